@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>Build constants of the product.</summary>
+public static class GameInfo
+{
+    public const string ProductId = "game730";
+}

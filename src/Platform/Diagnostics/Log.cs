@@ -1,0 +1,123 @@
+using System.Text;
+
+namespace Platform.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>A written log line, as handed to every sink.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
+
+/// <summary>
+/// The engine log: three levels, fanned out to sinks (standard output, the log file, test captures).
+/// Sinks are called under a lock so lines from the thread pool never interleave.
+/// </summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static ILogSink[] sinks = { new ConsoleSink() };
+
+    /// <summary>The frame counter shown in each line; set by the frame loop.</summary>
+    public static long Frame;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Frame);
+        lock (gate)
+        {
+            foreach (var sink in sinks)
+            {
+                try { sink.Write(entry); }
+                catch { /* a broken sink must not break the game */ }
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (gate) sinks = sinks.Append(sink).ToArray();
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Turns standard output on or off (tests that boot the game many times keep it quiet).</summary>
+    public static bool ConsoleEnabled
+    {
+        get { lock (gate) return sinks.OfType<ConsoleSink>().Any(); }
+        set
+        {
+            lock (gate)
+            {
+                var rest = sinks.Where(s => s is not ConsoleSink);
+                sinks = (value ? rest.Prepend(new ConsoleSink()) : rest).ToArray();
+            }
+        }
+    }
+
+    public static string Format(in LogEntry e) => e.Level switch
+    {
+        LogLevel.Warning => "[W] " + e.Message,
+        LogLevel.Error => "[E] " + e.Message,
+        _ => "[I] " + e.Message,
+    };
+}
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+public sealed class ConsoleSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+        w.WriteLine(Log.Format(entry));
+    }
+}
+
+/// <summary>Appends every line to a file; opened once, flushed per line so a crash keeps the tail.</summary>
+public sealed class FileSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileSink(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry) => writer.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + Log.Format(entry));
+
+    public void Dispose() => writer.Dispose();
+}
+
+/// <summary>Keeps lines in memory; tests read what was logged.</summary>
+public sealed class MemorySink : ILogSink
+{
+    private readonly List<LogEntry> lines = new();
+
+    public void Write(in LogEntry entry)
+    {
+        lock (lines) lines.Add(entry);
+    }
+
+    public IReadOnlyList<LogEntry> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
+
+    public bool Contains(string text) => Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
+}
