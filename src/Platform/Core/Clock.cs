@@ -3,30 +3,30 @@ using System.Diagnostics;
 namespace Platform;
 
 /// <summary>
-/// The one injectable clock of the game: the local wall clock (stored times, calendar days) and a monotonic
-/// clock (gaps between saves, network and file time-outs), so that setting the wall clock back does not stall
-/// anything that waits. Tests replace either source.
+/// Wall time for the whole game: the time of day (injectable, so tests move the date) and a monotonic
+/// clock for I/O time-outs, which must not follow the fast headless game time.
 /// </summary>
 public static class Clock
 {
     private static readonly Stopwatch monotonic = Stopwatch.StartNew();
-    private static Func<DateTime> wallSource = () => DateTime.Now;
-    private static Func<double> monotonicSource = () => monotonic.Elapsed.TotalSeconds;
+    private static Func<DateTime>? source;
 
-    /// <summary>Local wall-clock time (no time-zone conversion).</summary>
-    public static DateTime Now => wallSource();
-
-    /// <summary>Seconds since an arbitrary start that only ever move forward.</summary>
-    public static double MonotonicSeconds => monotonicSource();
-
-    public static void SetWallClock(Func<DateTime> source) => wallSource = source ?? throw new ArgumentNullException(nameof(source));
-
-    public static void SetMonotonicClock(Func<double> source) => monotonicSource = source ?? throw new ArgumentNullException(nameof(source));
-
-    /// <summary>Back to the real clocks.</summary>
-    public static void Reset()
+    /// <summary>Replaces the time of day (UTC); null restores the system clock.</summary>
+    public static Func<DateTime>? Source
     {
-        wallSource = () => DateTime.Now;
-        monotonicSource = () => monotonic.Elapsed.TotalSeconds;
+        get => source;
+        set => source = value;
     }
+
+    public static DateTime UtcNow => source != null ? DateTime.SpecifyKind(source(), DateTimeKind.Utc) : DateTime.UtcNow;
+    public static DateTime Now => UtcNow.ToLocalTime();
+
+    /// <summary>Milliseconds since the Unix epoch.</summary>
+    public static long UnixMilliseconds => new DateTimeOffset(UtcNow).ToUnixTimeMilliseconds();
+    public static long UnixSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+
+    /// <summary>Seconds of real elapsed time since the process started; never jumps.</summary>
+    public static double MonotonicSeconds => monotonic.Elapsed.TotalSeconds;
+
+    internal static void Reset() => source = null;
 }

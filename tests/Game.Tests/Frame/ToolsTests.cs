@@ -7,7 +7,7 @@ namespace Game.Tests.Frame;
 [Collection(StaticStateCollection.Name)]
 public class ToolsTests : IDisposable
 {
-    public void Dispose() => Clock.Reset();
+    public void Dispose() => Clock.Source = null;
 
     [Theory]
     [InlineData(0, "00:00")]
@@ -42,7 +42,7 @@ public class ToolsTests : IDisposable
     public void ClockReadsTheInjectedWallClock()
     {
         var t = new DateTime(2026, 12, 27, 10, 20, 30, 456);
-        Clock.SetWallClock(() => t);
+        Clock.Source = () => t.ToUniversalTime();
         Assert.Equal(t.Ticks / 10_000_000, Tools.nowSecond());
         Assert.Equal(t.Ticks / 10_000, Tools.nowMillisecond());
         Assert.Equal("2026-12-27 10:20:30", Tools.formatFullTime());
@@ -57,7 +57,7 @@ public class ToolsTests : IDisposable
     [InlineData(2027, 1, 1, false)]
     public void IsArrivedDay(int y, int m, int d, bool expected)
     {
-        Clock.SetWallClock(() => new DateTime(2026, 6, 15, 8, 0, 0));
+        Clock.Source = () => new DateTime(2026, 6, 15, 8, 0, 0).ToUniversalTime();
         Assert.Equal(expected, Tools.isArrivedDay(y, m, d));
     }
 
@@ -148,13 +148,13 @@ public class ToolsTests : IDisposable
     [Fact]
     public void RandomEnableBelowOneNeverDraws()
     {
-        Platform.Random.InitState(5);
-        float expected = Platform.Random.value;
-        Platform.Random.InitState(5);
+        GameRandom.SetSeed(5);
+        float expected = GameRandom.Value;
+        GameRandom.SetSeed(5);
         Assert.False(Tools.randomEnable(0));
         Assert.False(Tools.randomEnable(-3));
         Assert.False(Tools.randomEnable(0f));
-        Assert.Equal(expected, Platform.Random.value);
+        Assert.Equal(expected, GameRandom.Value);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public class ToolsTests : IDisposable
     [InlineData(3)]
     public void RandomDrawsStayInRange(int seed)
     {
-        Platform.Random.InitState(seed);
+        GameRandom.SetSeed(seed);
         for (int i = 0; i < 500; i++)
         {
             Assert.True(Tools.randomEnable(100));
@@ -188,7 +188,7 @@ public class ToolsTests : IDisposable
     [Fact]
     public void RandomFromArrRemoves()
     {
-        Platform.Random.InitState(7);
+        GameRandom.SetSeed(7);
         var list = new List<int> { 1, 2, 3 };
         int v = Tools.randomFromArr(list, true);
         Assert.DoesNotContain(v, list);
@@ -210,7 +210,7 @@ public class ToolsTests : IDisposable
     [InlineData(12)]
     public void RandomFromArrWithCountAppendsEveryElementOnce(int seed)
     {
-        Platform.Random.InitState(seed);
+        GameRandom.SetSeed(seed);
         var src = new List<int> { 1, 2, 3, 4 };
         var ret = new List<int> { 99 };
         var r = Tools.randomFromArrWithCount(src, 10, ret);
@@ -225,7 +225,7 @@ public class ToolsTests : IDisposable
     [Fact]
     public void ShuffleKeepsElements()
     {
-        Platform.Random.InitState(3);
+        GameRandom.SetSeed(3);
         var arr = Enumerable.Range(0, 20).ToArray();
         Tools.shuffle(arr);
         Assert.Equal(Enumerable.Range(0, 20), arr.OrderBy(x => x));
@@ -277,7 +277,7 @@ public class ToolsTests : IDisposable
     [InlineData(2)]
     public void GenerateUuidHasTheFixedShape(int seed)
     {
-        Platform.Random.InitState(seed);
+        GameRandom.SetSeed(seed);
         var id = Tools.generateUUID();
         Assert.Equal(36, id.Length);
         Assert.Equal('-', id[8]);

@@ -60,7 +60,7 @@ public static partial class Tools
         var sb = new StringBuilder(uuidTemplate.Length);
         foreach (char c in uuidTemplate)
         {
-            long b = (long)Math.Floor(Platform.Random.value * 16);
+            long b = (long)Math.Floor(GameRandom.Value * 16);
             int r = (int)((d + b) % 16);
             if (c == 'x') sb.Append(hexDigits[r]);
             else if (c == 'y') sb.Append(hexDigits[(r & 3) | 8]);

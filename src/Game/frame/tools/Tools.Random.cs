@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Game;
 
 public static partial class Tools
@@ -6,29 +8,29 @@ public static partial class Tools
     public static bool randomEnable(int rate)
     {
         if (rate <= 0) return false;
-        return Platform.Random.Range(1, 101) <= rate;
+        return GameRandom.Range(1, 101) <= rate;
     }
 
     /// <summary>A chance from 0 to 1: false without a draw for 0 or less.</summary>
     public static bool randomEnable(float rate)
     {
         if (rate <= 0) return false;
-        return Platform.Random.value <= rate;
+        return GameRandom.Value <= rate;
     }
 
     /// <summary>Uniform from 0 to 1 inclusive.</summary>
-    public static float random() => Platform.Random.value;
+    public static float random() => GameRandom.Value;
 
     /// <summary>From 1 to <paramref name="value"/> inclusive.</summary>
-    public static int random(int value) => Platform.Random.Range(1, value + 1);
+    public static int random(int value) => GameRandom.Range(1, value + 1);
 
     /// <summary>From <paramref name="min"/> to <paramref name="max"/> inclusive.</summary>
-    public static int random(int min, int max) => Platform.Random.Range(min, max + 1);
+    public static int random(int min, int max) => GameRandom.Range(min, max + 1);
 
     public static T? randomFromArr<T>(List<T> list, bool removeIt)
     {
         if (list == null || list.Count == 0) return default;
-        int i = Platform.Random.Range(0, list.Count);
+        int i = GameRandom.Range(0, list.Count);
         var v = list[i];
         if (removeIt) list.RemoveAt(i);
         return v;
@@ -37,7 +39,7 @@ public static partial class Tools
     public static T? randomFromArr<T>(T[] arr)
     {
         if (arr == null || arr.Length == 0) return default;
-        return arr[Platform.Random.Range(0, arr.Length)];
+        return arr[GameRandom.Range(0, arr.Length)];
     }
 
     /// <summary>
@@ -65,7 +67,7 @@ public static partial class Tools
     {
         for (int i = list.Count - 1; i > 0; i--)
         {
-            int j = Platform.Random.Range(0, i + 1);
+            int j = GameRandom.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
@@ -74,7 +76,7 @@ public static partial class Tools
     {
         for (int i = arr.Length - 1; i > 0; i--)
         {
-            int j = Platform.Random.Range(0, i + 1);
+            int j = GameRandom.Range(0, i + 1);
             (arr[i], arr[j]) = (arr[j], arr[i]);
         }
     }
