@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>
 /// The fixed order of one frame, the same in the window and the headless host:
 /// input, event-bus pump, timers, tweens, component updates, physics contacts, animation events,
-/// late updates, render. Systems register a step in their phase; steps of one phase run in the order
+/// late updates, render, end of frame (end-of-frame routines, then deferred destroys and scene loads). Systems register a step in their phase; steps of one phase run in the order
 /// they were registered.
 /// </summary>
 public enum FramePhase
@@ -19,6 +19,7 @@ public enum FramePhase
     Animation,
     LateUpdate,
     Render,
+    EndOfFrame,
 }
 
 public static class FrameLoop

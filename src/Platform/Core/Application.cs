@@ -1,0 +1,83 @@
+using Platform.Diagnostics;
+
+namespace Platform;
+
+/// <summary>
+/// The running application: data directory, frame-rate target, focus, and the quit request.
+/// <see cref="Quit"/> only asks; the host ends the loop at the end of the frame, raising
+/// <see cref="Quitting"/> first (the game writes its save there). The window's close button asks the same way.
+/// </summary>
+public static class Application
+{
+    private static string? persistentDataPath;
+
+    /// <summary>The persistent data directory (the --data-dir option; default under the user's data folder).</summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataPath();
+        set => persistentDataPath = Path.GetFullPath(value);
+    }
+
+    public static string ProductName { get; set; } = "CardBattle";
+    public static string Version { get; set; } = "1.0.0";
+    public static int TargetFrameRate { get; set; } = 60;
+    public static bool IsFocused { get; private set; } = true;
+    /// <summary>True under the headless host.</summary>
+    public static bool IsHeadless { get; set; } = true;
+    public static bool QuitRequested { get; private set; }
+    /// <summary>Exit code the host returns after a quit.</summary>
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Raised once when the application is about to end (quit request or window close).</summary>
+    public static event Action? Quitting;
+
+    public static void Quit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        Log.Info("quit requested");
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>Called by the host when it ends: OnApplicationQuit on live behaviours, then <see cref="Quitting"/>.</summary>
+    public static void NotifyQuitting()
+    {
+        if (quittingRaised) return;
+        quittingRaised = true;
+        Lifecycle.BroadcastQuit();
+        var h = Quitting;
+        if (h == null) return;
+        foreach (Action a in h.GetInvocationList())
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error("quit handler failed: " + e); }
+        }
+    }
+
+    private static bool quittingRaised;
+
+    /// <summary>Called by the host when the window gains or loses focus.</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Lifecycle.BroadcastFocus(focused);
+    }
+
+    public static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "CardBattle");
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        quittingRaised = false;
+        ExitCode = 0;
+        IsFocused = true;
+        TargetFrameRate = 60;
+        Quitting = null;
+    }
+}

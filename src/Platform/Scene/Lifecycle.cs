@@ -1,0 +1,316 @@
+using System.Reflection;
+using Platform.Diagnostics;
+
+namespace Platform;
+
+/// <summary>
+/// Calls the component callbacks: creation, activation, the per-frame Start/Update/LateUpdate lists and
+/// destruction. Every callback is guarded: an exception is logged with the object's name and the frame goes on.
+/// </summary>
+internal static class Lifecycle
+{
+    private static readonly List<Behaviour?> updaters = new(256);
+    private static readonly List<Behaviour?> lateUpdaters = new(64);
+    private static readonly List<Behaviour> pendingStart = new(64);
+    private static readonly List<Behaviour> startBatch = new(64);
+    private static readonly List<Behaviour> allBehaviours = new(256);
+    private static bool updatersHoles, lateHoles;
+    private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
+
+    public static int BehaviourCount => allBehaviours.Count;
+
+    public static void Reset()
+    {
+        updaters.Clear(); lateUpdaters.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
+        updatersHoles = lateHoles = false;
+    }
+
+    private static (bool update, bool late) Overrides(Type t)
+    {
+        if (overrides.TryGetValue(t, out var o)) return o;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        o = (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour),
+             t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+        overrides[t] = o;
+        return o;
+    }
+
+    public static void ComponentAdded(Component c)
+    {
+        Guard(c, "OnAttachedLive", static x => x.OnAttachedLive());
+        if (c is not Behaviour b) return;
+        Register(b);
+        if (c.GameObject.activeInHierarchy) Activate(b);
+    }
+
+    private static void Register(Behaviour b)
+    {
+        allBehaviours.Add(b);
+        var (u, l) = Overrides(b.GetType());
+        if (u) { b.updateSlot = updaters.Count; updaters.Add(b); }
+        if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
+        pendingStart.Add(b);
+    }
+
+    private static void Unregister(Behaviour b)
+    {
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b))
+        {
+            updaters[b.updateSlot] = null;
+            updatersHoles = true;
+        }
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b))
+        {
+            lateUpdaters[b.lateSlot] = null;
+            lateHoles = true;
+        }
+        b.updateSlot = b.lateSlot = -1;
+        allBehaviours.Remove(b);
+        pendingStart.Remove(b);
+    }
+
+    /// <summary>Awake once, then OnEnable when enabled; called when the behaviour becomes live in an active object.</summary>
+    private static void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, "Awake", static x => ((Behaviour)x).CallAwake());
+        }
+        if (b.Enabled && !b.enabledCalled && !b.destroyed && b.GameObject.activeInHierarchy)
+        {
+            b.enabledCalled = true;
+            Guard(b, "OnEnable", static x => ((Behaviour)x).CallOnEnable());
+        }
+    }
+
+    private static void Deactivate(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        Guard(b, "OnDisable", static x => ((Behaviour)x).CallOnDisable());
+    }
+
+    public static void EnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || b.GameObject.isPrototype || !b.GameObject.activeInHierarchy) return;
+        if (b.Enabled) Activate(b);
+        else Deactivate(b);
+    }
+
+    /// <summary>Sets the derived active flag of an object and its subtree, raising OnEnable/OnDisable on changes.</summary>
+    public static void SetHierarchyActive(GameObject go, bool active)
+    {
+        if (go.destroyed || go.activeInHierarchy == active) return;
+        go.activeInHierarchy = active;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && !b.destroyed)
+            {
+                if (active) Activate(b);
+                else Deactivate(b);
+            }
+        }
+        if (!active) Coroutines.StopAllOn(go);
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            SetHierarchyActive(child, active && child.ActiveSelf);
+        }
+    }
+
+    /// <summary>Brings a freshly copied (raw) subtree into the scene: registries, then Awake/OnEnable for active objects.</summary>
+    public static void GoLive(GameObject root, bool parentActive)
+    {
+        var all = new List<GameObject>();
+        Collect(root, all);
+        foreach (var go in all)
+        {
+            go.isPrototype = false;
+            var p = go.Transform.Parent;
+            go.activeInHierarchy = go.ActiveSelf && (p == null ? true : ReferenceEquals(go, root) ? parentActive : p.GameObject.activeInHierarchy);
+        }
+        foreach (var go in all)
+            foreach (var c in go.components.ToArray())
+            {
+                Guard(c, "OnAttachedLive", static x => x.OnAttachedLive());
+                if (c is Behaviour b) Register(b);
+            }
+        foreach (var go in all)
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b && !b.destroyed && go.activeInHierarchy) Activate(b);
+        }
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, into);
+    }
+
+    // ---- per frame --------------------------------------------------------------------------
+
+    /// <summary>The component step of the Update phase: pending Starts, then every Update.</summary>
+    public static void RunUpdate()
+    {
+        RunStarts();
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = updaters[i];
+            if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
+            try { b.CallUpdate(); }
+            catch (Exception e) { Failed(b, "Update", e); }
+        }
+        if (updatersHoles) Compact(updaters, ref updatersHoles, late: false);
+    }
+
+    public static void RunLateUpdate()
+    {
+        int n = lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = lateUpdaters[i];
+            if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
+            try { b.CallLateUpdate(); }
+            catch (Exception e) { Failed(b, "LateUpdate", e); }
+        }
+        if (lateHoles) Compact(lateUpdaters, ref lateHoles, late: true);
+    }
+
+    private static void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Behaviours added by a Start wait for the next frame's batch.
+        startBatch.Clear();
+        for (int i = pendingStart.Count - 1; i >= 0; i--)
+        {
+            var b = pendingStart[i];
+            if (b.destroyed) { pendingStart.RemoveAt(i); continue; }
+            if (b.Enabled && b.GameObject.activeInHierarchy)
+            {
+                startBatch.Add(b);
+                pendingStart.RemoveAt(i);
+            }
+        }
+        for (int i = startBatch.Count - 1; i >= 0; i--)
+        {
+            var b = startBatch[i];
+            if (b.destroyed || b.started) continue;
+            b.started = true;
+            try { b.CallStart(); }
+            catch (Exception e) { Failed(b, "Start", e); }
+        }
+        startBatch.Clear();
+    }
+
+    private static void Compact(List<Behaviour?> list, ref bool holes, bool late)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b is null) continue;
+            if (late) b.lateSlot = w; else b.updateSlot = w;
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = false;
+    }
+
+    public static void BroadcastFocus(bool focus)
+    {
+        foreach (var b in allBehaviours.ToArray())
+        {
+            if (b.destroyed || !b.GameObject.activeInHierarchy) continue;
+            try { b.CallFocus(focus); }
+            catch (Exception e) { Failed(b, "OnApplicationFocus", e); }
+        }
+    }
+
+    public static void BroadcastQuit()
+    {
+        foreach (var b in allBehaviours.ToArray())
+        {
+            if (b.destroyed) continue;
+            try { b.CallQuit(); }
+            catch (Exception e) { Failed(b, "OnApplicationQuit", e); }
+        }
+    }
+
+    // ---- destruction ------------------------------------------------------------------------
+
+    public static void DestroyNow(GameObject go)
+    {
+        if (go.destroyed) return;
+        if (!go.isPrototype && go.activeInHierarchy)
+        {
+            // OnDisable for the whole subtree first, as a deactivation would.
+            SetHierarchyActive(go, false);
+        }
+        DestroyTree(go);
+        var parent = go.Transform.Parent;
+        if (parent != null) parent.children.Remove(go.Transform);
+        else SceneManager.RemoveRoot(go);
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        var children = go.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentNow(comps[i], removeFromList: false);
+        go.destroyed = true;
+    }
+
+    public static void DestroyComponentNow(Component c, bool removeFromList = true)
+    {
+        if (c.destroyed) return;
+        var go = c.GameObject;
+        if (c is Behaviour b && !go.isPrototype)
+        {
+            Deactivate(b);
+            if (b.awoken)
+                Guard(b, "OnDestroy", static x => ((Behaviour)x).CallOnDestroy());
+            Coroutines.StopAll(b);
+            Unregister(b);
+        }
+        if (!go.isPrototype) Guard(c, "OnDetachedLive", static x => x.OnDetachedLive());
+        c.destroyed = true;
+        if (removeFromList) go.components.Remove(c);
+    }
+
+    // ---- messages ---------------------------------------------------------------------------
+
+    public static void SendMessage(GameObject go, string method, object? arg)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.destroyed) continue;
+            var m = MessageCache.Find(c.GetType(), method, arg);
+            if (m == null) continue;
+            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { arg }); }
+            catch (TargetInvocationException e) { Failed(c, method, e.InnerException ?? e); }
+            catch (Exception e) { Failed(c, method, e); }
+        }
+    }
+
+    // ---- guards -----------------------------------------------------------------------------
+
+    private static void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Failed(c, what, e); }
+    }
+
+    internal static void Failed(Component c, string what, Exception e)
+    {
+        string name;
+        try { name = c.GameObject.Name; } catch { name = "?"; }
+        Log.Error(name + ": " + c.GetType().Name + "." + what + " failed: " + e);
+    }
+}
