@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// The toolkit's input step (FramePhase.Input, after Input.BeginFrame): turns the mouse into the one touch,
+/// hit-tests the tree and delivers touch begin, move and end, click, roll over and roll out.
+/// Touch events bubble from the hit object to its parents until one stops them; a listener that captures the
+/// touch during its touch-begin also receives the moves and the end of that touch when the pointer is outside it.
+/// A click goes to the deepest object under both the press and the release.
+/// </summary>
+public sealed class Stage
+{
+    private static Stage? _inst;
+    public static Stage inst => _inst ??= new Stage();
+
+    internal static void Reset() => _inst = null;
+
+    private bool down;
+    private Vector2 lastPos;
+    private GObject? downTarget;
+    private GObject? hoverTarget;
+    private readonly List<GObject> captured = new();
+    private readonly List<GObject> downChain = new();
+    private readonly List<GObject> rollChain = new();
+    private readonly List<GObject> newRollChain = new();
+    private readonly List<GObject> scratch = new();
+    private bool clickCancelled;
+
+    /// <summary>Pointer position of the current frame, stage coordinates.</summary>
+    public Vector2 touchPosition { get; private set; }
+    /// <summary>Whether the pointer is over a touchable UI object.</summary>
+    public bool isTouchOnUI => hoverTarget != null && hoverTarget is not GRoot;
+    public GObject? touchTarget => hoverTarget;
+    /// <summary>Whether the touch is held down.</summary>
+    public bool touchDown => down;
+    /// <summary>Where the current touch began.</summary>
+    public Vector2 touchBeginPosition { get; private set; }
+
+    /// <summary>The frame step.</summary>
+    public void Update() => Process(GRoot.inst);
+
+    /// <summary>Runs the input step against <paramref name="root"/> with the current <see cref="Input"/> state.</summary>
+    public void Process(GRoot root)
+    {
+        var pos = Input.MousePosition;
+        touchPosition = pos;
+        var hit = root.HitTestGlobal(pos);
+        UpdateRoll(hit);
+        hoverTarget = hit;
+
+        if (Input.GetMouseButtonDown(0) && !down)
+        {
+            down = true;
+            clickCancelled = false;
+            touchBeginPosition = pos;
+            lastPos = pos;
+            downTarget = hit;
+            captured.Clear();
+            downChain.Clear();
+            for (var o = hit; o != null; o = o.parent) downChain.Add(o);
+            if (hit != null) Deliver(UiEvents.TouchBegin, hit, pos, true);
+        }
+        else if (down && pos != lastPos)
+        {
+            lastPos = pos;
+            Deliver(UiEvents.TouchMove, hit, pos, false);
+        }
+
+        if (down && !Input.GetMouseButton(0))
+        {
+            down = false;
+            Deliver(UiEvents.TouchEnd, hit, pos, false);
+            if (!clickCancelled && hit != null)
+            {
+                var clickTarget = CommonTarget(hit);
+                if (clickTarget != null && clickTarget is not GRoot && !clickTarget.isDisposed)
+                    Deliver(UiEvents.Click, clickTarget, pos, false, includeCaptured: false);
+            }
+            captured.Clear();
+            downChain.Clear();
+            downTarget = null;
+        }
+    }
+
+    /// <summary>A scroll pane that starts dragging calls this so the release is not taken as a click.</summary>
+    public void CancelClick() => clickCancelled = true;
+
+    /// <summary>Adds <paramref name="obj"/> to the receivers of the current touch's moves and end.</summary>
+    public void AddTouchMonitor(GObject obj)
+    {
+        if (down && !captured.Contains(obj)) captured.Add(obj);
+    }
+
+    public void RemoveTouchMonitor(GObject obj) => captured.Remove(obj);
+
+    private GObject? CommonTarget(GObject hit)
+    {
+        for (var o = hit; o != null; o = o.parent)
+            if (downChain.Contains(o)) return o;
+        return null;
+    }
+
+    private void Deliver(string type, GObject? target, Vector2 pos, bool allowCapture, bool includeCaptured = true)
+    {
+        var ctx = EventContextPool.Get();
+        ctx.Reset(type, target, null);
+        ctx.inputEvent.x = pos.X;
+        ctx.inputEvent.y = pos.Y;
+        ctx.inputEvent.button = 0;
+        scratch.Clear();
+        // PERF: the chain is gathered into a reused list so a listener that reparents nodes cannot derail the walk.
+        for (var o = target; o != null; o = o.parent) scratch.Add(o);
+        for (int i = 0; i < scratch.Count && !ctx.propagationStopped; i++)
+        {
+            var o = scratch[i];
+            if (o.isDisposed) continue;
+            ctx.captureRequested = false;
+            ctx.uncaptureRequested = false;
+            o.InvokeListener(type, ctx);
+            if (allowCapture && ctx.captureRequested && !captured.Contains(o)) captured.Add(o);
+            if (ctx.uncaptureRequested) captured.Remove(o);
+        }
+        if (includeCaptured)
+        {
+            // Captured receivers that the bubbling did not reach get the event directly.
+            for (int i = 0; i < captured.Count; i++)
+            {
+                var o = captured[i];
+                if (o.isDisposed || scratch.Contains(o)) continue;
+                ctx.propagationStopped = false;
+                ctx.uncaptureRequested = false;
+                o.InvokeListener(type, ctx);
+                if (ctx.uncaptureRequested) { captured.RemoveAt(i); i--; }
+            }
+        }
+        EventContextPool.Release(ctx);
+    }
+
+    private void UpdateRoll(GObject? hit)
+    {
+        newRollChain.Clear();
+        for (var o = hit; o != null; o = o.parent) newRollChain.Add(o);
+        // Roll out for objects the pointer left (deepest first), roll over for those it entered (outermost first).
+        for (int i = 0; i < rollChain.Count; i++)
+        {
+            var o = rollChain[i];
+            if (!newRollChain.Contains(o) && !o.isDisposed) o.DispatchEvent(UiEvents.RollOut);
+        }
+        for (int i = newRollChain.Count - 1; i >= 0; i--)
+        {
+            var o = newRollChain[i];
+            if (!rollChain.Contains(o)) o.DispatchEvent(UiEvents.RollOver);
+        }
+        rollChain.Clear();
+        rollChain.AddRange(newRollChain);
+    }
+
+    internal void ObjectDisposed(GObject obj)
+    {
+        captured.Remove(obj);
+        rollChain.Remove(obj);
+        downChain.Remove(obj);
+        if (downTarget == obj) downTarget = null;
+        if (hoverTarget == obj) hoverTarget = null;
+    }
+}
