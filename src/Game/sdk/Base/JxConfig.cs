@@ -1,0 +1,80 @@
+using System.Text.Json.Nodes;
+
+namespace Game.Sdk;
+
+/// <summary>
+/// The SDK configuration: the text resource "cConfig" overlaid with the merged online parameters. Every lookup
+/// reads the overlaid document, so an online value replaces the local one of the same key.
+/// </summary>
+public sealed class JxConfig : JxSingleton<JxConfig>
+{
+    public const string TAG = "Base/JxConfig";
+    public const string CONFIG_FILE_NAME = "cConfig";
+
+    private JsonObject _localJsonData = new();
+    private JsonObject _mergeJsonData = new();
+    private JxEvent.JxEventCallBack? copChanged;
+
+    protected override void Init()
+    {
+        JxLog.logInfo(TAG, "JxConfig Init");
+        copChanged = new JxEvent.JxEventCallBack(_ => trimMergeJsonData());
+        JxSDKEventDispatcher.getInstance().addEventListener(JxConstant.JxCmd.CMD_SDK_COP_DID_CHANGE, int.MaxValue, copChanged);
+        var doc = JxTools.Readjson(CONFIG_FILE_NAME);
+        if (doc is JsonObject o) _localJsonData = o;
+        else if (doc != null) JxLog.logError(TAG, "cConfig 不是 JSON 对象");
+        trimMergeJsonData();
+    }
+
+    private void trimMergeJsonData()
+    {
+        JxLog.logInfo(TAG, "trimMergeJsonData");
+        var copy = (JsonObject)_localJsonData.DeepClone();
+        // Reached while this instance is still being set up; the online parameters then read the local document.
+        if (JxJson.TryParse(JxCop.mergeJsonString) is JsonObject online)
+        {
+            foreach (var kv in online) copy[kv.Key] = kv.Value?.DeepClone();
+        }
+        _mergeJsonData = copy;
+    }
+
+    /// <summary>The document lookups read: the merged one, else the local one.</summary>
+    private static JsonObject Doc
+    {
+        get
+        {
+            var inst = Instance;
+            return inst._mergeJsonData.Count > 0 ? inst._mergeJsonData : inst._localJsonData;
+        }
+    }
+
+    public static int getIntValue(string key, int def) => JxTools.getIntValue(Doc, key, def);
+
+    public static bool getBoolValue(string key, bool def) => JxTools.getBoolValue(Doc, key, def);
+
+    public static string? getStringValue(string key) => JxTools.getStringValue(Doc, key);
+
+    public static JsonNode? GetJsonData(string key) => JxTools.GetJsonData(Doc, key);
+
+    public static string localJsonString => Instance._localJsonData.Count == 0 ? "{}" : JxJson.ToText(Instance._localJsonData);
+
+    public static string mergeJsonString => Instance._mergeJsonData.Count == 0 ? "{}" : JxJson.ToText(Instance._mergeJsonData);
+
+    /// <summary>The local document; setting it merges again.</summary>
+    public static JsonObject localJsonData
+    {
+        get => Instance._localJsonData;
+        set
+        {
+            Instance._localJsonData = value ?? new JsonObject();
+            Instance.trimMergeJsonData();
+        }
+    }
+
+    /// <summary>The overlaid document; setting it has no side effect.</summary>
+    public static JsonObject mergeJsonData
+    {
+        get => Instance._mergeJsonData;
+        set => Instance._mergeJsonData = value ?? new JsonObject();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Game.Sdk;
+
+/// <summary>
+/// The SDK storage facade: small key-value texts of the SDK and, when the game's facade is bound to the
+/// in-engine bridge, the game's own files. Every call goes to the current hooks.
+/// </summary>
+public sealed class JxStorageManager : JxSingleton<JxStorageManager>
+{
+    public const string TAG = "Tools/JxStorageManager";
+
+    private JxStorageInterface _storageDelegate = new JxCacheStorage();
+
+    /// <summary>Replaces the default hooks once; the first module that brings its own storage keeps it.</summary>
+    public static JxStorageInterface storageDelegate
+    {
+        set
+        {
+            if (value == null) return;
+            var inst = Instance;
+            if (inst._storageDelegate is not JxCacheStorage) return;
+            JxLog.logInfo(TAG, "设置存档module:" + value.GetType().Name);
+            inst._storageDelegate = value;
+        }
+    }
+
+    public static string getStorage(string key, string def)
+    {
+        var text = Instance._storageDelegate.hook_getStorage(key);
+        return string.IsNullOrEmpty(text) ? def : text;
+    }
+
+    public static void setStorage(string key, string value) => Instance._storageDelegate.hook_setStorage(key, value);
+
+    /// <summary>Reads a game file; the action gets its text, or null when there is no such file, before this returns.</summary>
+    public static void readFile(string file, Action<string> action) => Instance._storageDelegate.hook_readFile(file, t => action?.Invoke(t!));
+
+    public static void writeFile(string file, string data) => Instance._storageDelegate.hook_writeFile(file, data);
+
+    public static void deleteFile(string file) => Instance._storageDelegate.hook_deleteFile(file);
+}

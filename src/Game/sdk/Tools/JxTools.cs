@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Files;
+
+namespace Game.Sdk;
+
+/// <summary>Utility functions of the SDK layer: time, the built-in JSON reader, ids, random numbers,
+/// typed reads from a JSON tree, files and the two storage folders, a reflective deep copy.</summary>
+public static partial class JxTools
+{
+    public const string TAG = "Tools/JxTools";
+
+    /// <summary>Where the persistent data directory comes from; the host points it at the engine's.</summary>
+    internal static Func<string> persistentDataPath = DefaultDataPath;
+
+    /// <summary>The local clock; replaceable so that runs and tests are repeatable.</summary>
+    internal static Func<DateTime> now = () => DateTime.Now;
+
+    /// <summary>Uniform draw from [0, 1); replaceable for repeatable runs.</summary>
+    internal static Func<double> nextDouble = () => System.Random.Shared.NextDouble();
+
+    public static string PersistentDataPath => persistentDataPath();
+
+    private static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "CardBattle");
+    }
+
+    public static string GetTime(string format)
+    {
+        var t = now();
+        return string.IsNullOrEmpty(format) ? t.ToString(CultureInfo.InvariantCulture) : t.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whole milliseconds of the local clock since 0001-01-01 (not the Unix epoch).</summary>
+    public static long GetTimeStamp() => now().Ticks / TimeSpan.TicksPerMillisecond;
+
+    public static DateTime GetMondayDate(DateTime someDate)
+    {
+        int back = ((int)someDate.DayOfWeek + 6) % 7; // Monday 0 ... Sunday 6
+        return someDate.AddDays(-back);
+    }
+
+    /// <summary>A built-in text resource (a file under assets/ named by its key) parsed into a tree.</summary>
+    public static JsonNode? Readjson(string jsonFileName)
+    {
+        string path;
+        try { path = AssetRoot.Resolve(jsonFileName); }
+        catch (ArgumentException) { path = ""; }
+        if (path.Length == 0 || !File.Exists(path))
+        {
+            JxLog.logError(TAG, "Readjson 找不到" + jsonFileName + "文件，请先编译资源.");
+            return null;
+        }
+        try
+        {
+            return JxJson.Parse(File.ReadAllText(path, Encoding.UTF8));
+        }
+        catch (JsonException e)
+        {
+            // A broken document reads as none; the callers fall back to their defaults.
+            JxLog.logError(TAG, "Readjson " + jsonFileName + " 解析失败: " + e.Message);
+            return null;
+        }
+    }
+
+    public static string DeviceUniqueIdentifier()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Environment.MachineName + "|" + Environment.UserName);
+        return Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(bytes)).ToLowerInvariant();
+    }
+
+    public static string CurrentDeviceModel() => "Desktop " + RuntimeInformation.OSArchitecture;
+
+    public static string OperatingSystem() => RuntimeInformation.OSDescription;
+
+    /// <summary>A 36-character id in the layout xxxxxxxx-xxxx-4xxx-yxxx-xxxxxxxxxxxx.</summary>
+    public static string generateUUID()
+    {
+        const string template = "xxxxxxxx-xxxx-4xxx-yxxx-xxxxxxxxxxxx";
+        const string hex = "0123456789abcdef";
+        long n = now().Ticks;
+        var sb = new StringBuilder(template.Length);
+        foreach (char c in template)
+        {
+            int r = (int)Math.Floor(random() * 16);
+            long s = n + r;
+            int d = (int)(s % 16);
+            n = s / 16;
+            if (c == 'x') sb.Append(hex[Math.Abs(d)]);
+            else if (c == 'y') sb.Append(hex[(Math.Abs(d) & 3) | 8]);
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>A float from 0 to 1.</summary>
+    public static float random() => (float)nextDouble();
+
+    /// <summary>An integer from 1 to value, both included.</summary>
+    public static int random(int value)
+    {
+        if (value < 1) return 1;
+        return 1 + (int)Math.Min(value - 1, Math.Floor(nextDouble() * value));
+    }
+
+    /// <summary>An integer from min to max - 1.</summary>
+    public static int random(int min, int max)
+    {
+        if (max <= min) return min;
+        long span = (long)max - min;
+        return (int)(min + Math.Min(span - 1, (long)Math.Floor(nextDouble() * span)));
+    }
+
+    public static int Px2Dp(int px, float dpi) => dpi <= 0 ? px : (int)(160f / dpi * px);
+
+    public static string getCacheJxSDKPath(string key) => PersistentDataPath + "/jxsdk/" + key;
+
+    public static string getCacheGamePath(string key) => PersistentDataPath + "/game/" + key;
+
+    public static string? ReadAllText(string filePath) => File.Exists(filePath) ? File.ReadAllText(filePath, Encoding.UTF8) : null;
+
+    public static void WriteAllText(string filePath, string text)
+    {
+        var dir = Path.GetDirectoryName(filePath);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(filePath, text, new UTF8Encoding(false));
+    }
+
+    public static void DeleteFile(string filePath)
+    {
+        if (File.Exists(filePath)) File.Delete(filePath);
+    }
+
+    /// <summary>A copy of obj: strings and values as they are, objects field by field (all fields).</summary>
+    public static T DeepCopy<T>(T obj) => (T)DeepCopyObject(obj, 0)!;
+
+    private static object? DeepCopyObject(object? obj, int depth)
+    {
+        if (obj == null || obj is string || obj.GetType().IsValueType) return obj;
+        // Records of this layer are shallow; a deep chain is a cycle and is cut off.
+        if (depth > 16) return null;
+        var type = obj.GetType();
+        var copy = Activator.CreateInstance(type, nonPublic: true);
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                try { f.SetValue(copy, DeepCopyObject(f.GetValue(obj), depth + 1)); }
+                catch (Exception) { /* leaves the field at its default */ }
+            }
+        }
+        return copy;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Game.Sdk;
+
+/// <summary>A stable device id, made once and kept in SDK storage across runs.</summary>
+public sealed class JxUserDevice : JxSingleton<JxUserDevice>
+{
+    public const string TAG = "Tools/JxUserDevice";
+    public const string STORAGE_KEY = "JxUserDevice_uuid";
+
+    private string _uuid = "";
+
+    protected override void Init()
+    {
+        var stored = JxJson.TryParse(JxStorageManager.getStorage(STORAGE_KEY, ""));
+        var id = JxTools.getStringValue(stored, "uuid");
+        if (!string.IsNullOrEmpty(id))
+        {
+            _uuid = id;
+            return;
+        }
+        // No id yet, or a stored text that is not the expected object: make one and keep it.
+        _uuid = JxTools.generateUUID() + "_" + JxCop.copChannelId;
+        var doc = new System.Text.Json.Nodes.JsonObject { ["uuid"] = _uuid };
+        JxStorageManager.setStorage(STORAGE_KEY, JxJson.ToText(doc));
+    }
+
+    public static string uuid => Instance._uuid ?? "";
+
+    public static string gameName => JxConfig.getStringValue("s_game_name") ?? "";
+}
