@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Diagnostics;
 using Cmd = Game.Sdk.JxConstant.JxCmd;
 
@@ -107,10 +108,15 @@ public sealed partial class JxSdkManager
     }
 
     /// <summary>Forgets every piece of SDK state, so that a new run in the same process starts fresh.</summary>
-    internal static void ResetForNewRun()
+    public static void ResetForNewRun()
     {
-        inst?.trimTimerForRespone?.stop();
-        inst = null;
+        var old = Existing;
+        if (old != null)
+        {
+            old.trimTimerForRespone?.stop();
+            if (old) GameObject.DestroyImmediate(old.GameObject);
+        }
+        ForgetInstance();
         earlyCommands.Clear();
         JxHttp.Reset();
         JxTimerService.Reset();

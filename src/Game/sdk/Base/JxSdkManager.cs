@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Platform;
 using Platform.Diagnostics;
 using Cmd = Game.Sdk.JxConstant.JxCmd;
 
@@ -11,7 +12,7 @@ namespace Game.Sdk;
 /// and sends replies back through the reply callback, holding them until the game has sent "/c/setVersion".
 /// Commands that arrive before start-up has finished are queued and handled once it has.
 /// </summary>
-public sealed partial class JxSdkManager
+public sealed partial class JxSdkManager : JxDDOLSingleton<JxSdkManager>
 {
     public const string TAG = "Base/JxSdkManager";
     public const float PUMP_INTERVAL = 0.1f;
@@ -20,7 +21,6 @@ public sealed partial class JxSdkManager
     /// <summary>Modules loaded first, in this order, when the configuration names them.</summary>
     private static readonly string[] fixedOrder = { "JxModuleWeixin", "JxModuleVivo", "JxModuleHeadLine", "JxModuleRiziQg", "JxModuleDemo" };
 
-    private static JxSdkManager? inst;
     // Commands received before start-up finished (or before the host existed), in arrival order.
     private static readonly Queue<string> earlyCommands = new();
 
@@ -45,10 +45,13 @@ public sealed partial class JxSdkManager
     private readonly JxEvent.JxEventCallBack onCloseNativeAdv;
     private readonly JxEvent.JxEventCallBack onClickNativeAdv;
 
-    /// <summary>How the host ends the game on "/c/exitGame"; the engine's quit request, which writes the save first.</summary>
-    internal static Action quitRequest = () => Log.Warning("JxSDK/" + TAG + ": quit requested");
+    /// <summary>
+    /// How the host ends the game on "/c/exitGame": the engine's quit request, which ends the loop at the end
+    /// of the frame after the game has written its save record (the window's close button goes the same way).
+    /// </summary>
+    internal static Action quitRequest = () => Application.Quit();
 
-    private JxSdkManager()
+    public JxSdkManager()
     {
         onGetBaseChannelInfo = new JxEvent.JxEventCallBack(e => { e.stopDispatch(); SendMsgToGame(Cmd.RECMD_GETBASECHANNELINFO_RESULT, BuildBaseChannelInfo(), false); });
         onSetVersion = new JxEvent.JxEventCallBack(e => { e.stopDispatch(); handleSetVersion(); });
@@ -79,11 +82,31 @@ public sealed partial class JxSdkManager
         });
     }
 
-    /// <summary>The host instance, created on first use (main thread only).</summary>
-    public static JxSdkManager Instance => inst ??= new JxSdkManager();
+    /// <summary>
+    /// The host component, created on first use (main thread only). A host left behind by a scene that the
+    /// engine has dropped (a fresh boot in the same process) is replaced, and the SDK state with it.
+    /// </summary>
+    public static new JxSdkManager Instance
+    {
+        get
+        {
+            var old = Existing;
+            if (old != null && !IsLive(old)) ResetForNewRun();
+            return JxDDOLSingleton<JxSdkManager>.Instance;
+        }
+    }
+
+    private static JxSdkManager? Live
+    {
+        get
+        {
+            var h = Existing;
+            return h != null && IsLive(h) ? h : null;
+        }
+    }
 
     /// <summary>Whether start-up has finished.</summary>
-    public static bool IsStarted => inst != null && inst.started;
+    public static bool IsStarted => Live is { started: true };
 
     /// <summary>Starts the host; <paramref name="callback"/> gets true once every module is configured.</summary>
     public static void Init(Action<bool> callback, Action<string> resCallback)
@@ -139,6 +162,7 @@ public sealed partial class JxSdkManager
             JxLog.logError(TAG, "请求数据不合法: " + e.Message);
             return;
         }
+        _ = Instance; // a stale host of an earlier boot is replaced before anything is routed
         var bus = JxSDKEventDispatcher.getInstance();
         if (!IsStarted && !bus.hasEvent(cmd))
         {
@@ -172,13 +196,16 @@ public sealed partial class JxSdkManager
     public static List<Type> getAllAdvBaseTypes()
     {
         var list = new List<Type>();
-        if (inst == null) return list;
-        foreach (var m in inst.moduleObjectCache)
+        var host = Live;
+        if (host == null) return list;
+        foreach (var m in host.moduleObjectCache)
         {
             if (m is JxSdkModule sm && sm.getAdvMainType() is Type t && typeof(JxAdvBase).IsAssignableFrom(t)) list.Add(t);
         }
         return list;
     }
+
+    protected override void OnApplicationFocus(bool hasFocus) => OnFocusChanged(hasFocus);
 
     /// <summary>Focus changes of the game window reach the SDK's listeners as pause and resume.</summary>
     public static void OnFocusChanged(bool focus)

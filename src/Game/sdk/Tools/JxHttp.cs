@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Platform;
 
 namespace Game.Sdk;
 
@@ -9,7 +10,7 @@ namespace Game.Sdk;
 /// has a time-out on the monotonic clock, so the fast headless host neither cuts real I/O short nor waits for
 /// it forever.
 /// </summary>
-public sealed class JxHttp
+public sealed class JxHttp : Behaviour
 {
     public const string TAG = "Tools/JxHttp";
 
@@ -36,12 +37,25 @@ public sealed class JxHttp
 
     public static void Init()
     {
-        if (Inst != null)
+        if (Inst != null && JxSceneObjects.IsLive(Inst))
         {
             JxLog.logInfo(TAG, "JxHttp 已初始化");
             return;
         }
-        Inst = new JxHttp();
+        var main = GameObject.Find("Main");
+        if (main == null)
+        {
+            main = new GameObject("Main");
+            DontDestroyOnLoad(main);
+            JxLog.logInfo(TAG, "JxHttp 创建Main");
+        }
+        main.AddComponent<JxHttp>();
+    }
+
+    protected override void Awake()
+    {
+        Inst = this;
+        DontDestroyOnLoad(GameObject);
         JxLog.logInfo(TAG, "JxHttp 初始化完成");
     }
 
@@ -51,6 +65,7 @@ public sealed class JxHttp
         foreach (var p in Inst.pending) p.cts.Cancel();
         Inst.pending.Clear();
         Inst.poller?.stop();
+        if (Inst) Destroy(Inst);
         Inst = null;
     }
 
@@ -61,7 +76,7 @@ public sealed class JxHttp
     {
         get
         {
-            if (Inst == null) Init();
+            if (Inst == null || !JxSceneObjects.IsLive(Inst)) Init();
             return Inst!;
         }
     }

@@ -22,43 +22,49 @@ internal sealed class JxTimerService
 
     private static JxTimerService? instance;
 
-    /// <summary>Tells whether a timer's caller object still exists; the engine's destroyed objects test false.</summary>
-    internal static Func<object?, bool> IsAlive = o => o != null;
+    /// <summary>Whether a timer's caller object still exists; destroyed engine objects do not.</summary>
+    internal static bool IsAlive(object? caller) => caller switch
+    {
+        null => false,
+        Component c => c,
+        GameObject g => g,
+        _ => true,
+    };
+
+    public const string DRIVER_NAME = "JxTimer";
 
     private readonly List<Entry> entries = new();
-    private readonly Action tick;
-    private bool registered;
-
-    private JxTimerService()
-    {
-        tick = Tick;
-    }
+    private JxTimerDriver? driver;
 
     public static JxTimerService Instance
     {
         get
         {
             instance ??= new JxTimerService();
-            instance.EnsureRegistered();
+            instance.EnsureDriver();
             return instance;
         }
     }
 
-    /// <summary>Off in tests that step the service themselves instead of through the shared frame loop.</summary>
+    /// <summary>Off in tests that step the service themselves instead of through the engine's frames.</summary>
     internal static bool AutoRegister = true;
 
-    private void EnsureRegistered()
+    /// <summary>The hidden object that steps the service each frame; made again when the engine dropped it.</summary>
+    private void EnsureDriver()
     {
-        if (registered || !AutoRegister) return;
-        registered = true;
-        FrameLoop.Register(FramePhase.Timers, tick);
+        if (!AutoRegister) return;
+        if (driver != null && JxSceneObjects.IsLive(driver)) return;
+        var go = new GameObject(DRIVER_NAME);
+        GameObject.DontDestroyOnLoad(go);
+        driver = go.AddComponent<JxTimerDriver>();
+        driver.service = this;
     }
 
-    /// <summary>Stops every timer and leaves the frame loop (a new run in the same process starts empty).</summary>
+    /// <summary>Stops every timer (a new run in the same process starts empty).</summary>
     internal static void Reset()
     {
         if (instance == null) return;
-        FrameLoop.Unregister(FramePhase.Timers, instance.tick);
+        if (instance.driver) GameObject.DestroyImmediate(instance.driver!.GameObject);
         instance.entries.Clear();
         instance = null;
     }
@@ -82,7 +88,6 @@ internal sealed class JxTimerService
         e.deleted = true;
     }
 
-    private void Tick() => Advance(Time.UnscaledDeltaTime);
 
     /// <summary>One pass over the entries with dt seconds of unscaled time.</summary>
     internal void Advance(float dt)

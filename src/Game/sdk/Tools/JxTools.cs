@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Platform.Files;
+using Platform;
 
 namespace Game.Sdk;
 
@@ -14,25 +13,16 @@ public static partial class JxTools
 {
     public const string TAG = "Tools/JxTools";
 
-    /// <summary>Where the persistent data directory comes from; the host points it at the engine's.</summary>
-    internal static Func<string> persistentDataPath = DefaultDataPath;
+    /// <summary>Where the persistent data directory comes from: the engine's, unless a test points it elsewhere.</summary>
+    internal static Func<string> persistentDataPath = () => Application.PersistentDataPath;
 
-    /// <summary>The local clock; replaceable so that runs and tests are repeatable.</summary>
-    internal static Func<DateTime> now = () => DateTime.Now;
+    /// <summary>The local clock: the game's one injectable clock.</summary>
+    internal static Func<DateTime> now = () => Clock.Now;
 
-    /// <summary>Uniform draw from [0, 1); replaceable for repeatable runs.</summary>
-    internal static Func<double> nextDouble = () => System.Random.Shared.NextDouble();
+    /// <summary>Uniform draw from [0, 1): the game's one seeded random source.</summary>
+    internal static Func<double> nextDouble = GameRandom.NextDouble;
 
     public static string PersistentDataPath => persistentDataPath();
-
-    private static string DefaultDataPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "CardBattle");
-    }
 
     public static string GetTime(string format)
     {
@@ -52,17 +42,15 @@ public static partial class JxTools
     /// <summary>A built-in text resource (a file under assets/ named by its key) parsed into a tree.</summary>
     public static JsonNode? Readjson(string jsonFileName)
     {
-        string path;
-        try { path = AssetRoot.Resolve(jsonFileName); }
-        catch (ArgumentException) { path = ""; }
-        if (path.Length == 0 || !File.Exists(path))
+        var text = Resources.TryLoadText(jsonFileName);
+        if (text == null)
         {
             JxLog.logError(TAG, "Readjson 找不到" + jsonFileName + "文件，请先编译资源.");
             return null;
         }
         try
         {
-            return JxJson.Parse(File.ReadAllText(path, Encoding.UTF8));
+            return JxJson.Parse(text);
         }
         catch (JsonException e)
         {
@@ -72,15 +60,11 @@ public static partial class JxTools
         }
     }
 
-    public static string DeviceUniqueIdentifier()
-    {
-        var bytes = Encoding.UTF8.GetBytes(Environment.MachineName + "|" + Environment.UserName);
-        return Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(bytes)).ToLowerInvariant();
-    }
+    public static string DeviceUniqueIdentifier() => Device.UniqueIdentifier;
 
-    public static string CurrentDeviceModel() => "Desktop " + RuntimeInformation.OSArchitecture;
+    public static string CurrentDeviceModel() => Device.Model;
 
-    public static string OperatingSystem() => RuntimeInformation.OSDescription;
+    public static string OperatingSystem() => Device.OperatingSystem;
 
     /// <summary>A 36-character id in the layout xxxxxxxx-xxxx-4xxx-yxxx-xxxxxxxxxxxx.</summary>
     public static string generateUUID()
@@ -120,7 +104,13 @@ public static partial class JxTools
         return (int)(min + Math.Min(span - 1, (long)Math.Floor(nextDouble() * span)));
     }
 
-    public static int Px2Dp(int px, float dpi) => dpi <= 0 ? px : (int)(160f / dpi * px);
+    public static int Px2Dp(int px)
+    {
+        float dpi = Screen.Dpi;
+        return dpi <= 0 ? px : (int)(160f / dpi * px);
+    }
+
+    public static bool IsLandscape() => Screen.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
 
     public static string getCacheJxSDKPath(string key) => PersistentDataPath + "/jxsdk/" + key;
 
