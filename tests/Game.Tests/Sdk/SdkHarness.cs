@@ -30,6 +30,8 @@ public sealed class SdkHarness : IDisposable
         JxTools.persistentDataPath = () => dir;
         Log.ConsoleEnabled = false;
         Log.AddSink(Logs);
+        JxLog.isDebug = true; // as after the host's start; tests of the silent logger switch it off
+
     }
 
     /// <summary>Overrides configuration members before anything reads them (call before <see cref="Start"/>).</summary>
@@ -75,6 +77,7 @@ public sealed class SdkHarness : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
+        JxLog.isDebug = false;
         JxSdkManager.ResetForNewRun();
         JxTimerService.AutoRegister = true;
         JxTools.persistentDataPath = () => Path.Combine(Path.GetTempPath(), "sdk-unset");
