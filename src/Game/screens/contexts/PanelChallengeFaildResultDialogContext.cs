@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>Context of a challenge result dialog: the ladder position and stars before and after.</summary>
+public class PanelChallengeFaildResultDialogContext
+{
+    public int originPositionId;
+    public int originPositionShowStarCount;
+    public int newPositionId;
+    public int newPositionShowStarCount;
+    public Action? cb;
+}

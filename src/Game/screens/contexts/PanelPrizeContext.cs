@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>Context of a result screen: <c>cb</c> runs when the player goes on.</summary>
+public class PanelPrizeContext
+{
+    public Action? cb;
+}
