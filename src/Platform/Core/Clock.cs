@@ -26,7 +26,20 @@ public static class Clock
     public static long UnixSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
 
     /// <summary>Seconds of real elapsed time since the process started; never jumps.</summary>
-    public static double MonotonicSeconds => monotonic.Elapsed.TotalSeconds;
+    public static double MonotonicSeconds => monotonicSource != null ? monotonicSource() : monotonic.Elapsed.TotalSeconds;
 
-    internal static void Reset() => source = null;
+    /// <summary>Replaces the monotonic clock (tests step it by hand); null restores the real one.</summary>
+    public static Func<double>? MonotonicSource
+    {
+        get => monotonicSource;
+        set => monotonicSource = value;
+    }
+
+    private static Func<double>? monotonicSource;
+
+    internal static void Reset()
+    {
+        source = null;
+        monotonicSource = null;
+    }
 }

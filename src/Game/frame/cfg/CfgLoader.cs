@@ -143,9 +143,7 @@ public static class CfgLoader
         return null;
     }
 
-    private static void raiseLoadFinish()
-    {
-    }
+    private static void raiseLoadFinish() => JxEventDispatcher.DispatchEventImm(BASE_MSG.CFG_LOAD_FINISH, null);
 
     // Asks for the document's text; null when the resource does not exist.
     private static void loadText(string key, Action<string?> onText)

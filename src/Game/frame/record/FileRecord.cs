@@ -1,0 +1,318 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The one persistent store of player state: string keys to string values, read once at start-up and written
+/// back by a 0.5 s timer at most once every 5 seconds (measured on the monotonic clock), and once more when the
+/// game ends. A write never leaves the save unreadable: the new text goes to a temporary file first, the previous
+/// record is kept as a backup, and a record that cannot be read is set aside (kept) while the temporary file and
+/// the backup are tried before a fresh record starts.
+/// </summary>
+public static class FileRecord
+{
+    public const string RECORD_AGE_KEY = "__age__";
+    public const string RECORD_VERSION_KEY = "__version__";
+    public const string RECORD_FILES_KEY = "__files__";
+    public const string RECORD_VERSION = "1";
+    public const string RECORD_FILE_NAME = "record_game581_tmp1";
+    /// <summary>The new record while it is being written; complete once the main file is being replaced.</summary>
+    public const string TEMP_SUFFIX = ".tmp";
+    /// <summary>The record as it stood before the last write.</summary>
+    public const string BACKUP_SUFFIX = ".bak";
+    /// <summary>An unreadable record set aside, followed by the second it was found.</summary>
+    public const string BROKEN_SUFFIX = ".broken-";
+
+    public static string RECORD_PATH_ROOT = "";
+    public static string RECORD_DATA_FILE = "";
+    public static Dictionary<string, string>? record;
+    public static bool bNeedFlush;
+    public static bool writeEnable = true;
+    public static bool isNewRecord;
+    public static bool compressEnable;
+    /// <summary>Wall-clock second of the last write (0: none yet).</summary>
+    public static long lastSaveTime;
+    public static long SAVE_SEC_GAP = 5;
+    public static long SAVE_SEC_GAP_WEBGL = 10;
+
+    // Monotonic second of the last write or of the first attempt; NaN before the first attempt.
+    private static double lastSaveMono = double.NaN;
+    // The text the main file holds, kept as the backup at the next write.
+    private static string? diskText;
+    private static readonly UiTimerCallback timerCallback = _ => _onTimerSpan();
+
+    private static string tempFile => RECORD_DATA_FILE + TEMP_SUFFIX;
+    private static string backupFile => RECORD_DATA_FILE + BACKUP_SUFFIX;
+
+    public static void init(Action<bool>? callback)
+    {
+        RECORD_DATA_FILE = RECORD_FILE_NAME;
+        Log.Info("rp" + RECORD_DATA_FILE);
+        record = null;
+        diskText = null;
+        bNeedFlush = false;
+        isNewRecord = false;
+        lastSaveMono = double.NaN;
+        lastSaveTime = 0;
+        _readRecord(callback);
+        if (!Timers.inst.Exists(timerCallback)) Timers.inst.Add(0.5f, 0, timerCallback);
+        // A fresh boot clears the quit subscribers; never twice.
+        Application.Quitting -= onQuit;
+        Application.Quitting += onQuit;
+    }
+
+    public static string? getData(string key) => record != null && record.TryGetValue(key, out var v) ? v : null;
+
+    public static void setData(string key, string? value)
+    {
+        if (record == null)
+        {
+            Log.Error("FileRecord.setData before the record was loaded: " + key);
+            return;
+        }
+        // A null value would make the whole file unreadable at the next load; absent reads the same.
+        if (value == null) record.Remove(key);
+        else record[key] = value;
+        long age = Tools.safeParseLong(getData(RECORD_AGE_KEY), 0);
+        record[RECORD_AGE_KEY] = (age + 1).ToString(CultureInfo.InvariantCulture);
+        bNeedFlush = true;
+    }
+
+    public static void markFlush() => bNeedFlush = true;
+
+    /// <summary>Runs the write step at once (the 5 s gap still applies).</summary>
+    public static void flush() => _writeRecord(false);
+
+    public static void resetRecord()
+    {
+        deletFileData();
+        record = freshRecord();
+        bNeedFlush = true;
+        isNewRecord = true;
+    }
+
+    /// <summary>The debug wipe: the next launch starts from a fresh record.</summary>
+    public static void deletAllData(bool clear)
+    {
+        deletFileData();
+        if (record == null) return;
+        if (clear)
+        {
+            record.Clear();
+            record[RECORD_AGE_KEY] = "0";
+        }
+        record[RECORD_VERSION_KEY] = "1" + 123698745;
+        record[RECORD_FILES_KEY] = "";
+        JxSdkMiddleware.deleteFile(RECORD_DATA_FILE);
+        JxSdkMiddleware.deleteFile(tempFile);
+        JxSdkMiddleware.deleteFile(backupFile);
+        diskText = null;
+    }
+
+    /// <summary>Deletes the side files the record lists; a listed name that is no plain file name is refused.</summary>
+    public static void deletFileData()
+    {
+        var files = getData(RECORD_FILES_KEY);
+        if (string.IsNullOrEmpty(files)) return;
+        foreach (var name in files.Split(';'))
+        {
+            if (name.Length == 0) continue;
+            if (isSideFileName(name)) JxSdkMiddleware.deleteFile(name);
+        }
+    }
+
+    public static void setDataToFile(string file, string value)
+    {
+        if (!isSideFileName(file)) return;
+        var files = getData(RECORD_FILES_KEY);
+        if (string.IsNullOrEmpty(files)) setData(RECORD_FILES_KEY, file);
+        else if (Array.IndexOf(files.Split(';'), file) < 0) setData(RECORD_FILES_KEY, files + ";" + file);
+        JxSdkMiddleware.writeFile(file, value);
+    }
+
+    public static void getDataFromFile(string file, Action<string> callback)
+    {
+        if (!isSideFileName(file))
+        {
+            callback("");
+            return;
+        }
+        JxSdkMiddleware.readFile(file, callback);
+    }
+
+    // A side file must be a plain name inside the save folder and none of the record's own files.
+    private static bool isSideFileName(string name)
+    {
+        if (!SaveFiles.IsPlainName(name)) return false;
+        if (name.StartsWith(RECORD_FILE_NAME, StringComparison.Ordinal))
+        {
+            Log.Error("存档文件名不合法，已拒绝: " + name);
+            return false;
+        }
+        return true;
+    }
+
+    private static Dictionary<string, string> freshRecord() => new()
+    {
+        [RECORD_AGE_KEY] = "0",
+        [RECORD_VERSION_KEY] = RECORD_VERSION,
+        [RECORD_FILES_KEY] = "",
+    };
+
+    private static string readText(string file)
+    {
+        string text = "";
+        try { JxSdkMiddleware.readFile(file, t => text = t ?? ""); }
+        catch (Exception e) { Log.Error("FileRecord read " + file + " failed: " + e.Message); }
+        return text;
+    }
+
+    public static void _readRecord(Action<bool>? callback)
+    {
+        var text = readText(RECORD_DATA_FILE);
+        if (string.IsNullOrEmpty(text))
+        {
+            // Only an interrupted first write leaves a temporary file without a main file.
+            if (!tryRecover("提示] FileRecord._readRecord 存档未找到！已从未完成的写入恢复！"))
+            {
+                Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
+                resetRecord();
+            }
+        }
+        else
+        {
+            var map = _decodeData(text);
+            if (map == null)
+            {
+                setAside(text);
+                if (!tryRecover("警告] FileRecord._readRecord 存档数据损坏！已从备份恢复！"))
+                {
+                    Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
+                    resetRecord();
+                }
+            }
+            else if (!map.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
+            {
+                Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
+                resetRecord();
+            }
+            else
+            {
+                Log.Info("---> 读取存档！");
+                record = map;
+                diskText = text;
+            }
+        }
+        callback?.Invoke(true);
+    }
+
+    // The temporary file holds the newest complete record when a write was cut short; the backup the one before.
+    private static bool tryRecover(string warning)
+    {
+        foreach (var file in new[] { tempFile, backupFile })
+        {
+            var text = readText(file);
+            if (string.IsNullOrEmpty(text)) continue;
+            var map = _decodeData(text);
+            if (map == null || !map.TryGetValue(RECORD_VERSION_KEY, out var v) || v != RECORD_VERSION) continue;
+            Log.Warning(warning + " (" + file + ")");
+            record = map;
+            diskText = text;
+            // Written back at the next tick so the main file is whole again.
+            bNeedFlush = true;
+            return true;
+        }
+        return false;
+    }
+
+    private static void setAside(string text)
+    {
+        var name = RECORD_DATA_FILE + BROKEN_SUFFIX + Tools.nowSecond().ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            JxSdkMiddleware.writeFile(name, text);
+            Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + name);
+        }
+        catch (Exception e)
+        {
+            Log.Error("FileRecord: the unreadable record could not be set aside: " + e.Message);
+        }
+    }
+
+    public static void _onTimerSpan()
+    {
+        if (writeEnable && bNeedFlush) _writeRecord(false);
+    }
+
+    private static void onQuit()
+    {
+        if (record != null && writeEnable && bNeedFlush) _writeRecord(true);
+    }
+
+    /// <summary>
+    /// The write step. Unless <paramref name="force"/>d, the first attempt only starts the clock and later ones
+    /// wait 5 s since the last write. A failed write is logged and the record stays marked, so the next tick retries.
+    /// </summary>
+    public static bool _writeRecord(bool force)
+    {
+        if (record == null) return false;
+        double now = Clock.MonotonicSeconds;
+        if (!force)
+        {
+            if (double.IsNaN(lastSaveMono))
+            {
+                lastSaveMono = now;
+                return false;
+            }
+            if (now < lastSaveMono + SAVE_SEC_GAP) return false;
+        }
+        var text = _encodeData(record);
+        try
+        {
+            JxSdkMiddleware.writeFile(tempFile, text);
+            if (diskText != null && diskText != text) JxSdkMiddleware.writeFile(backupFile, diskText);
+            JxSdkMiddleware.writeFile(RECORD_DATA_FILE, text);
+            JxSdkMiddleware.deleteFile(tempFile);
+        }
+        catch (Exception e)
+        {
+            Log.Error("FileRecord._writeRecord 写入存档失败，下次重试: " + e.Message);
+            return false;
+        }
+        diskText = text;
+        lastSaveMono = now;
+        lastSaveTime = Tools.nowSecond();
+        bNeedFlush = false;
+        return true;
+    }
+
+    public static string _encodeData(Dictionary<string, string> data) => JsonSerializer.Serialize(data, GameJson.Options);
+
+    /// <summary>A JSON object of strings, or null (logged) when the text is anything else.</summary>
+    public static Dictionary<string, string>? _decodeData(string text)
+    {
+        try
+        {
+            var map = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, GameJson.Options);
+            if (map == null) return null;
+            foreach (var (k, v) in map)
+            {
+                if (v == null)
+                {
+                    Log.Error("FileRecord._decodeData member is not text: " + k);
+                    return null;
+                }
+            }
+            return map!;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            Log.Error("FileRecord._decodeData " + e.Message);
+            return null;
+        }
+    }
+}

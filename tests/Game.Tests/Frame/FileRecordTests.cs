@@ -1,0 +1,269 @@
+using System.Text.Json;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Ui;
+
+namespace Game.Tests.Frame;
+
+/// <summary>The save record on the headless host; the monotonic clock follows game time so waits are exact.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class FileRecordTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly DirBridge bridge;
+    private readonly MemorySink log = new();
+    private readonly JxSDKBridge savedBridge = JxSdkMiddleware.sdkBridge;
+
+    public FileRecordTests()
+    {
+        UiRuntime.Reset();
+        UiRuntime.Install();
+        Clock.MonotonicSource = () => Time.UnscaledTime;
+        bridge = new DirBridge(Path.Combine(host.DataDir, "game"));
+        JxSdkMiddleware.sdkBridge = bridge;
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        host.Dispose();
+        JxSdkMiddleware.sdkBridge = savedBridge;
+        Clock.MonotonicSource = null;
+        Clock.Source = null;
+        UiRuntime.Uninstall();
+        FileRecord.record = null;
+    }
+
+    private string MainPath => bridge.PathOf(FileRecord.RECORD_FILE_NAME);
+
+    // The main file as it stands; empty while it is missing or not (yet) a record.
+    private Dictionary<string, string> OnDisk()
+    {
+        try { return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(MainPath)) ?? new(); }
+        catch (Exception e) when (e is IOException or JsonException) { return new(); }
+    }
+
+    private void Boot()
+    {
+        bool? ok = null;
+        FileRecord.init(r => ok = r);
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void FirstRunStartsAFreshRecord()
+    {
+        Boot();
+        Assert.True(log.Contains("提示] FileRecord._readRecord 存档未找到！重置存档！"));
+        Assert.Equal(new Dictionary<string, string> { ["__age__"] = "0", ["__version__"] = "1", ["__files__"] = "" }, FileRecord.record);
+        Assert.True(FileRecord.isNewRecord);
+        // The fresh record itself reaches the disk.
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        Assert.Equal("1", OnDisk()["__version__"]);
+    }
+
+    [Fact]
+    public void AChangeReachesTheFileWithinFiveSecondsAndABurstIsOneWrite()
+    {
+        Boot();
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        int writes = bridge.MainWrites;
+        float start = Time.UnscaledTime;
+        for (int i = 0; i < 40; i++)
+        {
+            FileRecord.setData("items_data", "{\"2\":" + i + "}");
+            host.RunFrames(3);
+        }
+        Assert.True(host.RunUntil(() => File.Exists(MainPath) && OnDisk().GetValueOrDefault("items_data") == "{\"2\":39}", 6f));
+        Assert.InRange(Time.UnscaledTime - start, 0f, 5.6f);
+        Assert.Equal(writes + 1, bridge.MainWrites);
+        Assert.Equal("40", OnDisk()["__age__"]);
+        host.RunSeconds(8);
+        Assert.Equal(writes + 1, bridge.MainWrites);
+    }
+
+    [Fact]
+    public void SettingTheWallClockBackDoesNotStopSaving()
+    {
+        Clock.Source = () => new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        Boot();
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        Clock.Source = () => new DateTime(2026, 4, 1, 12, 0, 0, DateTimeKind.Utc);
+        FileRecord.setData("mgrGame", "back");
+        Assert.True(host.RunUntil(() => OnDisk().GetValueOrDefault("mgrGame") == "back", 6f));
+    }
+
+    public static TheoryData<string> Unreadable => new()
+    {
+        "{\"__age__\": \"3\", \"__version__\": \"1\", \"items_data\": ",
+        "not json",
+        "[\"__version__\", \"1\"]",
+        "{\"__version__\": \"1\", \"items_data\": 12}",
+        "{\"__version__\": \"1\", \"items_data\": null}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AnUnreadableSaveIsKeptAsideAndTheGameGoesOn(string text)
+    {
+        File.WriteAllText(MainPath, text);
+        Boot();
+        Assert.True(log.Contains("警告] FileRecord._readRecord 存档数据损坏！重置存档！"));
+        var aside = Directory.GetFiles(bridge.Dir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
+        Assert.Single(aside);
+        Assert.Equal(text, File.ReadAllText(aside[0]));
+        Assert.Equal("0", FileRecord.getData("__age__"));
+        FileRecord.setData("bAgree", "1");
+        Assert.True(host.RunUntil(() => OnDisk().GetValueOrDefault("bAgree") == "1", 7f));
+    }
+
+    [Fact]
+    public void AnUnreadableSaveIsRecoveredFromTheBackup()
+    {
+        File.WriteAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX),
+            "{\"__age__\":\"7\",\"__version__\":\"1\",\"__files__\":\"\",\"mgrGame\":\"saved\"}");
+        File.WriteAllText(MainPath, "{\"__age__\":\"8\",\"__ver");
+        Boot();
+        Assert.Equal("saved", FileRecord.getData("mgrGame"));
+        Assert.True(log.Contains("存档数据损坏！已从备份恢复！"));
+        Assert.False(log.Contains("重置存档"));
+        Assert.True(host.RunUntil(() => OnDisk().GetValueOrDefault("mgrGame") == "saved", 7f));
+    }
+
+    [Theory]
+    [InlineData("{\"__age__\":\"1\",\"__version__\":\"2\",\"music\":\"0\"}")]
+    [InlineData("{\"__age__\":\"1\",\"music\":\"0\"}")]
+    [InlineData("{\"__age__\":\"1\",\"__version__\":\"1123698745\",\"music\":\"0\"}")]
+    public void AnotherVersionStartsFresh(string text)
+    {
+        File.WriteAllText(MainPath, text);
+        Boot();
+        Assert.True(log.Contains("警告] FileRecord._readRecord 存档版本改变！重置存档！"));
+        Assert.Null(FileRecord.getData("music"));
+    }
+
+    [Fact]
+    public void ASavedRecordIsReadBack()
+    {
+        File.WriteAllText(MainPath, "{\"__version__\":\"1\",\"__files__\":\"\",\"sound\":\"0\",\"mgrSign\":\"签到\"}");
+        Boot();
+        Assert.True(log.Contains("---> 读取存档！"));
+        Assert.Equal("签到", FileRecord.getData("mgrSign"));
+        Assert.Null(FileRecord.getData("missing"));
+        // No age stored: counting starts from 0.
+        FileRecord.setData("a", "1");
+        FileRecord.setData("b", "2");
+        FileRecord.setData("c", "3");
+        Assert.Equal("3", FileRecord.getData("__age__"));
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedAndRetriedAtTheNextTick()
+    {
+        Boot();
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        FileRecord.setData("items_data", "x");
+        bridge.FailWrites = true;
+        Assert.True(host.RunUntil(() => log.Contains("FileRecord._writeRecord 写入存档失败"), 7f));
+        Assert.True(FileRecord.bNeedFlush);
+        bridge.FailWrites = false;
+        host.RunSeconds(0.55f);
+        Assert.Equal("x", OnDisk()["items_data"]);
+        Assert.False(FileRecord.bNeedFlush);
+    }
+
+    [Fact]
+    public void TheGameEndingWritesWhateverTheGap()
+    {
+        Boot();
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        host.RunFrames(2);
+        FileRecord.setData("mgrGame", "last second");
+        Application.NotifyQuitting();
+        Assert.Equal("last second", OnDisk()["mgrGame"]);
+    }
+
+    [Fact]
+    public void TheFirstWriteKeepsThePreviousRecordAsBackup()
+    {
+        File.WriteAllText(MainPath, "{\"__age__\":\"4\",\"__version__\":\"1\",\"__files__\":\"\",\"sound\":\"1\"}");
+        Boot();
+        FileRecord.setData("sound", "0");
+        Assert.True(host.RunUntil(() => OnDisk().GetValueOrDefault("sound") == "0", 7f));
+        var backup = File.ReadAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX));
+        Assert.Contains("\"sound\":\"1\"", backup);
+        Assert.False(File.Exists(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.TEMP_SUFFIX)));
+    }
+
+    [Theory]
+    [InlineData("../outside.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/dir.txt")]
+    [InlineData("..")]
+    [InlineData("record_game581_tmp1")]
+    [InlineData("record_game581_tmp1.bak")]
+    public void SideFileNamesMustBePlainNamesInTheSaveFolder(string name)
+    {
+        var victim = Path.Combine(host.DataDir, "outside.txt");
+        File.WriteAllText(victim, "keep");
+        File.WriteAllText(bridge.PathOf("ok.txt"), "side");
+        File.WriteAllText(MainPath, "{\"__version__\":\"1\",\"__files__\":\"" + name.Replace("\\", "\\\\") + ";ok.txt\"}");
+        Boot();
+        log.Clear();
+        FileRecord.deletFileData();
+        Assert.True(log.Contains("存档文件名不合法，已拒绝"));
+        Assert.False(File.Exists(bridge.PathOf("ok.txt")));
+        Assert.True(File.Exists(victim));
+        Assert.True(File.Exists(MainPath));
+        log.Clear();
+        FileRecord.setDataToFile(name, "x");
+        Assert.True(log.Contains("存档文件名不合法，已拒绝"));
+        string? read = null;
+        FileRecord.getDataFromFile(name, t => read = t);
+        Assert.Equal("", read);
+    }
+
+    [Fact]
+    public void SideFilesAreListedOnceAndWrittenAtOnce()
+    {
+        Boot();
+        FileRecord.setDataToFile("a.txt", "1");
+        FileRecord.setDataToFile("b.txt", "2");
+        FileRecord.setDataToFile("a.txt", "3");
+        Assert.Equal("a.txt;b.txt", FileRecord.getData("__files__"));
+        Assert.Equal("3", File.ReadAllText(bridge.PathOf("a.txt")));
+        string? read = null;
+        FileRecord.getDataFromFile("b.txt", t => read = t);
+        Assert.Equal("2", read);
+    }
+
+    [Fact]
+    public void TheDebugWipeKeepsMemoryAndTheNextLaunchStartsFresh()
+    {
+        File.WriteAllText(MainPath, "{\"__age__\":\"4\",\"__version__\":\"1\",\"__files__\":\"s.txt\",\"mgrGame\":\"g\"}");
+        File.WriteAllText(bridge.PathOf("s.txt"), "side");
+        File.WriteAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX), "{\"__version__\":\"1\",\"mgrGame\":\"old\"}");
+        Boot();
+        FileRecord.deletAllData(false);
+        Assert.Equal("g", FileRecord.getData("mgrGame"));
+        Assert.Equal("1123698745", FileRecord.getData("__version__"));
+        Assert.False(File.Exists(MainPath));
+        Assert.False(File.Exists(bridge.PathOf("s.txt")));
+        Boot();
+        Assert.True(log.Contains("提示] FileRecord._readRecord 存档未找到！重置存档！"));
+        Assert.Null(FileRecord.getData("mgrGame"));
+    }
+
+    [Fact]
+    public void ANullValueRemovesTheKeyInsteadOfBreakingTheFile()
+    {
+        Boot();
+        FileRecord.setData("k", "v");
+        FileRecord.setData("k", null);
+        Assert.Null(FileRecord.getData("k"));
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        Assert.NotNull(FileRecord._decodeData(File.ReadAllText(MainPath)));
+    }
+}
