@@ -1,11 +1,10 @@
 using System.Numerics;
-using Platform.Diagnostics;
 
 namespace Platform.Tweening;
 
 /// <summary>
 /// The tween service: creates value tweens and sequences, steps them once per frame in <see cref="FramePhase.Tweens"/>
-/// (after <see cref="Init"/>), and controls tweens by target or id.
+///, and controls tweens by target or id.
 /// Tweens run on scaled game time (<see cref="Time.DeltaTime"/>) unless set independent with
 /// <see cref="TweenSettingsExtensions.SetUpdate{T}(T, bool)"/>.
 /// </summary>
@@ -15,8 +14,6 @@ public static class DOTween
     public const int DefaultSequencesCapacity = 512;
 
     private static readonly Action frameStep = FrameStep;
-    private static bool initialized;
-    private static bool warnedUninitialized;
 
     /// <summary>The ease of a new tween when none is set (a sequence's own timeline is linear).</summary>
     public static Ease DefaultEaseType = Ease.OutQuad;
@@ -29,23 +26,30 @@ public static class DOTween
     /// on per tween with <c>SetRecyclable(true)</c>.
     /// </summary>
     public static bool DefaultRecyclable;
-    /// <summary>The random source of shakes; the host replaces it with the game's seeded one so runs repeat.</summary>
-    public static Random Random = new(1);
+    /// <summary>
+    /// Joins the engine's frame steps when the assembly loads, so every engine install (each boot of a host) steps
+    /// the tweens in <see cref="FramePhase.Tweens"/>, and a fresh boot forgets the tweens of the previous one.
+    /// </summary>
+#pragma warning disable CA2255 // the engine layer is this same assembly: joining its steps at load is the point
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void JoinEngine()
+    {
+        Engine.AddStep(FramePhase.Tweens, frameStep);
+        Engine.AddResetHook(Clear);
+    }
 
-    /// <summary>Hooks the tween step into the frame loop. Safe to call again (after the frame loop was reset).</summary>
+    /// <summary>Hooks the tween step into the frame loop again after a bare <see cref="FrameLoop.Reset"/>
+    /// (an engine reset does it by itself). Calling it twice still steps once per frame.</summary>
     public static void Init()
     {
         FrameLoop.Unregister(FramePhase.Tweens, frameStep);
         FrameLoop.Register(FramePhase.Tweens, frameStep);
-        initialized = true;
     }
 
-    /// <summary>Unhooks from the frame loop and forgets every tween (a fresh boot, tests).</summary>
+    /// <summary>Forgets every tween and pooled object and restores the defaults (a fresh boot, tests).</summary>
     public static void Clear()
     {
-        FrameLoop.Unregister(FramePhase.Tweens, frameStep);
-        initialized = false;
-        warnedUninitialized = false;
         TweenManager.Clear();
         DefaultEaseType = Ease.OutQuad;
         DefaultAutoKill = true;
@@ -165,13 +169,16 @@ public static class DOTween
         Setup(t, duration);
     }
 
+    internal static void SetupJump(JumpTweener t, Vector3 endValue, float jumpPower, int numJumps, float duration)
+    {
+        t.endValue = endValue;
+        t.jumpPower = jumpPower;
+        t.numJumps = Math.Max(1, numJumps);
+        Setup(t, duration);
+    }
+
     internal static void Setup(Tween t, float duration)
     {
-        if (!initialized && !warnedUninitialized)
-        {
-            warnedUninitialized = true;
-            Log.Warning("tween created before DOTween.Init: tweens move only when something steps them");
-        }
         t.duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
         t.ease = DefaultEaseType;
         t.autoKill = DefaultAutoKill;

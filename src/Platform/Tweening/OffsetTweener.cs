@@ -94,7 +94,7 @@ internal sealed class PunchTweener : OffsetTweener
 /// <summary>
 /// A shake: the value jumps between random offsets around the start (about <c>vibrato</c> per second), each within
 /// <see cref="strength"/> per axis, fading out towards the end when asked, and settles on the start value.
-/// The offsets are drawn once when the tween starts, from <see cref="DOTween.Random"/>, so a seeded run repeats.
+/// The offsets are drawn once when the tween starts, from the game's seeded random source, so a run repeats.
 /// </summary>
 internal sealed class ShakeTweener : OffsetTweener
 {
@@ -124,13 +124,12 @@ internal sealed class ShakeTweener : OffsetTweener
         if (n < 2) n = 2;
         if (points.Length < n) points = new Vector3[n];
         pointCount = n;
-        var rng = DOTween.Random;
         // Randomness 0 swings back and forth along one direction; 180 picks every direction afresh.
         float blend = Math.Clamp(randomness, 0f, 180f) / 180f;
-        var dir = RandomDirection(rng);
+        var dir = RandomDirection();
         for (int i = 0; i < n - 1; i++)
         {
-            var next = Vector3.Lerp(-dir, RandomDirection(rng), blend);
+            var next = Vector3.Lerp(-dir, RandomDirection(), blend);
             if (next.LengthSquared() < 1e-6f) next = -dir;
             dir = Vector3.Normalize(next);
             float amp = fadeOut ? 1f - (float)i / (n - 1) : 1f;
@@ -139,11 +138,11 @@ internal sealed class ShakeTweener : OffsetTweener
         points[n - 1] = Vector3.Zero;
     }
 
-    private static Vector3 RandomDirection(Random rng)
+    private static Vector3 RandomDirection()
     {
         for (int tries = 0; tries < 8; tries++)
         {
-            var v = new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f);
+            var v = new Vector3((float)GameRandom.NextDouble() * 2f - 1f, (float)GameRandom.NextDouble() * 2f - 1f, (float)GameRandom.NextDouble() * 2f - 1f);
             float l = v.LengthSquared();
             if (l > 1e-4f && l <= 1f) return v / MathF.Sqrt(l);
         }

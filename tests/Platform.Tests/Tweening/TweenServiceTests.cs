@@ -171,9 +171,8 @@ public class TweenServiceTests : TweenTestBase
         }
         finally
         {
+            Engine.Reset(); // back to a fully installed engine for the tests that follow
             DOTween.Clear();
-            FrameLoop.Reset();
-            Time.Reset();
         }
     }
 }
