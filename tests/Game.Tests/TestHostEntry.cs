@@ -1,0 +1,17 @@
+using Game.Tests.Frame;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Entry point when the test assembly is run as a program: tests start it as a child process to play a part
+/// (for instance a game writing its save) that they can kill at any moment. The test runner never calls it.
+/// </summary>
+public static class TestHostEntry
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == SaveWriterProcess.Verb) return SaveWriterProcess.Run(args[1]);
+        Console.Error.WriteLine("usage: Game.Tests " + SaveWriterProcess.Verb + " DIR");
+        return 2;
+    }
+}
