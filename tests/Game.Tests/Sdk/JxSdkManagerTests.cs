@@ -20,6 +20,7 @@ public class JxSdkManagerTests
         int all = lines.IndexOf("JxSDK/Base/JxSdkManager: 全部 module 加载成功");
         int ok = lines.IndexOf("JxSDK/Base/JxSdkManager: JxSDK 初始化成功");
         Assert.True(init >= 0 && init < begin && begin < loaded && loaded < all && all < ok, string.Join("\n", lines));
+        Assert.Contains("JxSDK/JxModuleBase: JxSDK.Modules.JxModuleDemo.JxModuleDemo", lines);
         Assert.Contains("JxSDK/JxModuleDemo: OnInitModule", lines);
     }
 

@@ -118,11 +118,17 @@ public static partial class JxTools
 
     public static string? ReadAllText(string filePath) => File.Exists(filePath) ? File.ReadAllText(filePath, Encoding.UTF8) : null;
 
+    /// <summary>
+    /// Creates the folder when missing and replaces the file's whole text. The text goes to a side file first and
+    /// then replaces the old one, so a crash in the middle never leaves a half-written save behind.
+    /// </summary>
     public static void WriteAllText(string filePath, string text)
     {
         var dir = Path.GetDirectoryName(filePath);
         if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(filePath, text, new UTF8Encoding(false));
+        var temp = filePath + ".writing";
+        File.WriteAllText(temp, text, new UTF8Encoding(false));
+        File.Move(temp, filePath, overwrite: true);
     }
 
     public static void DeleteFile(string filePath)

@@ -13,7 +13,7 @@ public abstract class JxModuleBase
 
     protected JxModuleBase()
     {
-        JxLog.logInfo(TAG, GetType().FullName ?? GetType().Name);
+        JxLog.logInfo(TAG, ModuleClassName);
         InitModule();
     }
 
