@@ -1,12 +1,11 @@
-using Platform.Diagnostics;
+using Platform.RaylibBackend;
 
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Log.Info("CardBattle starting: " + string.Join(' ', args));
-        return 0;
-    }
+    /// <summary>The game's boot: the one line to change when the game's entry point exists.</summary>
+    private static readonly Action Boot = DemoScene.Boot;
+
+    public static int Main(string[] args) => AppRunner.Run(args, Boot);
 }

@@ -3,7 +3,7 @@ namespace Platform;
 /// <summary>
 /// Installs the engine's own steps into the frame loop, in the fixed frame order:
 /// Input: input edges. Update: component Starts and Updates, then routines. Physics: navigation agents move,
-/// then trigger contacts. Animation: animator states and their events, particles. LateUpdate: component LateUpdates.
+/// then trigger contacts. Animation: animator states and their events, particles. LateUpdate: component LateUpdates. Render: OnGUI labels, then the host's drawing.
 /// EndOfFrame: end-of-frame routines, deferred destroys, scene loads.
 /// Other systems (UI input, timers, tweens, the event bus) register their own steps into their phases.
 /// </summary>
@@ -21,6 +21,7 @@ public static class Engine
         FrameLoop.Register(FramePhase.Update, Coroutines.RunFrame);
         FrameLoop.Register(FramePhase.Physics, Physics.Step);
         FrameLoop.Register(FramePhase.LateUpdate, Lifecycle.RunLateUpdate);
+        FrameLoop.Register(FramePhase.Render, Gui.RunGui);
         FrameLoop.Register(FramePhase.EndOfFrame, Coroutines.RunEndOfFrame);
         FrameLoop.Register(FramePhase.EndOfFrame, SceneManager.EndOfFrame);
         foreach (var extra in extraSteps) FrameLoop.Register(extra.phase, extra.step);
@@ -42,6 +43,8 @@ public static class Engine
         Lifecycle.Reset();
         Coroutines.Reset();
         Physics.Reset();
+        Graphics.Reset();
+        Gui.Reset();
         Templates.ClearLoaded();
         Application.Reset();
         Screen.Reset();

@@ -59,11 +59,25 @@ public static class FrameLoop
     }
 
     /// <summary>Advances the clock by <paramref name="unscaledDelta"/> seconds and runs every phase once.</summary>
-    public static void RunFrame(float unscaledDelta)
+    public static void RunFrame(float unscaledDelta) => RunFrame(unscaledDelta, null);
+
+    /// <summary>
+    /// Runs one frame; <paramref name="draw"/> (the window host's drawing) runs after every Render-phase step
+    /// and before the EndOfFrame phase.
+    /// </summary>
+    public static void RunFrame(float unscaledDelta, Action? draw)
     {
         Time.Advance(unscaledDelta);
         Log.Frame = Time.FrameCount;
-        for (int p = 0; p < phaseCount; p++) RunPhase((FramePhase)p);
+        for (int p = 0; p < phaseCount; p++)
+        {
+            if (p == (int)FramePhase.EndOfFrame && draw != null)
+            {
+                try { draw(); }
+                catch (Exception e) { Log.Error("drawing the frame failed: " + e); }
+            }
+            RunPhase((FramePhase)p);
+        }
     }
 
     /// <summary>Runs one phase on its own (a host that interleaves its own drawing calls the phases itself).</summary>

@@ -96,6 +96,7 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
+    internal bool hasGui;
 
     public bool Enabled
     {
@@ -119,6 +120,8 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>Draws immediate-mode labels with <see cref="Gui"/>; runs in the Render phase.</summary>
+    protected virtual void OnGUI() { }
     protected virtual void OnTriggerEnter(Collider other) { }
     protected virtual void OnTriggerStay(Collider other) { }
     protected virtual void OnTriggerExit(Collider other) { }
@@ -134,6 +137,7 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
     internal void CallFocus(bool focus) => OnApplicationFocus(focus);
     internal void CallQuit() => OnApplicationQuit();
+    internal void CallGui() => OnGUI();
     internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
     internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
@@ -150,6 +154,7 @@ public abstract class Behaviour : Component
         var b = (Behaviour)original;
         awoken = started = enabledCalled = false;
         updateSlot = lateSlot = -1;
+        hasGui = false;
         enabled = b.enabled;
     }
 }

@@ -15,22 +15,24 @@ internal static class Lifecycle
     private static readonly List<Behaviour> startBatch = new(64);
     private static readonly List<Behaviour> allBehaviours = new(256);
     private static bool updatersHoles, lateHoles;
-    private static readonly Dictionary<Type, (bool update, bool late)> overrides = new();
+    private static readonly Dictionary<Type, (bool update, bool late, bool gui)> overrides = new();
+    private static readonly List<Behaviour> guiBehaviours = new();
 
     public static int BehaviourCount => allBehaviours.Count;
 
     public static void Reset()
     {
-        updaters.Clear(); lateUpdaters.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
+        updaters.Clear(); lateUpdaters.Clear(); guiBehaviours.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
         updatersHoles = lateHoles = false;
     }
 
-    private static (bool update, bool late) Overrides(Type t)
+    private static (bool update, bool late, bool gui) Overrides(Type t)
     {
         if (overrides.TryGetValue(t, out var o)) return o;
         const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         o = (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour),
-             t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+             t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour),
+             t.GetMethod("OnGUI", f, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
         overrides[t] = o;
         return o;
     }
@@ -46,7 +48,8 @@ internal static class Lifecycle
     private static void Register(Behaviour b)
     {
         allBehaviours.Add(b);
-        var (u, l) = Overrides(b.GetType());
+        var (u, l, g) = Overrides(b.GetType());
+        if (g) { b.hasGui = true; guiBehaviours.Add(b); }
         if (u) { b.updateSlot = updaters.Count; updaters.Add(b); }
         if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
         pendingStart.Add(b);
@@ -67,6 +70,7 @@ internal static class Lifecycle
         b.updateSlot = b.lateSlot = -1;
         allBehaviours.Remove(b);
         pendingStart.Remove(b);
+        if (b.hasGui) guiBehaviours.Remove(b);
     }
 
     /// <summary>Awake once, then OnEnable when enabled; called when the behaviour becomes live in an active object.</summary>
@@ -220,6 +224,17 @@ internal static class Lifecycle
         }
         list.RemoveRange(w, list.Count - w);
         holes = false;
+    }
+
+    public static void RunGui()
+    {
+        for (int i = 0; i < guiBehaviours.Count; i++)
+        {
+            var b = guiBehaviours[i];
+            if (!b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
+            try { b.CallGui(); }
+            catch (Exception e) { Failed(b, "OnGUI", e); }
+        }
     }
 
     public static void BroadcastFocus(bool focus)

@@ -1,0 +1,97 @@
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>
+/// What the executable does with its options: sets up logging (standard output and a log file in the data
+/// directory), the data directory and the seed, picks the window or the headless host, boots the game
+/// and runs until a limit, a quit request or the window closes. Returns the exit code.
+/// </summary>
+public static class AppRunner
+{
+    public static int Run(string[] args, Action boot)
+    {
+        var o = HostOptions.Parse(args);
+        if (o.Error != null)
+        {
+            Console.Error.WriteLine(o.Error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        var dataDir = o.DataDir ?? Application.DefaultDataPath();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("cannot use the data directory " + dataDir + ": " + e.Message);
+            return 2;
+        }
+        var logPath = o.LogFile ?? Path.Combine(dataDir, "cardbattle.log");
+        FileSink? sink = null;
+        try { sink = new FileSink(logPath); }
+        catch (Exception e) { Console.Error.WriteLine("cannot write the log file " + logPath + ": " + e.Message); }
+        if (sink != null) Log.AddSink(sink);
+        try
+        {
+            return o.Headless || !WindowHost.DisplayAvailable ? RunHeadless(o, dataDir, boot) : RunWindow(o, dataDir, boot);
+        }
+        finally
+        {
+            if (sink != null)
+            {
+                Log.RemoveSink(sink);
+                sink.Dispose();
+            }
+        }
+    }
+
+    private static void Prepare(HostOptions o, string dataDir)
+    {
+        Engine.Reset();
+        Application.PersistentDataPath = dataDir;
+        GameRandom.SetSeed(o.Seed);
+        Log.Info("data directory: " + Application.PersistentDataPath + ", seed " + o.Seed);
+    }
+
+    private static int RunHeadless(HostOptions o, string dataDir, Action boot)
+    {
+        if (!o.Headless) Log.Warning("no display found; running headless");
+        if (o.Screenshot != null) Log.Warning("--screenshot needs the window; ignored headless");
+        using var host = new HeadlessHost(dataDir, o.Seed);
+        Log.Info("data directory: " + Application.PersistentDataPath + ", seed " + o.Seed);
+        if (!Boot(boot)) return 1;
+        while (!Application.QuitRequested && !o.LimitReached(Time.FrameCount, Time.UnscaledTime)) host.RunFrame();
+        Log.Info("stopped after " + Time.FrameCount + " frames, " + Time.UnscaledTime.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        return Application.ExitCode;
+    }
+
+    private static int RunWindow(HostOptions o, string dataDir, Action boot)
+    {
+        Prepare(o, dataDir);
+        using var host = new WindowHost(o);
+        try { host.Open(); }
+        catch (Exception e)
+        {
+            Log.Error("the window could not be opened (" + e.Message + "); running headless");
+            return RunHeadless(o, dataDir, boot);
+        }
+        if (!Boot(boot)) return 1;
+        host.Run();
+        Log.Info("stopped after " + Time.FrameCount + " frames");
+        return Application.ExitCode;
+    }
+
+    private static bool Boot(Action boot)
+    {
+        try
+        {
+            boot();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("boot failed: " + e);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>Copies the real keyboard and mouse into the engine's raw input state; the mouse is the one touch.</summary>
+internal static class InputMapper
+{
+    private static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
+
+    private static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+
+    /// <summary>Reads the devices; pointer positions become viewport pixels.</summary>
+    public static void Poll(int viewportX, int viewportY)
+    {
+        foreach (var (key, rl) in map) Input.SetKey(key, Raylib.IsKeyDown(rl));
+        var mouse = Raylib.GetMousePosition();
+        Input.SetPointer(new Vector2(mouse.X - viewportX, mouse.Y - viewportY));
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // PERF: only allocates a string when characters were typed this frame.
+        int c = Raylib.GetCharPressed();
+        if (c == 0) return;
+        var sb = new System.Text.StringBuilder();
+        while (c != 0)
+        {
+            sb.Append(char.ConvertFromUtf32(c));
+            c = Raylib.GetCharPressed();
+        }
+        Input.AddChars(sb.ToString());
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Raylib_cs;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>
+/// The window host: a resizable portrait window for the 576 x 1024 design, the game viewport scaled to fit
+/// and letterboxed, 60 frames per second. Each frame runs the engine's frame loop; drawing comes after the
+/// Render phase: the 3D pass of every camera, then the overlay passes (UI), then immediate-mode labels.
+/// The close button asks <see cref="Application.Quit"/>; the loop ends at the end of that frame and raises
+/// <see cref="Application.Quitting"/> before the window closes.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly HostOptions options;
+    private GpuCache? cache;
+    private SceneRenderer? scene;
+    private RaylibRenderBackend? backend;
+    private string? pendingScreenshot;
+    private int vx, vy, vw = Screen.DesignWidth, vh = Screen.DesignHeight;
+    private int appliedFps = int.MinValue;
+    private bool open;
+    private readonly HashSet<Platform.Rendering.IOverlayPass> failedPasses = new(ReferenceEqualityComparer.Instance);
+
+    public WindowHost(HostOptions options) => this.options = options;
+
+    /// <summary>True when a display server is there to open a window on.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool IsOpen => open;
+    /// <summary>Renderers drawn by the last frame (all cameras).</summary>
+    public int DrawnLastFrame => scene?.DrawnLastFrame ?? 0;
+    internal SceneRenderer? Scene => scene;
+
+    /// <summary>Opens the window. The engine state is expected to be fresh (see <see cref="Engine.Reset"/>).</summary>
+    public void Open()
+    {
+        if (open) return;
+        Application.IsHeadless = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        Raylib.SetWindowMinSize(144, 256);
+        FitToMonitor();
+        open = true;
+        cache = new GpuCache();
+        scene = new SceneRenderer(cache);
+        backend = new RaylibRenderBackend(scene);
+        Graphics.Backend = backend;
+        var dpi = Raylib.GetWindowScaleDPI();
+        Screen.Dpi = 96f * MathF.Max(1f, dpi.X);
+        Screen.Orientation = ScreenOrientation.Portrait;
+        UpdateViewport();
+        Log.Info("window open: " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ", viewport " + vw + "x" + vh);
+    }
+
+    /// <summary>Shrinks the window to the monitor when the design height does not fit.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0) return;
+        float scale = MathF.Min(1f, MathF.Min(mh * 0.9f / Screen.DesignHeight, mw * 0.9f / Screen.DesignWidth));
+        if (scale >= 1f) return;
+        int w = (int)(Screen.DesignWidth * scale), h = (int)(Screen.DesignHeight * scale);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private void UpdateViewport()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float scale = MathF.Min(ww / (float)Screen.DesignWidth, wh / (float)Screen.DesignHeight);
+        vw = Math.Max(1, (int)MathF.Round(Screen.DesignWidth * scale));
+        vh = Math.Max(1, (int)MathF.Round(Screen.DesignHeight * scale));
+        vx = (ww - vw) / 2;
+        vy = (wh - vh) / 2;
+        Screen.SetSize(vw, vh);
+        if (backend != null) backend.ScreenViewport = (vx, vy, vw, vh);
+    }
+
+    /// <summary>Writes a PNG of the game viewport at the end of the next drawn frame.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    /// <summary>Runs frames until the window closes, a quit is asked, or a limit of the options is reached.</summary>
+    public void Run()
+    {
+        while (open)
+        {
+            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Application.QuitRequested) break;
+            if (options.LimitReached(Time.FrameCount, Time.UnscaledTime))
+            {
+                if (options.Screenshot != null) pendingScreenshot = options.Screenshot;
+                else break;
+                RunFrame();
+                break;
+            }
+            RunFrame();
+        }
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && open && !Application.QuitRequested; i++) RunFrame();
+    }
+
+    /// <summary>Polls input and window state, then runs one frame of the loop with drawing.</summary>
+    public void RunFrame()
+    {
+        if (!open) throw new InvalidOperationException("the window is not open");
+        if (Application.TargetFrameRate != appliedFps)
+        {
+            appliedFps = Application.TargetFrameRate;
+            Raylib.SetTargetFPS(appliedFps <= 0 ? 0 : appliedFps);
+        }
+        if (Raylib.IsWindowResized()) UpdateViewport();
+        Application.SetFocus(Raylib.IsWindowFocused());
+        InputMapper.Poll(vx, vy);
+        float dt = options.FixedStep ? HeadlessHost.Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        if (Time.FrameCount == 0 && !options.FixedStep) dt = HeadlessHost.Step;
+        FrameLoop.RunFrame(dt, Draw);
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        int fbh = Raylib.GetRenderHeight();
+        scene!.DrawCameras(vx, vy, vw, vh, fbh, DrawWithEffect);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbh);
+        var cam2d = new Camera2D { Offset = new Vector2(vx, vy), Target = Vector2.Zero, Rotation = 0, Zoom = 1 };
+        Raylib.BeginMode2D(cam2d);
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        var passes = Graphics.Overlays;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var pass = passes[i];
+            try { pass.Draw(); }
+            catch (Exception e)
+            {
+                // Logged once per pass, so a broken pass does not flood the log at 60 lines a second.
+                if (failedPasses.Add(pass))
+                {
+                    Log.Error("overlay pass " + pass.GetType().Name + " failed: " + e);
+                }
+            }
+        }
+        DrawLabels();
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        if (pendingScreenshot != null)
+        {
+            var path = pendingScreenshot;
+            pendingScreenshot = null;
+            SaveViewport(path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>A camera with an enabled image effect draws into a texture that the effect then shows.</summary>
+    private bool DrawWithEffect(Camera cam)
+    {
+        var effect = cam.ImageEffect;
+        if (effect == null || !effect.Enabled) return true;
+        var src = RenderTexture.GetTemporary(vw, vh);
+        try
+        {
+            backend!.RenderCamera(cam, src);
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            effect.OnRenderImage(src, null);
+        }
+        catch (Exception e) { Log.Error("image effect " + effect.GetType().Name + " failed: " + e.Message); }
+        finally { RenderTexture.ReleaseTemporary(src); }
+        return false;
+    }
+
+    private static void DrawLabels()
+    {
+        var labels = Gui.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            Raylib.DrawText(l.Text, (int)l.Rect.X, (int)l.Rect.Y, l.FontSize, l.Color.ToRaylib());
+        }
+    }
+
+    /// <summary>Reads the frame into an image and exports the viewport part (Raylib's own call ignores folders).</summary>
+    private void SaveViewport(string path)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            float sx = img.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+            float sy = img.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+            Raylib.ImageCrop(ref img, new Rectangle(vx * sx, vy * sy, vw * sx, vh * sy));
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info("screenshot written: " + full);
+            else Log.Error("screenshot could not be written: " + full);
+        }
+        catch (Exception e) { Log.Error("screenshot failed: " + e.Message); }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        Application.NotifyQuitting();
+        backend?.Dispose();
+        scene?.Dispose();
+        cache?.Dispose();
+        Graphics.Backend = new HeadlessRenderBackend();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Platform.RaylibBackend;
+
+/// <summary>
+/// Uploaded copies of engine meshes and textures, made on first draw and kept (re-uploaded when the
+/// engine object's version changes). Meshes are never generated per frame.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private sealed class MeshEntry
+    {
+        public RMesh Mesh;
+        public int Version;
+    }
+
+    private sealed class TextureEntry
+    {
+        public RTexture Texture;
+        public int Version;
+    }
+
+    private readonly List<MeshEntry> meshes = new();
+    private readonly List<TextureEntry> textures = new();
+
+    public RMesh Get(Platform.Mesh mesh)
+    {
+        if (mesh.BackendHandle is MeshEntry e && e.Version == mesh.Version) return e.Mesh;
+        if (mesh.BackendHandle is MeshEntry old)
+        {
+            Raylib.UnloadMesh(old.Mesh);
+            meshes.Remove(old);
+        }
+        var entry = new MeshEntry { Mesh = Upload(mesh), Version = mesh.Version };
+        mesh.BackendHandle = entry;
+        meshes.Add(entry);
+        return entry.Mesh;
+    }
+
+    private static RMesh Upload(Platform.Mesh src)
+    {
+        var m = new RMesh(src.VertexCount, src.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var v = m.VerticesAs<System.Numerics.Vector3>();
+        var n = m.NormalsAs<System.Numerics.Vector3>();
+        var t = m.TexCoordsAs<System.Numerics.Vector2>();
+        var idx = m.IndicesAs<ushort>();
+        src.Vertices.AsSpan().CopyTo(v);
+        src.Normals.AsSpan().CopyTo(n);
+        src.Uv.AsSpan().CopyTo(t);
+        // The z flip into OpenGL's view space mirrors the picture, which turns every winding around:
+        // an outward-wound engine triangle arrives clockwise, so each one is reversed to face front.
+        var tris = src.Triangles;
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            idx[i] = tris[i];
+            idx[i + 1] = tris[i + 2];
+            idx[i + 2] = tris[i + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public RTexture Get(Platform.Texture2D tex)
+    {
+        if (tex.BackendHandle is TextureEntry e)
+        {
+            if (e.Version != tex.Version)
+            {
+                fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Texture, p);
+                e.Version = tex.Version;
+            }
+            return e.Texture;
+        }
+        RTexture rt;
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            rt = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(rt, TextureFilter.Bilinear);
+        var entry = new TextureEntry { Texture = rt, Version = tex.Version };
+        tex.BackendHandle = entry;
+        textures.Add(entry);
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
+        foreach (var t in textures) Raylib.UnloadTexture(t.Texture);
+        meshes.Clear();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Base of what the 3D pass draws. Renderers are drawn sorted: opaque ones by sorting order, then the
+/// transparent ones by sorting order and back to front.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? material;
+    private bool ownsMaterial;
+
+    public bool Enabled { get; set; } = true;
+    public int SortingOrder { get; set; }
+    /// <summary>Layer for camera culling masks; defaults to the object's layer.</summary>
+    public bool Visible => Enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
+    public Material? SharedMaterial
+    {
+        get => material;
+        set
+        {
+            material = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one, so tinting touches only this object.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                material = material == null ? new Material() : new Material(material);
+                ownsMaterial = true;
+            }
+            return material!;
+        }
+        set
+        {
+            material = value;
+            ownsMaterial = true;
+        }
+    }
+
+    /// <summary>The material used for drawing, shared or own.</summary>
+    public Material? DrawMaterial => material;
+
+    internal int renderSlot = -1;
+
+    internal override void OnAttachedLive() => Graphics.Add(this);
+    internal override void OnDetachedLive() => Graphics.Remove(this);
+
+    internal override void ResetCopiedState(Component original)
+    {
+        renderSlot = -1;
+        // A copy of a renderer with its own material gets its own copy too, so tints stay apart.
+        if (ownsMaterial && material != null) material = new Material(material);
+    }
+
+    public Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
+}
+
+/// <summary>Draws a mesh with a material at the object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+}
+
+/// <summary>
+/// Draws a sprite as a quad: facing the camera when <see cref="Billboard"/> is set, else in the object's
+/// x-y plane. Its size is the sprite's pixels over its pixels per unit, times the object's scale.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.white;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public bool Billboard { get; set; }
+}

@@ -1,0 +1,107 @@
+namespace Platform;
+
+/// <summary>An image in CPU memory (RGBA bytes, rows top to bottom); the backend uploads it when drawn.</summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, byte[]? rgba = null, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException("texture size must be positive");
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>RGBA, 4 bytes per pixel, row 0 at the top.</summary>
+    public byte[] Pixels { get; }
+    public int Version { get; private set; }
+    internal object? BackendHandle;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.r); Pixels[i + 1] = ToByte(c.g); Pixels[i + 2] = ToByte(c.b); Pixels[i + 3] = ToByte(c.a);
+    }
+
+    /// <summary>Marks the pixels changed, so the backend uploads them again.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Copies the pixels of a render texture into a new texture (read back from the backend).</summary>
+    public static Texture2D ReadPixels(RenderTexture source)
+    {
+        var pixels = Graphics.Backend.ReadPixels(source);
+        return new Texture2D(source.Width, source.Height, pixels, "readback");
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}
+
+/// <summary>
+/// A texture a camera draws into. <see cref="GetTemporary"/> hands out pooled ones; release them after use.
+/// </summary>
+public sealed class RenderTexture
+{
+    private static readonly List<RenderTexture> pool = new();
+
+    public RenderTexture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException("render texture size must be positive");
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    internal object? BackendHandle;
+    internal bool inUse;
+
+    public static RenderTexture GetTemporary(int width, int height)
+    {
+        foreach (var rt in pool)
+            if (!rt.inUse && rt.Width == width && rt.Height == height)
+            {
+                rt.inUse = true;
+                return rt;
+            }
+        var fresh = new RenderTexture(width, height) { inUse = true };
+        pool.Add(fresh);
+        return fresh;
+    }
+
+    public static void ReleaseTemporary(RenderTexture? rt)
+    {
+        if (rt != null) rt.inUse = false;
+    }
+}
+
+/// <summary>A rectangle of a texture drawn by sprite renderers, with its pixels per world unit.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, float pixelsPerUnit = 100f)
+        : this(texture, 0, 0, texture.Width, texture.Height, pixelsPerUnit) { }
+
+    public Sprite(Texture2D texture, int x, int y, int width, int height, float pixelsPerUnit = 100f)
+    {
+        Texture = texture;
+        X = x; Y = y; Width = width; Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public Texture2D Texture { get; }
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float PixelsPerUnit { get; }
+    public string Name { get; set; } = "sprite";
+}
