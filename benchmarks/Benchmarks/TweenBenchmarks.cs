@@ -48,3 +48,32 @@ public class TweenBenchmarks
     [Benchmark]
     public void Frame() => DOTween.ManualUpdate(1f / 60f, 1f / 60f);
 }
+
+/// <summary>Fire-and-forget tweens made and finished every frame: recyclable ones come from the pool, so steady state
+/// allocates nothing.</summary>
+[MemoryDiagnoser]
+public class TweenSpawnBenchmarks
+{
+    private readonly Platform.Transform[] targets = new Platform.Transform[20];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        DOTween.Clear();
+        for (int i = 0; i < targets.Length; i++) targets[i] = new Platform.GameObject("t" + i).Transform;
+        for (int i = 0; i < 10; i++) Spawn();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => DOTween.Clear();
+
+    [Benchmark]
+    public void Spawn()
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i].DOLocalMove(new System.Numerics.Vector3(i, 0, 0), 1f / 60f).SetEase(Ease.OutBack).SetRecyclable();
+        }
+        DOTween.ManualUpdate(1f / 60f, 1f / 60f);
+    }
+}

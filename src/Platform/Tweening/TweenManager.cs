@@ -117,7 +117,13 @@ internal static class TweenManager
                     Kill(t);
                     continue;
                 }
-                t.Advance(t.isIndependentUpdate ? unscaledDeltaTime : deltaTime);
+                try { t.Advance(t.isIndependentUpdate ? unscaledDeltaTime : deltaTime); }
+                catch (Exception e)
+                {
+                    // A getter or setter that throws would throw every frame: the tween is dropped once, with the cause.
+                    Log.Error("tween " + t + " failed and was killed: " + e);
+                    Kill(t);
+                }
             }
         }
         finally

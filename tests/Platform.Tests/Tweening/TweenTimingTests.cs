@@ -135,4 +135,23 @@ public class TweenTimingTests : TweenTestBase
         }
         finally { Log.RemoveSink(sink); }
     }
+
+    [Fact]
+    public void ThrowingSetterKillsOnlyItsOwnTweenOnce()
+    {
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try
+        {
+            var b = new Box();
+            bool completed = false;
+            DOTween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.5f).OnComplete(() => completed = true);
+            DOTween.To(b.Get, b.Set, 1f, 0.5f);
+            Frames(60);
+            Assert.Equal(1f, b.Value);
+            Assert.False(completed);
+            Assert.Single(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("failed and was killed"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
 }
