@@ -34,6 +34,8 @@ public class CfgDocumentTests
             Assert.True(row, "sound row " + id);
             Assert.False(string.IsNullOrEmpty(row!.fileName), "sound row " + id + " names no file");
         }
+        foreach (var (id, row) in db.get_sound_db_map()!)
+            Assert.True(File.Exists(AssetRoot.Resolve("Assets/Game/sound/" + row.fileName)), "sound row " + id + ": no file " + row.fileName);
         foreach (var id in new[] { "1", "2", "3", "501" }) Assert.True(db.get_item_db(id), "item row " + id);
         foreach (var f in typeof(db.ADV_DB_ADVNAME).GetFields(BindingFlags.Public | BindingFlags.Static))
         {

@@ -266,4 +266,14 @@ public sealed class FileRecordTests : IDisposable
         Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
         Assert.NotNull(FileRecord._decodeData(File.ReadAllText(MainPath)));
     }
+
+    [Fact]
+    public void OnTheDesktopTheRecordIsAFileInTheGameFolder()
+    {
+        JxSdkMiddleware.sdkBridge = new NativeBridge();
+        Boot();
+        FileRecord.setData("music", "0");
+        var path = Path.Combine(host.DataDir, "game", "record_game581_tmp1");
+        Assert.True(host.RunUntil(() => File.Exists(path) && File.ReadAllText(path).Contains("\"music\":\"0\""), 7f));
+    }
 }

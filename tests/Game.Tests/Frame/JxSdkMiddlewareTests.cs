@@ -25,6 +25,21 @@ public sealed class JxSdkMiddlewareTests : IDisposable
     public void TheDesktopBindsTheInEngineBridge() => Assert.IsType<NativeBridge>(savedBridge);
 
     [Fact]
+    public void TheInEngineBridgeKeepsGameFilesInItsGameFolder()
+    {
+        var b = new NativeBridge();
+        string? text = null;
+        b.readFile("never_written", t => text = t);
+        Assert.Equal("", text);
+        b.writeFile("record_test", "存档");
+        Assert.Equal("存档", File.ReadAllText(Path.Combine(host.DataDir, "game", "record_test")));
+        b.readFile("record_test", t => text = t);
+        Assert.Equal("存档", text);
+        b.deleteFile("record_test");
+        Assert.False(File.Exists(Path.Combine(host.DataDir, "game", "record_test")));
+    }
+
+    [Fact]
     public void AndroidBridgeKeepsSaveFilesInItsFolder()
     {
         AndroidBridge.record_path = Path.Combine(host.DataDir, ".rd") + "/";

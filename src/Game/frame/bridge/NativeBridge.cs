@@ -1,35 +1,24 @@
+using Game.Sdk;
+
 namespace Game;
 
 /// <summary>
-/// The desktop bridge: commands and replies go through the in-engine host, save files through its storage
-/// (under "/game/" in the persistent data directory).
+/// The desktop bridge: commands go to the in-engine host and its replies come back to the facade; save files go
+/// through the SDK storage (by default under "/game/" in the persistent data directory).
 /// </summary>
 public sealed class NativeBridge : JxSDKBridge
 {
-    // Until the in-engine host is wired in, commands are dropped and files live in "/game/" directly.
-    private static string folder => Platform.Application.PersistentDataPath + "/game/";
+    public void initSDK(Action<bool> callback, Action<string> resCallback) => JxSdkManager.Init(callback, resCallback);
 
-    public void initSDK(Action<bool> callback, Action<string> resCallback) => callback(true);
+    public void request(string cmd, Action<string>? callback) => JxSdkManager.JsonAPI(cmd);
 
-    public void request(string cmd, Action<string>? callback) { }
+    /// <summary>The storage answers nothing for a missing file; the facade's callers expect empty text.</summary>
+    public void readFile(string file, Action<string> callback) => JxStorageManager.readFile(file, t => callback(t ?? ""));
 
-    public void readFile(string file, Action<string> callback)
-    {
-        string text = "";
-        if (SaveFiles.IsPlainName(file) && File.Exists(folder + file)) text = File.ReadAllText(folder + file);
-        callback(text);
-    }
+    public void writeFile(string file, string data) => JxStorageManager.writeFile(file, data);
 
-    public void writeFile(string file, string data)
-    {
-        if (SaveFiles.IsPlainName(file)) SaveFiles.WriteReplacing(folder + file, data);
-    }
-
-    public void deleteFile(string file)
-    {
-        if (SaveFiles.IsPlainName(file) && File.Exists(folder + file)) File.Delete(folder + file);
-    }
+    public void deleteFile(string file) => JxStorageManager.deleteFile(file);
 
     /// <summary>The debug start: the in-engine host loads only its demo channel module.</summary>
-    public static void useDemoModuleOnly() { }
+    public static void useDemoModuleOnly() => JxConfig.mergeJsonData["s_sdk_module_list"] = "JxModuleDemo";
 }
