@@ -69,6 +69,22 @@ public class JxSdkHeadlessTests
     }
 
     [Fact]
+    public void The_host_and_its_state_survive_a_scene_change()
+    {
+        var replies = new List<string>();
+        using var host = Boot(replies, new List<bool>());
+        var before = JxSdkManager.Instance;
+        JxSdkManager.JsonAPI("{\"cmd\":\"/c/userLogin\",\"data\":{}}");
+        SceneManager.LoadSceneNow("Other");
+        Assert.Same(before, JxSdkManager.Instance);
+        Assert.True(JxSdkManager.IsStarted);
+        JxSdkManager.JsonAPI("{\"cmd\":\"/c/setVersion\",\"data\":{}}");
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "/c/userLoginResult", "/c/channelInfoResult" }, Cmds(replies));
+        JxSdkManager.ResetForNewRun();
+    }
+
+    [Fact]
     public void A_fresh_engine_boot_gets_a_fresh_host()
     {
         var first = new List<string>();

@@ -69,8 +69,8 @@ public sealed class JxHttp : Behaviour
         Inst = null;
     }
 
-    /// <summary>Requests still waiting for their answer.</summary>
-    internal static int PendingCount => Inst?.pending.Count ?? 0;
+    /// <summary>Requests still waiting for their answer (a host that stops after some game time lets them finish).</summary>
+    public static int PendingCount => Inst?.pending.Count ?? 0;
 
     private static JxHttp Self
     {
