@@ -1,0 +1,187 @@
+using Platform;
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// The player's item bag: one amount per item id (coins, energy, flag items, cards), saved under
+/// "items_data" after every change and announced at once with "ITEM_CHANGE".
+/// </summary>
+public sealed class mItem : Behaviour
+{
+    public const string SAVE_KEY = "items_data";
+    private const string EVENT_POOL_KEY = "ItemChangeEvent";
+
+    public static mItem? Inst { get; private set; }
+
+    public string uid = "";
+    public Dictionary<string, RecoreItemInfo> m_data = new();
+
+    protected override void Awake() => Inst = this;
+
+    protected override void Start()
+    {
+        loadRecord();
+        checkItems();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    public void loadRecord()
+    {
+        var text = FileRecord.getData(SAVE_KEY);
+        m_data = new Dictionary<string, RecoreItemInfo>();
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            m_data = GameJson.Deserialize<Dictionary<string, RecoreItemInfo>>(text) ?? new Dictionary<string, RecoreItemInfo>();
+        }
+        catch (Exception e)
+        {
+            Log.Error("mItem.loadRecord error:" + e.Message);
+            m_data = new Dictionary<string, RecoreItemInfo>();
+        }
+    }
+
+    /// <summary>Gives every item of the table that the bag lacks its start amount, so new items reach old players.</summary>
+    public void checkItems()
+    {
+        var table = db.get_item_db_map();
+        if (table == null) return;
+        bool added = false;
+        foreach (var row in table.Values)
+        {
+            if (string.IsNullOrEmpty(row.id) || m_data.ContainsKey(row.id)) continue;
+            m_data[row.id] = new RecoreItemInfo { amount = row.initCount, bRepeated = false };
+            added = true;
+        }
+        if (added) saveRecord();
+    }
+
+    public void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(m_data));
+
+    public double getItemAmount(string itemId, bool bDisableRefresh = false)
+    {
+        if (string.IsNullOrEmpty(itemId)) return 0;
+        if (!bDisableRefresh) mAutoIncreaseItem.Inst?.refresh(itemId);
+        return m_data.TryGetValue(itemId, out var info) ? info.amount : 0;
+    }
+
+    /// <summary>Adds a positive count. Always answers false (callers rely on the amount, not the result).</summary>
+    public bool addItem(string itemId, double count, int reason)
+    {
+        if (count <= 0 || string.IsNullOrEmpty(itemId)) return false;
+        double old = getItemAmount(itemId);
+        var row = db.get_item_db(itemId);
+        m_data[itemId] = new RecoreItemInfo { amount = old + count, bRepeated = false };
+        saveRecord();
+        announce(itemId, old + count, old, count, row, reason);
+        return false;
+    }
+
+    public bool subItem(string itemId, double count, int reason)
+    {
+        if (count <= 0) return true;
+        if (string.IsNullOrEmpty(itemId)) return false;
+        double old = getItemAmount(itemId);
+        if (old < count) return false;
+        // A full bar starts its next regeneration period at the moment of spending.
+        mAutoIncreaseItem.Inst?.tryForceRefreshTime(itemId);
+        var row = db.get_item_db(itemId);
+        m_data[itemId] = new RecoreItemInfo { amount = old - count, bRepeated = false };
+        saveRecord();
+        announce(itemId, old - count, old, -count, row, reason);
+        return true;
+    }
+
+    public void setItem(string itemId, int count)
+    {
+        if (count < 0 || string.IsNullOrEmpty(itemId)) return;
+        double old = getItemAmount(itemId);
+        if (old == count) return;
+        m_data[itemId] = new RecoreItemInfo { amount = count, bRepeated = false };
+        saveRecord();
+        var evt = new ItemChangeEvent
+        {
+            uid = uid,
+            itemId = itemId,
+            count = count,
+            lastCount = old,
+            changeCount = count - old,
+            itemDb = db.get_item_db(itemId),
+            reason = 0,
+        };
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.ITEM_CHANGE, evt);
+    }
+
+    public bool enoughItem(string itemId, int count) => count <= 0 || getItemAmount(itemId) >= count;
+
+    public bool isOwned(string itemId) => getItemAmount(itemId) >= 1;
+
+    public bool isItemRepeated(string itemId)
+    {
+        getItemAmount(itemId);
+        return m_data.TryGetValue(itemId, out var info) && info.bRepeated;
+    }
+
+    public Dictionary<string, RecoreItemInfo> getAllItemInBag() => m_data;
+
+    public List<string> getItemByType(int type)
+    {
+        var result = new List<string>();
+        foreach (var (id, info) in m_data)
+        {
+            if (info.amount <= 0) continue;
+            var row = db.get_item_db(id);
+            if (row != null && row.type == type) result.Add(id);
+        }
+        return result;
+    }
+
+    public int getItemCountByType(int type) => getItemByType(type).Count;
+
+    public static List<string> getAllItem(int type)
+    {
+        var result = new List<string>();
+        var table = db.get_item_db_map();
+        if (table == null) return result;
+        foreach (var row in table.Values)
+            if (row.type == type && !string.IsNullOrEmpty(row.id)) result.Add(row.id);
+        return result;
+    }
+
+    public void sellItem(string itemId, double count)
+    {
+        if (count <= 0) count = getItemAmount(itemId);
+        if (!subItem(itemId, count, -1)) return;
+        var row = db.get_item_db(itemId);
+        if (row != null && !string.IsNullOrEmpty(row.sellItemId)) addItem(row.sellItemId, count * row.sellPrice, -1);
+    }
+
+    public void useItem(string itemId, int count) { }
+
+    private void announce(string itemId, double count, double lastCount, double changeCount, db_d.item_db? row, int reason)
+    {
+        // PERF: the record is pooled so that coin payments in a battle allocate nothing; a nested change
+        // during delivery takes another record because this one is out of the pool until the delivery ends.
+        var evt = Pool.Inst.getByKey<ItemChangeEvent>(EVENT_POOL_KEY, true)!;
+        evt.uid = uid;
+        evt.itemId = itemId;
+        evt.count = count;
+        evt.lastCount = lastCount;
+        evt.changeCount = changeCount;
+        evt.itemDb = row;
+        evt.reason = reason;
+        try
+        {
+            JxEventDispatcher.DispatchEventImm(BASE_MSG.ITEM_CHANGE, evt);
+        }
+        finally
+        {
+            Pool.Inst.putByKey(EVENT_POOL_KEY, evt);
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using Platform;
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// The game-state service: stage type and progress, stage rows, skins, coin and power levels, unlimited
+/// energy, the vibration switch and the offline reward (this file); the challenge ladder and the battle's
+/// shared facilities live in the other parts of the class. All state is static; the component only hosts
+/// the once-a-second online stamp.
+/// </summary>
+public sealed partial class mgrGame : Behaviour, IEventListener
+{
+    public const string SAVE_KEY = "mgrGame";
+
+    public static SaveInfo currSaveInfo = new();
+    /// <summary>The stage type being played; 0 at every start, which reads as common. Not saved.</summary>
+    public static int currStageType;
+    public static long gameStartTime;
+
+    /// <summary>
+    /// The last-online stamp of the previous run, taken at load before the once-a-second stamp overwrites it,
+    /// so that the offline reward measures the time the player was really away.
+    /// </summary>
+    private static long lastOnlineTimeAtLoad;
+
+    /// <summary>Opens the offline-reward screen with its context; the screens wire it to the director.</summary>
+    public static Action<offlineContext>? openOfflineRewardPanel;
+
+    private Timer? onlineTimer;
+
+    public bool isListenerValid() => true;
+
+    protected override void Start()
+    {
+        currSaveInfo = new SaveInfo();
+        currStageType = 0;
+        loadRecord();
+        onlineTimer = Timer.callLoop(1f, onOnlineTick, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        onlineTimer?.stop();
+        onlineTimer = null;
+    }
+
+    private static void onOnlineTick()
+    {
+        currSaveInfo.lastOnlineTime = Tools.nowSecond();
+        saveRecord();
+    }
+
+    public static void loadRecord()
+    {
+        var text = FileRecord.getData(SAVE_KEY);
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                currSaveInfo = GameJson.Deserialize<SaveInfo>(text) ?? new SaveInfo();
+            }
+            catch (Exception e)
+            {
+                Log.Error("mgrGame.loadRecord error" + e.Message);
+                currSaveInfo = new SaveInfo();
+            }
+        }
+        var s = currSaveInfo;
+        s.unlockedSkinIdDict ??= new Dictionary<string, bool>();
+        s.stageIdDict ??= new Dictionary<string, int>();
+        s.rewardedPositionIdDict ??= new Dictionary<string, bool>();
+        s.playerChallengeCardDict ??= new Dictionary<string, int>();
+        if (s.coinLevel == 0) s.coinLevel = 1;
+        if (s.powerLevel == 0) s.powerLevel = 1;
+        if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
+        if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
+        if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
+        lastOnlineTimeAtLoad = s.lastOnlineTime;
+    }
+
+    public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));
+
+    // ---- stage type and progress ----
+
+    public static void setStageType(int stageType)
+    {
+        if (stageType <= 0 || stageType == currStageType) return;
+        currStageType = stageType;
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_STAGE_TYPE_CHANGED);
+        saveRecord();
+    }
+
+    public static int getStageType() => currStageType < 1 ? 1 : currStageType;
+
+    public static int getUsingStageId(int stageType)
+    {
+        if (stageType <= 0) stageType = getStageType();
+        var dict = currSaveInfo.stageIdDict;
+        if (dict == null || !dict.TryGetValue(stageType.ToString(), out var id)) return 1;
+        return id < 1 ? 1 : id;
+    }
+
+    public static void setUsingStageId(int value, int stageType)
+    {
+        if (stageType <= 0) stageType = getStageType();
+        if (stageType != getStageType()) setStageType(stageType);
+        currSaveInfo.stageIdDict ??= new Dictionary<string, int>();
+        currSaveInfo.stageIdDict[stageType.ToString()] = value;
+        saveRecord();
+    }
+
+    public static void successStage(int stageId)
+    {
+        var row = getStageViewDataByStageId(stageId);
+        if (row != null) setUsingStageId(stageId + 1, row.stageType);
+    }
+
+    public static void faildStage(int stageId) => getStageViewDataByStageId(stageId);
+
+    /// <summary>
+    /// The stage row for a stage id among the rows of the current stage type: common stages in id order, then
+    /// cycling through the loop rows; challenge stages cycling through all challenge rows. Null for an id below 1
+    /// or when the type has no rows.
+    /// </summary>
+    public static db_d.stage_level_db? getStageViewDataByStageId(int stageId)
+    {
+        if (stageId < 1) return null;
+        var table = db.get_stage_level_db_map();
+        if (table == null) return null;
+        int type = getStageType();
+        var list = new List<db_d.stage_level_db>();
+        foreach (var row in table.Values)
+            if (row.stageType == type) list.Add(row);
+        if (list.Count == 0) return null;
+        list.Sort((a, b) => Tools.safeParseInt(a.id).CompareTo(Tools.safeParseInt(b.id)));
+        if (type == 1 && stageId > list.Count)
+        {
+            var loops = list.FindAll(r => r.bLoopStage);
+            // With no loop rows, past the last stage the last row repeats rather than dividing by zero.
+            if (loops.Count == 0) return list[^1];
+            list = loops;
+        }
+        return list[(stageId - 1) % list.Count];
+    }
+
+    // ---- skins ----
+
+    public static int getUsingSkinId() => currSaveInfo.usingSkinId;
+
+    public static void setUsingSkinId(int value)
+    {
+        currSaveInfo.usingSkinId = value;
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_USING_SKIN_CHANGED);
+        saveRecord();
+    }
+
+    public static bool isUsingSkinId(int skinId) => skinId == currSaveInfo.usingSkinId;
+
+    public static bool isUnlockedSkinId(int skinId) => currSaveInfo.unlockedSkinIdDict?.ContainsKey(skinId.ToString()) == true;
+
+    public static void unlockSkin(int skinId)
+    {
+        currSaveInfo.unlockedSkinIdDict ??= new Dictionary<string, bool>();
+        var key = skinId.ToString();
+        if (!currSaveInfo.unlockedSkinIdDict.ContainsKey(key))
+        {
+            currSaveInfo.unlockedSkinIdDict[key] = true;
+            var row = db.get_skin_template_db(key);
+            if (row != null) GameStatistics.statisCommonEvent(row.pointEventId.ToString(), "0", "0", null);
+        }
+        saveRecord();
+    }
+
+    public static int getUnlockedSkinIdCount() => currSaveInfo.unlockedSkinIdDict?.Count ?? 0;
+
+    // ---- coin and power levels ----
+
+    public static int getCurrCoinLevel() => currSaveInfo.coinLevel;
+
+    public static int getCurrPowerLevel() => currSaveInfo.powerLevel;
+
+    public static void upgradeCoinLevel()
+    {
+        var row = db.get_coin_level_db((currSaveInfo.coinLevel + 1).ToString());
+        if (row == null) return;
+        currSaveInfo.coinLevel++;
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_COIN_LEVEL_UPGRADE_SUC);
+        GameStatistics.statisCommonEvent(row.pointId.ToString(), "0", "0", null);
+        saveRecord();
+    }
+
+    public static void upgradePowerLevel()
+    {
+        var row = db.get_power_level_db((currSaveInfo.powerLevel + 1).ToString());
+        if (row == null) return;
+        currSaveInfo.powerLevel++;
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_POWER_LEVEL_UPGRADE_SUC);
+        GameStatistics.statisCommonEvent(row.pointId.ToString(), "0", "0", null);
+        saveRecord();
+    }
+
+    // ---- unlimited energy ----
+
+    public static int getEnergyInfiniteCopCount() => db.cop_db.energyInfiniteAdCount;
+
+    public static int getEnergyInfiniteAdLookedCount() => currSaveInfo.energyInfiniteAdLookedCount;
+
+    public static void addEnergyInfiniteAdLookedCount(int value)
+    {
+        currSaveInfo.energyInfiniteAdLookedCount += value;
+        saveRecord();
+    }
+
+    public static void markStartEnergyInfinite()
+    {
+        currSaveInfo.lastEnergyInfiniteTime = Tools.nowSecond();
+        currSaveInfo.energyInfiniteAdLookedCount = 0;
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.START_ENERGY_INFINITE);
+        saveRecord();
+    }
+
+    // ---- vibration ----
+
+    public static void setVibrateEnable(bool value)
+    {
+        currSaveInfo.bVibrate = value;
+        saveRecord();
+        if (value) vibrate(null);
+    }
+
+    public static bool getVibrateEnable() => currSaveInfo.bVibrate && db.cop_db.isSupportVibrate;
+
+    public static void vibrate(string? intensity)
+    {
+        if (getVibrateEnable()) mgrSdk.vibrate(intensity, "light", null);
+    }
+
+    // ---- offline reward ----
+
+    public static long getLastOnlineTime() => lastOnlineTimeAtLoad;
+
+    /// <summary>Offers two coins per whole minute away (more than 30 minutes, at most 480 coins).</summary>
+    public static bool tryAlertOfflineRewardDialog()
+    {
+        long minutes = (Tools.nowSecond() - lastOnlineTimeAtLoad) / 60;
+        if (minutes <= 30 || db.cop_db.b_alert_offline_reward != 1) return false;
+        var ctx = new offlineContext { rewardCount = (int)(2 * Math.Min(minutes, 240)) };
+        if (openOfflineRewardPanel == null)
+        {
+            Log.Warning("mgrGame: no offline-reward screen to open");
+            return false;
+        }
+        openOfflineRewardPanel(ctx);
+        return true;
+    }
+}

@@ -1,0 +1,123 @@
+#!/usr/bin/env python3
+"""Writes the player-progress tables into the configuration document.
+
+Usage: python3 tools/state_content/make_state_tables.py [assets/Assets/Game/cfg/allCfgDb.json]
+
+Owns coin_level_db, power_level_db, skin_template_db, challenge_position_db and
+challenge_fix_star_to_enemy_card_db, and the energy rows of item_db and auto_increase_db;
+every other table is left exactly as it is.
+"""
+import json
+import sys
+from collections import OrderedDict
+
+LEVELS = 40
+
+
+def coin_levels():
+    rows = OrderedDict()
+    for n in range(1, LEVELS + 1):
+        rows[str(n)] = OrderedDict([
+            ("id", str(n)),
+            ("pointId", 71000 + n),
+            ("name", "金币等级%d" % n),
+            # Cost of reaching this level from the one below; rises a little faster than the income it buys.
+            ("upgradeNeedCoin", 0 if n == 1 else int(round(60 * n ** 1.6 / 10.0)) * 10),
+            # Coins paid per fallen enemy.
+            ("addCoin", 1 + n),
+        ])
+    return rows
+
+
+def power_levels():
+    rows = OrderedDict()
+    for n in range(1, LEVELS + 1):
+        rows[str(n)] = OrderedDict([
+            ("id", str(n)),
+            ("pointId", 72000 + n),
+            ("name", "战力等级%d" % n),
+            ("upgradeNeedCoin", 0 if n == 1 else int(round(80 * n ** 1.65 / 10.0)) * 10),
+            ("addAtk", n - 1),
+            ("addHp", 3 * (n - 1)),
+            ("addAtkWeapon", (n - 1) // 2),
+            ("addDefWeapon", (n - 1) // 2),
+        ])
+    return rows
+
+
+SKINS = [
+    (1, "经典蓝", 1), (2, "烈焰红", 2), (3, "森林绿", 3), (4, "黄金甲", 4), (5, "暗夜紫", 5), (6, "冰雪白", 6),
+]
+
+
+def skins():
+    rows = OrderedDict()
+    for sid, name, order in SKINS:
+        rows[str(sid)] = OrderedDict([
+            ("id", str(sid)), ("pointEventId", 73000 + sid), ("sortOrder", order),
+            ("name", name), ("icon", "ui://skinShop/skin_%d" % sid),
+        ])
+    return rows
+
+
+# Card ids of the battle's card table, grouped by strength for the ladder's hands.
+WEAK = [1, 6, 14, 20, 4]
+MID = [2, 7, 8, 10, 15, 16, 21, 11, 23]
+STRONG = [3, 5, 9, 12, 17, 18, 19, 22, 24, 25, 26, 27]
+POSITION_NAMES = ["新兵", "列兵", "下士", "中士", "上士", "少尉", "中尉", "上尉", "少校", "中校", "上校", "将军"]
+REWARD_CARDS = [3, 5, 9, 12, 18, 24, 26, 17, 19, 22, 25, 27]
+STARS_PER_POSITION = 4
+
+
+def positions():
+    rows = OrderedDict()
+    count = len(POSITION_NAMES)
+    for i, name in enumerate(POSITION_NAMES):
+        pid = i + 1
+        start = STARS_PER_POSITION * i
+        tier = i / (count - 1)
+        enemy = WEAK + (MID if tier >= 0.2 else []) + (STRONG if tier >= 0.5 else [])
+        rows[str(pid)] = OrderedDict([
+            ("id", str(pid)),
+            ("pointId", 74000 + pid),
+            ("name", name),
+            ("icon", "ui://challenge/rank_%d" % pid),
+            ("starStart", start),
+            ("starEnd", start + STARS_PER_POSITION - 1),
+            ("firstArrivedRewardCardId", REWARD_CARDS[i]),
+            ("enemyCardIds", enemy),
+            ("randomRecommandCardIds", MID + (STRONG[:6] if tier >= 0.3 else [])),
+            ("freeRecommandCardIds", MID[:5] if tier < 0.5 else MID),
+            ("adRecommandCardIds", STRONG),
+        ])
+    return rows
+
+
+def fixed_hands():
+    # The first challenge is scripted so a new player wins it.
+    return OrderedDict([("0", OrderedDict([
+        ("id", "0"), ("enemyCardIds", [1, 6, 14]), ("playerCardIds", [2, 4, 15, 8, 10]),
+    ]))])
+
+
+def main():
+    path = sys.argv[1] if len(sys.argv) > 1 else "assets/Assets/Game/cfg/allCfgDb.json"
+    with open(path, encoding="utf-8") as f:
+        doc = json.load(f, object_pairs_hook=OrderedDict)
+    doc["coin_level_db"] = coin_levels()
+    doc["power_level_db"] = power_levels()
+    doc["skin_template_db"] = skins()
+    doc["challenge_position_db"] = positions()
+    doc["challenge_fix_star_to_enemy_card_db"] = fixed_hands()
+    # Energy: ten stages' worth, one back every five minutes, full again at the first start of a day.
+    doc["item_db"]["3"]["initCount"] = 10
+    doc["item_db"]["2"]["initCount"] = 100
+    doc["auto_increase_db"]["3"].update(OrderedDict([("maxCheckItemId", ""), ("maxAmount", 10),
+                                                       ("increaseCount", 1), ("increaseDelta", 300)]))
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(doc, f, ensure_ascii=False, indent=2)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    main()
