@@ -60,5 +60,17 @@ public static class IconCatalog
         new("wheel_needle", 128, 256, 128, WheelIcons.Needle),
         Big("wheel", WheelIcons.Wheel),
         new("logo_plate", 512, 256, 512, WheelIcons.LogoPlate),
+        Square("close", PanelArt.Close),
+        Square("confirm", PanelArt.Confirm),
+        Square("add_more", PanelArt.AddMore),
+        Square("share", PanelArt.Share),
+        Square("coin_pile", PanelArt.CoinPile),
+        new("btn_green", 192, 96, 192, PanelArt.Button(Style.Green)),
+        new("btn_yellow", 192, 96, 192, PanelArt.Button(Style.Gold)),
+        new("btn_blue", 192, 96, 192, PanelArt.Button(Style.Blue)),
+        new("btn_red", 192, 96, 192, PanelArt.Button(Style.Red)),
+        new("btn_purple", 192, 96, 192, PanelArt.Button(Style.Purple)),
+        new("btn_grey", 192, 96, 192, PanelArt.Button(Material.Of("#B4B9C8", "#7C8296", "#E4E7EE"))),
+        new("panel", 192, 192, 192, PanelArt.Panel),
     ];
 }

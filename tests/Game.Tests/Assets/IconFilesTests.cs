@@ -22,7 +22,9 @@ public class IconFilesTests
             "wheel_fan.png" or "wheel.png" => (256, 256),
             "wheel_needle.png" => (128, 256),
             "logo_plate.png" => (512, 256),
+            "panel.png" => (192, 192),
             _ when name.StartsWith("card_frame_") => (200, 256),
+            _ when name.StartsWith("btn_") => (192, 96),
             _ => (128, 128),
         };
         Assert.Equal(expected, (w, h));
@@ -44,6 +46,8 @@ public class IconFilesTests
             "weapon_spear", "weapon_gun", "weapon_grenade", "weapon_sword", "weapon_shield", "tab_battle", "tab_cards",
             "tab_challenge", "tab_shop", "tab_task", "hand_pointer", "wheel_fan", "wheel_needle", "wheel", "logo_plate",
             "chest1_closed", "chest1_open", "chest2_closed", "chest2_open", "chest3_closed", "chest3_open",
+            "close", "confirm", "add_more", "share", "coin_pile", "btn_green", "btn_yellow", "btn_blue", "btn_red", "btn_purple",
+            "btn_grey", "panel", "music_off", "speaker_off",
         ];
         var missing = names.Where(n => !File.Exists(Path.Combine(IconFolder, n + ".png"))).ToList();
         Assert.True(missing.Count == 0, "missing icons: " + string.Join(", ", missing));

@@ -40,12 +40,17 @@ public class SoundFilesTests
     }
 
     [Fact]
-    public void TheSoundsTheTableNamesExist()
+    public void EveryFileTheSoundTableNamesExists()
     {
-        foreach (var name in new[] { "music_main.wav", "sfx_click.wav", "sfx_tap.wav", "sfx_upgrade.wav", "sfx_merge.wav", "sfx_add.wav",
-                     "sfx_win.wav", "sfx_lose.wav", "sfx_result.wav", "sfx_coin.wav", "sfx_atk_item1.wav", "sfx_use_card.wav",
-                     "sfx_atk_item2.wav", "sfx_atk_item3.wav", "sfx_soldier_dead.wav", "sfx_count.wav", "sfx_challenge.wav" })
-            Assert.True(File.Exists(Path.Combine(SoundFolder, name)), name + " is missing");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(AssetRoot.Resolve("Assets/Game/cfg/allCfgDb.json")));
+        var rows = doc.RootElement.GetProperty("sound_db").EnumerateObject().ToList();
+        Assert.NotEmpty(rows);
+        var missing = rows
+            .Select(r => (Id: r.Name, File: r.Value.GetProperty("fileName").GetString() ?? ""))
+            .Where(r => !File.Exists(Path.Combine(SoundFolder, r.File)))
+            .Select(r => $"{r.Id}: \"{r.File}\"")
+            .ToList();
+        Assert.True(missing.Count == 0, "sound rows naming no file under Assets/Game/sound: " + string.Join(", ", missing));
     }
 
     /// <summary>Samples of a RIFF/WAVE file that must be PCM, mono, 16 bit, 22050 Hz; chunks in any order.</summary>
