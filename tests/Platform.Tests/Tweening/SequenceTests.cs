@@ -132,4 +132,46 @@ public class SequenceTests : TweenTestBase
         Frames(30);
         Assert.Equal(0f, box.Value);
     }
+
+    [Fact]
+    public void PrependedTweenAndNestedSequencePlayInTheirPlace()
+    {
+        var a = new Box();
+        var b = new Box();
+        var c = new Box();
+        var inner = DOTween.Sequence()
+            .Append(DOTween.To(b.Get, b.Set, 1f, 0.25f).SetEase(Ease.Linear))
+            .Append(DOTween.To(c.Get, c.Set, 1f, 0.25f).SetEase(Ease.Linear));
+        var outer = DOTween.Sequence()
+            .Append(inner)
+            .Prepend(DOTween.To(a.Get, a.Set, 1f, 0.5f).SetEase(Ease.Linear));
+        Assert.Equal(1f, outer.Duration);
+        Frames(2, Dt);
+        Assert.Equal((0.5f, 0f, 0f), (a.Value, b.Value, c.Value));
+        Frames(3, Dt);
+        Assert.Equal((1f, 0.5f, 0f), (a.Value, b.Value, c.Value));
+        Frames(3, Dt);
+        Assert.Equal((1f, 1f, 1f), (a.Value, b.Value, c.Value));
+        Assert.False(outer.IsActive());
+        Assert.False(inner.IsActive());
+    }
+
+    [Fact]
+    public void RewoundSequencePutsEveryStartedStepBack()
+    {
+        var a = new Box { Value = 2f };
+        var b = new Box { Value = 3f };
+        var s = DOTween.Sequence()
+            .Append(DOTween.To(a.Get, a.Set, 10f, 0.5f))
+            .Append(DOTween.To(b.Get, b.Set, 10f, 0.5f))
+            .SetAutoKill(false);
+        Frames(6, Dt);
+        s.Rewind();
+        Assert.Equal((2f, 3f), (a.Value, b.Value));
+        Frames(8, Dt);
+        Assert.Equal((2f, 3f), (a.Value, b.Value));
+        s.Play();
+        Frames(8, Dt);
+        Assert.Equal((10f, 10f), (a.Value, b.Value));
+    }
 }
