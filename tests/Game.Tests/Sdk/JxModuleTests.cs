@@ -172,3 +172,36 @@ public class JxModuleTests
         Assert.Empty(h.Replies);
     }
 }
+
+[Collection("Sdk")]
+public class JxHostAdCommandTests
+{
+    [Fact]
+    public void Without_a_channel_answering_ads_the_host_replies_once_through_the_ad_manager_after_the_handshake()
+    {
+        using var h = new SdkHarness();
+        JxModuleRegistry.Register<JxModuleA>("JxModuleA");
+        try
+        {
+            h.Configure(c => c["s_sdk_module_list"] = "JxModuleA");
+            h.Start();
+            h.Send("/c/setVersion");
+            h.StepSeconds(0.2f);
+            h.Replies.Clear();
+
+            h.Send("/c/openAdv", "{\"advId\":\"v1\",\"tag\":\"t\",\"userData\":\"u\"}");
+            h.Send("/c/closeAdv", "{\"advId\":\"v1\",\"closeType\":1}");
+            h.StepSeconds(0.2f);
+
+            Assert.Equal(new[] { "/c/openAdvResult", "/c/closeAdvResult" }, h.ReplyCmds());
+            Assert.Equal("{\"code\":0,\"msg\":\"失败\",\"advId\":\"v1\",\"tag\":\"t\",\"userData\":\"u\"}",
+                h.ReplyData("/c/openAdvResult").ToJsonString(JxJson.Options));
+            Assert.Equal("{\"code\":1,\"msg\":\"成功\",\"advId\":\"v1\",\"tag\":\"v1\",\"userData\":\"\"}",
+                h.ReplyData("/c/closeAdvResult").ToJsonString(JxJson.Options));
+        }
+        finally
+        {
+            JxModuleRegistry.Unregister("JxModuleA");
+        }
+    }
+}

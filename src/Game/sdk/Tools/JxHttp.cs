@@ -30,6 +30,7 @@ public sealed class JxHttp : Behaviour
         public Action<bool, string>? callback;
         public string prefix = "";
         public CancellationTokenSource cts = null!;
+        public double deadline;
     }
 
     private readonly List<Pending> pending = new();
@@ -155,7 +156,9 @@ public sealed class JxHttp : Behaviour
             catch (Exception e) { req = null!; p.task = Task.FromResult((false, e.Message)); }
             if (req != null)
             {
-                p.cts.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.001, TimeoutSeconds)));
+                double limit = Math.Max(0.001, TimeoutSeconds);
+                p.deadline = Platform.Clock.MonotonicSeconds + limit;
+                p.cts.CancelAfter(TimeSpan.FromSeconds(limit));
                 p.task = Send(req, p.cts.Token);
             }
         }
@@ -191,10 +194,24 @@ public sealed class JxHttp : Behaviour
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             var p = pending[i];
-            if (!p.task.IsCompleted) continue;
+            bool ok;
+            string text;
+            if (p.task.IsCompleted)
+            {
+                (ok, text) = p.task.Result;
+            }
+            else if (p.deadline > 0 && Platform.Clock.MonotonicSeconds > p.deadline + 1)
+            {
+                // The cancellation did not end the request: give up on it, so the caller still hears once.
+                p.cts.Cancel();
+                (ok, text) = (false, "Request timeout");
+            }
+            else
+            {
+                continue;
+            }
             pending.RemoveAt(i);
             p.cts.Dispose();
-            var (ok, text) = p.task.Result;
             if (!ok) JxLog.logError(TAG, p.prefix + text);
             try { p.callback?.Invoke(ok, text); }
             catch (Exception e) { JxLog.logError(TAG, "请求回调异常: " + e); }
