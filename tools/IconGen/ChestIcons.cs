@@ -26,16 +26,18 @@ public static class ChestIcons
             for (int i = 0; i < 7; i++)
             {
                 float a = -165 + i * 25f;
-                c.Fill(Shape.Sector(64, 58, 64, a - 5, a + 5), Rgba.Hex("#FFE46A"), 0.9f);
+                c.Fill(Shape.Sector(64, 58, 56, a - 5, a + 5), Rgba.Hex("#FFE46A"), 0.9f);
             }
             // The lid, tipped back: its inner side shows.
-            var lid = Shape.Poly(22, 50, 106, 50, 100, 16, 28, 16).Offset(4);
+            var lid = Shape.Poly(24, 52, 104, 52, 114, 18, 14, 18).Offset(4);
             var inside = Shape.Box(20, 52, 88, 16, 6);
             var treasure = Shape.Circle(42, 60, 10).Union(Shape.Circle(86, 60, 10), Shape.Circle(54, 54, 10), Shape.Circle(74, 54, 10));
             Base(c, box.Union(lid, inside, treasure));
             var lidInside = new Material(body.Dark, body.Dark.Mix(Ink, 0.35f), body.Base);
             Part(c, lid, lidInside, 4);
-            foreach (float x in new[] { 32f, 86f }) Piece(c, Shape.Box(x, 14, 10, 40, 2).Intersect(lid), band, 3, edge: 2.5f);
+            foreach (var (xb, xt) in new[] { (34f, 28f), (84f, 90f) })
+                Piece(c, Shape.Poly(xb, 54, xb + 10, 54, xt + 10, 14, xt, 14).Intersect(lid), band, 3, edge: 2.5f);
+            c.Fill(Shape.Box(10, 12, 108, 8, 4).Intersect(lid), body.Base, 0.9f);
             c.Fill(inside, Rgba.Hex("#3E2235"));
             foreach (var (x, y) in new[] { (42f, 60f), (86f, 60f), (54f, 54f), (74f, 54f), (64f, 62f) })
             {
