@@ -80,7 +80,7 @@ public sealed class SdkHarness : IDisposable
         JxLog.isDebug = false;
         JxSdkManager.ResetForNewRun();
         JxTimerService.AutoRegister = true;
-        JxTools.persistentDataPath = () => Path.Combine(Path.GetTempPath(), "sdk-unset");
+        JxTools.persistentDataPath = () => Platform.Application.PersistentDataPath;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
