@@ -47,7 +47,8 @@ public class IconFilesTests
             "tab_challenge", "tab_shop", "tab_task", "hand_pointer", "wheel_fan", "wheel_needle", "wheel", "logo_plate",
             "chest1_closed", "chest1_open", "chest2_closed", "chest2_open", "chest3_closed", "chest3_open",
             "close", "confirm", "add_more", "share", "coin_pile", "btn_green", "btn_yellow", "btn_blue", "btn_red", "btn_purple",
-            "btn_grey", "panel", "music_off", "speaker_off",
+            "btn_grey", "panel", "music_off", "speaker_off", "weapon_axe", "weapon_greatsword", "weapon_firebow", "weapon_helmet",
+            "weapon_armor", "weapon_tower_shield", "item_meteor", "item_ufo", "item_lightning",
         ];
         var missing = names.Where(n => !File.Exists(Path.Combine(IconFolder, n + ".png"))).ToList();
         Assert.True(missing.Count == 0, "missing icons: " + string.Join(", ", missing));
