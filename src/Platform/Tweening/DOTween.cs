@@ -78,6 +78,7 @@ public static class DOTween
     public static Tweener To(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration) => Make<Vector3, Vector3Value>(getter, setter, endValue, duration);
     /// <summary>Four floats, such as a colour (r, g, b, a).</summary>
     public static Tweener To(DOGetter<Vector4> getter, DOSetter<Vector4> setter, Vector4 endValue, float duration) => Make<Vector4, Vector4Value>(getter, setter, endValue, duration);
+    public static Tweener To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) => Make<Color, ColorValue>(getter, setter, endValue, duration);
     /// <summary>A rotation along the shortest arc.</summary>
     public static Tweener To(DOGetter<Quaternion> getter, DOSetter<Quaternion> setter, Quaternion endValue, float duration) => Make<Quaternion, QuaternionValue>(getter, setter, endValue, duration);
 

@@ -42,6 +42,17 @@ internal struct Vector4Value : ITweenValue<Vector4>
     public static Vector4 Add(Vector4 a, Vector4 b) => a + b;
 }
 
+internal struct ColorValue : ITweenValue<Color>
+{
+    public static Color Evaluate(Color start, Color end, float e, int loops)
+    {
+        float k = e + loops;
+        return new Color(start.r + (end.r - start.r) * k, start.g + (end.g - start.g) * k, start.b + (end.b - start.b) * k, start.a + (end.a - start.a) * k);
+    }
+
+    public static Color Add(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);
+}
+
 /// <summary>Rotations take the shortest arc; incremental loops play the same arc again (an orientation has no "more").</summary>
 internal struct QuaternionValue : ITweenValue<Quaternion>
 {

@@ -107,6 +107,20 @@ public class TweenTimingTests : TweenTestBase
     }
 
     [Fact]
+    public void ColourTweenMovesEveryChannel()
+    {
+        var c = new Color(1, 1, 1, 0);
+        DOTween.To(() => c, v => c = v, new Color(0, 0.5f, 1, 1), 0.5f).SetEase(Ease.Linear);
+        Frames(15);
+        Assert.Equal(0.5f, c.r, 4);
+        Assert.Equal(0.75f, c.g, 4);
+        Assert.Equal(1f, c.b, 4);
+        Assert.Equal(0.5f, c.a, 4);
+        Frames(15);
+        Assert.Equal(new Color(0, 0.5f, 1, 1), c);
+    }
+
+    [Fact]
     public void IntTweenShowsWholeStepsAndArrives()
     {
         int amount = 0;
