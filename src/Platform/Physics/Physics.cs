@@ -1,22 +1,385 @@
+using System.Numerics;
+
 namespace Platform;
 
+/// <summary>
+/// Trigger contacts and rays. Once per frame, in the Physics phase, every live collider gets its world
+/// shape; a uniform spatial grid finds candidate pairs (each pair is tested in exactly one shared cell),
+/// exact shape tests confirm them, and the contact set is compared with the previous step's.
+/// Callbacks go out in a fixed order: first every exit, then every enter, then every stay, each group by
+/// pair (collider ids in creation order); within a pair the older collider's object hears first.
+/// A pair counts when the layers collide (see <see cref="IgnoreLayerCollision"/>), at least one collider
+/// is a trigger and at least one has a rigid body. Removing or disabling a collider ends its contacts
+/// with an exit to the other side.
+/// </summary>
 public static partial class Physics
 {
-    private static readonly List<Collider> colliders = new();
+    private static readonly List<Collider> colliders = new(512);
+    private static readonly List<Rigidbody> bodies = new(256);
+    private static readonly Dictionary<int, Collider> byId = new(512);
+    private static readonly int[] layerMatrix = CreateMatrix();
+
+    // Per-step working arrays, kept between steps so a step allocates nothing once warmed up.
+    private static Collider[] live = new Collider[512];
+    private static WorldShape[] shapes = new WorldShape[512];
+    private static bool[] hasBody = new bool[512];
+    private static int liveCount;
+    private static readonly Dictionary<long, int> cellHeads = new(2048);
+    private static int[] entryCollider = new int[2048];
+    private static int[] entryNext = new int[2048];
+    private static int entryCount;
+    private static List<ulong> current = new(1024);
+    private static List<ulong> previous = new(1024);
+    private static readonly List<ulong> exits = new(64);
+    private static readonly List<ulong> enters = new(64);
+    private static readonly List<ulong> stays = new(1024);
+    private static readonly List<(Collider a, Collider b)> removedPairs = new();
+
+    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Grid cell edge; 0 picks twice the average collider size each step.</summary>
+    public static float CellSize { get; set; }
+    /// <summary>Pairs given to the exact test last step (what the grid saved is what matters).</summary>
+    public static int CandidatePairsLastStep { get; private set; }
+    public static int ContactCount => previous.Count;
+    public static int ColliderCount => colliders.Count;
+
+    private static int[] CreateMatrix()
+    {
+        var m = new int[32];
+        Array.Fill(m, -1);
+        return m;
+    }
+
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (ignore)
+        {
+            layerMatrix[layer1] &= ~(1 << layer2);
+            layerMatrix[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            layerMatrix[layer1] |= 1 << layer2;
+            layerMatrix[layer2] |= 1 << layer1;
+        }
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => (layerMatrix[layer1] & (1 << layer2)) == 0;
 
     internal static void Add(Collider c)
     {
-        c.physicsSlot = colliders.Count;
         colliders.Add(c);
+        byId[c.id] = c;
     }
 
     internal static void Remove(Collider c)
     {
         colliders.Remove(c);
-        c.physicsSlot = -1;
+        byId.Remove(c.id);
+        // Contacts of a removed collider end now, so the other side hears its exit in the next step.
+        foreach (var key in previous)
+        {
+            int a = (int)(key >> 32), b = (int)(key & 0xffffffff);
+            if (a == c.id || b == c.id) removedPairs.Add((a == c.id ? c : byId.GetValueOrDefault(a)!, b == c.id ? c : byId.GetValueOrDefault(b)!));
+        }
+        previous.RemoveAll(k => (int)(k >> 32) == c.id || (int)(k & 0xffffffff) == c.id);
     }
 
-    internal static void Step() { }
+    internal static void AddBody(Rigidbody b) => bodies.Add(b);
+    internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
 
-    internal static void Reset() => colliders.Clear();
+    internal static void Reset()
+    {
+        colliders.Clear();
+        bodies.Clear();
+        byId.Clear();
+        current.Clear();
+        previous.Clear();
+        removedPairs.Clear();
+        Array.Fill(layerMatrix, -1);
+        LayerMask.ResetNames();
+        CellSize = 0;
+        Array.Clear(live);
+    }
+
+    // ---- the step -----------------------------------------------------------------------------
+
+    /// <summary>The Physics-phase step: move dynamic bodies, find contacts, raise the callbacks.</summary>
+    internal static void Step()
+    {
+        MoveBodies();
+        Gather();
+        current.Clear();
+        FindContactsGrid(current);
+        current.Sort();
+        Diff();
+        Dispatch();
+        (previous, current) = (current, previous);
+    }
+
+    private static void MoveBodies()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+            if (b.UseGravity) b.Velocity += Gravity * dt;
+            b.Transform.Position += b.Velocity * dt;
+        }
+    }
+
+    private static void Gather()
+    {
+        if (live.Length < colliders.Count)
+        {
+            int n = Math.Max(colliders.Count, live.Length * 2);
+            live = new Collider[n];
+            shapes = new WorldShape[n];
+            hasBody = new bool[n];
+        }
+        liveCount = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsLive) continue;
+            live[liveCount] = c;
+            shapes[liveCount] = c.ComputeShape();
+            hasBody[liveCount] = HasBody(c);
+            liveCount++;
+        }
+    }
+
+    private static bool HasBody(Collider c)
+    {
+        if (bodies.Count == 0) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody && !comps[i].destroyed) return true;
+        }
+        return false;
+    }
+
+    private static bool PairQualifies(int i, int j)
+    {
+        var a = live[i];
+        var b = live[j];
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (!hasBody[i] && !hasBody[j]) return false;
+        if ((layerMatrix[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0) return false;
+        // Colliders of one body do not touch each other.
+        if (ReferenceEquals(a.GameObject, b.GameObject)) return false;
+        return true;
+    }
+
+    private static ulong Key(Collider a, Collider b) =>
+        a.id < b.id ? ((ulong)(uint)a.id << 32) | (uint)b.id : ((ulong)(uint)b.id << 32) | (uint)a.id;
+
+    private static float PickCellSize()
+    {
+        if (CellSize > 0) return CellSize;
+        if (liveCount == 0) return 1;
+        double sum = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            var s = shapes[i].Max - shapes[i].Min;
+            sum += MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+        return (float)Math.Max(0.05, 2 * sum / liveCount);
+    }
+
+    private static long CellKey(int x, int y, int z) =>
+        ((long)(x & 0x1fffff) << 42) | ((long)(y & 0x1fffff) << 21) | (long)(z & 0x1fffff);
+
+    /// <summary>
+    /// Grid broad phase. Each collider is inserted into every cell its bounds cover and tested against the
+    /// colliders already there; a pair is tested only in the cell holding the corner of their bounds'
+    /// overlap, so it is tested once however many cells it shares.
+    /// </summary>
+    private static void FindContactsGrid(List<ulong> into)
+    {
+        float cell = PickCellSize();
+        float inv = 1f / cell;
+        cellHeads.Clear();
+        entryCount = 0;
+        int candidates = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            ref readonly var s = ref shapes[i];
+            int x0 = (int)MathF.Floor(s.Min.X * inv), x1 = (int)MathF.Floor(s.Max.X * inv);
+            int y0 = (int)MathF.Floor(s.Min.Y * inv), y1 = (int)MathF.Floor(s.Max.Y * inv);
+            int z0 = (int)MathF.Floor(s.Min.Z * inv), z1 = (int)MathF.Floor(s.Max.Z * inv);
+            // A huge collider (a ground trigger) would fill too many cells: cap the range, test it against all.
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > 4096)
+            {
+                for (int j = 0; j < liveCount; j++)
+                {
+                    if (j == i) continue;
+                    // Pairs of two huge ones are found once, by the lower index.
+                    if (IsHuge(j, inv) && j < i) continue;
+                    candidates++;
+                    TestPair(i, j, into);
+                }
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        long key = CellKey(x, y, z);
+                        if (cellHeads.TryGetValue(key, out int head))
+                        {
+                            for (int e = head; e >= 0; e = entryNext[e])
+                            {
+                                int j = entryCollider[e];
+                                ref readonly var o = ref shapes[j];
+                                if (!s.BoundsOverlap(o)) continue;
+                                // The lowest cell of the overlap box owns the test.
+                                int ox = (int)MathF.Floor(MathF.Max(s.Min.X, o.Min.X) * inv);
+                                int oy = (int)MathF.Floor(MathF.Max(s.Min.Y, o.Min.Y) * inv);
+                                int oz = (int)MathF.Floor(MathF.Max(s.Min.Z, o.Min.Z) * inv);
+                                if (ox != x || oy != y || oz != z) continue;
+                                candidates++;
+                                TestPair(i, j, into);
+                            }
+                        }
+                        else head = -1;
+                        if (entryCount == entryCollider.Length)
+                        {
+                            Array.Resize(ref entryCollider, entryCount * 2);
+                            Array.Resize(ref entryNext, entryCount * 2);
+                        }
+                        entryCollider[entryCount] = i;
+                        entryNext[entryCount] = head;
+                        cellHeads[key] = entryCount;
+                        entryCount++;
+                    }
+        }
+        CandidatePairsLastStep = candidates;
+    }
+
+    private static bool IsHuge(int j, float inv)
+    {
+        ref readonly var s = ref shapes[j];
+        long nx = (long)MathF.Floor(s.Max.X * inv) - (long)MathF.Floor(s.Min.X * inv) + 1;
+        long ny = (long)MathF.Floor(s.Max.Y * inv) - (long)MathF.Floor(s.Min.Y * inv) + 1;
+        long nz = (long)MathF.Floor(s.Max.Z * inv) - (long)MathF.Floor(s.Min.Z * inv) + 1;
+        return nx * ny * nz > 4096;
+    }
+
+    private static void TestPair(int i, int j, List<ulong> into)
+    {
+        if (!PairQualifies(i, j)) return;
+        if (!Geometry.Overlap(shapes[i], shapes[j])) return;
+        into.Add(Key(live[i], live[j]));
+    }
+
+    /// <summary>Every pair tested exactly: the reference the grid must agree with (tests use it).</summary>
+    internal static List<ulong> FindContactsBruteForce()
+    {
+        Gather();
+        var list = new List<ulong>();
+        for (int i = 0; i < liveCount; i++)
+            for (int j = i + 1; j < liveCount; j++)
+                TestPair(i, j, list);
+        list.Sort();
+        return list;
+    }
+
+    /// <summary>The grid's contacts for the current poses, without raising callbacks (tests use it).</summary>
+    internal static List<ulong> FindContactsGridNow()
+    {
+        Gather();
+        var list = new List<ulong>();
+        FindContactsGrid(list);
+        list.Sort();
+        return list;
+    }
+
+    private static void Diff()
+    {
+        exits.Clear();
+        enters.Clear();
+        stays.Clear();
+        int i = 0, j = 0;
+        while (i < previous.Count || j < current.Count)
+        {
+            if (j >= current.Count || (i < previous.Count && previous[i] < current[j])) exits.Add(previous[i++]);
+            else if (i >= previous.Count || current[j] < previous[i]) enters.Add(current[j++]);
+            else
+            {
+                stays.Add(current[j]);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private static void Dispatch()
+    {
+        if (removedPairs.Count > 0)
+        {
+            // Pairs ended by a removal: the survivor hears the exit.
+            var ended = removedPairs.ToArray();
+            removedPairs.Clear();
+            foreach (var (a, b) in ended)
+            {
+                if (a is null || b is null) continue;
+                if (!a.destroyed) Notify(a, b, ContactKind.Exit);
+                if (!b.destroyed) Notify(b, a, ContactKind.Exit);
+            }
+        }
+        Raise(exits, ContactKind.Exit);
+        Raise(enters, ContactKind.Enter);
+        Raise(stays, ContactKind.Stay);
+    }
+
+    private enum ContactKind { Enter, Stay, Exit }
+
+    private static void Raise(List<ulong> keys, ContactKind kind)
+    {
+        for (int k = 0; k < keys.Count; k++)
+        {
+            ulong key = keys[k];
+            if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)(key & 0xffffffff), out var b)) continue;
+            Notify(a, b, kind);
+            Notify(b, a, kind);
+        }
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object (and of its rigid body's object) about <paramref name="other"/>.</summary>
+    private static void Notify(Collider self, Collider other, ContactKind kind)
+    {
+        if (self.destroyed) return;
+        var go = self.GameObject;
+        NotifyObject(go, other, kind);
+        var body = self.AttachedRigidbody;
+        if (body != null && !ReferenceEquals(body.GameObject, go)) NotifyObject(body.GameObject, other, kind);
+    }
+
+    private static void NotifyObject(GameObject go, Collider other, ContactKind kind)
+    {
+        if (go.destroyed || !go.ActiveInHierarchy) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.Enabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.Enter: b.CallTriggerEnter(other); break;
+                    case ContactKind.Stay: b.CallTriggerStay(other); break;
+                    default: b.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Lifecycle.Failed(b, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", e);
+            }
+        }
+    }
 }

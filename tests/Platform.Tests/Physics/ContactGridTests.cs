@@ -1,0 +1,100 @@
+using System.Numerics;
+using Platform.Hosting;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Records every trigger callback in order, as "kind:self>other".</summary>
+public sealed class ContactLog : Behaviour
+{
+    public static readonly List<string> Events = new();
+    protected override void OnTriggerEnter(Collider other) => Events.Add("enter:" + Name + ">" + other.Name);
+    protected override void OnTriggerStay(Collider other) => Events.Add("stay:" + Name + ">" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("exit:" + Name + ">" + other.Name);
+}
+
+[Collection("engine")]
+public class ContactGridTests
+{
+    private static Collider MakeRandom(System.Random rng, int i)
+    {
+        var go = new GameObject("c" + i) { Layer = rng.Next(3) };
+        go.Transform.Position = new Vector3(rng.NextSingle() * 40 - 20, rng.NextSingle() * 2, rng.NextSingle() * 40 - 20);
+        go.Transform.EulerAngles = new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, rng.NextSingle() * 360);
+        go.Transform.LocalScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle());
+        Collider c = (i % 3) switch
+        {
+            0 => go.AddComponent<SphereCollider>(),
+            1 => go.AddComponent<CapsuleCollider>(),
+            _ => go.AddComponent<BoxCollider>(),
+        };
+        if (c is SphereCollider s) s.Radius = 0.3f + rng.NextSingle();
+        if (c is CapsuleCollider cap) { cap.Radius = 0.2f + rng.NextSingle() * 0.5f; cap.Height = 1 + rng.NextSingle() * 2; cap.Direction = rng.Next(3); }
+        if (c is BoxCollider b) b.Size = new Vector3(0.5f + rng.NextSingle() * 2, 0.5f + rng.NextSingle(), 0.5f + rng.NextSingle() * 2);
+        c.IsTrigger = rng.Next(4) != 0;
+        if (rng.Next(3) != 0) go.AddComponent<Rigidbody>();
+        go.AddComponent<ContactLog>();
+        return c;
+    }
+
+    private static HashSet<string> Events(List<ulong> before, List<ulong> after, Dictionary<int, Collider> byId)
+    {
+        var set = new HashSet<string>();
+        string N(ulong k, bool first) => byId[first ? (int)(k >> 32) : (int)(k & 0xffffffff)].Name;
+        foreach (var k in after)
+        {
+            var kind = before.BinarySearch(k) >= 0 ? "stay" : "enter";
+            set.Add(kind + ":" + N(k, true) + ">" + N(k, false));
+            set.Add(kind + ":" + N(k, false) + ">" + N(k, true));
+        }
+        foreach (var k in before)
+            if (after.BinarySearch(k) < 0)
+            {
+                set.Add("exit:" + N(k, true) + ">" + N(k, false));
+                set.Add("exit:" + N(k, false) + ">" + N(k, true));
+            }
+        return set;
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0.4f)]
+    [InlineData(4, 3f)]
+    [InlineData(5, 200f)]
+    public void GridContactsAndEventsEqualBruteForceOverRandomMovingScenes(int seed, float cellSize)
+    {
+        using var host = new HeadlessHost();
+        Platform.Physics.CellSize = cellSize;
+        Platform.Physics.IgnoreLayerCollision(1, 2);
+        var rng = new System.Random(seed);
+        var all = new List<Collider>();
+        for (int i = 0; i < 300; i++) all.Add(MakeRandom(rng, i));
+        var byId = all.ToDictionary(c => c.id);
+        var velocities = all.Select(_ => new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.6f).ToArray();
+        host.RunFrame();
+        var before = Platform.Physics.FindContactsBruteForce();
+        int seenContacts = 0, seenExits = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                all[i].Transform.Position += velocities[i];
+                if (rng.Next(10) == 0) all[i].Transform.Rotate(new Vector3(0, rng.NextSingle() * 90, 0));
+            }
+            var brute = Platform.Physics.FindContactsBruteForce();
+            Assert.Equal(brute, Platform.Physics.FindContactsGridNow());
+            ContactLog.Events.Clear();
+            host.RunFrame();
+            var expected = Events(before, brute, byId);
+            Assert.Equal(expected.Count, ContactLog.Events.Count);
+            Assert.Equal(expected, ContactLog.Events.ToHashSet());
+            seenContacts += brute.Count;
+            seenExits += ContactLog.Events.Count(e => e.StartsWith("exit"));
+            before = brute;
+        }
+        // The scenes must really exercise contacts, or the comparison proves nothing.
+        Assert.True(seenContacts > 200, "contacts seen: " + seenContacts);
+        Assert.True(seenExits > 10, "exits seen: " + seenExits);
+        if (cellSize is 0f or 3f) Assert.True(Platform.Physics.CandidatePairsLastStep < 300 * 299 / 2 / 10, "grid tested " + Platform.Physics.CandidatePairsLastStep + " pairs");
+    }
+}

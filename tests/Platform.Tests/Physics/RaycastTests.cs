@@ -1,0 +1,79 @@
+using System.Numerics;
+using Platform.Hosting;
+
+namespace Platform.Tests.Physics;
+
+[Collection("engine")]
+public class RaycastTests
+{
+    private static GameObject Shape(string name, string kind, Vector3 at, int layer = 0, float yaw = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        switch (kind)
+        {
+            case "sphere": go.AddComponent<SphereCollider>().Radius = 1; break;
+            case "capsule": var c = go.AddComponent<CapsuleCollider>(); c.Radius = 0.5f; c.Height = 3; c.Direction = 0; break;
+            default: go.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2); break;
+        }
+        return go;
+    }
+
+    [Theory]
+    [InlineData("sphere", 0f, 9f)]
+    [InlineData("box", 0f, 9f)]
+    [InlineData("box", 45f, 8.5858f)]
+    [InlineData("capsule", 0f, 9.5f)]
+    [InlineData("capsule", 90f, 8.5f)]
+    public void RayHitsTheSurfaceAtTheRightDistance(string kind, float yaw, float distance)
+    {
+        using var host = new HeadlessHost();
+        Shape("target", kind, new Vector3(0, 0, 10), yaw: yaw);
+        Assert.True(Platform.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal("target", hit.GameObject.Name);
+        Assert.True(Vector3.Dot(hit.Normal, -Vector3.UnitZ) > 0.6f);
+    }
+
+    [Fact]
+    public void NearestHitOnTheMaskedLayersWins()
+    {
+        using var host = new HeadlessHost();
+        LayerMask.SetName(8, "Soldier");
+        LayerMask.SetName(9, "Ground");
+        Shape("near", "sphere", new Vector3(0, 0, 5), layer: 9);
+        Shape("far", "sphere", new Vector3(0, 0, 15), layer: 8);
+        Shape("hidden", "sphere", new Vector3(0, 0, 2), layer: LayerMask.IgnoreRaycast);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        Assert.True(Platform.Physics.Raycast(ray, out var hit));
+        Assert.Equal("near", hit.GameObject.Name);
+        Assert.True(Platform.Physics.Raycast(ray, out hit, 100, LayerMask.GetMask("Soldier")));
+        Assert.Equal("far", hit.GameObject.Name);
+        Assert.False(Platform.Physics.Raycast(ray, out _, 10, LayerMask.GetMask("Soldier")));
+        Assert.Equal(new[] { "hidden", "near", "far" }, Platform.Physics.RaycastAll(ray, 100, -1).Select(h => h.GameObject.Name));
+    }
+
+    [Theory]
+    [InlineData(100f, 200f)]
+    [InlineData(288f, 512f)]
+    [InlineData(500f, 900f)]
+    public void CameraRayThroughAScreenPointHitsWhatIsDrawnThere(float sx, float sy)
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 15, -12);
+        cam.Transform.LookAt(Vector3.Zero);
+        var ground = new GameObject("ground");
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 0.01f, 200);
+        Assert.True(Platform.Physics.Raycast(cam.ScreenPointToRay(new Vector2(sx, sy)), out var hit));
+        var back = cam.WorldToScreenPoint(hit.Point);
+        Assert.Equal(sx, back.X, 1);
+        Assert.Equal(sy, back.Y, 1);
+        // A target placed at the hit point is hit by the same ray.
+        var target = Shape("target", "sphere", hit.Point);
+        target.Transform.LocalScale = new Vector3(0.3f);
+        Assert.True(Platform.Physics.Raycast(cam.ScreenPointToRay(new Vector2(sx, sy)) , out var hit2));
+        Assert.Equal("target", hit2.GameObject.Name);
+    }
+}

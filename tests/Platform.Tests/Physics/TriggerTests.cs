@@ -1,0 +1,103 @@
+using System.Numerics;
+using Platform.Hosting;
+
+namespace Platform.Tests.Physics;
+
+[Collection("engine")]
+public class TriggerTests
+{
+    public TriggerTests() => ContactLog.Events.Clear();
+
+    private static GameObject Ball(string name, Vector3 at, bool body = true, bool trigger = true, int layer = 0)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().IsTrigger = trigger;
+        if (body) go.AddComponent<Rigidbody>();
+        go.AddComponent<ContactLog>();
+        return go;
+    }
+
+    [Fact]
+    public void EnterStayExitOncePerStepInTheDefinedOrder()
+    {
+        using var host = new HeadlessHost();
+        var a = Ball("a", new Vector3(0, 0, 0));
+        var b = Ball("b", new Vector3(0.5f, 0, 0));
+        var c = Ball("c", new Vector3(5, 0, 0));
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:a>b", "enter:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "stay:a>b", "stay:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        // In one step b leaves a and c arrives at a: exits first, then enters, then stays.
+        b.Transform.Position = new Vector3(-5, 0, 0);
+        c.Transform.Position = new Vector3(0.6f, 0, 0);
+        var d = Ball("d", new Vector3(0, 0.7f, 0));
+        host.RunFrame();
+        Assert.Equal(new[] { "exit:a>b", "exit:b>a", "enter:a>c", "enter:c>a", "enter:a>d", "enter:d>a", "enter:c>d", "enter:d>c" }, ContactLog.Events);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, 0, 0, false, true)]
+    [InlineData(false, false, true, 0, 0, false, false)]   // no rigid body on either
+    [InlineData(true, false, true, 0, 0, false, true)]     // one body is enough
+    [InlineData(true, true, false, 0, 0, false, false)]    // no trigger on either
+    [InlineData(true, true, true, 3, 4, true, false)]      // layers set to ignore each other
+    [InlineData(true, true, true, 3, 4, false, true)]
+    public void PairRules(bool bodyA, bool bodyB, bool triggers, int layerA, int layerB, bool ignore, bool contact)
+    {
+        using var host = new HeadlessHost();
+        if (ignore) Platform.Physics.IgnoreLayerCollision(layerA, layerB);
+        Ball("a", Vector3.Zero, bodyA, triggers, layerA);
+        Ball("b", new Vector3(0.4f, 0, 0), bodyB, triggers, layerB);
+        host.RunFrame();
+        Assert.Equal(contact, ContactLog.Events.Count > 0);
+    }
+
+    [Fact]
+    public void DestroyedOrDisabledColliderEndsItsContactsWithAnExit()
+    {
+        using var host = new HeadlessHost();
+        var a = Ball("a", Vector3.Zero);
+        var b = Ball("b", new Vector3(0.5f, 0, 0));
+        var c = Ball("c", new Vector3(-0.5f, 0, 0));
+        host.RunFrame();
+        ContactLog.Events.Clear();
+        GameObject.Destroy(b);
+        host.RunFrame(); // b goes at the end of this frame
+        ContactLog.Events.Clear();
+        host.RunFrame();
+        Assert.Contains("exit:a>b", ContactLog.Events);
+        Assert.DoesNotContain(ContactLog.Events, e => e.StartsWith("stay:a>b"));
+        ContactLog.Events.Clear();
+        c.SetActive(false);
+        host.RunFrame();
+        Assert.Contains("exit:a>c", ContactLog.Events);
+        Assert.DoesNotContain("exit:c>a", ContactLog.Events);
+    }
+
+    [Fact]
+    public void ThrowingTriggerHandlerIsLoggedAndOthersStillHear()
+    {
+        using var host = new HeadlessHost();
+        var sink = new Platform.Diagnostics.MemorySink();
+        Platform.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            var a = Ball("bad", Vector3.Zero);
+            a.AddComponent<ThrowOnEnter>();
+            Ball("b", new Vector3(0.5f, 0, 0));
+            host.RunFrame();
+            Assert.Contains("enter:b>bad", ContactLog.Events);
+            Assert.True(sink.Contains("bad: ThrowOnEnter.OnTriggerEnter failed"));
+        }
+        finally { Platform.Diagnostics.Log.RemoveSink(sink); }
+    }
+
+    public sealed class ThrowOnEnter : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("contact handler broke");
+    }
+}
