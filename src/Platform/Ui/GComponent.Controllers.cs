@@ -35,11 +35,7 @@ public partial class GComponent
     internal void ApplyController(Controller c)
     {
         for (int i = 0; i < _children.Count; i++) _children[i].HandleControllerChanged(c);
-        // A button's selected state may follow a controller of its parent.
-        HandleOwnControllerChanged(c);
     }
-
-    protected virtual void HandleOwnControllerChanged(Controller c) { }
 
     public void AddTransition(Transition t)
     {

@@ -15,6 +15,19 @@ public partial class GComponent : GObject
 
     public int numChildren => _children.Count;
 
+    /// <summary>A component with a child "title" shows its text there (and "icon" its icon), like a label.</summary>
+    public override string? text
+    {
+        get => GetChild("title")?.text;
+        set { if (GetChild("title") is { } t) t.text = value; }
+    }
+
+    public override string? icon
+    {
+        get => GetChild("icon")?.icon;
+        set { if (GetChild("icon") is { } i) i.icon = value; }
+    }
+
     /// <summary>Clipping of the children to the component's rectangle: Hidden and Scroll clip.</summary>
     public OverflowType overflow
     {

@@ -31,7 +31,7 @@ public partial class GObject
         if (g?.controller != null) g.UpdateState();
     }
 
-    internal void HandleControllerChanged(Controller c)
+    internal virtual void HandleControllerChanged(Controller c)
     {
         if (_gears == null) return;
         for (int i = 0; i < _gears.Length; i++)

@@ -332,6 +332,17 @@ public partial class GObject
     protected virtual void HandleGrayedChanged() { }
 
     public GComponent? asCom => this as GComponent;
+    public GButton? asButton => this as GButton;
+    public GImage? asImage => this as GImage;
+    public GTextField? asTextField => this as GTextField;
+    public GRichTextField? asRichTextField => this as GRichTextField;
+    public GTextInput? asTextInput => this as GTextInput;
+    public GLoader? asLoader => this as GLoader;
+    public GList? asList => this as GList;
+    public GGraph? asGraph => this as GGraph;
+    public GProgressBar? asProgress => this as GProgressBar;
+    public GSlider? asSlider => this as GSlider;
+    public GComboBox? asComboBox => this as GComboBox;
     public GGroup? asGroup => this as GGroup;
 
     public override string ToString() => GetType().Name + "(" + name + ")";

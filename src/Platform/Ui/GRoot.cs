@@ -21,7 +21,7 @@ public class GRoot : GComponent
 
     private int designWidth, designHeight;
     private ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
-    private int screenWidth = 576, screenHeight = 1024;
+    private int screenWidth = Screen.Width, screenHeight = Screen.Height;
 
     public GRoot()
     {
@@ -57,7 +57,7 @@ public class GRoot : GComponent
         ApplyScale();
     }
 
-    /// <summary>The viewport size in pixels; the hosts call this at start and on every resize.</summary>
+    /// <summary>The viewport size in pixels; the input step follows <see cref="Screen"/> by itself.</summary>
     public void SetScreenSize(int widthPx, int heightPx)
     {
         if (widthPx <= 0 || heightPx <= 0) return;

@@ -43,6 +43,8 @@ public sealed class Stage
     /// <summary>Runs the input step against <paramref name="root"/> with the current <see cref="Input"/> state.</summary>
     public void Process(GRoot root)
     {
+        if (root.screenPixelWidth != Screen.Width || root.screenPixelHeight != Screen.Height)
+            root.SetScreenSize(Screen.Width, Screen.Height);
         var pos = Input.MousePosition;
         touchPosition = pos;
         var hit = root.HitTestGlobal(pos);
@@ -51,6 +53,8 @@ public sealed class Stage
 
         if (Input.GetMouseButtonDown(0) && !down)
         {
+            // A press anywhere but the focused input ends its edit; the input's own click focuses it again.
+            if (focus != null && hit != focus) SetFocus(null);
             down = true;
             clickCancelled = false;
             touchBeginPosition = pos;
@@ -81,6 +85,28 @@ public sealed class Stage
             downChain.Clear();
             downTarget = null;
         }
+        HandleTyping();
+    }
+
+    /// <summary>The text input being edited, if any.</summary>
+    public GObject? focus { get; private set; }
+
+    public void SetFocus(GObject? obj)
+    {
+        if (focus == obj) return;
+        var old = focus;
+        focus = obj;
+        old?.DispatchEvent(UiEvents.FocusOut);
+        obj?.DispatchEvent(UiEvents.FocusIn);
+    }
+
+    private void HandleTyping()
+    {
+        if (focus is not GTextInput input) return;
+        if (input.isDisposed || !input.onStage) { SetFocus(null); return; }
+        string chars = Input.InputString;
+        bool back = Input.GetKeyDown(Key.Backspace), enter = Input.GetKeyDown(Key.Enter);
+        if (chars.Length > 0 || back || enter) input.HandleTyping(chars, back, enter);
     }
 
     /// <summary>A scroll pane that starts dragging calls this so the release is not taken as a click.</summary>
@@ -163,5 +189,6 @@ public sealed class Stage
         downChain.Remove(obj);
         if (downTarget == obj) downTarget = null;
         if (hoverTarget == obj) hoverTarget = null;
+        if (focus == obj) focus = null;
     }
 }

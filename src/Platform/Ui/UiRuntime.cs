@@ -1,13 +1,26 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Ui;
 
 /// <summary>Hooks the toolkit into the frame loop: the input step in FramePhase.Input (after Input.BeginFrame,
-/// which the hosts register first) and the timer service in FramePhase.Timers.</summary>
+/// which the engine registers first) and the timer service in FramePhase.Timers. The engine installs both on
+/// every boot and resets the toolkit with the rest of its state.</summary>
 public static class UiRuntime
 {
     private static readonly Action inputStep = () => Stage.inst.Update();
     private static readonly Action timerStep = () => Timers.inst.Update();
 
-    /// <summary>Registers both steps; calling it again (after a FrameLoop.Reset, say) never registers twice.</summary>
+#pragma warning disable CA2255 // the engine's step table must know the toolkit before the first boot
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterWithEngine()
+    {
+        Engine.AddStep(FramePhase.Input, inputStep);
+        Engine.AddStep(FramePhase.Timers, timerStep);
+        Engine.AddResetHook(Reset);
+    }
+
+    /// <summary>Registers both steps on a frame loop that was set up by hand; never registers twice.</summary>
     public static void Install()
     {
         FrameLoop.Unregister(FramePhase.Input, inputStep);

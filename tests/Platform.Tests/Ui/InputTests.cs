@@ -186,7 +186,7 @@ public class InputTests : UiHarness
     [Fact]
     public void AScaledRootMapsViewportPixelsToDesignUnits()
     {
-        Root.SetScreenSize(1152, 2048);
+        Screen.SetSize(1152, 2048);
         Root.SetContentScaleFactor(576, 1024);
         var b = Box("b", 100, 100, 50, 50);
         Root.AddChild(b);

@@ -45,6 +45,7 @@ public class TreeTests : UiHarness
     [InlineData(288, 1024, 0.5f, 576f, 2048f)]
     public void TheRootScalesTheDesignOntoTheScreen(int sw, int sh, float scale, float rw, float rh)
     {
+        Screen.SetSize(sw, sh);
         Root.SetScreenSize(sw, sh);
         Root.SetContentScaleFactor(576, 1024, ScreenMatchMode.MatchWidthOrHeight);
         Assert.Equal(scale, Root.contentScaleFactor, 4);

@@ -14,16 +14,10 @@ public sealed class UiCollection
 public class UiHarness : IDisposable
 {
     public const float Step = 1f / 60f;
-    private static readonly Action beginFrame = Input.BeginFrame;
-
     public UiHarness()
     {
-        FrameLoop.Reset();
-        Time.Reset();
-        Input.Reset();
-        UiRuntime.Reset();
-        FrameLoop.Register(FramePhase.Input, beginFrame);
-        UiRuntime.Install();
+        // A fresh engine boot installs input, the toolkit's input step and its timers, and resets the toolkit.
+        Engine.Reset();
     }
 
     public GRoot Root => GRoot.inst;
@@ -67,11 +61,5 @@ public class UiHarness : IDisposable
         return c;
     }
 
-    public virtual void Dispose()
-    {
-        UiRuntime.Reset();
-        FrameLoop.Reset();
-        Input.Reset();
-        Time.Reset();
-    }
+    public virtual void Dispose() => Engine.Reset();
 }

@@ -1,0 +1,103 @@
+using Platform.Ui;
+
+namespace Platform.Tests.Ui;
+
+[Collection(UiCollection.Name)]
+public class ListTests : UiHarness
+{
+    private readonly GList list;
+
+    public ListTests()
+    {
+        UIPackage.RemoveAllPackages();
+        UIObjectFactory.Clear();
+        TestPackage.Load();
+        var panel = (GComponent)UIPackage.CreateObject("t", "Panel")!;
+        Root.AddChild(panel);
+        list = (GList)panel.GetChild("list")!; // 200 x 150, rows of 50
+    }
+
+    public override void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void AVirtualListOfAThousandItemsMakesOnlyWhatIsVisibleAndReusesIt()
+    {
+        var rendered = new List<int>();
+        var made = new HashSet<GObject>();
+        list.itemRenderer = (i, item) => { rendered.Add(i); made.Add(item); item.text = "row " + i; };
+        list.SetVirtual();
+        list.numItems = 1000;
+        Assert.Equal(1000, list.numItems);
+        Assert.InRange(list.numChildren, 3, 4);
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Take(list.numChildren), rendered);
+        Assert.Equal(50000f, list.scrollPane!.contentHeight);
+
+        for (int step = 0; step < 100; step++) list.scrollPane.posY += 500;
+        Assert.Equal(50000f - 150f, list.scrollPane.posY);
+        Assert.InRange(list.numChildren, 3, 4);
+        Assert.True(made.Count <= 8, "made " + made.Count + " item objects");
+        Assert.Equal(999, rendered[^1]);
+        var last = list.GetChildAt(list.ItemIndexToChildIndex(999))!;
+        Assert.Equal(49950f, last.y);
+        Assert.Equal("row 999", ((GComponent)last).GetChild("title")!.text);
+    }
+
+    [Fact]
+    public void SettingTheCountAgainRendersEveryShownItemAnew()
+    {
+        int calls = 0;
+        list.itemRenderer = (i, item) => calls++;
+        list.SetVirtual();
+        list.numItems = 10;
+        int first = calls;
+        list.numItems = 0;
+        list.numItems = 10;
+        Assert.Equal(first * 2, calls);
+    }
+
+    // layout, columns, item index, expected x, expected y (rows 200 x 50, gaps 0)
+    [Theory]
+    [InlineData(ListLayoutType.SingleColumn, 1, 3, 0f, 150f)]
+    [InlineData(ListLayoutType.SingleRow, 1, 2, 400f, 0f)]
+    [InlineData(ListLayoutType.FlowHorizontal, 2, 3, 200f, 50f)]
+    public void ItemsArePlacedByTheLayout(ListLayoutType layout, int columns, int index, float x, float y)
+    {
+        list.SetSize(400, 400);
+        list.layout = layout;
+        list.columnCount = columns;
+        list.numItems = 6;
+        var item = list.GetChildAt(index)!;
+        Assert.Equal((x, y), (item.x, item.y));
+    }
+
+    [Fact]
+    public void ClickingAnItemRaisesClickItemWithTheItem()
+    {
+        list.numItems = 3;
+        GObject? clicked = null;
+        list.onClickItem.Add(ctx => clicked = ctx.data as GObject);
+        var target = list.GetChildAt(1)!;
+        var p = target.LocalToGlobal(new System.Numerics.Vector2(10, 10));
+        Tap(p.X, p.Y);
+        Assert.Same(target, clicked);
+    }
+
+    [Fact]
+    public void DraggingTheListScrollsItAndCancelsTheClick()
+    {
+        list.numItems = 20;
+        int clicks = 0;
+        list.onClickItem.Add(() => clicks++);
+        var start = list.LocalToGlobal(new System.Numerics.Vector2(50, 140));
+        Press(start.X, start.Y);
+        MoveTo(start.X, start.Y - 30);
+        MoveTo(start.X, start.Y - 100);
+        Release(start.X, start.Y - 100);
+        Assert.Equal(100f, list.scrollPane!.posY);
+        Assert.Equal(0, clicks);
+    }
+}
