@@ -4,7 +4,8 @@ namespace Platform.Ui;
 
 /// <summary>Hooks the toolkit into the frame loop: the input step in FramePhase.Input (after Input.BeginFrame,
 /// which the engine registers first) and the timer service in FramePhase.Timers. The engine installs both on
-/// every boot and resets the toolkit with the rest of its state.</summary>
+/// every boot. The toolkit's state (root, timers) is reset only by <see cref="Reset"/>: tests that boot an engine
+/// in parallel must not wipe each other's running timers.</summary>
 public static class UiRuntime
 {
     private static readonly Action inputStep = () => Stage.inst.Update();
@@ -17,7 +18,6 @@ public static class UiRuntime
     {
         Engine.AddStep(FramePhase.Input, inputStep);
         Engine.AddStep(FramePhase.Timers, timerStep);
-        Engine.AddResetHook(Reset);
     }
 
     /// <summary>Registers both steps on a frame loop that was set up by hand; never registers twice.</summary>

@@ -18,6 +18,7 @@ public class UiHarness : IDisposable
     {
         // A fresh engine boot installs input, the toolkit's input step and its timers, and resets the toolkit.
         Engine.Reset();
+        UiRuntime.Reset();
     }
 
     public GRoot Root => GRoot.inst;
@@ -61,5 +62,9 @@ public class UiHarness : IDisposable
         return c;
     }
 
-    public virtual void Dispose() => Engine.Reset();
+    public virtual void Dispose()
+    {
+        Engine.Reset();
+        UiRuntime.Reset();
+    }
 }
