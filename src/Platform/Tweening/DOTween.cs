@@ -148,6 +148,8 @@ public static class DOTween
         t.targetSetter = set;
         t.endSetting = endValue;
         t.target = target;
+        t.accessObject = target;
+        t.lifeObject = target;
         t.isTargetAlive = alive;
         Setup(t, duration);
         return t;

@@ -12,6 +12,7 @@ internal abstract class OffsetTweener : Tweener
     internal DOSetter<Vector3>? setter;
     internal Func<object, Vector3>? targetGetter;
     internal Action<object, Vector3>? targetSetter;
+    internal object? accessObject;
     internal Vector3 startValue;
     internal bool snapping;
 
@@ -30,20 +31,20 @@ internal abstract class OffsetTweener : Tweener
     private Vector3 Read()
     {
         if (getter != null) return getter();
-        if (targetGetter != null && target != null) return targetGetter(target);
+        if (targetGetter != null && accessObject != null) return targetGetter(accessObject);
         return default;
     }
 
     private void Write(Vector3 value)
     {
         if (setter != null) setter(value);
-        else if (targetSetter != null && target != null) targetSetter(target, value);
+        else if (targetSetter != null && accessObject != null) targetSetter(accessObject, value);
     }
 
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
-        getter = null; setter = null; targetGetter = null; targetSetter = null;
+        getter = null; setter = null; targetGetter = null; targetSetter = null; accessObject = null;
         startValue = default; snapping = false;
     }
 }

@@ -147,6 +147,8 @@ public static class ShortcutsTransform
     {
         var t = PunchTweener.Get();
         t.target = target;
+        t.accessObject = target;
+        t.lifeObject = target;
         t.targetGetter = get;
         t.targetSetter = set;
         t.isTargetAlive = alive;
@@ -159,6 +161,8 @@ public static class ShortcutsTransform
     {
         var t = ShakeTweener.Get();
         t.target = target;
+        t.accessObject = target;
+        t.lifeObject = target;
         t.targetGetter = get;
         t.targetSetter = set;
         t.isTargetAlive = alive;
@@ -171,6 +175,8 @@ public static class ShortcutsTransform
     {
         var t = JumpTweener.Get();
         t.target = target;
+        t.accessObject = target;
+        t.lifeObject = target;
         t.targetGetter = get;
         t.targetSetter = set;
         t.isTargetAlive = alive;

@@ -25,7 +25,9 @@ public abstract class Tween
     internal object? target;
     internal object? id;
     internal TweenCallback? onStart, onUpdate, onStepComplete, onComplete, onKill;
-    /// <summary>Answers false once the target is gone (a destroyed scene object); the tween is then killed without completing.</summary>
+    /// <summary>The object whose life bounds the tween: once <see cref="isTargetAlive"/> answers false for it (a
+    /// destroyed scene object, a disposed UI object) the tween is killed without completing.</summary>
+    internal object? lifeObject;
     internal Func<object, bool>? isTargetAlive;
 
     // State.
@@ -91,7 +93,7 @@ public abstract class Tween
         autoKill = true; isIndependentUpdate = false; isRelative = false; isRecyclable = false;
         target = null; id = null;
         onStart = onUpdate = onStepComplete = onComplete = onKill = null;
-        isTargetAlive = null;
+        isTargetAlive = null; lifeObject = null;
         isActive = false; isPlaying = false; isComplete = false; delayDone = true; delayElapsed = 0;
         elapsed = 0; loopIndex = 0; startupDone = false; startFired = false; sequenceParent = null;
         version++;
@@ -198,7 +200,7 @@ public abstract class Tween
         return v == version && isActive;
     }
 
-    internal bool TargetGone => target != null && isTargetAlive != null && !isTargetAlive(target);
+    internal bool TargetGone => lifeObject != null && isTargetAlive != null && !isTargetAlive(lifeObject);
 
     public override string ToString() => GetType().Name + (id != null ? " " + id : "");
 }

@@ -38,10 +38,22 @@ public static class TweenSettingsExtensions
         return t;
     }
 
-    /// <summary>The object the tween belongs to: <see cref="DOTween.Kill"/> of that object kills it.</summary>
+    /// <summary>The object the tween belongs to: <see cref="DOTween.Kill"/> of that object kills it. A scene object,
+    /// component or UI object also bounds the tween's life: once it is destroyed or disposed the tween is killed
+    /// without completing.</summary>
     public static T SetTarget<T>(this T t, object target) where T : Tween
     {
-        if (t.isActive) t.target = target;
+        if (!t.isActive) return t;
+        t.target = target;
+        if (t.lifeObject == null && target != null)
+        {
+            var check = TargetLife.For(target);
+            if (check != null)
+            {
+                t.lifeObject = target;
+                t.isTargetAlive = check;
+            }
+        }
         return t;
     }
 

@@ -13,6 +13,8 @@ internal sealed class TweenerCore<T, TValue> : Tweener where TValue : struct, IT
     internal DOSetter<T>? setter;
     internal Func<object, T>? targetGetter;
     internal Action<object, T>? targetSetter;
+    /// <summary>The object the static accessors work on (kept apart from the target, which only names the owner).</summary>
+    internal object? accessObject;
     internal T startValue = default!;
     internal T endValue = default!;
     /// <summary>The end as given by the caller; a relative tween adds it to the start value each time it starts.</summary>
@@ -45,20 +47,20 @@ internal sealed class TweenerCore<T, TValue> : Tweener where TValue : struct, IT
     private T Read()
     {
         if (getter != null) return getter();
-        if (targetGetter != null && target != null) return targetGetter(target);
+        if (targetGetter != null && accessObject != null) return targetGetter(accessObject);
         return default!;
     }
 
     private void Write(T value)
     {
         if (setter != null) setter(value);
-        else if (targetSetter != null && target != null) targetSetter(target, value);
+        else if (targetSetter != null && accessObject != null) targetSetter(accessObject, value);
     }
 
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
-        getter = null; setter = null; targetGetter = null; targetSetter = null;
+        getter = null; setter = null; targetGetter = null; targetSetter = null; accessObject = null;
         startValue = default!; endValue = default!; endSetting = default!;
     }
 

@@ -132,6 +132,35 @@ public class ShortcutTests
     }
 
     [Fact]
+    public void ValueTweenTargetedOnATransformDiesWithIt()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("coin").Transform;
+        bool completed = false;
+        DOTween.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0, 8, 0), 1f).SetTarget(t).OnComplete(() => completed = true);
+        host.RunFrames(10);
+        GameObject.Destroy(t.GameObject);
+        host.RunFrames(60);
+        Assert.False(completed);
+        Assert.Equal(0, DOTween.TotalActiveTweens());
+    }
+
+    [Fact]
+    public void ShortcutRetargetedOnAnOwnerStillMovesItsTransform()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("card").Transform;
+        var owner = new object();
+        t.DOLocalMoveX(4f, 1f).SetEase(Ease.Linear).SetTarget(owner);
+        host.RunFrames(30);
+        Assert.Equal(2f, t.LocalPosition.X, 3);
+        Assert.Equal(0, t.DOKill());
+        Assert.Equal(1, DOTween.Kill(owner));
+        host.RunFrames(30);
+        Assert.Equal(2f, t.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void DOKillStopsOnlyTheTweensOfThatTransform()
     {
         using var host = new HeadlessHost();
