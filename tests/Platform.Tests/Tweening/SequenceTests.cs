@@ -174,4 +174,21 @@ public class SequenceTests : TweenTestBase
         Frames(8, Dt);
         Assert.Equal((10f, 10f), (a.Value, b.Value));
     }
+
+    [Fact]
+    public void LoopingStepTakesAllItsLoopsBeforeTheNextStep()
+    {
+        var a = new Box();
+        var b = new Box();
+        var s = DOTween.Sequence()
+            .Append(DOTween.To(a.Get, a.Set, 1f, 0.25f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetDelay(0.25f))
+            .Append(DOTween.To(b.Get, b.Set, 1f, 0.25f).SetEase(Ease.Linear));
+        Assert.Equal(1f, s.Duration);
+        Frames(3, Dt);
+        Assert.Equal((0.5f, 0f), (a.Value, b.Value));
+        Frames(3, Dt);
+        Assert.Equal((0f, 0f), (a.Value, b.Value));
+        Frames(2, Dt);
+        Assert.Equal((0f, 1f), (a.Value, b.Value));
+    }
 }

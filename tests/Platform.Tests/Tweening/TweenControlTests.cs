@@ -209,4 +209,23 @@ public class TweenControlTests : TweenTestBase
         Assert.Equal(1f, box.Value);
         Assert.Equal(1, completions);
     }
+
+    [Theory]
+    [InlineData(true, 45)]
+    [InlineData(false, 15)]
+    public void RestartStartsAgainWithOrWithoutItsDelay(bool includeDelay, int framesToEnd)
+    {
+        var box = new Box();
+        int starts = 0;
+        var t = DOTween.To(box.Get, box.Set, 1f, 0.25f).SetDelay(0.5f).SetAutoKill(false).OnStart(() => starts++);
+        Frames(45);
+        Assert.Equal(1f, box.Value);
+        box.Value = 0f;
+        t.Restart(includeDelay);
+        Frames(framesToEnd - 1);
+        Assert.NotEqual(1f, box.Value);
+        Frames(1);
+        Assert.Equal(1f, box.Value);
+        Assert.Equal(2, starts);
+    }
 }
