@@ -108,3 +108,24 @@ public class JxSdkHeadlessTests
         JxSdkManager.ResetForNewRun();
     }
 }
+
+[Collection("Sdk")]
+public class JxSdkDebugStartTests
+{
+    [Fact]
+    public void A_module_list_written_before_the_start_of_a_second_boot_is_kept()
+    {
+        using (var first = new HeadlessHost())
+        {
+            JxSdkManager.ResetForNewRun();
+            JxSdkManager.Init(_ => { }, _ => { });
+        }
+        using var second = new HeadlessHost();
+        JxConfig.mergeJsonData["s_sdk_module_list"] = "JxModuleDemo,Other";
+        var started = new List<bool>();
+        JxSdkManager.Init(started.Add, _ => { });
+        Assert.Equal(new[] { true }, started);
+        Assert.Equal("JxModuleDemo,Other", JxConfig.getStringValue("s_sdk_module_list"));
+        JxSdkManager.ResetForNewRun();
+    }
+}

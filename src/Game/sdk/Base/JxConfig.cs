@@ -63,7 +63,11 @@ public sealed class JxConfig : JxSingleton<JxConfig>
     /// <summary>The local document; setting it merges again.</summary>
     public static JsonObject localJsonData
     {
-        get => Instance._localJsonData;
+        get
+        {
+            JxSdkManager.EnsureCurrentRun();
+            return Instance._localJsonData;
+        }
         set
         {
             Instance._localJsonData = value ?? new JsonObject();
@@ -71,10 +75,15 @@ public sealed class JxConfig : JxSingleton<JxConfig>
         }
     }
 
-    /// <summary>The overlaid document; setting it has no side effect.</summary>
+    /// <summary>The overlaid document; setting it has no side effect. Written before the host starts by the
+    /// game's debug start, so an earlier boot's state is dropped first.</summary>
     public static JsonObject mergeJsonData
     {
-        get => Instance._mergeJsonData;
+        get
+        {
+            JxSdkManager.EnsureCurrentRun();
+            return Instance._mergeJsonData;
+        }
         set => Instance._mergeJsonData = value ?? new JsonObject();
     }
 }

@@ -90,10 +90,16 @@ public sealed partial class JxSdkManager : JxDDOLSingleton<JxSdkManager>
     {
         get
         {
-            var old = Existing;
-            if (old != null && !IsLive(old)) ResetForNewRun();
+            EnsureCurrentRun();
             return JxDDOLSingleton<JxSdkManager>.Instance;
         }
+    }
+
+    /// <summary>Drops the SDK state of an earlier boot whose scene the engine has dropped.</summary>
+    internal static void EnsureCurrentRun()
+    {
+        var old = Existing;
+        if (old != null && !IsLive(old)) ResetForNewRun();
     }
 
     private static JxSdkManager? Live
