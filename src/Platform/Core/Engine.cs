@@ -19,6 +19,7 @@ public static class Engine
         FrameLoop.Register(FramePhase.Input, Input.BeginFrame);
         FrameLoop.Register(FramePhase.Update, Lifecycle.RunUpdate);
         FrameLoop.Register(FramePhase.Update, Coroutines.RunFrame);
+        FrameLoop.Register(FramePhase.Physics, Navigation.Step);
         FrameLoop.Register(FramePhase.Physics, Physics.Step);
         FrameLoop.Register(FramePhase.LateUpdate, Lifecycle.RunLateUpdate);
         FrameLoop.Register(FramePhase.Render, Gui.RunGui);
@@ -43,6 +44,8 @@ public static class Engine
         Lifecycle.Reset();
         Coroutines.Reset();
         Physics.Reset();
+        Navigation.Reset();
+        NavSurface.Reset();
         Graphics.Reset();
         Gui.Reset();
         Templates.ClearLoaded();

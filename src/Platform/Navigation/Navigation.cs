@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Moves every navigation agent once per frame, with separation found through a grid of the ground plane.</summary>
+internal static class Navigation
+{
+    private static readonly List<NavAgent> agents = new(512);
+    private static NavAgent[] active = new NavAgent[512];
+    private static Vector3[] pos = new Vector3[512];
+    private static Vector3[] push = new Vector3[512];
+    private static int[] next = new int[512];
+    private static readonly Dictionary<long, int> cells = new(1024);
+
+    public static int Count => agents.Count;
+
+    public static void Add(NavAgent a)
+    {
+        a.slot = agents.Count;
+        agents.Add(a);
+    }
+
+    public static void Remove(NavAgent a)
+    {
+        int i = a.slot;
+        if (i >= 0 && i < agents.Count && ReferenceEquals(agents[i], a))
+        {
+            var last = agents[^1];
+            agents[i] = last;
+            last.slot = i;
+            agents.RemoveAt(agents.Count - 1);
+        }
+        a.slot = -1;
+    }
+
+    public static void Reset() => agents.Clear();
+
+    private static long Cell(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    /// <summary>The Physics-phase step of the agents.</summary>
+    public static void Step()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0 || agents.Count == 0) return;
+        if (active.Length < agents.Count)
+        {
+            int n = agents.Count * 2;
+            active = new NavAgent[n];
+            pos = new Vector3[n];
+            push = new Vector3[n];
+            next = new int[n];
+        }
+        int count = 0;
+        float maxRadius = 0.01f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.IsActiveAndEnabled || !a.UpdatePosition) continue;
+            active[count] = a;
+            pos[count] = a.Transform.Position;
+            push[count] = Vector3.Zero;
+            maxRadius = MathF.Max(maxRadius, a.Radius);
+            count++;
+        }
+        // Move first, then part the agents at their new places, so a crowd ends each frame resolved.
+        // A few relaxation rounds settle a crowd pressing on one spot.
+        for (int i = 0; i < count; i++) pos[i] = Move(active[i], pos[i], dt);
+        bool moved = false;
+        for (int round = 0; round < SeparationRounds; round++)
+        {
+            Array.Clear(push, 0, count);
+            Separation(count, maxRadius * 2);
+            bool any = false;
+            for (int i = 0; i < count; i++)
+            {
+                if (push[i] == Vector3.Zero) continue;
+                var p = pos[i] + push[i];
+                pos[i] = NavSurface.Clamp(p) with { Y = p.Y };
+                any = true;
+            }
+            moved |= any;
+            if (!any) break;
+        }
+        if (moved)
+            for (int i = 0; i < count; i++) active[i].Transform.Position = pos[i];
+    }
+
+    private const int SeparationRounds = 3;
+
+    /// <summary>Each overlapping pair pushes its two agents apart along the line between them.</summary>
+    private static void Separation(int count, float cell)
+    {
+        cells.Clear();
+        float inv = 1f / cell;
+        for (int i = 0; i < count; i++)
+        {
+            long key = Cell((int)MathF.Floor(pos[i].X * inv), (int)MathF.Floor(pos[i].Z * inv));
+            next[i] = cells.TryGetValue(key, out int head) ? head : -1;
+            cells[key] = i;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var a = active[i];
+            if (a.SeparationWeight <= 0) continue;
+            int cx = (int)MathF.Floor(pos[i].X * inv), cz = (int)MathF.Floor(pos[i].Z * inv);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if (!cells.TryGetValue(Cell(cx + dx, cz + dz), out int j)) continue;
+                    for (; j >= 0; j = next[j])
+                    {
+                        if (j == i) continue;
+                        var d = new Vector3(pos[i].X - pos[j].X, 0, pos[i].Z - pos[j].Z);
+                        float min = a.Radius + active[j].Radius;
+                        float dist2 = d.LengthSquared();
+                        if (dist2 >= min * min) continue;
+                        float dist = MathF.Sqrt(dist2);
+                        // Agents on the same spot part along a direction fixed by their order.
+                        var dir = dist > 1e-5f ? d / dist : (i < j ? Vector3.UnitX : -Vector3.UnitX);
+                        push[i] += dir * ((min - dist) * 0.5f * a.SeparationWeight);
+                    }
+                }
+        }
+    }
+
+    private static Vector3 Move(NavAgent a, Vector3 p, float dt)
+    {
+        var v = a.Velocity;
+        if (a.HasPath && !a.IsStopped)
+        {
+            var to = new Vector3(a.Destination.X - p.X, 0, a.Destination.Z - p.Z);
+            float dist = to.Length();
+            float arrive = MathF.Max(a.StoppingDistance, 1e-3f);
+            if (dist <= arrive)
+            {
+                v = Vector3.Zero;
+                if (a.StoppingDistance <= 0) p = new Vector3(a.Destination.X, p.Y, a.Destination.Z);
+            }
+            else
+            {
+                float want = a.Speed;
+                // Brake so the agent stops at the destination instead of overshooting it.
+                if (a.AutoBraking && a.Acceleration > 0) want = MathF.Min(want, MathF.Sqrt(2 * a.Acceleration * (dist - a.StoppingDistance)));
+                var desired = to / dist * want;
+                var dv = desired - v;
+                float maxDv = a.Acceleration * dt;
+                if (dv.Length() > maxDv && maxDv > 0) dv = Vector3.Normalize(dv) * maxDv;
+                v += dv;
+                var step = v * dt;
+                // Never step past the destination in one frame.
+                if (step.Length() > dist) step = to;
+                p += step;
+            }
+        }
+        else
+        {
+            // Stopped or without a path: brake to rest.
+            float speed = v.Length();
+            float slow = a.Acceleration * dt;
+            v = speed <= slow ? Vector3.Zero : v * ((speed - slow) / speed);
+            if (!a.IsStopped) p += v * dt;
+        }
+        p = NavSurface.Clamp(p) with { Y = p.Y };
+        a.Velocity = v;
+        a.Transform.Position = p;
+        if (a.UpdateRotation && v.LengthSquared() > 1e-4f)
+        {
+            var target = MathUtil.LookRotation(new Vector3(v.X, 0, v.Z));
+            a.Transform.Rotation = MathUtil.RotateTowards(a.Transform.Rotation, target, a.AngularSpeed * dt);
+        }
+        return p;
+    }
+}
