@@ -75,6 +75,7 @@ public static class AppRunner
             Log.Error("the window could not be opened (" + e.Message + "); running headless");
             return RunHeadless(o, dataDir, boot);
         }
+        Ui.UiRenderer.Install();
         if (!Boot(boot)) return 1;
         host.Run();
         Log.Info("stopped after " + Time.FrameCount + " frames");

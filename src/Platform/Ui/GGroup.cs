@@ -23,6 +23,9 @@ public class GGroup : GObject
         touchable = false;
     }
 
+    // A member counts by its own visibility; the group's own (hidden page, say) must not empty the layout.
+    private static bool MemberShown(GObject c) => c.visible && c.gearVisible;
+
     internal void SetBoundsChangedFlag()
     {
         if (updating) return;
@@ -44,7 +47,7 @@ public class GGroup : GObject
                 for (int i = 0; i < kids.Count; i++)
                 {
                     var c = kids[i];
-                    if (c._group != this || (excludeInvisibles && !c.internalVisible)) continue;
+                    if (c._group != this || (excludeInvisibles && !MemberShown(c))) continue;
                     if (layout == GroupLayoutType.Horizontal) { c.x = cur; cur += c.width + columnGap; }
                     else { c.y = cur; cur += c.height + lineGap; }
                 }
@@ -53,7 +56,7 @@ public class GGroup : GObject
             for (int i = 0; i < kids.Count; i++)
             {
                 var c = kids[i];
-                if (c._group != this || (excludeInvisibles && !c.internalVisible)) continue;
+                if (c._group != this || (excludeInvisibles && !MemberShown(c))) continue;
                 minX = Math.Min(minX, c.x); minY = Math.Min(minY, c.y);
                 maxX = Math.Max(maxX, c.x + c.width); maxY = Math.Max(maxY, c.y + c.height);
             }

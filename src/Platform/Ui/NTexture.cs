@@ -18,6 +18,18 @@ public sealed class NTexture
         this.bytes = bytes;
     }
 
+    /// <summary>A texture of pixels in memory (a download or a snapshot made by the engine).</summary>
+    public NTexture(Texture2D pixels)
+    {
+        key = pixels.Name;
+        width = pixels.Width;
+        height = pixels.Height;
+        this.pixels = pixels;
+    }
+
+    /// <summary>The pixels when the texture was made from an engine texture.</summary>
+    public Texture2D? pixels { get; }
+
     /// <summary>Resource key of the image file (or a made-up key for downloaded bytes).</summary>
     public string key { get; }
     public int width { get; }

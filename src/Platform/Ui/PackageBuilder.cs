@@ -71,6 +71,8 @@ internal static class PackageBuilder
         }
         if (target is GList list) SetupList(list, el, where);
         foreach (var c in target.Controllers) target.ApplyController(c);
+        foreach (var (obj, _) in nodes)
+            if (obj is GGroup grp) grp.EnsureBoundsCorrect();
 
         if (el.TryGetProperty("transitions", out var trans) && trans.ValueKind == JsonValueKind.Array)
             foreach (var t in trans.EnumerateArray()) target.AddTransition(ReadTransition(t, where));

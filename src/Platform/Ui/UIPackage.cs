@@ -237,7 +237,8 @@ public sealed class UIPackage
     {
         if (item.file == null) return null;
         if (textures.TryGetValue(item.file, out var t)) return t;
-        string key = folder.Length > 0 ? folder + "/" + item.file : item.file;
+        // A file name is in the package's folder; a path with a folder is a resource key of shared art.
+        string key = item.file.Contains('/') || folder.Length == 0 ? item.file : folder + "/" + item.file;
         byte[]? bytes = null;
         try { bytes = loader(key); }
         catch (Exception e) { Log.Error("UI package " + name + ": image " + key + ": " + e.Message); }

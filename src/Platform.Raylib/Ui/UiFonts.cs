@@ -1,0 +1,73 @@
+using Platform.Ui;
+using Raylib_cs;
+
+namespace Platform.RaylibBackend.Ui;
+
+/// <summary>
+/// Raylib fonts of the UI's fonts, holding only the glyphs the UI has shown (a CJK font has tens of thousands).
+/// When a text needs a glyph that is not in the atlas yet, the atlas is rebuilt at once with it, so no frame
+/// shows a missing glyph.
+/// </summary>
+internal sealed class UiFonts
+{
+    private const int BaseSize = 64;
+
+    private sealed class Entry
+    {
+        public Font font;
+        public readonly HashSet<int> codepoints = new();
+        public bool loaded;
+    }
+
+    private readonly Dictionary<TtfFont, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public void BeginFrame() { }
+    public void EndFrame() { }
+
+    /// <summary>The Raylib font for <paramref name="ttf"/> (Raylib's own font when there is no font file).</summary>
+    public Font? Get(TtfFont? ttf)
+    {
+        if (ttf == null) return Raylib.GetFontDefault();
+        if (!entries.TryGetValue(ttf, out var e))
+        {
+            e = new Entry();
+            for (int c = 32; c < 127; c++) e.codepoints.Add(c);
+            entries[ttf] = e;
+        }
+        if (!e.loaded) Rebuild(ttf, e);
+        current = (ttf, e);
+        return e.font;
+    }
+
+    private (TtfFont ttf, Entry e)? current;
+
+    /// <summary>Makes sure every glyph of <paramref name="glyphs"/> is in the current font's atlas.</summary>
+    public Font Ensure(List<LaidGlyph> glyphs, Font font)
+    {
+        if (current is not { } cur) return font;
+        bool missing = false;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            int cp = glyphs[i].codepoint;
+            if (cp > 32 && cur.e.codepoints.Add(cp)) missing = true;
+        }
+        if (!missing) return font;
+        Rebuild(cur.ttf, cur.e);
+        return cur.e.font;
+    }
+
+    public void Note(List<LaidGlyph> glyphs) { }
+
+    private static void Rebuild(TtfFont ttf, Entry e)
+    {
+        if (e.loaded)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(e.font);
+        }
+        var cps = e.codepoints.ToArray();
+        e.font = Raylib.LoadFontFromMemory(".ttf", ttf.data, BaseSize, cps, cps.Length);
+        Raylib.SetTextureFilter(e.font.Texture, TextureFilter.Bilinear);
+        e.loaded = true;
+    }
+}

@@ -1,0 +1,32 @@
+using Raylib_cs;
+
+namespace Platform.RaylibBackend.Ui;
+
+/// <summary>Draws textures of grayed nodes in grey: the texel's luminance, tinted and faded as usual.</summary>
+internal static class UiGrayShader
+{
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(l, l, l, t.a);
+        }
+        """;
+
+    private static Shader? shader;
+
+    public static Shader Get()
+    {
+        if (shader is { } s) return s;
+        var made = Raylib.LoadShaderFromMemory(null, Fragment);
+        shader = made;
+        return made;
+    }
+}

@@ -1,0 +1,438 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Ui;
+using Raylib_cs;
+using RTexture = Raylib_cs.Texture2D;
+using RColor = Raylib_cs.Color;
+using UColor = Platform.Color;
+
+namespace Platform.RaylibBackend.Ui;
+
+/// <summary>
+/// Draws the UI tree with Raylib in viewport pixels: every node under its full transform (rlgl matrix),
+/// alpha and grayed multiplied down the tree, clipping components by scissor. As an overlay pass it draws
+/// GRoot over the 3D pass; the gallery tool calls <see cref="DrawTree"/> directly.
+/// </summary>
+public sealed class UiRenderer : IOverlayPass
+{
+    private readonly UiTextures textures = new();
+    private readonly UiFonts fonts = new();
+    private readonly Stack<(int x, int y, int w, int h)> scissors = new();
+    // Offset of the viewport in the window, for scissor rectangles (which ignore the 2D camera).
+    private int originX, originY;
+    private (int x, int y, int w, int h) viewportClip;
+
+    public int Order => 100;
+
+    /// <summary>Registers a renderer of GRoot as an overlay pass of the window host.</summary>
+    public static UiRenderer Install()
+    {
+        var r = new UiRenderer();
+        Graphics.AddOverlay(r);
+        return r;
+    }
+
+    public void Draw()
+    {
+        // The window host centres the viewport in the window and draws overlays through a 2D camera offset by it.
+        int ox = (Raylib.GetScreenWidth() - Screen.Width) / 2;
+        int oy = (Raylib.GetScreenHeight() - Screen.Height) / 2;
+        DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Draws <paramref name="root"/> (and its children) in viewport pixels; the viewport sits at
+    /// (<paramref name="ox"/>, <paramref name="oy"/>) of the window for scissoring.</summary>
+    public void DrawTree(GObject root, int ox, int oy, int viewportW, int viewportH)
+    {
+        originX = ox;
+        originY = oy;
+        viewportClip = (ox, oy, viewportW, viewportH);
+        scissors.Clear();
+        fonts.BeginFrame();
+        var m = root is GRoot ? root.localMatrix : root.globalMatrix;
+        DrawNode(root, m, 1f, false);
+        fonts.EndFrame();
+    }
+
+    private void DrawNode(GObject obj, Matrix3x2 m, float alpha, bool grayed)
+    {
+        if (!obj.internalVisible) return;
+        alpha *= obj.alpha;
+        if (alpha <= 0.003f) return;
+        grayed |= obj.grayed;
+        if (obj is GButton b && b.pressScale != 1f)
+        {
+            // The press effect scales about the button's centre without touching its scale property.
+            var c = new Vector2(obj.width / 2, obj.height / 2);
+            m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(b.pressScale) * Matrix3x2.CreateTranslation(c) * m;
+        }
+        switch (obj)
+        {
+            case GComponent comp: DrawComponent(comp, m, alpha, grayed); break;
+            case GGraph g: WithMatrix(m, () => DrawGraph(g, alpha, grayed)); break;
+            case GImage img: WithMatrix(m, () => DrawImage(img.texture, img.scale9Grid, img.scaleByTile, 0, 0, img.width, img.height, img.color, img.fillMethod, img.fillAmount, img.fillOrigin, img.flip, alpha, grayed)); break;
+            case GTextField t: WithMatrix(m, () => DrawText(t, alpha, grayed)); break;
+            case GLoader l: DrawLoader(l, m, alpha, grayed); break;
+        }
+    }
+
+    private void DrawComponent(GComponent comp, Matrix3x2 m, float alpha, bool grayed)
+    {
+        bool clip = comp.clipChildren;
+        if (clip)
+        {
+            var r = GlobalRect(m, comp.width, comp.height);
+            PushScissor(r);
+        }
+        var childM = comp.childOffset == Vector2.Zero ? m : Matrix3x2.CreateTranslation(comp.childOffset) * m;
+        var kids = comp.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            if (c is GGroup g)
+            {
+                // Groups lay out their members when a member changed.
+                g.EnsureBoundsCorrect();
+                continue;
+            }
+            DrawNode(c, c.localMatrix * childM, alpha, grayed);
+        }
+        if (clip) PopScissor();
+    }
+
+    private void DrawLoader(GLoader l, Matrix3x2 m, float alpha, bool grayed)
+    {
+        if (l.contentObject is { } content)
+        {
+            DrawNode(content, content.localMatrix * m, alpha, grayed);
+            return;
+        }
+        if (l.texture == null || l.contentWidth <= 0) return;
+        var item = l.imageItem;
+        WithMatrix(m, () => DrawImage(l.texture, item?.scale9Grid, item?.scaleByTile ?? false, l.contentX, l.contentY, l.contentWidth, l.contentHeight,
+            l.color, l.fillMethod, l.fillAmount, l.fillOrigin, FlipType.None, alpha, grayed));
+    }
+
+    // --- transforms and clipping --------------------------------------------------------------
+
+    private static void WithMatrix(Matrix3x2 m, Action draw)
+    {
+        bool identity = m.M11 == 1 && m.M12 == 0 && m.M21 == 0 && m.M22 == 1;
+        if (identity && m.M31 == 0 && m.M32 == 0)
+        {
+            draw();
+            return;
+        }
+        Rlgl.PushMatrix();
+        var m4 = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(m4));
+        draw();
+        Rlgl.PopMatrix();
+    }
+
+    private static (float x, float y, float w, float h) GlobalRect(Matrix3x2 m, float w, float h)
+    {
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(w, 0), m);
+        var c = Vector2.Transform(new Vector2(0, h), m);
+        var d = Vector2.Transform(new Vector2(w, h), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return (minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private void PushScissor((float x, float y, float w, float h) r)
+    {
+        var cur = scissors.Count > 0 ? scissors.Peek() : viewportClip;
+        int x0 = Math.Max(cur.x, (int)MathF.Floor(r.x) + originX), y0 = Math.Max(cur.y, (int)MathF.Floor(r.y) + originY);
+        int x1 = Math.Min(cur.x + cur.w, (int)MathF.Ceiling(r.x + r.w) + originX), y1 = Math.Min(cur.y + cur.h, (int)MathF.Ceiling(r.y + r.h) + originY);
+        var s = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        scissors.Push(s);
+        Raylib.BeginScissorMode(s.Item1, s.Item2, s.Item3, s.Item4);
+    }
+
+    private void PopScissor()
+    {
+        scissors.Pop();
+        var s = scissors.Count > 0 ? scissors.Peek() : viewportClip;
+        Raylib.BeginScissorMode(s.x, s.y, s.w, s.h);
+    }
+
+    // --- colours ----------------------------------------------------------------------------
+
+    internal static RColor Tint(UColor c, float alpha, bool grayed)
+    {
+        if (grayed)
+        {
+            float l = c.r * 0.299f + c.g * 0.587f + c.b * 0.114f;
+            c = new UColor(l, l, l, c.a);
+        }
+        return new RColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    // --- shapes -----------------------------------------------------------------------------
+
+    private static void DrawGraph(GGraph g, float alpha, bool grayed)
+    {
+        float w = g.width, h = g.height;
+        if (w <= 0 || h <= 0 || g.type == GraphType.Empty) return;
+        var fill = Tint(g.fillColor, alpha, grayed);
+        var line = Tint(g.lineColor, alpha, grayed);
+        var rect = new Rectangle(0, 0, w, h);
+        switch (g.type)
+        {
+            case GraphType.Rect:
+                if (g.fillColor2 is { } f2) Raylib.DrawRectangleGradientV(0, 0, (int)MathF.Round(w), (int)MathF.Round(h), fill, Tint(f2, alpha, grayed));
+                else Raylib.DrawRectangleRec(rect, fill);
+                if (g.lineSize > 0) Raylib.DrawRectangleLinesEx(rect, g.lineSize, line);
+                break;
+            case GraphType.RoundRect:
+                DrawRoundRect(rect, g.cornerRadius, fill, g.fillColor2 is { } c2 ? Tint(c2, alpha, grayed) : null, g.lineSize, line);
+                break;
+            case GraphType.Ellipse:
+                Raylib.DrawEllipse((int)(w / 2), (int)(h / 2), w / 2, h / 2, fill);
+                if (g.lineSize > 0)
+                    for (int i = 0; i < g.lineSize; i++) Raylib.DrawEllipseLines((int)(w / 2), (int)(h / 2), w / 2 - i, h / 2 - i, line);
+                break;
+            case GraphType.Polygon:
+                DrawPolygon(g.polygonPoints, fill, g.lineSize, line);
+                break;
+        }
+    }
+
+    internal static void DrawRoundRect(Rectangle rect, float radius, RColor fill, RColor? fill2, int lineSize, RColor line)
+    {
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        float roundness = shortSide > 0 ? Math.Clamp(radius * 2 / shortSide, 0, 1) : 0;
+        const int segments = 10;
+        if (fill.A > 0)
+        {
+            if (fill2 is { } bottom)
+            {
+                // A two-tone fill: the lower colour, and the upper colour over the top part, both rounded.
+                Raylib.DrawRectangleRounded(rect, roundness, segments, bottom);
+                var top = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height * 0.62f);
+                float topShort = MathF.Min(top.Width, top.Height);
+                Raylib.DrawRectangleRounded(top, topShort > 0 ? Math.Clamp(radius * 2 / topShort, 0, 1) : 0, segments, fill);
+            }
+            else Raylib.DrawRectangleRounded(rect, roundness, segments, fill);
+        }
+        if (lineSize > 0 && line.A > 0)
+        {
+            var inner = new Rectangle(rect.X + lineSize / 2f, rect.Y + lineSize / 2f, rect.Width - lineSize, rect.Height - lineSize);
+            float innerShort = MathF.Min(inner.Width, inner.Height);
+            Raylib.DrawRectangleRoundedLinesEx(inner, innerShort > 0 ? Math.Clamp(radius * 2 / innerShort, 0, 1) : 0, segments, lineSize, line);
+        }
+    }
+
+    private static void DrawPolygon(Vector2[] pts, RColor fill, int lineSize, RColor line)
+    {
+        if (pts.Length < 3) return;
+        // A fan from the first point; Raylib wants counter-clockwise triangles, which on a y-down screen is a
+        // negative signed area, so each triangle is wound to suit.
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            Vector2 a = pts[0], b = pts[i], c = pts[i + 1];
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross < 0) Raylib.DrawTriangle(a, b, c, fill);
+            else Raylib.DrawTriangle(a, c, b, fill);
+        }
+        if (lineSize > 0)
+            for (int i = 0; i < pts.Length; i++) Raylib.DrawLineEx(pts[i], pts[(i + 1) % pts.Length], lineSize, line);
+    }
+
+    // --- images -----------------------------------------------------------------------------
+
+    private void DrawImage(NTexture? tex, System.Drawing.RectangleF? grid, bool tile, float x, float y, float w, float h, UColor color,
+        FillMethod fillMethod, float fillAmount, int fillOrigin, FlipType flip, float alpha, bool grayed)
+    {
+        if (tex == null || w <= 0 || h <= 0) return;
+        var t = textures.Get(tex);
+        if (t.Id == 0) return;
+        var tint = Tint(color, alpha, grayed);
+        if (grayed) Raylib.BeginShaderMode(UiGrayShader.Get());
+        try { DrawTextureParts(t, tex, grid, tile, x, y, w, h, fillMethod, fillAmount, fillOrigin, flip, tint); }
+        finally { if (grayed) Raylib.EndShaderMode(); }
+    }
+
+    private static void DrawTextureParts(RTexture t, NTexture tex, System.Drawing.RectangleF? grid, bool tile, float x, float y, float w, float h,
+        FillMethod fillMethod, float fillAmount, int fillOrigin, FlipType flip, RColor tint)
+    {
+        var src = new Rectangle(0, 0, tex.width, tex.height);
+        if (flip is FlipType.Horizontal or FlipType.Both) src.Width = -src.Width;
+        if (flip is FlipType.Vertical or FlipType.Both) src.Height = -src.Height;
+        var dst = new Rectangle(x, y, w, h);
+        if (fillMethod != FillMethod.None && fillAmount < 1)
+        {
+            DrawFilled(t, tex, dst, fillMethod, fillAmount, fillOrigin, tint);
+            return;
+        }
+        if (grid is { } g)
+        {
+            var info = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.width, tex.height),
+                Left = (int)g.X,
+                Top = (int)g.Y,
+                Right = (int)(tex.width - g.X - g.Width),
+                Bottom = (int)(tex.height - g.Y - g.Height),
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(t, info, dst, Vector2.Zero, 0, tint);
+            return;
+        }
+        if (tile)
+        {
+            for (float ty = 0; ty < h; ty += tex.height)
+                for (float tx = 0; tx < w; tx += tex.width)
+                {
+                    float cw = MathF.Min(tex.width, w - tx), ch = MathF.Min(tex.height, h - ty);
+                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, cw, ch), new Rectangle(x + tx, y + ty, cw, ch), Vector2.Zero, 0, tint);
+                }
+            return;
+        }
+        Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawFilled(RTexture t, NTexture tex, Rectangle dst, FillMethod method, float amount, int origin, RColor tint)
+    {
+        if (amount <= 0) return;
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                {
+                    float sw = tex.width * amount, dw = dst.Width * amount;
+                    bool fromRight = origin == 1;
+                    var s = new Rectangle(fromRight ? tex.width - sw : 0, 0, sw, tex.height);
+                    var d = new Rectangle(fromRight ? dst.X + dst.Width - dw : dst.X, dst.Y, dw, dst.Height);
+                    Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, tint);
+                    break;
+                }
+            case FillMethod.Vertical:
+                {
+                    float sh = tex.height * amount, dh = dst.Height * amount;
+                    bool fromBottom = origin == 1;
+                    var s = new Rectangle(0, fromBottom ? tex.height - sh : 0, tex.width, sh);
+                    var d = new Rectangle(dst.X, fromBottom ? dst.Y + dst.Height - dh : dst.Y, dst.Width, dh);
+                    Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, tint);
+                    break;
+                }
+            default:
+                DrawRadial(t, dst, amount, origin, tint);
+                break;
+        }
+    }
+
+    /// <summary>A radial fill: a textured fan from the centre, swept clockwise from the top (origin 0).</summary>
+    private static void DrawRadial(RTexture t, Rectangle dst, float amount, int origin, RColor tint)
+    {
+        const int steps = 48;
+        float start = -MathF.PI / 2 + origin * MathF.PI / 2;
+        int n = Math.Max(1, (int)MathF.Ceiling(steps * amount));
+        var center = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
+        // Textured triangles go through the quad batch (the last corner repeated), as Raylib's own shapes do:
+        // starting a triangle batch would drop the texture.
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Vector2 Edge(float a)
+        {
+            // The point where a ray from the centre leaves the rectangle.
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            float sx = MathF.Abs(dx) > 1e-6f ? (dst.Width / 2) / MathF.Abs(dx) : float.MaxValue;
+            float sy = MathF.Abs(dy) > 1e-6f ? (dst.Height / 2) / MathF.Abs(dy) : float.MaxValue;
+            float s = MathF.Min(sx, sy);
+            return new Vector2(center.X + dx * s, center.Y + dy * s);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = start + MathF.PI * 2 * amount * i / n, a1 = start + MathF.PI * 2 * amount * (i + 1) / n;
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
+            // Counter-clockwise on screen, or the face is culled.
+            Vertex(center, dst);
+            Vertex(p1, dst);
+            Vertex(p0, dst);
+            Vertex(p0, dst);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Rectangle dst)
+    {
+        Rlgl.TexCoord2f((p.X - dst.X) / dst.Width, (p.Y - dst.Y) / dst.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // --- text -------------------------------------------------------------------------------
+
+    private float glyphScale = 1f;
+
+    private void DrawText(GTextField t, float alpha, bool grayed)
+    {
+        var layout = t.GetLayout();
+        var fmt = t.textFormat;
+        float oy = t.textOffsetY;
+        const float ox = GTextField.Gutter;
+        if (t is GTextInput input && t.text!.Length == 0)
+        {
+            if (!input.focused && input.promptText.Length > 0)
+            {
+                var prompt = new GTextField { autoSize = AutoSizeType.None, singleLine = true };
+                prompt.textFormat = fmt;
+                prompt.color = new UColor(0.6f, 0.6f, 0.65f);
+                prompt.SetSize(t.width, t.height);
+                prompt.text = input.promptText;
+                DrawText(prompt, alpha, grayed);
+            }
+        }
+        var ttf = FontManager.GetFont(fmt.font);
+        // Raylib sizes a font by its line height (ascent to descent), the layout by its em: convert.
+        glyphScale = ttf != null ? (ttf.ascender - ttf.descender) / (float)ttf.unitsPerEm : 1f;
+        var fontOrNull = fonts.Get(ttf);
+        if (fontOrNull == null) return;
+        var glyphs = layout.glyphs;
+        var font = (Font?)fonts.Ensure(glyphs, fontOrNull.Value);
+        if (fmt.shadowOffset != Vector2.Zero)
+            DrawGlyphs(font.Value, glyphs, ox + fmt.shadowOffset.X, oy + fmt.shadowOffset.Y, Tint(fmt.shadowColor, alpha, grayed), true);
+        if (fmt.outline > 0)
+        {
+            var oc = Tint(fmt.outlineColor, alpha, grayed);
+            // A ring of copies; thick outlines get a second, inner ring so corners stay round.
+            int rings = fmt.outline > 1 ? 2 : 1;
+            int dirs = fmt.outline > 2 ? 16 : 8;
+            for (int r = 0; r < rings; r++)
+            {
+                float rad = fmt.outline * (r == 0 ? 1f : 0.55f);
+                for (int d = 0; d < dirs; d++)
+                {
+                    float a = d * MathF.PI * 2 / dirs;
+                    DrawGlyphs(font.Value, glyphs, ox + MathF.Cos(a) * rad, oy + MathF.Sin(a) * rad, oc, true);
+                }
+            }
+        }
+        DrawGlyphs(font.Value, glyphs, ox, oy, default, false, alpha, grayed);
+        if (t is GTextInput inp && inp.focused)
+        {
+            float cx = ox + layout.width + 1, lh = TextLayout.LineHeight(FontManager.GetFont(fmt.font), fmt.size);
+            if ((int)(Time.UnscaledTime * 2) % 2 == 0) Raylib.DrawRectangleRec(new Rectangle(cx, oy, 2, lh), Tint(fmt.color, alpha, grayed));
+        }
+    }
+
+    private void DrawGlyphs(Font font, List<LaidGlyph> glyphs, float ox, float oy, RColor fixedColor, bool useFixed, float alpha = 1, bool grayed = false)
+    {
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.codepoint == ' ') continue;
+            var color = useFixed ? fixedColor : Tint(g.color, alpha, grayed);
+            var pos = new Vector2(ox + g.x, oy + g.y);
+            float size = g.size * glyphScale;
+            Raylib.DrawTextCodepoint(font, g.codepoint, pos, size, color);
+            if (g.bold) Raylib.DrawTextCodepoint(font, g.codepoint, pos + new Vector2(MathF.Max(1, g.size / 24f), 0), size, color);
+        }
+    }
+}
