@@ -102,6 +102,51 @@ public class CfgLoaderTests : IDisposable
     }
 
     [Fact]
+    public void AMissingDocumentCompletesWithFalseAndNoTables()
+    {
+        var results = new List<bool>();
+        int events = 0;
+        JxEventDispatcher.RegisterCommonEvent(BASE_MSG.CFG_LOAD_FINISH, _ => events++);
+        CfgLoader.documentKey = "Assets/Game/cfg/missingCfgDb.json";
+        try
+        {
+            CfgLoader.init(results.Add);
+        }
+        finally { CfgLoader.documentKey = CfgLoader.CFG_KEY; }
+        Assert.Equal(new[] { false }, results);
+        Assert.True(CfgLoader.loaded);
+        Assert.Null(db._allDbs);
+        Assert.Equal(1, events);
+    }
+
+    [Fact]
+    public void ABrokenDocumentStopsWithItsErrorInsteadOfHanging()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        var saved = Platform.Files.AssetRoot.Path;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Assets/Game/cfg"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Assets/Game/cfg/brokenCfgDb.json"), "{ \"sound_db\": { \"1\": { \"id\": 1 } } }");
+            Platform.Files.AssetRoot.Path = dir.FullName;
+            CfgLoader.documentKey = "Assets/Game/cfg/brokenCfgDb.json";
+            var results = new List<bool>();
+            CfgLoader.init(results.Add);
+            Assert.Equal(new[] { false }, results);
+            Assert.False(CfgLoader.loaded);
+            Assert.Contains("[sound_db]", CfgLoader.loadError);
+            Assert.True(log.Contains("[sound_db]"));
+            Assert.Null(db._allDbs);
+        }
+        finally
+        {
+            CfgLoader.documentKey = CfgLoader.CFG_KEY;
+            Platform.Files.AssetRoot.Path = saved;
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void InitTwiceCompletesAtOnceWithTrue()
     {
         var results = new List<bool>();

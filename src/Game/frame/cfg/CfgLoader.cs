@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Platform;
 using Platform.Diagnostics;
 
 namespace Game;
@@ -145,12 +146,12 @@ public static class CfgLoader
 
     private static void raiseLoadFinish() => JxEventDispatcher.DispatchEventImm(BASE_MSG.CFG_LOAD_FINISH, null);
 
-    // Asks for the document's text; null when the resource does not exist.
-    private static void loadText(string key, Action<string?> onText)
-    {
-        var path = Platform.Files.AssetRoot.Resolve(key);
-        onText(File.Exists(path) ? File.ReadAllText(path) : null);
-    }
+    // Asks the resource loader for the document's text; null when the resource does not exist.
+    private static void loadText(string key, Action<string?> onText) =>
+        ResLoader.loadRes<TextAsset>(key == CFG_KEY ? documentKey : key, asset => onText(asset?.Text));
+
+    // The document's resource key; a test points it at a resource that does not exist.
+    internal static string documentKey = CFG_KEY;
 
     private static string tableOfPath(string? path)
     {
