@@ -56,6 +56,19 @@ public class GGraph : GObject, IColorGear
 
     public void Clear() => type = GraphType.Empty;
 
+    /// <summary>Engine content shown on this graph (an effect); destroyed with the graph.</summary>
+    public GoWrapper? nativeObject { get; private set; }
+
+    public void SetNativeObject(GoWrapper? wrapper) => nativeObject = wrapper;
+
+    public override void Dispose()
+    {
+        if (isDisposed) return;
+        if (nativeObject?.wrapTarget is { } go && !go.IsDestroyed) GameObject.Destroy(go);
+        nativeObject = null;
+        base.Dispose();
+    }
+
     private void SetShape(GraphType t, float w, float h, int line, Color lc, Color fc)
     {
         type = t;

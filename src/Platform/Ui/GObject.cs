@@ -252,10 +252,16 @@ public partial class GObject
 
     public void RemoveFromParent() => _parent?.RemoveChild(this);
 
+    private DisplayObject? _displayObject;
+
+    /// <summary>The engine side of this object (made on first use).</summary>
+    public DisplayObject displayObject => _displayObject ??= new DisplayObject(this);
+
     public virtual void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _displayObject?.Dispose();
         RemoveFromParent();
         Stage.inst.ObjectDisposed(this);
         DisposeGears();

@@ -123,3 +123,23 @@ public class TreeTests : UiHarness
         Assert.Equal(before, after);
     }
 }
+
+[Collection(UiCollection.Name)]
+public class DisplayObjectTests : UiHarness
+{
+    [Fact]
+    public void TheSceneObjectOfANodeIsDestroyedWithIt()
+    {
+        var c = new GComponent { name = "Layer1" };
+        var inner = new GGraph();
+        c.AddChild(inner);
+        var go = c.displayObject.gameObject;
+        var innerGo = inner.displayObject.gameObject;
+        Assert.Equal("Layer1", go.Name);
+        Assert.Same(go, c.displayObject.gameObject);
+        c.Dispose();
+        Frame();
+        Assert.True(go.IsDestroyed);
+        Assert.True(innerGo.IsDestroyed);
+    }
+}
