@@ -155,4 +155,46 @@ public sealed class ObjExtentionsTests : IDisposable
         var turned = Vector3.Transform(Vector3.UnitX, q);
         Assert.Equal(1, turned.Z, 4);
     }
+
+    [Fact]
+    public void ImageLoadersAreFilledByResourceKeyUnlessGone()
+    {
+        const string key = "Assets/Game/ui/icons/settings.png";
+        ResLoader.ResetState();
+        NTexture? real = null;
+        ResLoader.loadRes<NTexture>(key, t => real = t);
+        // Without an image decoder installed by the game, a stand-in one (never replacing a real one).
+        if (real == null) AssetBundle.RegisterDecoder<NTexture>((k, bytes) => new NTexture(k, 1, 1, bytes));
+        ResLoader.ResetState();
+        var loader = new GLoader();
+        loader.loadFromAA(key);
+        Assert.Equal(key, loader.texture?.key);
+        var gone = new GLoader();
+        gone.Dispose();
+        gone.loadFromAA(key);
+        Assert.Null(gone.texture);
+        var none = new GLoader();
+        none.loadFromAA("");
+        none.loadFromAA("Assets/Game/ui/icons/missing.png");
+        Assert.Null(none.texture);
+        ResLoader.ResetState();
+    }
+
+    [Fact]
+    public void RotationAboutAnAxisKeepsForwardAndUpTogether()
+    {
+        var go = new GameObject("r");
+        var q = Tools.gameObjectRotateRotation(go.Transform, Vector3.UnitY, 90, false);
+        Assert.Equal(Quaternion.Identity, go.Transform.Rotation);
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        Assert.Equal(1, f.X, 4);
+        Tools.gameObjectRotateRotation(go.Transform, Vector3.UnitY, 90, true);
+        Assert.Equal(1, go.Transform.Forward.X, 4);
+        Assert.Equal(1, go.Transform.Up.Y, 4);
+        var tex = new Texture2D(2, 1, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+        var copy = Tools.textureToTexture2D(tex);
+        Assert.Equal(tex.Pixels, copy.Pixels);
+        Assert.NotSame(tex.Pixels, copy.Pixels);
+        Assert.Null(Tools.LoadSourceSprite("no/such/sprite"));
+    }
 }

@@ -82,6 +82,19 @@ public static class ObjExtentions
         return null;
     }
 
+    /// <summary>
+    /// Fills an image loader with a texture loaded by resource key; dropped when the key is empty or the loader was
+    /// disposed before the texture arrived.
+    /// </summary>
+    public static void loadFromAA(this GLoader? loader, string? url)
+    {
+        if (string.IsNullOrEmpty(url) || loader == null || loader.isDisposed) return;
+        ResLoader.loadRes<NTexture>(url, tex =>
+        {
+            if (tex != null && !loader.isDisposed) loader.texture = tex;
+        });
+    }
+
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void DestorySelf(this GameObject go) => GameObject.Destroy(go);
 
