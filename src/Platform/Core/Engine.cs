@@ -21,6 +21,7 @@ public static class Engine
         FrameLoop.Register(FramePhase.Update, Coroutines.RunFrame);
         FrameLoop.Register(FramePhase.Physics, Navigation.Step);
         FrameLoop.Register(FramePhase.Physics, Physics.Step);
+        FrameLoop.Register(FramePhase.Animation, Animations.Step);
         FrameLoop.Register(FramePhase.LateUpdate, Lifecycle.RunLateUpdate);
         FrameLoop.Register(FramePhase.Render, Gui.RunGui);
         FrameLoop.Register(FramePhase.EndOfFrame, Coroutines.RunEndOfFrame);
@@ -45,6 +46,7 @@ public static class Engine
         Coroutines.Reset();
         Physics.Reset();
         Navigation.Reset();
+        Animations.Reset();
         NavSurface.Reset();
         Graphics.Reset();
         Gui.Reset();
