@@ -75,7 +75,7 @@ public sealed class TaskManager
 
     public void addCall(Action<SuccessCallback> fuc, int weight = 1) => calls.Add(new CallItem { fuc = fuc, weight = weight });
 
-    // TODO: addFguiPackage lands with the UI toolkit's package loader.
+    public void addFguiPackage(string resKey) => addCall(cb => ResLoader.loadFuiPackageAsync(resKey, cb));
 
     public void addScene(string url) => addCall(cb => ResLoader.preLoadSceneAsync(url, () => cb(true)));
 
