@@ -42,6 +42,7 @@ internal sealed class UiFonts
     private (TtfFont ttf, Entry e)? current;
 
     /// <summary>Makes sure every glyph of <paramref name="glyphs"/> is in the current font's atlas.</summary>
+    // PERF: a set lookup per drawn glyph each frame; no allocation unless a new glyph appears.
     public Font Ensure(List<LaidGlyph> glyphs, Font font)
     {
         if (current is not { } cur) return font;
@@ -56,7 +57,6 @@ internal sealed class UiFonts
         return cur.e.font;
     }
 
-    public void Note(List<LaidGlyph> glyphs) { }
 
     private static void Rebuild(TtfFont ttf, Entry e)
     {

@@ -69,9 +69,27 @@ public sealed class UiRenderer : IOverlayPass
         switch (obj)
         {
             case GComponent comp: DrawComponent(comp, m, alpha, grayed); break;
-            case GGraph g: WithMatrix(m, () => DrawGraph(g, alpha, grayed)); break;
-            case GImage img: WithMatrix(m, () => DrawImage(img.texture, img.scale9Grid, img.scaleByTile, 0, 0, img.width, img.height, img.color, img.fillMethod, img.fillAmount, img.fillOrigin, img.flip, alpha, grayed)); break;
-            case GTextField t: WithMatrix(m, () => DrawText(t, alpha, grayed)); break;
+            case GGraph g:
+                {
+                    bool pushed = PushMatrix(m);
+                    DrawGraph(g, alpha, grayed);
+                    if (pushed) Rlgl.PopMatrix();
+                    break;
+                }
+            case GImage img:
+                {
+                    bool pushed = PushMatrix(m);
+                    DrawImage(img.texture, img.scale9Grid, img.scaleByTile, 0, 0, img.width, img.height, img.color, img.fillMethod, img.fillAmount, img.fillOrigin, img.flip, alpha, grayed);
+                    if (pushed) Rlgl.PopMatrix();
+                    break;
+                }
+            case GTextField t:
+                {
+                    bool pushed = PushMatrix(m);
+                    DrawText(t, alpha, grayed);
+                    if (pushed) Rlgl.PopMatrix();
+                    break;
+                }
             case GLoader l: DrawLoader(l, m, alpha, grayed); break;
         }
     }
@@ -109,25 +127,23 @@ public sealed class UiRenderer : IOverlayPass
         }
         if (l.texture == null || l.contentWidth <= 0) return;
         var item = l.imageItem;
-        WithMatrix(m, () => DrawImage(l.texture, item?.scale9Grid, item?.scaleByTile ?? false, l.contentX, l.contentY, l.contentWidth, l.contentHeight,
-            l.color, l.fillMethod, l.fillAmount, l.fillOrigin, FlipType.None, alpha, grayed));
+        bool pushed = PushMatrix(m);
+        DrawImage(l.texture, item?.scale9Grid, item?.scaleByTile ?? false, l.contentX, l.contentY, l.contentWidth, l.contentHeight,
+            l.color, l.fillMethod, l.fillAmount, l.fillOrigin, FlipType.None, alpha, grayed);
+        if (pushed) Rlgl.PopMatrix();
     }
 
     // --- transforms and clipping --------------------------------------------------------------
 
-    private static void WithMatrix(Matrix3x2 m, Action draw)
+    /// <summary>Makes <paramref name="m"/> the drawing transform; false when it is the identity (nothing pushed).</summary>
+    private static bool PushMatrix(Matrix3x2 m)
     {
-        bool identity = m.M11 == 1 && m.M12 == 0 && m.M21 == 0 && m.M22 == 1;
-        if (identity && m.M31 == 0 && m.M32 == 0)
-        {
-            draw();
-            return;
-        }
+        if (m.IsIdentity) return false;
         Rlgl.PushMatrix();
         var m4 = new Matrix4x4(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        // Raylib-cs keeps matrices transposed relative to System.Numerics.
         Rlgl.MultMatrixf(Matrix4x4.Transpose(m4));
-        draw();
-        Rlgl.PopMatrix();
+        return true;
     }
 
     private static (float x, float y, float w, float h) GlobalRect(Matrix3x2 m, float w, float h)
@@ -370,6 +386,7 @@ public sealed class UiRenderer : IOverlayPass
     // --- text -------------------------------------------------------------------------------
 
     private float glyphScale = 1f;
+    private readonly GTextField promptField = new() { autoSize = AutoSizeType.None, singleLine = true };
 
     private void DrawText(GTextField t, float alpha, bool grayed)
     {
@@ -381,12 +398,14 @@ public sealed class UiRenderer : IOverlayPass
         {
             if (!input.focused && input.promptText.Length > 0)
             {
-                var prompt = new GTextField { autoSize = AutoSizeType.None, singleLine = true };
+                // PERF: one reused field lays out prompts; it re-lays out only when the prompt or format differs.
+                var prompt = promptField;
                 prompt.textFormat = fmt;
                 prompt.color = new UColor(0.6f, 0.6f, 0.65f);
                 prompt.SetSize(t.width, t.height);
                 prompt.text = input.promptText;
                 DrawText(prompt, alpha, grayed);
+                return;
             }
         }
         var ttf = FontManager.GetFont(fmt.font);

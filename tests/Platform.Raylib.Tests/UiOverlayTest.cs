@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform.Hosting;
+using Platform.RaylibBackend;
+using Platform.RaylibBackend.Ui;
+using Platform.Ui;
+using Raylib_cs;
+
+namespace Platform.Raylib.Tests;
+
+[Collection("window")]
+public class UiOverlayTest
+{
+    [WindowFact]
+    public void TheUiDrawsOverTheScenePassClippedAndTransformed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "uismoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "ui.png");
+        Engine.Reset();
+        UiRuntime.Reset();
+        Application.PersistentDataPath = dir;
+        UiRenderer? renderer = null;
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            renderer = UiRenderer.Install();
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.BackgroundColor = new Color(0.1f, 0.1f, 0.1f);
+            GRoot.inst.SetContentScaleFactor(576, 1024);
+
+            var red = new GGraph();
+            red.DrawRect(200, 100, 0, Color.clear, Color.red);
+            red.SetXY(50, 50);
+            GRoot.inst.AddChild(red);
+
+            // A clipping box at (300, 50) 100 x 100 whose green child reaches 100 px past its right edge.
+            var clip = new GComponent { overflow = OverflowType.Hidden };
+            clip.SetXY(300, 50);
+            clip.SetSize(100, 100);
+            var green = new GGraph();
+            green.DrawRect(200, 100, 0, Color.clear, Color.green);
+            clip.AddChild(green);
+            GRoot.inst.AddChild(clip);
+
+            // A blue bar turned 90 degrees about its top-left corner: it hangs down-left from (200, 300).
+            var blue = new GGraph();
+            blue.DrawRoundRect(200, 40, Color.blue, 8);
+            blue.SetXY(200, 300);
+            blue.rotation = 90;
+            GRoot.inst.AddChild(blue);
+
+            var label = new GTextField { fontSize = 40, color = Color.white };
+            label.text = "开始游戏 Go";
+            label.SetXY(50, 600);
+            GRoot.inst.AddChild(label);
+
+            host.RunFrames(2);
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            var keep = Environment.GetEnvironmentVariable("UI_SMOKE_SCREENSHOT");
+            if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.True(IsColour(img, 150, 100, r: true), Describe(img, 150, 100));
+                Assert.True(IsColour(img, 350, 100, g: true), Describe(img, 350, 100));
+                Assert.False(IsColour(img, 450, 100, g: true), "clipped part shows: " + Describe(img, 450, 100));
+                Assert.True(IsColour(img, 180, 400, b: true), Describe(img, 180, 400));
+                Assert.False(IsColour(img, 300, 320, b: true), "unrotated bar shows: " + Describe(img, 300, 320));
+                int bright = 0;
+                for (int y = 600; y < 660; y++)
+                    for (int x = 50; x < 400; x++)
+                        if (Raylib_cs.Raylib.GetImageColor(img, x, y).R > 200) bright++;
+                Assert.True(bright > 300, "text pixels: " + bright);
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
+        }
+        if (renderer != null) Graphics.RemoveOverlay(renderer);
+        UiRuntime.Reset();
+        Directory.Delete(dir, true);
+    }
+
+    private static bool IsColour(Image img, int x, int y, bool r = false, bool g = false, bool b = false)
+    {
+        var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+        if (r) return c.R > 200 && c.G < 60 && c.B < 60;
+        if (g) return c.G > 200 && c.R < 60 && c.B < 60;
+        return c.B > 200 && c.R < 60 && c.G < 60;
+    }
+
+    private static string Describe(Image img, int x, int y)
+    {
+        var c = Raylib_cs.Raylib.GetImageColor(img, x, y);
+        return $"({x}, {y}) is ({c.R}, {c.G}, {c.B})";
+    }
+}
