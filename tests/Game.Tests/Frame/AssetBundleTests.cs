@@ -142,6 +142,28 @@ public class AssetBundleTests
     }
 
     [Fact]
+    public void Ten_asset_requests_on_a_bundle_being_downloaded_take_ten_references_on_it()
+    {
+        using var w = new BundleWorld(Both(), Array.Empty<string>());
+        var gate = new ManualResetEventSlim(false);
+        w.Server.Handler = r =>
+        {
+            gate.Wait(5000);
+            return BundleWorld.Serve(Both(), r);
+        };
+        var got = new List<string?>();
+        for (int i = 0; i < 10; i++) w.Manager.LoadAsyncPrefab<string>("assets_game_cfg", "other", s => got.Add(s));
+        Assert.True(w.RunUntil(() => w.Manager.queuedCount == 0));
+        Assert.Equal(10, AssetBundleManager.ReferenceCount(Cfg.name));
+        Assert.Equal(1, AssetBundleManager.DownloadsInFlight);
+        gate.Set();
+        Assert.True(w.RunUntil(() => got.Count == 10));
+        Assert.All(got, s => Assert.Equal("other", s));
+        Assert.Equal(1, w.Server.CountFor("/cdn/" + Cfg.name));
+        Assert.Equal(10, AssetBundleManager.ReferenceCount(Cfg.name));
+    }
+
+    [Fact]
     public void Queued_requests_wait_while_five_downloads_are_in_flight()
     {
         var many = new Dictionary<string, byte[]>();

@@ -52,6 +52,23 @@ public class EventBusTests
     }
 
     [Fact]
+    public void A_pump_started_from_a_handler_is_ignored_so_new_events_still_wait()
+    {
+        bus.RegisterCommonEvent("A", _ =>
+        {
+            seen.Add("A");
+            bus.DispatchEvent("B", null);
+            bus.Update();
+        });
+        bus.RegisterCommonEvent("B", _ => seen.Add("B"));
+        bus.DispatchEvent("A", null);
+        bus.Update();
+        Assert.Equal(new[] { "A" }, seen);
+        bus.Update();
+        Assert.Equal(new[] { "A", "B" }, seen);
+    }
+
+    [Fact]
     public void An_immediate_event_inside_a_handler_is_delivered_before_the_handler_goes_on()
     {
         var l = new Listener();

@@ -78,6 +78,7 @@ public static partial class JxEventDispatcher
         private GQueue<EventItem> m_EventsMid = new();
         private readonly Dictionary<object, EventList> m_EventListeners = new();
         private readonly bool isSync;
+        private bool pumping;
 
         public Dispatcher(bool isSync)
         {
@@ -161,10 +162,25 @@ public static partial class JxEventDispatcher
 
         public void Update()
         {
-            if (isSync) SwitchEvents();
-            else lock (m_LockObject) SwitchEvents();
-            // PERF: the two queues are swapped, never copied, and live for the whole run.
-            while (m_EventsMid.tryDequeue(out var e)) HandleEvent(e.id, e.data);
+            // A pump started from a handler would swap the queues under the running pump and deliver
+            // events raised during this pump in this same pump.
+            if (pumping)
+            {
+                Log.Warning("JxEventDispatcher.Update called during a pump; ignored");
+                return;
+            }
+            pumping = true;
+            try
+            {
+                if (isSync) SwitchEvents();
+                else lock (m_LockObject) SwitchEvents();
+                // PERF: the two queues are swapped, never copied, and live for the whole run.
+                while (m_EventsMid.tryDequeue(out var e)) HandleEvent(e.id, e.data);
+            }
+            finally
+            {
+                pumping = false;
+            }
         }
 
         /// <summary>Swaps the pending and the delivering queue without delivering anything.</summary>

@@ -90,8 +90,8 @@ public sealed class AssetBundle
                 if (Templates.IsRegistered(templateKey)) return Templates.Load(templateKey);
                 return new TextAsset(key, Encoding.UTF8.GetString(data));
             }
-            Log.Warning("AssetBundle: no decoder for " + type.Name + ": " + key);
-            return null;
+            // Kinds without a bytes decoder (their subsystem registered a loader by key) are read by key.
+            return LoadByKey(key, type);
         }
         catch (Exception e)
         {
@@ -107,6 +107,19 @@ public sealed class AssetBundle
         if (Templates.IsRegistered(templateKey)) return Templates.Load(templateKey);
         var text = Encoding.UTF8.GetString(data);
         return Templates.CreatePrototype(() => TemplateFile.Parse(text, templateKey));
+    }
+
+    private static readonly Dictionary<Type, Func<string, object?>> keyLoaders = new();
+
+    private static object? LoadByKey(string key, Type type)
+    {
+        if (!keyLoaders.TryGetValue(type, out var load))
+        {
+            var method = typeof(Resources).GetMethod(nameof(Resources.Load))!.MakeGenericMethod(type);
+            load = k => method.Invoke(null, new object[] { k });
+            keyLoaders[type] = load;
+        }
+        return load(key);
     }
 
     /// <summary>Template keys carry no extension; their data files end in ".prefab.json" or ".json".</summary>
