@@ -24,6 +24,22 @@ public static class DemoScene
         ground.AddComponent<MeshRenderer>().Mesh = PrimitiveMeshes.Plane;
         ground.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(new Color(0.45f, 0.7f, 0.35f), "ground");
 
+        for (int i = 0; i < 3; i++)
+        {
+            var fx = new GameObject("sparks" + i);
+            fx.SetActive(false);
+            fx.Transform.Position = new Vector3(-8 + i * 8, 0, 0);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.EmissionRate = 40;
+            ps.StartLifetime = 1.2f;
+            ps.StartSpeed = 5;
+            ps.GravityModifier = 0.6f;
+            ps.StartSize = 0.35f;
+            ps.StartColor = new Color(1f, 0.8f, 0.2f);
+            ps.EndColor = new Color(1f, 0.3f, 0.1f, 0);
+            fx.SetActive(true);
+        }
+
         var blue = new Material(new Color(0.2f, 0.4f, 1f), "blue");
         var red = new Material(new Color(1f, 0.25f, 0.2f), "red");
         var skin = new Material(new Color(1f, 0.85f, 0.7f), "skin");

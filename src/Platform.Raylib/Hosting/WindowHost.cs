@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
         open = true;
         cache = new GpuCache();
         scene = new SceneRenderer(cache);
+        var gpu = cache;
+        scene.DrawExtras = (cam, sr) => ParticleDrawer.Draw(cam, sr, gpu);
         backend = new RaylibRenderBackend(scene);
         Graphics.Backend = backend;
         var dpi = Raylib.GetWindowScaleDPI();

@@ -22,6 +22,7 @@ public static class Engine
         FrameLoop.Register(FramePhase.Physics, Navigation.Step);
         FrameLoop.Register(FramePhase.Physics, Physics.Step);
         FrameLoop.Register(FramePhase.Animation, Animations.Step);
+        FrameLoop.Register(FramePhase.Animation, ParticleSystems.Step);
         FrameLoop.Register(FramePhase.LateUpdate, Lifecycle.RunLateUpdate);
         FrameLoop.Register(FramePhase.Render, Gui.RunGui);
         FrameLoop.Register(FramePhase.EndOfFrame, Coroutines.RunEndOfFrame);
@@ -47,6 +48,7 @@ public static class Engine
         Physics.Reset();
         Navigation.Reset();
         Animations.Reset();
+        ParticleSystems.Reset();
         NavSurface.Reset();
         Graphics.Reset();
         Gui.Reset();
