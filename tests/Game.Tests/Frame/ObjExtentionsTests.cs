@@ -136,6 +136,8 @@ public sealed class ObjExtentionsTests : IDisposable
         child.SetXY(5, 5);
         c.AddChild(child);
         Assert.Equal(new Vector2(15, 25), child.GetGlobalPosition());
+        Assert.Same(child.GetTransform(), child.GetTransform());
+        Assert.NotSame(c.GetTransform(), child.GetTransform());
     }
 
     [Fact]

@@ -59,6 +59,9 @@ public static class ObjExtentions
     /// <summary>The object's local origin in global stage coordinates (pixels, y down).</summary>
     public static Vector2 GetGlobalPosition(this GObject obj) => obj.LocalToGlobal(Vector2.Zero);
 
+    /// <summary>The engine transform of the object's display object (effects are parented to UI nodes through it).</summary>
+    public static Transform GetTransform(this GObject obj) => obj.displayObject.cachedTransform;
+
     /// <summary>Takes the object out of its parent without disposing it.</summary>
     public static void RemoveSelf(this GObject obj) => obj.parent?.RemoveChild(obj);
 
