@@ -42,10 +42,48 @@ public sealed class DisplayObject
 
     public Transform cachedTransform => gameObject.Transform;
 
+    private static readonly List<DisplayObject> updating = new();
+    private Action? _onUpdate;
+
+    /// <summary>Called once a frame (in the toolkit's input step, after the events) while the object is on the stage.</summary>
+    public Action? onUpdate
+    {
+        get => _onUpdate;
+        set
+        {
+            _onUpdate = value;
+            if (value != null) { if (!updating.Contains(this)) updating.Add(this); }
+            else updating.Remove(this);
+        }
+    }
+
+    // PERF: a snapshot array reused across frames, so handlers may add or remove updates while running.
+    private static DisplayObject[] snapshot = Array.Empty<DisplayObject>();
+
+    internal static void RunUpdates()
+    {
+        int n = updating.Count;
+        if (n == 0) return;
+        if (snapshot.Length < n) snapshot = new DisplayObject[Math.Max(n, snapshot.Length * 2)];
+        updating.CopyTo(snapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var d = snapshot[i];
+            snapshot[i] = null!;
+            if (d.gOwner.isDisposed) { updating.Remove(d); continue; }
+            if (d._onUpdate == null || !d.gOwner.onStage) continue;
+            try { d._onUpdate(); }
+            catch (Exception e) { Diagnostics.Log.Error("UI update of " + d.gOwner.name + " failed: " + e); }
+        }
+    }
+
+    internal static void ResetUpdates() => updating.Clear();
+
     public bool isDisposed => gOwner.isDisposed;
 
     internal void Dispose()
     {
+        updating.Remove(this);
         if (_gameObject != null && !_gameObject.IsDestroyed) GameObject.Destroy(_gameObject);
     }
 }

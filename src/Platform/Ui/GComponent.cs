@@ -41,6 +41,9 @@ public partial class GComponent : GObject
 
     public bool clipChildren => _overflow != OverflowType.Visible;
 
+    /// <summary>Kept for screens that ask for batched drawing; the renderer batches every component alike.</summary>
+    public bool fairyBatching { get; set; }
+
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
 
     public GObject AddChildAt(GObject child, int index)

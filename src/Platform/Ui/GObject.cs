@@ -252,6 +252,9 @@ public partial class GObject
 
     public void RemoveFromParent() => _parent?.RemoveChild(this);
 
+    /// <summary>Takes the root's size (the whole screen in design units).</summary>
+    public void MakeFullScreen() => SetSize(GRoot.inst.width, GRoot.inst.height);
+
     private DisplayObject? _displayObject;
 
     /// <summary>The engine side of this object (made on first use).</summary>

@@ -14,7 +14,11 @@ public sealed class Stage
     private static Stage? _inst;
     public static Stage inst => _inst ??= new Stage();
 
-    internal static void Reset() => _inst = null;
+    internal static void Reset()
+    {
+        _inst = null;
+        DisplayObject.ResetUpdates();
+    }
 
     private bool down;
     private Vector2 lastPos;
@@ -86,6 +90,7 @@ public sealed class Stage
             downTarget = null;
         }
         HandleTyping();
+        DisplayObject.RunUpdates();
     }
 
     /// <summary>The text input being edited, if any.</summary>

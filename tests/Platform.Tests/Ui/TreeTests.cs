@@ -143,3 +143,23 @@ public class DisplayObjectTests : UiHarness
         Assert.True(innerGo.IsDestroyed);
     }
 }
+
+[Collection(UiCollection.Name)]
+public class UpdateHookTests : UiHarness
+{
+    [Fact]
+    public void AnUpdateHookRunsEachFrameWhileOnStageAndStopsWithTheNode()
+    {
+        var c = new GComponent();
+        int n = 0;
+        c.displayObject.onUpdate = () => n++;
+        Frame(2);
+        Assert.Equal(0, n);
+        Root.AddChild(c);
+        Frame(3);
+        Assert.Equal(3, n);
+        c.Dispose();
+        Frame(2);
+        Assert.Equal(3, n);
+    }
+}
