@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
         scene.DrawExtras = (cam, sr) => ParticleDrawer.Draw(cam, sr, gpu);
         backend = new RaylibRenderBackend(scene);
         Graphics.Backend = backend;
+        Audio.Backend = RaylibAudioBackend.Create();
         var dpi = Raylib.GetWindowScaleDPI();
         Screen.Dpi = 96f * MathF.Max(1f, dpi.X);
         Screen.Orientation = ScreenOrientation.Portrait;
@@ -218,6 +219,8 @@ public sealed class WindowHost : IDisposable
     {
         if (!open) return;
         Application.NotifyQuitting();
+        if (Audio.Backend is IDisposable audio) audio.Dispose();
+        Audio.Backend = new SilentAudioBackend();
         backend?.Dispose();
         scene?.Dispose();
         cache?.Dispose();

@@ -3,7 +3,7 @@ namespace Platform;
 /// <summary>
 /// Installs the engine's own steps into the frame loop, in the fixed frame order:
 /// Input: input edges. Update: component Starts and Updates, then routines. Physics: navigation agents move,
-/// then trigger contacts. Animation: animator states and their events, particles. LateUpdate: component LateUpdates. Render: OnGUI labels, then the host's drawing.
+/// then trigger contacts. Animation: animator states and their events, particles. LateUpdate: component LateUpdates, then the audio device. Render: OnGUI labels, then the host's drawing.
 /// EndOfFrame: end-of-frame routines, deferred destroys, scene loads.
 /// Other systems (UI input, timers, tweens, the event bus) register their own steps into their phases.
 /// </summary>
@@ -24,9 +24,11 @@ public static class Engine
         FrameLoop.Register(FramePhase.Animation, Animations.Step);
         FrameLoop.Register(FramePhase.Animation, ParticleSystems.Step);
         FrameLoop.Register(FramePhase.LateUpdate, Lifecycle.RunLateUpdate);
+        FrameLoop.Register(FramePhase.LateUpdate, Audio.Update);
         FrameLoop.Register(FramePhase.Render, Gui.RunGui);
         FrameLoop.Register(FramePhase.EndOfFrame, Coroutines.RunEndOfFrame);
         FrameLoop.Register(FramePhase.EndOfFrame, SceneManager.EndOfFrame);
+        Resources.RegisterLoader<AudioClip>(AudioClip.Load);
         foreach (var extra in extraSteps) FrameLoop.Register(extra.phase, extra.step);
     }
 
@@ -49,6 +51,8 @@ public static class Engine
         Navigation.Reset();
         Animations.Reset();
         ParticleSystems.Reset();
+        Audio.Reset();
+        AudioClip.ClearCache();
         NavSurface.Reset();
         Graphics.Reset();
         Gui.Reset();
