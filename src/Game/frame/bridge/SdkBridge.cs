@@ -133,14 +133,27 @@ public sealed class SdkBridge : Behaviour
         }
     }
 
-    // Reply entries: one per kind of host, each handing its one JSON text to the router.
-    public void onJsMessage(string json) => recieveFromSdk(json);
+    // Reply entries: one per kind of host. Any sender can call an entry by name, so each one accepts a reply only
+    // while the facade is bound to that kind of host; the others are logged and dropped. No script or iOS host is
+    // ever bound in this game.
+    public void onJsMessage(string json) => refuse("js", json);
 
-    public void onAndroidMessage(string json) => recieveFromSdk(json);
+    public void onAndroidMessage(string json)
+    {
+        if (JxSdkMiddleware.sdkBridge is AndroidBridge) recieveFromSdk(json);
+        else refuse("android", json);
+    }
 
-    public void onIosMessage(string json) => recieveFromSdk(json);
+    public void onIosMessage(string json) => refuse("ios", json);
 
-    public void onNativeMessage(string json) => recieveFromSdk(json);
+    public void onNativeMessage(string json)
+    {
+        if (JxSdkMiddleware.sdkBridge is NativeBridge) recieveFromSdk(json);
+        else refuse("native", json);
+    }
+
+    private static void refuse(string host, string json) =>
+        Log.Warning("SDKBridge: reply from a host that is not bound (" + host + "), dropped: " + json);
 
     protected override void OnDestroy()
     {

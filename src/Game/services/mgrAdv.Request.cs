@@ -1,0 +1,173 @@
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>The ad request cycle: "/c/openAdv" out, one result per request back as bus events.</summary>
+public sealed partial class mgrAdv
+{
+    /// <summary>
+    /// Game seconds an ad request waits for its result before it ends as failed. Game time stops while the
+    /// host's ad covers a paused game, so only a host that never answers reaches it.
+    /// </summary>
+    public const float RESULT_TIMEOUT = 60f;
+
+    /// <summary>One request sent to the host and not yet answered.</summary>
+    private sealed class PendingAdv
+    {
+        public AdvUserData userData = null!;
+        public db_d.adv_db row = null!;
+        public Timer? timeout;
+    }
+
+    // Requests of this run awaiting their result, oldest first. A result is paid only against one of them.
+    private static readonly List<PendingAdv> pending = new();
+
+    /// <summary>How many ad requests are waiting for their result.</summary>
+    public static int pendingCount => pending.Count;
+
+    /// <summary>Requests an ad at the point; true when the request went to the host.</summary>
+    public static bool dispatchAdv(string? advName, string? param = null, bool ignoreCheck = false, bool showLoading = false)
+    {
+        var row = getAdvDb(advName);
+        if (row == null) return false;
+        var name = advName!;
+        Log.Info("调用广告" + name);
+        if (!ignoreCheck && !checkActive(name, false)) return false;
+
+        if (row.pauseSound && AdvSound.musicEnabled())
+        {
+            bSoundPaused = true;
+            AdvSound.pauseMusic();
+        }
+        if (row.advType == AdvType.video && !hasPendingVideo()) mAutoIncreaseItem.Inst?.pauseAdRefresh(null);
+
+        // Cool-downs start at the request, not at the result.
+        if (row.advType != null && advCnf.TryGetValue(row.advType, out var type)) type.nextTime = now + type.deltaTime;
+        if (advPointCnf.TryGetValue(name, out var point)) point.nextTime = now + point.deltaTime;
+
+        Log.Info("触发广告" + name);
+        if (!string.IsNullOrEmpty(row.tag)) GameStatistics.statisVideoPointEvent(row.tag, "2");
+        dispatchToSdk(name, param, row);
+        return true;
+    }
+
+    private static void dispatchToSdk(string advName, string? param, db_d.adv_db row)
+    {
+        var userData = new AdvUserData { advName = advName, param = param };
+        var text = userData.toJson();
+        var request = new PendingAdv { userData = userData, row = row };
+        pending.Add(request);
+        request.timeout = Timer.callLater(RESULT_TIMEOUT, () => onResultTimeout(request));
+
+        if (row.advType == AdvType.video) JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, true);
+        if (row.advType == AdvType.banner) _openBannerNativeAdv(userData);
+        if (build_config.DEBUG_MODE)
+        {
+            Timer.callLater(1f, () =>
+            {
+                onOpenAdvResult(new SdkStruct.R_openAdvResult { code = 1, userData = text, msg = "test adv v6 msg suc" });
+                ServiceAlerts.toast("谢谢观看");
+            });
+            return;
+        }
+        SdkBridge.sendToSdk("/c/openAdv", new SdkStruct.C_openAdv { advId = row.advId, userData = text, tag = row.tag });
+    }
+
+    /// <summary>Shows the self-rendered banner view before a banner point is requested (the banner view's own file).</summary>
+    static partial void _openBannerNativeAdv(AdvUserData userData);
+
+    private static void onOpenAdvResult(SdkStruct.R_openAdvResult? result)
+    {
+        if (result == null) return;
+        var echoed = AdvUserData.parse(result.userData);
+        var request = echoed == null ? null : takePending(echoed);
+        if (request == null)
+        {
+            // A repeated, late or foreign reply: the request it answers was settled already or never made.
+            Log.Warning("广告结果没有对应的请求, 忽略: " + result.userData);
+            return;
+        }
+        if (result.code == 1)
+        {
+            onSuccess(request);
+            return;
+        }
+        if (result.code != 0) Log.Warning("广告未知code:" + result.code);
+        onFailure(request, result.msg);
+    }
+
+    private static void onResultTimeout(PendingAdv request)
+    {
+        if (!pending.Remove(request)) return;
+        Log.Warning("广告结果超时:" + request.userData.advName);
+        onFailure(request, null);
+    }
+
+    private static PendingAdv? takePending(AdvUserData echoed)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (p.userData.advName != echoed.advName || (p.userData.param ?? "") != (echoed.param ?? "")) continue;
+            pending.RemoveAt(i);
+            p.timeout?.stop();
+            return p;
+        }
+        return null;
+    }
+
+    private static bool hasPendingVideo()
+    {
+        foreach (var p in pending) if (p.row.advType == AdvType.video) return true;
+        return false;
+    }
+
+    private static void resumeAfter(PendingAdv request)
+    {
+        if (request.row.pauseSound && bSoundPaused)
+        {
+            bSoundPaused = false;
+            AdvSound.resumeMusic();
+        }
+    }
+
+    private static void onSuccess(PendingAdv request)
+    {
+        var row = request.row;
+        var name = request.userData.advName!;
+        resumeAfter(request);
+        if (!string.IsNullOrEmpty(row.copCountKey))
+        {
+            advData[name] = advData.TryGetValue(name, out var n) ? n + 1 : 1;
+            saveRecord();
+        }
+        if (row.advType == AdvType.video)
+        {
+            if (!hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
+            JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
+        }
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_SUC, request.userData);
+        Log.Info("广告弹出成功:" + name);
+    }
+
+    private static void onFailure(PendingAdv request, string? msg)
+    {
+        resumeAfter(request);
+        if (request.row.advType != AdvType.video)
+        {
+            JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_FAIL, request.userData);
+            return;
+        }
+        if (!hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_FAIL, request.userData);
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
+        ServiceAlerts.toast(string.IsNullOrEmpty(msg) ? "广告播放失败." : msg);
+    }
+
+    /// <summary>Drops the requests of an ended run without results (their timers die with them).</summary>
+    private static void abandonPending()
+    {
+        foreach (var p in pending) p.timeout?.stop();
+        pending.Clear();
+    }
+}

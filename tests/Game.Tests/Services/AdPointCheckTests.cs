@@ -1,0 +1,104 @@
+using Game.Tests.Frame;
+using Platform.Diagnostics;
+
+namespace Game.Tests.Services;
+
+/// <summary>
+/// Whether an ad point may show, on the shipped tables and the shipped SDK configuration, with online
+/// parameters laid over them the way the host delivers them ("/c/copInfoResult").
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class AdPointCheckTests
+{
+    public static TheoryData<string, string, string, bool, string?> Checks => new()
+    {
+        // case, online parameters over the shipped ones, ad point, active, the log line of the refusal
+        { "shipped video ratio 100", "{}", "ad_offline_reward", true, null },
+        { "video ratio 0", "{\"ad_video_ratios\":\"100;100;100;100;100;100;0\"}", "ad_offline_reward", false, "广告概率无效" },
+        { "ratio list too short: default rate", "{\"ad_video_ratios\":\"0\"}", "ad_offline_reward", true, null },
+        { "unknown point", "{}", "no_such_point", false, "广告db无效" },
+        { "banner not in its switch list", "{\"ad_banner_switchs\":\"2;5\",\"ad_banner_ratios\":\"100;100\"}", "banner_game", false, "banner广告没有开启" },
+        { "banner ratio read at its switch position", "{\"ad_banner_switchs\":\"5;2\",\"ad_banner_ratios\":\"0;100\"}", "banner_result", true, null },
+        { "banner ratio 0 at its switch position", "{\"ad_banner_switchs\":\"2;5\",\"ad_banner_ratios\":\"0;100\"}", "banner_result", false, "广告概率无效" },
+        { "interstitial switched on", "{\"ad_interstitial_switchs\":\"1\",\"ad_interstitial_ratios\":\"100\"}", "inst_game", true, null },
+        { "interstitial switched off", "{\"ad_interstitial_switchs\":\"1\",\"ad_interstitial_ratios\":\"100;100\"}", "inst_result", false, "插屏广告没有开启" },
+        { "shipped grid ratio 0", "{}", "hub_grid_ad", false, "广告概率无效" },
+        { "grid ratio 100", "{\"ad_grid_ad_ratios\":\"100\"}", "hub_grid_ad", true, null },
+        { "embedded ratio 0 online", "{}", "hub_embed_item", false, "广告概率无效" },
+        { "embedded ratio list empty: default rate", "{\"ad_embedded_ratios\":\"\"}", "hub_embed_item", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checks))]
+    public void AdPointChecks(string _, string cop, string point, bool active, string? refusal)
+    {
+        using var h = new HostServicesHarness();
+        h.Reply("/c/copInfoResult", "{\"copInfo\":" + System.Text.Json.JsonSerializer.Serialize(cop) + "}");
+        h.Frame.Logs.Clear();
+        Assert.Equal(active, mgrAdv.checkActive(point, false));
+        // The tutorial argument changes nothing.
+        Assert.Equal(active, mgrAdv.checkActive(point, true));
+        if (refusal != null) Assert.True(h.Frame.Logged(LogLevel.Info, refusal), refusal);
+    }
+
+    [Fact]
+    public void ACountedPointIsBlockedUntilTheOnlineMaximaArrive()
+    {
+        using var h = new HostServicesHarness(handshake: false);
+        h.Frame.Logs.Clear();
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+        Assert.True(h.Frame.Logged(LogLevel.Info, "广告点无次数"));
+        // Uncounted points only need their ratio.
+        Assert.True(mgrAdv.checkActive("hub_embed_item"));
+        mgrSdk.setVersion();
+        Assert.True(h.RunUntil(() => mgrSdk.isChnResult));
+        Assert.True(mgrAdv.checkActive("ad_offline_reward"));
+    }
+
+    [Fact]
+    public void AMaximumOfThreeHoldsOverTheLifeOfTheSave()
+    {
+        const string cop = "{\"copInfo\":\"{\\\"ad_video_counts\\\":\\\"0;0;0;0;0;0;3\\\"}\"}";
+        using var h = new HostServicesHarness();
+        h.Reply("/c/copInfoResult", cop);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "", false, false), "show " + i);
+            Assert.True(h.RunUntil(() => mgrAdv.pendingCount == 0));
+        }
+        Assert.Equal(3, h.HeardOf(BASE_MSG.ADV_SHOW_SUC).Count);
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+        Assert.False(mgrAdv.dispatchAdv("ad_offline_reward", "", false, false));
+        // Another point with no maximum of its own (0 reads as no limit) is not affected.
+        Assert.True(mgrAdv.checkActive("ad_sign_double"));
+
+        h.Restart();
+        h.Reply("/c/copInfoResult", cop);
+        Assert.Equal("{\"ad_offline_reward\":3}", FileRecord.getData(mgrAdv.SAVE_KEY));
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+    }
+
+    [Fact]
+    public void PointAndTypeCoolDownsStartAtTheRequest()
+    {
+        using var h = new HostServicesHarness();
+        h.Reply("/c/copInfoResult", "{\"copInfo\":" + System.Text.Json.JsonSerializer.Serialize(
+            "{\"ad_video_cds\":\"0;0;0;0;0;0;30\",\"ad_interstitial_switchs\":\"1\",\"ad_interstitial_ratios\":\"100\",\"ad_inst_cd\":\"10\"}") + "}");
+        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward"));
+        Assert.True(mgrAdv.dispatchAdv("inst_game"));
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+        Assert.False(mgrAdv.checkActive("inst_game"));
+        // Other video points have no cool-down; the video type has none either.
+        Assert.True(mgrAdv.checkActive("ad_sign_double"));
+
+        h.Frame.Host.RunSeconds(10.5f);
+        Assert.True(mgrAdv.checkActive("inst_game"));
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+
+        // A rebuild of the rules clears point cool-downs but not type cool-downs.
+        Assert.True(mgrAdv.dispatchAdv("inst_game"));
+        mgrSdk.hotfixCop_V6("");
+        Assert.True(mgrAdv.checkActive("ad_offline_reward"));
+        Assert.False(mgrAdv.checkActive("inst_game"));
+    }
+}

@@ -1,0 +1,22 @@
+namespace Game.Tests.Services;
+
+/// <summary>The desktop bridge to the in-engine host, keeping a copy of every command text the game sends.</summary>
+public sealed class RecordingBridge : JxSDKBridge
+{
+    private readonly NativeBridge inner = new();
+    public readonly List<string> Requests = new();
+
+    public void initSDK(Action<bool> callback, Action<string> resCallback) => inner.initSDK(callback, resCallback);
+
+    public void request(string cmd, Action<string>? callback)
+    {
+        Requests.Add(cmd);
+        inner.request(cmd, callback);
+    }
+
+    public void readFile(string file, Action<string> callback) => inner.readFile(file, callback);
+
+    public void writeFile(string file, string data) => inner.writeFile(file, data);
+
+    public void deleteFile(string file) => inner.deleteFile(file);
+}
