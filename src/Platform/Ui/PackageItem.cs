@@ -16,6 +16,8 @@ public sealed class PackageItem
     public float width, height;
     /// <summary>Image file under the package's folder.</summary>
     public string? file;
+    /// <summary>Or: the sprite of an atlas (asked for through <see cref="SpriteAtlasManager"/>).</summary>
+    public string? atlas, sprite;
     public RectangleF? scale9Grid;
     public bool scaleByTile;
     /// <summary>The item's data in the package file.</summary>

@@ -28,7 +28,7 @@ public static class UIConfig
 
     public static byte[]? DefaultLoader(string key)
     {
-        if (string.IsNullOrEmpty(key) || key.Contains("..")) return null;
+        if (string.IsNullOrEmpty(key) || !Resources.IsSafeKey(key)) return null;
         var path = AssetRoot.Resolve(key);
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }

@@ -115,9 +115,11 @@ public sealed class UIPackage
             case "image":
                 item.type = PackageItemType.Image;
                 item.file = PackageJson.Str(el, "file");
-                if (string.IsNullOrEmpty(item.file))
+                item.atlas = PackageJson.Str(el, "atlas");
+                item.sprite = PackageJson.Str(el, "sprite") ?? itemName;
+                if (string.IsNullOrEmpty(item.file) && string.IsNullOrEmpty(item.atlas))
                 {
-                    Log.Error(where + "an image without \"file\"");
+                    Log.Error(where + "an image without \"file\" or \"atlas\"");
                     return null;
                 }
                 var g = PackageJson.Floats(el, "scale9");
@@ -235,6 +237,8 @@ public sealed class UIPackage
     /// <summary>The texture of an image item, read once through the package's loader; null (logged) when missing.</summary>
     public NTexture? GetTexture(PackageItem item)
     {
+        if (item.atlas != null)
+            return SpriteAtlasManager.GetAtlas(item.atlas)?.GetSprite(item.sprite ?? item.name);
         if (item.file == null) return null;
         if (textures.TryGetValue(item.file, out var t)) return t;
         // A file name is in the package's folder; a path with a folder is a resource key of shared art.

@@ -18,6 +18,31 @@ public static class UiRuntime
     {
         Engine.AddStep(FramePhase.Input, inputStep);
         Engine.AddStep(FramePhase.Timers, timerStep);
+        // UI textures and atlases load by resource key like every other asset.
+        Resources.RegisterLoader(LoadTexture);
+        Resources.RegisterLoader(LoadAtlas);
+    }
+
+    private static readonly string[] imageExtensions = { "", ".png", ".jpg" };
+
+    private static NTexture? LoadTexture(string key)
+    {
+        var path = Resources.FindFile(key, imageExtensions);
+        if (path == null)
+        {
+            Diagnostics.Log.Warning("UI texture " + key + " not found");
+            return null;
+        }
+        var bytes = File.ReadAllBytes(path);
+        return NTexture.FromBytes(key, bytes);
+    }
+
+    private static readonly string[] atlasExtensions = { ".spriteatlas", "" };
+
+    private static SpriteAtlas? LoadAtlas(string key)
+    {
+        var path = Resources.FindFile(key, atlasExtensions);
+        return path == null ? null : SpriteAtlas.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
     }
 
     /// <summary>Registers both steps on a frame loop that was set up by hand; never registers twice.</summary>

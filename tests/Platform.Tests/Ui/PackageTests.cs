@@ -251,3 +251,56 @@ public static class TestImages
         return b;
     }
 }
+
+[Collection(UiCollection.Name)]
+public class SpriteAtlasTests : UiHarness
+{
+    public SpriteAtlasTests()
+    {
+        UIPackage.RemoveAllPackages();
+        SpriteAtlasManager.Reset();
+    }
+
+    public override void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        SpriteAtlasManager.Reset();
+        base.Dispose();
+    }
+
+    private const string Json = "{ \"format\": 1, \"name\": \"a\", \"items\": { \"coin\": { \"type\": \"image\", \"atlas\": \"icons\" } } }";
+
+    [Fact]
+    public void AnAtlasImageAsksForItsAtlasOnceAndShowsTheSprite()
+    {
+        var asked = new List<string>();
+        SpriteAtlasManager.atlasRequested += (tag, done) =>
+        {
+            asked.Add(tag);
+            var atlas = SpriteAtlas.Parse(tag, System.Text.Encoding.UTF8.GetBytes("{ \"sprites\": { \"coin\": \"Assets/Game/ui/icons/coin.png\" } }"));
+            done(atlas);
+        };
+        UIPackage.AddPackage(System.Text.Encoding.UTF8.GetBytes(Json), "x/a", _ => null);
+        var img = (GImage)UIPackage.CreateObject("a", "coin")!;
+        var again = (GImage)UIPackage.CreateObject("a", "coin")!;
+        Assert.Equal(new[] { "icons" }, asked);
+        Assert.NotNull(img.texture);
+        Assert.Equal((128f, 128f), (img.width, img.height));
+        Assert.Same(img.texture, again.texture);
+    }
+
+    [Fact]
+    public void WithoutAnAnswerTheImageIsEmptyAndTheMissingAtlasIsLogged()
+    {
+        var sink = new Platform.Diagnostics.MemorySink();
+        Platform.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            UIPackage.AddPackage(System.Text.Encoding.UTF8.GetBytes(Json), "x/a", _ => null);
+            var img = (GImage)UIPackage.CreateObject("a", "coin")!;
+            Assert.Null(img.texture);
+            Assert.True(sink.Contains("sprite atlas icons"));
+        }
+        finally { Platform.Diagnostics.Log.RemoveSink(sink); }
+    }
+}
