@@ -82,6 +82,7 @@ public sealed class AssetBundle
             if (type == typeof(string)) return Encoding.UTF8.GetString(data);
             if (type == typeof(TextAsset)) return new TextAsset(key, Encoding.UTF8.GetString(data));
             if (type == typeof(GameObject)) return DecodeTemplate(key, data);
+            if (type == typeof(AudioClip)) return DecodeClip(key, data);
             if (decoders.TryGetValue(type, out var decoder)) return decoder(key, data);
             if (type == typeof(object))
             {
@@ -120,6 +121,24 @@ public sealed class AssetBundle
             keyLoaders[type] = load;
         }
         return load(key);
+    }
+
+    /// <summary>
+    /// Clips are played by the audio device from a file, so bundle bytes go to a file named by their digest
+    /// (written once, through a temporary name) in the temporary folder.
+    /// </summary>
+    private static AudioClip? DecodeClip(string key, byte[] data)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cardbattle-clips");
+        var path = Path.Combine(dir, AssetBundleFile.Md5(data) + Path.GetExtension(key));
+        if (!File.Exists(path))
+        {
+            Directory.CreateDirectory(dir);
+            var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            File.WriteAllBytes(tmp, data);
+            File.Move(tmp, path, true);
+        }
+        return AudioClip.FromFile(key, path);
     }
 
     /// <summary>Template keys carry no extension; their data files end in ".prefab.json" or ".json".</summary>

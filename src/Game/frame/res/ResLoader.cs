@@ -104,6 +104,8 @@ public static partial class ResLoader
         try
         {
             var fileKey = Path.GetRelativePath(AssetRoot.Path, path).Replace('\\', '/');
+            // The audio device plays clips from their file: no copy needed here.
+            if (type == typeof(AudioClip)) return AudioClip.FromFile(fileKey, path);
             return AssetBundle.DecodeBytes(fileKey, File.ReadAllBytes(path), type);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
