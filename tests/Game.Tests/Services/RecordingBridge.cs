@@ -5,12 +5,23 @@ public sealed class RecordingBridge : JxSDKBridge
 {
     private readonly NativeBridge inner = new();
     public readonly List<string> Requests = new();
+    /// <summary>Commands whose text contains this never reach the host (a host that does not answer).</summary>
+    public string? Swallow;
 
-    public void initSDK(Action<bool> callback, Action<string> resCallback) => inner.initSDK(callback, resCallback);
+    /// <summary>Every reply text the host sent back, in order.</summary>
+    public readonly List<string> Replies = new();
+
+    public void initSDK(Action<bool> callback, Action<string> resCallback) =>
+        inner.initSDK(callback, text =>
+        {
+            Replies.Add(text);
+            resCallback(text);
+        });
 
     public void request(string cmd, Action<string>? callback)
     {
         Requests.Add(cmd);
+        if (Swallow != null && cmd.Contains(Swallow, StringComparison.Ordinal)) return;
         inner.request(cmd, callback);
     }
 
