@@ -14,8 +14,9 @@ public class JxHttpTests
 
     [Theory]
     [InlineData(new string[0], "/h5/getdata/")]
-    [InlineData(new[] { "gameid", "g1", "uid", "a b" }, "/h5/getdata/?gameid=g1&uid=a b")]
-    public void Query_pairs_are_appended_in_order_and_unescaped(string[] pairs, string expectedTarget)
+    [InlineData(new[] { "gameid", "g1", "uid", "a b" }, "/h5/getdata/?gameid=g1&uid=a%20b")]
+    [InlineData(new[] { "uid", "x&gameid=evil#", "qudao", "渠道" }, "/h5/getdata/?uid=x%26gameid%3Devil%23&qudao=%E6%B8%A0%E9%81%93")]
+    public void Query_pairs_are_appended_in_order_and_escaped(string[] pairs, string expectedTarget)
     {
         var list = new List<KeyValuePair<string, string>>();
         for (int i = 0; i < pairs.Length; i += 2) list.Add(new(pairs[i], pairs[i + 1]));

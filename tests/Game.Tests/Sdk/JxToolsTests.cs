@@ -118,23 +118,26 @@ public class JxToolsTests
         Assert.Contains(h.Logs.Lines, l => l.Message == "JxSDK/Base/X: loud" && l.Level == LogLevel.Warning);
     }
 
-    private sealed class Rec
-    {
-        public string s = "a";
-        public int n = 3;
-        public List<int> list = new() { 1 };
-        private readonly string hidden = "h";
-        public string Hidden => hidden;
-    }
-
     [Fact]
-    public void Deep_copy_copies_fields_and_detaches_collections()
+    public void Channel_info_copy_carries_every_public_field_and_is_detached()
     {
-        var src = new Rec();
-        var copy = JxTools.DeepCopy(src);
+        using var h = new SdkHarness();
+        var src = JxChannelInfo.channelInfo;
+        // Give every public field a value other than its default, so a field the copy forgets shows up.
+        foreach (var f in typeof(JxChannelInfo).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            if (f.FieldType == typeof(string)) f.SetValue(src, "v_" + f.Name);
+            else if (f.FieldType == typeof(bool)) f.SetValue(src, !(bool)f.GetValue(src)!);
+            else if (f.FieldType == typeof(int)) f.SetValue(src, 7);
+            else if (f.FieldType == typeof(JxChannelInfo.Type)) f.SetValue(src, JxChannelInfo.Type.sdk);
+        }
+        var copy = JxTools.DeepCopy(src)!;
+
         Assert.NotSame(src, copy);
-        Assert.Equal("a", copy.s);
-        Assert.Equal(3, copy.n);
-        Assert.Equal("h", copy.Hidden);
+        foreach (var f in typeof(JxChannelInfo).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            Assert.True(Equals(f.GetValue(src), f.GetValue(copy)), f.Name);
+        src.appName = "changed";
+        Assert.Equal("v_appName", copy.appName);
+        Assert.Null(JxTools.DeepCopy<JxChannelInfo>(null));
     }
 }

@@ -81,6 +81,8 @@ public sealed class SdkHarness : IDisposable
         JxSdkManager.ResetForNewRun();
         JxTimerService.AutoRegister = true;
         JxTools.persistentDataPath = () => Platform.Application.PersistentDataPath;
+        JxTools.now = () => Platform.Clock.Now;
+        JxTools.nextDouble = Platform.GameRandom.NextDouble;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

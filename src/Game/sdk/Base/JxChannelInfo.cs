@@ -5,7 +5,7 @@ namespace Game.Sdk;
 /// SDK record (from configuration switches) and their merged view, in which a capability is on only when both
 /// say so.
 /// </summary>
-public sealed class JxChannelInfo
+public sealed class JxChannelInfo : IJxDeepCopy<JxChannelInfo>
 {
     public enum Type { channel = 0, sdk = 1, merge = 2 }
 
@@ -35,7 +35,6 @@ public sealed class JxChannelInfo
     private static JxChannelInfo? _sdkInfo;
     private JxEvent.JxEventCallBack? refresh;
 
-    /// <summary>For the deep copy only.</summary>
     private JxChannelInfo() { }
 
     public JxChannelInfo(Type type)
@@ -92,12 +91,31 @@ public sealed class JxChannelInfo
         }
     }
 
-    private static JxChannelInfo Copy(JxChannelInfo src)
+    private static JxChannelInfo Copy(JxChannelInfo src) => JxTools.DeepCopy(src)!;
+
+    /// <summary>A snapshot of every field; it does not follow later changes (no bus listener).</summary>
+    public JxChannelInfo DeepCopy() => new()
     {
-        var copy = JxTools.DeepCopy(src);
-        copy.refresh = null; // a snapshot does not follow later changes
-        return copy;
-    }
+        type = type,
+        channelUserId = channelUserId,
+        appName = appName,
+        channelName = channelName,
+        gameLanguage = gameLanguage,
+        equipmentModel = equipmentModel,
+        platformVersionMessage = platformVersionMessage,
+        osVersionMessage = osVersionMessage,
+        cardType = cardType,
+        isLoginEnabled = isLoginEnabled,
+        isShareEnabled = isShareEnabled,
+        isSupportRecordShare = isSupportRecordShare,
+        isPayEnabled = isPayEnabled,
+        isSupportVibrate = isSupportVibrate,
+        isSupportOpenUrl = isSupportOpenUrl,
+        isSupportFollowOfficialAccount = isSupportFollowOfficialAccount,
+        isSupportFavoriteGuide = isSupportFavoriteGuide,
+        isSupportInstallShortcut = isSupportInstallShortcut,
+        isSupportTallyhubEncrypt = isSupportTallyhubEncrypt,
+    };
 
     private void updateSDKInfo()
     {

@@ -59,7 +59,7 @@ public sealed partial class JxSdkManager
 
     internal static JsonObject BuildOpenAdvResult(JxAdvItem item, JsonNode? data)
     {
-        bool ok = item.state == JxAdvItem.State.Success;
+        bool ok = item.state == JxAdvItem.ItemState.success;
         var o = new JsonObject
         {
             ["code"] = ok ? 1 : 0,

@@ -128,6 +128,8 @@ public sealed partial class JxSdkManager
         JxStorageManager.ResetInstance();
         JxUserDevice.ResetInstance();
         JxStatisManager.ResetInstance();
+        JxStatisStorage.ResetInstance();
         JxAdvManager.ResetInstance();
+        JxAdvExpManager.ResetInstance();
     }
 }

@@ -85,7 +85,8 @@ public sealed class JxHttp : Behaviour
     public static void GetRequest(string url, Action<bool, string>? callback) =>
         Self.Start(url, "_GetRequest Error:", callback, checkUri: true, () => new HttpRequestMessage(HttpMethod.Get, url));
 
-    /// <summary>GET of the base URL with "?" and key=value pairs joined by "&amp;", in order and unescaped.</summary>
+    /// <summary>GET of the base URL with "?" and key=value pairs joined by "&amp;", in order, each key and value
+    /// escaped, so a value holding "&amp;", "=", "#" or a blank cannot add or change members of the query.</summary>
     public static void GetRequest(string url, IEnumerable<KeyValuePair<string, string>> query, Action<bool, string>? callback)
     {
         var full = BuildQueryUrl(url, query);
@@ -97,7 +98,7 @@ public sealed class JxHttp : Behaviour
         var sb = new StringBuilder();
         foreach (var kv in query)
         {
-            sb.Append(sb.Length == 0 ? "" : "&").Append(kv.Key).Append('=').Append(kv.Value);
+            sb.Append(sb.Length == 0 ? "" : "&").Append(Uri.EscapeDataString(kv.Key ?? "")).Append('=').Append(Uri.EscapeDataString(kv.Value ?? ""));
         }
         return sb.Length == 0 ? url : url + "?" + sb;
     }
@@ -128,7 +129,10 @@ public sealed class JxHttp : Behaviour
             return req;
         });
 
-    /// <summary>UTF-8 bytes combined by exclusive-or with one key byte derived from the body's length.</summary>
+    /// <summary>
+    /// UTF-8 bytes combined by exclusive-or with one key byte derived from the body's length. This only
+    /// scrambles the body for the statistics service; it is not encryption and hides nothing from anyone.
+    /// </summary>
     internal static byte[] Scramble(string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text);

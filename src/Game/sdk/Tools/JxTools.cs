@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -8,7 +7,7 @@ using Platform;
 namespace Game.Sdk;
 
 /// <summary>Utility functions of the SDK layer: time, the built-in JSON reader, ids, random numbers,
-/// typed reads from a JSON tree, files and the two storage folders, a reflective deep copy.</summary>
+/// typed reads from a JSON tree, files and the two storage folders, deep copies.</summary>
 public static partial class JxTools
 {
     public const string TAG = "Tools/JxTools";
@@ -136,24 +135,10 @@ public static partial class JxTools
         if (File.Exists(filePath)) File.Delete(filePath);
     }
 
-    /// <summary>A copy of obj: strings and values as they are, objects field by field (all fields).</summary>
-    public static T DeepCopy<T>(T obj) => (T)DeepCopyObject(obj, 0)!;
-
-    private static object? DeepCopyObject(object? obj, int depth)
-    {
-        if (obj == null || obj is string || obj.GetType().IsValueType) return obj;
-        // Records of this layer are shallow; a deep chain is a cycle and is cut off.
-        if (depth > 16) return null;
-        var type = obj.GetType();
-        var copy = Activator.CreateInstance(type, nonPublic: true);
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                try { f.SetValue(copy, DeepCopyObject(f.GetValue(obj), depth + 1)); }
-                catch (Exception) { /* leaves the field at its default */ }
-            }
-        }
-        return copy;
-    }
+    /// <summary>
+    /// A copy of obj made by the type's own explicit copy. A copy that walked fields by reflection could
+    /// recurse without end on a cycle (or copy the bus listeners a record holds), so each copyable type
+    /// says itself what its copy holds.
+    /// </summary>
+    public static T? DeepCopy<T>(T? obj) where T : class, IJxDeepCopy<T> => obj?.DeepCopy();
 }
