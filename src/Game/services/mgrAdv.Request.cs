@@ -34,10 +34,10 @@ public sealed partial class mgrAdv
         Log.Info("调用广告" + name);
         if (!ignoreCheck && !checkActive(name, false)) return false;
 
-        if (row.pauseSound && AdvSound.musicEnabled())
+        if (row.pauseSound && mgrSound.musicEnabled)
         {
             bSoundPaused = true;
-            AdvSound.pauseMusic();
+            mgrSound.pauseMusic();
         }
         if (row.advType == AdvType.video && !hasPendingVideo()) mAutoIncreaseItem.Inst?.pauseAdRefresh(null);
 
@@ -127,7 +127,7 @@ public sealed partial class mgrAdv
         if (request.row.pauseSound && bSoundPaused)
         {
             bSoundPaused = false;
-            AdvSound.resumeMusic();
+            mgrSound.resumeMusic();
         }
     }
 

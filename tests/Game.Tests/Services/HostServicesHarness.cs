@@ -21,6 +21,8 @@ public sealed class HostServicesHarness : IDisposable, IEventListener
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "cardbattle-hostsvc-" + Guid.NewGuid().ToString("N"));
     public FrameHarness Frame { get; private set; } = null!;
     public RecordingBridge Bridge { get; private set; } = null!;
+    /// <summary>What the sound service played, paused and stopped.</summary>
+    public SilentAudioBackend Audio { get; private set; } = null!;
     public GameObject Root { get; private set; } = null!;
     /// <summary>Bus events heard, in order: (id, data).</summary>
     public readonly List<(string id, object? data)> Heard = new();
@@ -45,6 +47,11 @@ public sealed class HostServicesHarness : IDisposable, IEventListener
     private void Boot(bool handshake, Action? beforeStart)
     {
         Frame = new FrameHarness(DataDir);
+        Audio = new SilentAudioBackend();
+        Platform.Audio.Backend = Audio;
+        AssetBundleManager.ResetState();
+        ResLoader.ResetState();
+        mgrSound.ResetState();
         JxSdkManager.ResetForNewRun();
         JxTools.persistentDataPath = () => Application.PersistentDataPath;
         SdkBridge._callbacks.Clear();
@@ -71,6 +78,7 @@ public sealed class HostServicesHarness : IDisposable, IEventListener
         Root.AddComponent<mItem>();
         Root.AddComponent<mAutoIncreaseItem>();
         Root.AddComponent<mgrAdv>();
+        Root.AddComponent<mgrSound>();
         Frames(1);
         if (!handshake) return;
         mgrSdk.setVersion();
@@ -117,6 +125,8 @@ public sealed class HostServicesHarness : IDisposable, IEventListener
         SdkBridge.Inst = null;
         JxSdkMiddleware.responeCallBack = null;
         FileRecord.record = null;
+        mgrSound.ResetState();
+        ResLoader.ResetState();
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ public sealed class RewardedAdTests
     {
         using var h = new HostServicesHarness();
         h.Reply("/c/copInfoResult", "{\"copInfo\":" + System.Text.Json.JsonSerializer.Serialize("{\"ad_video_counts\":\"0;0;0;0;0;0;2\",\"ad_video_cds\":\"0;0;0;0;0;0;20\"}") + "}");
+        mgrSound.playMusicById("1");
         h.Heard.Clear();
 
         Assert.True(mgrAdv.checkActive("ad_offline_reward", false));
@@ -21,6 +22,8 @@ public sealed class RewardedAdTests
         Assert.Equal("video_07", (string?)sent["advId"]);
         Assert.Equal("{\"advName\":\"ad_offline_reward\",\"param\":\"x\",\"bClick\":false}", (string?)sent["userData"]);
         Assert.Equal("", (string?)sent["tag"]);
+        Assert.Equal(new[] { "play", "stop" }, h.Audio.RecordsOf(mgrSound.MusicSource!).Select(r => r.Action));
+        Assert.True(mgrAdv.bSoundPaused);
         // The timed increase of energy is paused while the video runs.
         Assert.NotEqual(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
 
@@ -29,6 +32,8 @@ public sealed class RewardedAdTests
         Assert.Equal(("ad_offline_reward", "x", false), (got.advName, got.param, got.bClick));
         Assert.Equal(new object?[] { true, false }, h.HeardOf(BASE_MSG.SDK_VIDEO_VISIBLE));
         Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL));
+        Assert.Equal(new[] { "play", "stop", "play" }, h.Audio.RecordsOf(mgrSound.MusicSource!).Select(r => r.Action));
+        Assert.False(mgrAdv.bSoundPaused);
         Assert.Equal(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
         Assert.Equal("{\"ad_offline_reward\":1}", FileRecord.getData(mgrAdv.SAVE_KEY));
 
@@ -56,6 +61,7 @@ public sealed class RewardedAdTests
     {
         using var h = new HostServicesHarness();
         h.Bridge.Swallow = "/c/openAdv";
+        mgrSound.playMusicById("1");
         h.Heard.Clear();
         Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "", false, false));
         var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
@@ -66,6 +72,7 @@ public sealed class RewardedAdTests
         Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_SUC));
         Assert.Equal(new object?[] { true, false }, h.HeardOf(BASE_MSG.SDK_VIDEO_VISIBLE));
         Assert.Equal(toast, Assert.Single(h.HeardOf(BASE_MSG.UI_SHOW_TIP)));
+        Assert.Equal(new[] { "play", "stop", "play" }, h.Audio.RecordsOf(mgrSound.MusicSource!).Select(r => r.Action));
         Assert.Equal(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
         Assert.Equal(0, mgrAdv.pendingCount);
         Assert.Null(FileRecord.getData(mgrAdv.SAVE_KEY));
@@ -77,7 +84,10 @@ public sealed class RewardedAdTests
         using var h = new HostServicesHarness();
         h.Bridge.Swallow = "/c/openAdv";
         h.Heard.Clear();
+        mgrSound.musicEnabled = false;
         Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "", false, false));
+        // Music that is off is not paused, so nothing resumes it either.
+        Assert.False(mgrAdv.bSoundPaused);
         var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
 
         h.Frame.Host.RunSeconds(mgrAdv.RESULT_TIMEOUT - 1);
