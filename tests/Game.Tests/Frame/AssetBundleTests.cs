@@ -227,6 +227,50 @@ public class AssetBundleTests
         Assert.True(w.Frame.Logged(Platform.Diagnostics.LogLevel.Error, "unloadRes 资源正在加载中:Assets/Game/cfg/other.txt 无法卸载"));
     }
 
+    [Fact]
+    public void The_bundles_built_with_the_game_serve_its_assets_with_no_server()
+    {
+        var data = Directory.CreateTempSubdirectory("bundles-shipped-").FullName;
+        var previousUrl = build_config.url_path;
+        using var h = new FrameHarness(data);
+        try
+        {
+            AssetBundleManager.ResetState();
+            ResLoader.ResetState();
+            // Nothing listens here: any download would fail.
+            build_config.url_path = "http://127.0.0.1:9/none/";
+            var manager = new GameObject("Main").AddComponent<AssetBundleManager>();
+            bool ready = false;
+            AssetBundleManager.Initialize("StreamingAssets", () => ready = true);
+            Assert.True(ready);
+            Assert.True(AssetBundleManager.IsAssetsBundleNameExists("assets_game_cfg"));
+
+            TextAsset? cfg = null;
+            AudioClip? click = null;
+            ResLoader.loadRes<TextAsset>(CfgKey, t => cfg = t);
+            ResLoader.loadRes<AudioClip>("Assets/Game/sound/sfx_click.wav", c => click = c);
+            Assert.True(h.Host.RunUntil(() => cfg != null && click != null, 2f));
+            Assert.Equal(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgKey)), cfg!.Text);
+            Assert.True(click!.Length > 0);
+            Platform.Ui.NTexture? coin = null;
+            ResLoader.loadRes<Platform.Ui.NTexture>("Assets/Game/ui/icons/coin.png", t => coin = t);
+            Assert.True(h.Host.RunUntil(() => coin != null, 2f));
+            Assert.True(coin!.width > 0);
+            // Readers that cannot wait get the bytes out of the bundle at once.
+            var fontKey = "Assets/Game/font/GameFont.ttf";
+            Assert.Equal(File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(fontKey)), ResLoader.loadFguiFile(fontKey));
+            Assert.Equal(0, AssetBundleManager.DownloadsInFlight);
+            Assert.Empty(Directory.GetFiles(data));
+        }
+        finally
+        {
+            build_config.url_path = previousUrl;
+            AssetBundleManager.ResetState();
+            ResLoader.ResetState();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("abc_0123456789abcdef0123456789abcdef", true)]
     [InlineData("abc_0123456789ABCDEF0123456789abcdef", false)]

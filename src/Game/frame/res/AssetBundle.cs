@@ -1,6 +1,7 @@
 using System.Text;
 using Platform;
 using Platform.Diagnostics;
+using Platform.Ui;
 
 namespace Game;
 
@@ -52,6 +53,9 @@ public sealed class AssetBundle
 
     public bool Contains(string assetName) => byName.ContainsKey(assetName);
 
+    /// <summary>The bytes of one file by its resource key, or null.</summary>
+    public byte[]? GetFile(string key) => files.TryGetValue(key, out var b) ? b : null;
+
     /// <summary>The asset by name as the type asked, or null.</summary>
     public object? LoadAsset(string assetName, Type type)
     {
@@ -83,6 +87,8 @@ public sealed class AssetBundle
             if (type == typeof(TextAsset)) return new TextAsset(key, Encoding.UTF8.GetString(data));
             if (type == typeof(GameObject)) return DecodeTemplate(key, data);
             if (type == typeof(AudioClip)) return DecodeClip(key, data);
+            if (type == typeof(NTexture)) return NTexture.FromBytes(key, data);
+            if (type == typeof(SpriteAtlas)) return SpriteAtlas.Parse(Path.GetFileNameWithoutExtension(key), data);
             if (decoders.TryGetValue(type, out var decoder)) return decoder(key, data);
             if (type == typeof(object))
             {

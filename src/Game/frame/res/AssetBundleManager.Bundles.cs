@@ -154,6 +154,27 @@ public sealed partial class AssetBundleManager
         Log(LogType.Info, name + " has been unloaded successfully");
     }
 
+    /// <summary>
+    /// The bytes of one file by resource key out of its bundle, for readers that cannot wait (the UI toolkit's
+    /// images and fonts): a loaded bundle, or a local copy opened now; null when the bundle is not on the device.
+    /// </summary>
+    public static byte[]? ReadFileNow(string key)
+    {
+        if (m_AssetBundleManifest == null) return null;
+        var baseName = ResLoader.getAssetBundleNameByKey(key).ToLowerInvariant();
+        if (!IsAssetsBundleNameExists(baseName)) return null;
+        var full = appendMd5ToBundle(baseName);
+        if (!m_LoadedAssetBundles.TryGetValue(full, out var loaded))
+        {
+            if (m_LoadingAssetBundles.ContainsKey(full)) return null;
+            var local = OpenLocalCopy(full);
+            if (local == null) return null;
+            loaded = new LoadedAssetBundle(local);
+            m_LoadedAssetBundles[full] = loaded;
+        }
+        return loaded.m_AssetBundle?.GetFile(key);
+    }
+
     /// <summary>References held on a bundle, loaded or still downloading (0 when neither).</summary>
     public static int ReferenceCount(string fullName)
         => m_LoadedAssetBundles.TryGetValue(fullName, out var b) ? b.m_ReferencedCount

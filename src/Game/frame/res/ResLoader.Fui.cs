@@ -63,13 +63,14 @@ public static partial class ResLoader
     }
 
     /// <summary>
-    /// The toolkit's reader of a package's own files (its images): the toolkit reads them when it first draws
-    /// them and needs the bytes in the call, so they come from the cache (preloaded with the package) or
-    /// straight from the file under assets/.
+    /// The toolkit's reader of a package's own files (its images, fonts): the toolkit reads them when it first
+    /// draws them and needs the bytes in the call, so they come from the cache (preloaded with the package), from
+    /// a bundle on the device, or straight from the file under assets/. Start-up installs it as the toolkit's file reader
+    /// (<c>UIConfig.fileLoader</c>).
     /// </summary>
     public static byte[]? loadFguiFile(string key)
     {
-        byte[]? bytes = getCache<byte[]>(key);
+        byte[]? bytes = getCache<byte[]>(key) ?? AssetBundleManager.ReadFileNow(key);
         if (bytes != null) return bytes;
         bytes = loadDirect(key, getAssetNameByKey(key), typeof(byte[])) as byte[];
         if (bytes == null) Log.Error("loadFguiResAsync: 资源加载失败 " + key);
