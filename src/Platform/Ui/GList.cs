@@ -26,6 +26,7 @@ public class GList : GComponent
     // Virtual mode: which item index each child shows, keyed by the child.
     private readonly Dictionary<GObject, int> shownIndex = new();
     private float itemWidth, itemHeight;
+    private bool cellSizeTaken;
 
     public string? defaultItem;
     public ListItemRenderer? itemRenderer;
@@ -370,6 +371,15 @@ public class GList : GComponent
     private void RefreshVirtual()
     {
         EnsureItemSize();
+        // An item renderer may size its cell (a grid of cells w x 50): the first rendered size becomes the cell
+        // size and the view is laid out again with it.
+        for (int pass = 0; pass < 2; pass++)
+            if (!LayoutVirtual()) break;
+    }
+
+    /// <summary>Places and renders the cells in view; true when a rendered cell changed the cell size.</summary>
+    private bool LayoutVirtual()
+    {
         int per = PerLine();
         int lines = (_numItems + per - 1) / per;
         bool vertical = _layout == ListLayoutType.SingleColumn || _layout == ListLayoutType.FlowHorizontal;
@@ -406,6 +416,7 @@ public class GList : GComponent
                 ReturnToPool(c);
             }
         }
+        bool resized = false;
         for (int idx = first; idx <= last; idx++)
         {
             if (IsShown(idx)) continue;
@@ -413,11 +424,27 @@ public class GList : GComponent
             if (item == null) break;
             AddChild(item);
             shownIndex[item] = idx;
-            var (x, y) = CellPosition(idx);
-            item.SetXY(x, y);
             if (item is GButton b && b.mode != ButtonMode.Common) b.selected = idx == _selectedIndex;
             RenderItem(idx, item);
+            if (!cellSizeTaken)
+            {
+                cellSizeTaken = true;
+                if (item.width > 0 && item.height > 0 && (item.width != itemWidth || item.height != itemHeight))
+                {
+                    itemWidth = item.width;
+                    itemHeight = item.height;
+                    resized = true;
+                }
+            }
         }
+        if (resized) return true;
+        for (int i = 0; i < numChildren; i++)
+        {
+            var c = GetChildAt(i)!;
+            var (x, y) = CellPosition(shownIndex[c]);
+            c.SetXY(x, y);
+        }
+        return false;
     }
 
     private bool IsShown(int idx)

@@ -100,4 +100,24 @@ public class ListTests : UiHarness
         Assert.Equal(100f, list.scrollPane!.posY);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void AVirtualGridTakesTheCellSizeItsRendererGives()
+    {
+        // Four columns of 125 x 50 cells over 1,000 items, in a 500 x 150 view.
+        list.SetSize(500, 150);
+        list.layout = ListLayoutType.FlowHorizontal;
+        list.columnCount = 4;
+        list.itemRenderer = (i, cell) => { cell.SetSize(125, 50); cell.jxData = i; };
+        list.SetVirtual();
+        list.numItems = 1000;
+        Assert.InRange(list.numChildren, 12, 16);
+        var fifth = list.GetChildAt(list.ItemIndexToChildIndex(5))!;
+        Assert.Equal((125f, 50f), (fifth.x, fifth.y));
+        Assert.Equal(250 * 50f, list.scrollPane!.contentHeight);
+        list.scrollPane.posY = 100 * 50;
+        var cell = list.GetChildAt(list.ItemIndexToChildIndex(401))!;
+        Assert.Equal(401, cell.jxData);
+        Assert.Equal((125f, 5000f), (cell.x, cell.y));
+    }
 }
