@@ -1,0 +1,51 @@
+using Game.Sdk;
+using Platform;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// What the executable and the tests call to start the game on an engine that has just been reset: the root
+/// object "Main" with its component, which runs the whole start-up from its first frame.
+/// </summary>
+public static class GameBoot
+{
+    public static Main Boot()
+    {
+        var root = GameObject.Find(Main.ROOT_NAME) ?? new GameObject(Main.ROOT_NAME);
+        return root.GetComponent<Main>() ?? root.AddComponent<Main>();
+    }
+
+    /// <summary>
+    /// Forgets the game's process-wide state so a second boot in the same process starts as a fresh launch
+    /// (tests and benchmarks); call it after the engine reset and before <see cref="Boot"/>.
+    /// </summary>
+    public static void ResetState()
+    {
+        UiRuntime.Reset();
+        UIPackage.RemoveAllPackages();
+        UIObjectFactory.Clear();
+        Director.ResetState();
+        PanelHooks.Reset();
+        PanelBase.showingBannerAdvId = null;
+        PanelBase.lastShowingNativeBannerTime = 0;
+        ViewTipItem.ResetState();
+        mgrAlert.ResetState();
+        ExportViewTool.default_click_sound = "";
+        SceneSplash.startupError = null;
+        Main.isInited = false;
+        Main.Inst = null;
+        mgrSound.ResetState();
+        JxEventDispatcher.dispatcher.RemoveCommonEvent();
+        SdkBridge._callbacks.Clear();
+        SdkBridge.Inst = null;
+        JxSdkMiddleware.isAllowStartGame = false;
+        JxSdkManager.ResetForNewRun();
+        ResLoader.ResetState();
+        AssetBundleManager.ResetState();
+        mgrDownload.ResetState();
+        CfgLoader.loaded = false;
+        CfgLoader.loadError = null;
+        db._allDbs = null;
+    }
+}

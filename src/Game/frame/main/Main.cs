@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The root component, on the one object that lives for the whole run. At start it brings the frame up in a
+/// fixed order (host bridge, channel request, bundle manifest, portrait wait, design size, the director's
+/// layers, the widget classes) and runs the start-up scene behind the loading screen; every frame it pumps the
+/// event bus. The managers are components added to this object; other code runs routines on it.
+/// </summary>
+public sealed class Main : Behaviour
+{
+    public const string ROOT_NAME = "Main";
+
+    public static Main? Inst;
+    public static bool isInited;
+
+    /// <summary>Shown while the game starts, hidden once the battle stage exists.</summary>
+    public GameObject? readyObject;
+    /// <summary>The start-up wording, hidden when the start-up scene runs and again when the loading screen is built.</summary>
+    public GameObject? readyWordObject;
+    /// <summary>The camera image effect the main screen switches on when its content is loaded.</summary>
+    public Behaviour? marchingCameraScript;
+
+    protected override void Start()
+    {
+        if (isInited) return;
+        isInited = true;
+        Inst = this;
+        DontDestroyOnLoad(GameObject);
+        SdkBridge.init();
+        GameObject.AddComponent<mgrSdk>();
+        mgrSdk.getBaseChannelInfo();
+        Log.Info("time:" + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
+        GameObject.AddComponent<AssetBundleManager>();
+        AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, checkOrientation);
+    }
+
+    protected override void Update() => JxEventDispatcher.Update();
+
+    public void checkOrientation() => StartCoroutine(_checkOrientation());
+
+    private IEnumerator _checkOrientation()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (Screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown) StartCoroutine(startLater(0.5f));
+        else StartCoroutine(_checkOrientation());
+    }
+
+    public IEnumerator startLater(float time)
+    {
+        Log.Info("--------------startLater");
+        yield return new WaitForSeconds(time);
+        startGame();
+    }
+
+    public void startGame()
+    {
+        Log.Info("------------------ startGame ------------------");
+        GRoot.inst.SetContentScaleFactor(GConst.designWidth, GConst.designHeight, ScreenMatchMode.MatchWidthOrHeight);
+        Director.init();
+        RegisterFui.registerClass();
+        RegisterFui.registerLoader();
+        enterScene();
+    }
+
+    public void enterScene()
+    {
+        Log.Info("--------------enterScene");
+        Director.runScene<SceneSplash, PanelLoading>(null);
+        if (readyWordObject != null) readyWordObject.SetActive(false);
+    }
+
+    public void loadFont() => enterScene();
+
+    public void cleanReadyObject()
+    {
+        if (readyObject != null && readyObject.ActiveSelf) readyObject.SetActive(false);
+    }
+}

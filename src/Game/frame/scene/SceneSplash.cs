@@ -1,0 +1,186 @@
+using Platform;
+using Platform.Diagnostics;
+using Platform.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// The start-up scene: its sixteen steps bring up everything above the frame behind the loading screen (UI
+/// packages, the host bridge's go-ahead, the save record, the tables, the managers with the channel handshake,
+/// preloaded templates, the privacy consent); its enter step finishes the frame and opens the main screen once the
+/// loading screen lets the player in. A step that cannot go on (tables or save folder unusable) stops start-up
+/// with its error on the loading screen; every wait on the host has a time limit.
+/// </summary>
+public sealed partial class SceneSplash : SceneBase
+{
+    /// <summary>Raised at once with the error text when start-up cannot go on; the loading screen shows it.</summary>
+    public const string STARTUP_ERROR = "RES_LOAD_ERROR";
+
+    /// <summary>Longest wait, in seconds of real time, for the host bridge to allow the start.</summary>
+    public static double BRIDGE_START_TIMEOUT = 10;
+    /// <summary>Longest wait, in seconds of real time, for the host's channel information.</summary>
+    public static double CHANNEL_INFO_TIMEOUT = 10;
+
+    public static readonly string[] TEMPLATE_KEYS =
+    {
+        "Assets/Game/res/prefab/CustomNumber",
+        "Assets/Game/res/prefab/CustomMoneyNumber",
+        "Assets/Game/res/prefab/npc/enemy01",
+        "Assets/Game/res/prefab/npc/player01",
+        "Assets/Artist/Prefab/ui/fx_ui_loop_finger02_anim",
+        "Assets/Artist/Prefab/ui/fx_ui_loop_finger01",
+    };
+
+    public TaskManager? curTask;
+
+    /// <summary>The error that stopped start-up, or null.</summary>
+    public static string? startupError;
+
+    public override TaskManager? getTaskManager()
+    {
+        var task = new TaskManager();
+        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/base/base", cb), 1);
+        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/channel/channel", cb), 1);
+        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/cardIcon/cardIcon", cb), 1);
+        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/PanelGuide/PanelGuide", cb), 1);
+        task.addCall(initNative, 1);
+        task.addCall(initFileRecord, 1);
+        task.addCall(initGameCfg, 1);
+        task.addCall(initBaseModule, 1);
+        task.addCall(initManager, 1);
+        StartupTemplates.registerMissing();
+        foreach (var key in TEMPLATE_KEYS) task.addCall(cb => ResLoader.preLoadAssets<GameObject>(key, () => cb(true)), 1);
+        task.addCall(enterPrivacyTip, 1);
+        curTask = task;
+        return task;
+    }
+
+    /// <summary>Ends start-up where it stands: the error goes to the log and onto the loading screen.</summary>
+    public static void stopStartup(string error)
+    {
+        startupError = error;
+        Log.Error("启动失败: " + error);
+        JxEventDispatcher.DispatchEventImm(STARTUP_ERROR, error);
+    }
+
+    private static void initNative(SuccessCallback callback)
+    {
+        JxWebRequestInit();
+        SdkBridge.init();
+        double deadline = Clock.MonotonicSeconds + BRIDGE_START_TIMEOUT;
+        Timer.callLoop(0.001f, t =>
+        {
+            if (JxSdkMiddleware.isAllowStartGame)
+            {
+                t.stop();
+                callback(true);
+                return;
+            }
+            if (Clock.MonotonicSeconds < deadline) return;
+            t.stop();
+            Log.Error("SceneSplash.initNative: the host bridge did not allow the start within " + BRIDGE_START_TIMEOUT + " s; going on");
+            callback(false);
+        });
+    }
+
+    private static void initFileRecord(SuccessCallback callback)
+    {
+        FileRecord.init(ok =>
+        {
+            var error = checkSaveFolder();
+            if (error != null)
+            {
+                stopStartup(error);
+                return;
+            }
+            callback(ok);
+        });
+    }
+
+    /// <summary>Writes, reads back and deletes a probe file through the save folder's bridge; null when it works.</summary>
+    public static string? checkSaveFolder()
+    {
+        const string probe = "save_probe";
+        var token = "probe-" + Tools.nowSecond().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string back = "";
+        try
+        {
+            JxSdkMiddleware.writeFile(probe, token);
+            JxSdkMiddleware.readFile(probe, t => back = t ?? "");
+            JxSdkMiddleware.deleteFile(probe);
+        }
+        catch (Exception e)
+        {
+            return "存档目录无法写入: " + e.Message;
+        }
+        return back == token ? null : "存档目录无法写入";
+    }
+
+    private static void initGameCfg(SuccessCallback callback)
+    {
+        Screen.TargetFrameRate = 60;
+        GameStatistics.init();
+        CfgLoader.init(ok =>
+        {
+            if (!ok || CfgLoader.loadError != null || !db.isLoaded)
+            {
+                stopStartup(CfgLoader.loadError ?? ("配置表无法加载: " + CfgLoader.CFG_KEY));
+                return;
+            }
+            callback(true);
+        });
+        DOTween.SetTweensCapacity(2048, 512);
+    }
+
+    private static void initBaseModule(SuccessCallback callback)
+    {
+        var root = Main.Inst!.GameObject;
+        root.AddComponent<mItem>();
+        root.AddComponent<mAutoIncreaseItem>();
+        addBaseModules(root);
+        mgrSdk.setVersion();
+        double deadline = Clock.MonotonicSeconds + CHANNEL_INFO_TIMEOUT;
+        Timer.callLoop(0.05f, t =>
+        {
+            if (mgrSdk.isChnResult)
+            {
+                t.stop();
+                callback(true);
+                return;
+            }
+            if (Clock.MonotonicSeconds < deadline) return;
+            t.stop();
+            // The game runs on the built-in online parameters until the host answers (if ever).
+            Log.Error("SceneSplash.initBaseModule: no channel information from the host within " + CHANNEL_INFO_TIMEOUT + " s; going on with the built-in online parameters");
+            callback(false);
+        });
+    }
+
+    private static void initManager(SuccessCallback callback)
+    {
+        addManagers(Main.Inst!.GameObject);
+        callback(true);
+    }
+
+    private static void enterPrivacyTip(SuccessCallback callback)
+    {
+        if (db.cop_db.b_auto_alert_advanced_setting == 1 && string.IsNullOrEmpty(FileRecord.getData("bAgree")) && PanelHooks.openPrivacyTip != null)
+        {
+            PanelHooks.openPrivacyTip(callback);
+            return;
+        }
+        callback(true);
+    }
+
+    public override void onEnter(object? param)
+    {
+        var row = db.get_sound_db("10001");
+        if (row != null && !string.IsNullOrEmpty(row.fileName)) ExportViewTool.default_click_sound = row.fileName;
+        ViewTipItem.init();
+        mgrDownload.startDownload();
+        mgrSdk.startAllLaterMsg();
+        JxEventDispatcher.RegisterCommonEvent("WAIT_LOADING_CLOSE", _ => Director.openPanel<PanelGame>(null, null));
+    }
+
+    public override void onExit() { }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Plain stand-ins for the six templates the start-up preloads, registered only for the keys no other part of
+/// the game serves yet (the battle registers its own units and numbers; a registration made later replaces these).
+/// </summary>
+public static class StartupTemplates
+{
+    public static void registerMissing()
+    {
+        var keys = SceneSplash.TEMPLATE_KEYS;
+        registerIfMissing(keys[0], () => new GameObject("CustomNumber"));
+        registerIfMissing(keys[1], () => new GameObject("CustomMoneyNumber"));
+        registerIfMissing(keys[2], () => unit("enemy01", new Color(0.9f, 0.25f, 0.2f)));
+        registerIfMissing(keys[3], () => unit("player01", new Color(0.2f, 0.45f, 1f)));
+        registerIfMissing(keys[4], () => finger("fx_ui_loop_finger02_anim"));
+        registerIfMissing(keys[5], () => finger("fx_ui_loop_finger01"));
+    }
+
+    private static void registerIfMissing(string key, Func<GameObject> factory)
+    {
+        if (!Templates.IsRegistered(key)) Templates.Register(key, factory);
+    }
+
+    private static GameObject unit(string name, Color team)
+    {
+        var root = new GameObject(name);
+        var body = new GameObject("body");
+        body.Transform.SetParent(root.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        body.Transform.LocalScale = new Vector3(0.7f, 0.35f, 0.7f);
+        var r = body.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Capsule;
+        r.SharedMaterial = new Material(team, name);
+        return root;
+    }
+
+    private static GameObject finger(string name)
+    {
+        var root = new GameObject(name);
+        var tip = new GameObject("tip");
+        tip.Transform.SetParent(root.Transform, false);
+        tip.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
+        var r = tip.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Sphere;
+        r.SharedMaterial = new Material(new Color(1f, 0.9f, 0.75f), name);
+        return root;
+    }
+}

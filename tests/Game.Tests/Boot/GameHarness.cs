@@ -1,0 +1,120 @@
+using System.Numerics;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Ui;
+
+namespace Game.Tests.Boot;
+
+/// <summary>
+/// The real game on the headless host: a temporary data directory (or the one given), a seed, the boot of
+/// <see cref="Main"/>, and helpers to run until the main screen is open, tap nodes by name at their place on
+/// screen and read what was logged and raised on the bus. Tests that use it go into
+/// <see cref="Frame.StaticStateCollection"/>: the game keeps process-wide state.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly MemorySink Logs = new();
+    /// <summary>Bus events recorded by <see cref="Record"/>, with the frame they were raised in.</summary>
+    public readonly List<(string id, object? data, long frame)> Events = new();
+    private readonly Recorder recorder = new();
+
+    /// <param name="beforeBoot">Runs on the fresh engine just before the root object is made (fake bridges, clocks, hooks).</param>
+    public GameHarness(int seed = 1, string? dataDir = null, Action? beforeBoot = null, bool boot = true)
+    {
+        Host = new HeadlessHost(dataDir, seed);
+        Log.ConsoleEnabled = false;
+        Log.AddSink(Logs);
+        GameBoot.ResetState();
+        beforeBoot?.Invoke();
+        if (boot) GameBoot.Boot();
+    }
+
+    /// <summary>Records these bus events (raised at once or pumped) from now on.</summary>
+    public GameHarness Record(params string[] ids)
+    {
+        foreach (var id in ids)
+        {
+            var captured = id;
+            JxEventDispatcher.RegisterEvent(id, recorder, d => Events.Add((captured, d, Time.FrameCount)));
+        }
+        return this;
+    }
+
+    public List<object?> DataOf(string id) => Events.Where(e => e.id == id).Select(e => e.data).ToList();
+
+    /// <summary>Runs until the main screen's content is there; false at the time-out (seconds of game time).</summary>
+    public bool RunUntilMainScreen(float timeoutSeconds = 10) =>
+        Host.RunUntil(() => Director.findPanel<PanelGame>() is { isLoaded: true }, timeoutSeconds);
+
+    public bool RunUntil(Func<bool> condition, float timeoutSeconds = 5) => Host.RunUntil(condition, timeoutSeconds);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public T? Panel<T>() where T : PanelBase => Director.findPanel<T>(-1);
+
+    /// <summary>The first node of this name on screen (visible, depth first from the top layer down), or null.</summary>
+    public GObject? Find(string name)
+    {
+        var layers = Director.layers2D;
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            var found = find(layers[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GObject? find(GComponent com, string name)
+    {
+        var kids = com.children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var c = kids[i];
+            if (!c.internalVisible) continue;
+            if (c.name == name) return c;
+            if (c is GComponent sub && find(sub, name) is { } f) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The screen point at the centre of a node.</summary>
+    public static Vector2 CenterOf(GObject node) => node.LocalToGlobal(new Vector2(node.width * 0.5f, node.height * 0.5f));
+
+    /// <summary>Presses and releases the pointer at the centre of the named node (one frame each).</summary>
+    public void Tap(string nodeName)
+    {
+        var node = Find(nodeName) ?? throw new InvalidOperationException("no visible node " + nodeName + " on screen");
+        Tap(node);
+    }
+
+    public void Tap(GObject node) => Host.Tap(CenterOf(node));
+
+    public bool Logged(string text) => Logs.Contains(text);
+
+    /// <summary>Index of the first log line containing the text, -1 when none.</summary>
+    public int LogIndex(string text)
+    {
+        var lines = Logs.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Message.Contains(text, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public IEnumerable<LogEntry> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error);
+
+    public void Dispose()
+    {
+        recorder.valid = false;
+        Log.RemoveSink(Logs);
+        GameBoot.ResetState();
+        Host.Dispose();
+    }
+
+    private sealed class Recorder : IEventListener
+    {
+        public bool valid = true;
+        public bool isListenerValid() => valid;
+    }
+}

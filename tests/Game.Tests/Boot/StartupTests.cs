@@ -1,0 +1,75 @@
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.Boot;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class StartupTests
+{
+    [Fact]
+    public void Cold_start_runs_the_sixteen_steps_in_order_and_opens_the_main_screen()
+    {
+        using var game = new GameHarness();
+        game.Record("RES_LOAD_START", "RES_LOAD_PROGRESS", "RES_LOAD_END", "WAIT_LOADING_CLOSE", "MSG_OPEN_PANEL");
+        Assert.True(game.RunUntilMainScreen(), "the main screen did not open");
+
+        string[] order = { "--------------startLater", "------------------ startGame ------------------", "--------------enterScene",
+            "mgrScene startRun.", "mgrScene 开始加载.", "mgrScene 加载完成.True" };
+        var at = order.Select(game.LogIndex).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0));
+        Assert.Equal(at.OrderBy(i => i), at);
+
+        var ids = game.Events.Select(e => e.id).Where(id => id != "MSG_OPEN_PANEL").Distinct().ToArray();
+        Assert.Equal(new[] { "RES_LOAD_START", "RES_LOAD_PROGRESS", "RES_LOAD_END", "WAIT_LOADING_CLOSE" }, ids);
+        var progress = game.DataOf("RES_LOAD_PROGRESS").Cast<float>().ToArray();
+        Assert.Equal(Enumerable.Range(0, 17).Select(k => k / 16f), progress);
+        Assert.Equal(new object?[] { 1 }, game.DataOf("RES_LOAD_END"));
+        Assert.Contains("ui://main/PanelGame", game.DataOf("MSG_OPEN_PANEL"));
+        Assert.Null(game.Panel<PanelLoading>());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Each_step_starts_at_least_0_016_s_after_the_one_before()
+    {
+        using var game = new GameHarness();
+        game.Record("RES_LOAD_PROGRESS");
+        Assert.True(game.RunUntilMainScreen());
+        var frames = game.Events.Select(e => e.frame).ToArray();
+        for (int i = 1; i < frames.Length; i++)
+            Assert.True((frames[i] - frames[i - 1]) / 60f >= 0.016f, "step " + i + " started " + (frames[i] - frames[i - 1]) + " frames after the one before");
+    }
+
+    [Fact]
+    public void The_game_starts_0_6_s_after_the_manifest_when_the_device_is_upright_from_the_start()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunUntil(() => game.Logged("------------------ startGame"), 5));
+        long manifest = game.Logs.Lines.First(l => l.Message.StartsWith("time:", StringComparison.Ordinal)).Frame;
+        long start = game.Logs.Lines.First(l => l.Message.Contains("------------------ startGame", StringComparison.Ordinal)).Frame;
+        Assert.InRange((start - manifest) / 60f, 0.6f, 0.6f + 2 / 60f);
+    }
+
+    [Fact]
+    public void A_landscape_start_waits_for_portrait_and_starts_once()
+    {
+        using var game = new GameHarness(beforeBoot: () => Screen.Orientation = ScreenOrientation.LandscapeLeft);
+        game.RunSeconds(2);
+        Assert.False(game.Logged("--------------startLater"));
+        Screen.Orientation = ScreenOrientation.Portrait;
+        Assert.True(game.RunUntilMainScreen());
+        Assert.Single(game.Logs.Lines, l => l.Message.Contains("------------------ startGame", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_root_component_does_not_start_again()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        var first = Main.Inst;
+        new GameObject("Main2").AddComponent<Main>();
+        game.RunSeconds(1);
+        Assert.Same(first, Main.Inst);
+        Assert.Single(game.Logs.Lines, l => l.Message.Contains("--------------enterScene", StringComparison.Ordinal));
+    }
+}
