@@ -58,4 +58,15 @@ public class FuiPackageLoadTests : IDisposable
         Assert.True(h.Host.RunUntil(() => done != null, 2f));
         Assert.NotNull(UIPackage.GetByName("sample"));
     }
+
+    [Fact]
+    public void Package_files_by_kind_give_textures_and_refuse_other_kinds()
+    {
+        object? tex = null, other = new object();
+        ResLoader.loadFguiResTask("Assets/Game/ui/icons/coin", ".png", typeof(NTexture), o => tex = o);
+        ResLoader.loadFguiResTask("Assets/Game/ui/icons/coin", ".png", typeof(string), o => other = o);
+        Assert.IsType<NTexture>(tex);
+        Assert.Null(other);
+        Assert.True(h.Logged(LogLevel.Error, "loadFguiResAsync: 未知资源类型String"));
+    }
 }

@@ -76,4 +76,19 @@ public static partial class ResLoader
         if (bytes == null) Log.Error("loadFguiResAsync: 资源加载失败 " + key);
         return bytes;
     }
+
+    /// <summary>
+    /// A package file requested by kind: textures come through the resource loader; any other kind is not
+    /// something a package holds and answers null.
+    /// </summary>
+    public static void loadFguiResTask(string name, string extension, Type type, Action<object?> onLoaded)
+    {
+        if (type == typeof(NTexture))
+        {
+            loadRes<NTexture>(name + extension, t => onLoaded(t));
+            return;
+        }
+        Log.Error("loadFguiResAsync: 未知资源类型" + type.Name);
+        onLoaded(null);
+    }
 }
