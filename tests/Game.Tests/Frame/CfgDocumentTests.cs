@@ -131,4 +131,32 @@ public class CfgDocumentTests
         }
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
+
+    [Fact]
+    public void NoMemberNameIsRepeatedWithinAnObject()
+    {
+        // A repeated row key would silently keep only the last row when the document is read.
+        var text = File.ReadAllText(AssetRoot.Resolve(CfgLoader.CFG_KEY));
+        var errors = new List<string>();
+        void Walk(System.Text.Json.JsonElement e, string path)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                var seen = new HashSet<string>();
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!seen.Add(p.Name)) errors.Add(path + "." + p.Name);
+                    Walk(p.Value, path + "." + p.Name);
+                }
+            }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) Walk(item, path + "[" + i++ + "]");
+            }
+        }
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        Walk(doc.RootElement, "$");
+        Assert.True(errors.Count == 0, "repeated members: " + string.Join(", ", errors));
+    }
 }
