@@ -141,4 +141,20 @@ public sealed class GameStateTests
         Assert.Null(mgrGame.getEffectObjectPoolKey(""));
         Assert.Equal("effNamefx_hit_02", mgrGame.getEffectObjectPoolKey("fx_hit_02"));
     }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(301, true)]
+    public void TheCoinSoundDoesNotStackWithinItsQuietTime(int gapMs, bool playsAgain)
+    {
+        using var h = new StateHarness();
+        mgrGame.lastPlayGetMoneySoundTime = 0;
+        mgrGame.playGetMoneySound();
+        long quietUntil = mgrGame.lastPlayGetMoneySoundTime;
+        Assert.Equal(Tools.nowMillisecond() + 300, quietUntil);
+        h.Advance(TimeSpan.FromMilliseconds(gapMs));
+        mgrGame.playGetMoneySound();
+        // A sound that plays moves the end of its quiet time; a throttled one leaves it.
+        Assert.Equal(playsAgain, mgrGame.lastPlayGetMoneySoundTime != quietUntil);
+    }
 }

@@ -33,6 +33,22 @@ public sealed partial class mgrGame
     public static string getSubwayObjectPoolKey(string itemId) => "subway" + itemId;
     public static string getMoneyObjectPoolKey(string itemId) => "moneyobject" + itemId;
 
+    public static void playTapFullSound() => playThrottled(ref lastPlayClickSoundTime, "10002", 160);
+    public static void playGetMoneySound() => playThrottled(ref lastPlayGetMoneySoundTime, "10104", 300);
+    public static void playAddCarSound() => playThrottled(ref lastPlayAddCarSoundTime, "10011", 300);
+    public static void playMergeCarSound() => playThrottled(ref lastPlayMergeCarSoundTime, "10010", 300);
+    public static void playCoinLevelUpgradeSound() => playThrottled(ref lastPlayCoinLevelUpgradSoundTime, "10006", 300);
+    public static void playPowerLevelUpgradeSound() => playThrottled(ref lastPlayPowerLevelUpgradSoundTime, "10006", 300);
+
+    /// <summary>Plays the sound unless its quiet time is still running; the field holds the end of that time.</summary>
+    private static void playThrottled(ref long quietUntil, string soundId, int quietMs)
+    {
+        long now = Tools.nowMillisecond();
+        if (now - quietUntil < 1) return;
+        mgrSound.playSoundById(soundId);
+        quietUntil = now + quietMs;
+    }
+
     /// <summary>Short text of a large number: 1500 gives 1.50K, 2345678 gives 2.35M, 1000 gives 1K.</summary>
     public static string getFormatedNumber(double value)
     {
