@@ -11,16 +11,20 @@ namespace Platform.RaylibBackend;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
+    // Entries remember the cache (and so the GL context) they belong to: engine meshes outlive a window,
+    // and a handle from a closed window's context must be uploaded again, not drawn.
     private sealed class MeshEntry
     {
         public RMesh Mesh;
         public int Version;
+        public GpuCache Owner = null!;
     }
 
     private sealed class TextureEntry
     {
         public RTexture Texture;
         public int Version;
+        public GpuCache Owner = null!;
     }
 
     private readonly List<MeshEntry> meshes = new();
@@ -28,13 +32,13 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public RMesh Get(Platform.Mesh mesh)
     {
-        if (mesh.BackendHandle is MeshEntry e && e.Version == mesh.Version) return e.Mesh;
-        if (mesh.BackendHandle is MeshEntry old)
+        if (mesh.BackendHandle is MeshEntry e && e.Version == mesh.Version && ReferenceEquals(e.Owner, this)) return e.Mesh;
+        if (mesh.BackendHandle is MeshEntry old && ReferenceEquals(old.Owner, this))
         {
             Raylib.UnloadMesh(old.Mesh);
             meshes.Remove(old);
         }
-        var entry = new MeshEntry { Mesh = Upload(mesh), Version = mesh.Version };
+        var entry = new MeshEntry { Mesh = Upload(mesh), Version = mesh.Version, Owner = this };
         mesh.BackendHandle = entry;
         meshes.Add(entry);
         return entry.Mesh;
@@ -69,7 +73,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public RTexture Get(Platform.Texture2D tex)
     {
-        if (tex.BackendHandle is TextureEntry e)
+        if (tex.BackendHandle is TextureEntry e && ReferenceEquals(e.Owner, this))
         {
             if (e.Version != tex.Version)
             {
@@ -85,7 +89,7 @@ internal sealed unsafe class GpuCache : IDisposable
             rt = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(rt, TextureFilter.Bilinear);
-        var entry = new TextureEntry { Texture = rt, Version = tex.Version };
+        var entry = new TextureEntry { Texture = rt, Version = tex.Version, Owner = this };
         tex.BackendHandle = entry;
         textures.Add(entry);
         return rt;

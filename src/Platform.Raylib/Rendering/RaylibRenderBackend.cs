@@ -19,9 +19,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private RRenderTexture Get(RenderTexture rt)
     {
-        if (rt.BackendHandle is RRenderTexture r) return r;
+        if (rt.BackendHandle is (RRenderTexture r, RaylibRenderBackend owner) && ReferenceEquals(owner, this)) return r;
         var fresh = Raylib.LoadRenderTexture(rt.Width, rt.Height);
-        rt.BackendHandle = fresh;
+        rt.BackendHandle = (fresh, this);
         loaded.Add(fresh);
         return fresh;
     }

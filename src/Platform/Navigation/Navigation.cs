@@ -10,7 +10,10 @@ internal static class Navigation
     private static Vector3[] pos = new Vector3[512];
     private static Vector3[] push = new Vector3[512];
     private static int[] next = new int[512];
-    private static readonly Dictionary<long, int> cells = new(1024);
+    // PERF: an open hash of grid cells in plain arrays (bucket heads, chained entries) instead of a dictionary;
+    // a bucket may hold agents of other cells, which the distance test skips.
+    private static int[] heads = new int[1024];
+    private static int mask = 1023;
 
     public static int Count => agents.Count;
 
@@ -35,7 +38,7 @@ internal static class Navigation
 
     public static void Reset() => agents.Clear();
 
-    private static long Cell(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
 
     /// <summary>The Physics-phase step of the agents.</summary>
     public static void Step()
@@ -85,18 +88,21 @@ internal static class Navigation
             for (int i = 0; i < count; i++) active[i].Transform.Position = pos[i];
     }
 
-    private const int SeparationRounds = 3;
+    private const int SeparationRounds = 2;
 
     /// <summary>Each overlapping pair pushes its two agents apart along the line between them.</summary>
     private static void Separation(int count, float cell)
     {
-        cells.Clear();
+        int want = 1024;
+        while (want < count * 2) want <<= 1;
+        if (heads.Length != want) { heads = new int[want]; mask = want - 1; }
+        Array.Fill(heads, -1);
         float inv = 1f / cell;
         for (int i = 0; i < count; i++)
         {
-            long key = Cell((int)MathF.Floor(pos[i].X * inv), (int)MathF.Floor(pos[i].Z * inv));
-            next[i] = cells.TryGetValue(key, out int head) ? head : -1;
-            cells[key] = i;
+            int b = Bucket((int)MathF.Floor(pos[i].X * inv), (int)MathF.Floor(pos[i].Z * inv));
+            next[i] = heads[b];
+            heads[b] = i;
         }
         for (int i = 0; i < count; i++)
         {
@@ -106,8 +112,7 @@ internal static class Navigation
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
                 {
-                    if (!cells.TryGetValue(Cell(cx + dx, cz + dz), out int j)) continue;
-                    for (; j >= 0; j = next[j])
+                    for (int j = heads[Bucket(cx + dx, cz + dz)]; j >= 0; j = next[j])
                     {
                         if (j == i) continue;
                         var d = new Vector3(pos[i].X - pos[j].X, 0, pos[i].Z - pos[j].Z);
@@ -163,10 +168,18 @@ internal static class Navigation
         p = NavSurface.Clamp(p) with { Y = p.Y };
         a.Velocity = v;
         a.Transform.Position = p;
-        if (a.UpdateRotation && v.LengthSquared() > 1e-4f)
+        if (a.UpdateRotation && v.X * v.X + v.Z * v.Z > 1e-4f)
         {
-            var target = MathUtil.LookRotation(new Vector3(v.X, 0, v.Z));
-            a.Transform.Rotation = MathUtil.RotateTowards(a.Transform.Rotation, target, a.AngularSpeed * dt);
+            // PERF: agents turn about the vertical only, so the turn is done on the yaw angle.
+            var t = a.Transform;
+            var f = t.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z), target = MathF.Atan2(v.X, v.Z);
+            float diff = target - yaw;
+            if (diff > MathF.PI) diff -= 2 * MathF.PI;
+            else if (diff < -MathF.PI) diff += 2 * MathF.PI;
+            float maxTurn = a.AngularSpeed * MathUtil.Deg2Rad * dt;
+            yaw += Math.Clamp(diff, -maxTurn, maxTurn);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
         }
         return p;
     }

@@ -24,9 +24,13 @@ public static partial class Physics
     private static WorldShape[] shapes = new WorldShape[512];
     private static bool[] hasBody = new bool[512];
     private static int liveCount;
-    private static readonly Dictionary<long, int> cellHeads = new(2048);
+    // PERF: grid cells hashed into plain arrays (bucket heads, chained entries that keep their cell key),
+    // rebuilt each step without allocating.
+    private static int[] bucketHeads = new int[4096];
+    private static int bucketMask = 4095;
     private static int[] entryCollider = new int[2048];
     private static int[] entryNext = new int[2048];
+    private static long[] entryCell = new long[2048];
     private static int entryCount;
     private static List<ulong> current = new(1024);
     private static List<ulong> previous = new(1024);
@@ -203,7 +207,10 @@ public static partial class Physics
     {
         float cell = PickCellSize();
         float inv = 1f / cell;
-        cellHeads.Clear();
+        int want = 4096;
+        while (want < liveCount * 4) want <<= 1;
+        if (bucketHeads.Length != want) { bucketHeads = new int[want]; bucketMask = want - 1; }
+        Array.Fill(bucketHeads, -1);
         entryCount = 0;
         int candidates = 0;
         for (int i = 0; i < liveCount; i++)
@@ -230,10 +237,12 @@ public static partial class Physics
                     for (int z = z0; z <= z1; z++)
                     {
                         long key = CellKey(x, y, z);
-                        if (cellHeads.TryGetValue(key, out int head))
+                        int bucket = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & bucketMask;
+                        int head = bucketHeads[bucket];
                         {
                             for (int e = head; e >= 0; e = entryNext[e])
                             {
+                                if (entryCell[e] != key) continue;
                                 int j = entryCollider[e];
                                 ref readonly var o = ref shapes[j];
                                 if (!s.BoundsOverlap(o)) continue;
@@ -246,15 +255,16 @@ public static partial class Physics
                                 TestPair(i, j, into);
                             }
                         }
-                        else head = -1;
                         if (entryCount == entryCollider.Length)
                         {
                             Array.Resize(ref entryCollider, entryCount * 2);
                             Array.Resize(ref entryNext, entryCount * 2);
+                            Array.Resize(ref entryCell, entryCount * 2);
                         }
                         entryCollider[entryCount] = i;
                         entryNext[entryCount] = head;
-                        cellHeads[key] = entryCount;
+                        entryCell[entryCount] = key;
+                        bucketHeads[bucket] = entryCount;
                         entryCount++;
                     }
         }

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Hosting;
+using Platform.RaylibBackend;
+
+namespace Platform.Raylib.Tests;
+
+public sealed class HalfSecondWait : Behaviour
+{
+    public readonly List<long> Frames = new();
+    protected override void Start() => StartCoroutine(Run());
+
+    private IEnumerator Run()
+    {
+        Frames.Add(Time.FrameCount);
+        yield return new WaitForSeconds(0.5f);
+        Frames.Add(Time.FrameCount);
+    }
+}
+
+[Collection("window")]
+public class WindowHostTests
+{
+    private static List<long> RunWait(Action<int> runFrames)
+    {
+        var w = new GameObject("waiter").AddComponent<HalfSecondWait>();
+        runFrames(40);
+        return w.Frames;
+    }
+
+    [WindowFact]
+    public void DeferredStepResumesOnTheSameFrameInBothHosts()
+    {
+        List<long> headless;
+        using (var h = new HeadlessHost()) headless = RunWait(h.RunFrames);
+        Engine.Reset();
+        List<long> window;
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            window = RunWait(host.RunFrames);
+        }
+        Assert.Equal(new long[] { 1, 31 }, headless);
+        Assert.Equal(headless, window);
+    }
+
+    /// <summary>Also the second window of the process: meshes cached by the first must be uploaded again.</summary>
+    [WindowFact]
+    public void CameraRendersIntoATextureThatReadsBack()
+    {
+        Engine.Reset();
+        using var host = new WindowHost(new HostOptions { FixedStep = true });
+        host.Open();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        cam.BackgroundColor = new Color(0, 0, 0);
+        var box = new GameObject("box").AddComponent<MeshRenderer>();
+        box.Mesh = PrimitiveMeshes.Box;
+        box.Material.Color = new Color(1, 0, 0);
+        box.Material.Lit = false;
+        // A box at the right edge of the view shows which way x runs in the read-back image.
+        box.Transform.Position = new Vector3(1.2f, 0, 0);
+        host.RunFrame();
+        var rt = RenderTexture.GetTemporary(64, 64);
+        cam.TargetTexture = rt;
+        cam.Render();
+        var tex = Texture2D.ReadPixels(rt);
+        RenderTexture.ReleaseTemporary(rt);
+        var at = cam.WorldToScreenPoint(box.Transform.Position);
+        var inside = tex.GetPixel((int)at.X, (int)at.Y);
+        Assert.True(inside.r > 0.9f && inside.g < 0.1f, "box pixel " + inside);
+        Assert.True(at.X > 32, "the box is right of centre");
+        var corner = tex.GetPixel(2, 2);
+        Assert.True(corner.r < 0.1f && corner.g < 0.1f && corner.b < 0.1f, "background pixel " + corner);
+        host.RunFrame();
+    }
+}
