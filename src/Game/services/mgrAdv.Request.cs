@@ -66,7 +66,7 @@ public sealed partial class mgrAdv
             Timer.callLater(1f, () =>
             {
                 onOpenAdvResult(new SdkStruct.R_openAdvResult { code = 1, userData = text, msg = "test adv v6 msg suc" });
-                ServiceAlerts.toast("谢谢观看");
+                mgrAlert.alertText("谢谢观看");
             });
             return;
         }
@@ -161,7 +161,7 @@ public sealed partial class mgrAdv
         if (!hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
         JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_FAIL, request.userData);
         JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
-        ServiceAlerts.toast(string.IsNullOrEmpty(msg) ? "广告播放失败." : msg);
+        mgrAlert.alertText(string.IsNullOrEmpty(msg) ? "广告播放失败." : msg);
     }
 
     /// <summary>Drops the requests of an ended run without results (their timers die with them).</summary>

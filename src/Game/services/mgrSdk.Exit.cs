@@ -21,7 +21,7 @@ public sealed partial class mgrSdk
         }
         if (bExitPanelPoped || !isChnResult || UIPackage.GetByName("main") == null) return;
         bExitPanelPoped = true;
-        ServiceAlerts.dialog(EXIT_QUESTION, () =>
+        mgrAlert.alertDialog(EXIT_QUESTION, () =>
         {
             Log.Info("退出游戏");
             thirdExitGame();

@@ -21,7 +21,7 @@ public sealed partial class mgrSdk
         Log.Info("请求验证码:" + cdkStr);
         if (string.IsNullOrEmpty(cdkStr))
         {
-            ServiceAlerts.toast("请输入兑换码!");
+            mgrAlert.alertText("请输入兑换码!");
             return;
         }
         pendingCdkCount++;
@@ -53,7 +53,7 @@ public sealed partial class mgrSdk
         var code = data?["code"] is JsonValue cv ? textOf(cv) : null;
         if (code == "1")
         {
-            ServiceAlerts.toast("兑换码兑换成功！");
+            mgrAlert.alertText("兑换码兑换成功！");
             if (data!["data"] is not JsonArray goods) return;
             var got = new List<ItemInfo>();
             foreach (var g in goods)
@@ -72,11 +72,11 @@ public sealed partial class mgrSdk
         }
         else if (code == "-1")
         {
-            ServiceAlerts.toast(data!["data"] is JsonValue mv ? textOf(mv) : data["data"]?.ToJsonString());
+            mgrAlert.alertText(data!["data"] is JsonValue mv ? textOf(mv) : data["data"]?.ToJsonString());
         }
         else
         {
-            ServiceAlerts.toast("兑换码兑换失败");
+            mgrAlert.alertText("兑换码兑换失败");
         }
     }
 

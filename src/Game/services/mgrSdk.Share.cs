@@ -20,7 +20,7 @@ public sealed partial class mgrSdk
         if (mgrVideoRecorder.isStartRecording) return;
         if (mgrVideoRecorder.lastRecordVideoTime < mgrVideoRecorder.minRecordTime)
         {
-            ServiceAlerts.toast("视频分享失败");
+            mgrAlert.alertText("视频分享失败");
             Log.Info("录屏时长不够!");
             return;
         }
@@ -30,7 +30,7 @@ public sealed partial class mgrSdk
         Timer.callLater(1f, () =>
         {
             onShareVideoResult(new SdkStruct.R_shareGameVideoResult { code = 1, userData = userData });
-            ServiceAlerts.toast("[debug]:视频分享成功");
+            mgrAlert.alertText("[debug]:视频分享成功");
         });
     }
 
@@ -80,12 +80,12 @@ public sealed partial class mgrSdk
         {
             FileRecord.setData(RECORD_INSTALL_SHORTCUT, "1");
             JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_INSTALL_SHORTCUT_SUC, r.userData);
-            ServiceAlerts.toast("添加桌面成功~");
+            mgrAlert.alertText("添加桌面成功~");
         }
         else
         {
             Log.Warning("添加到桌面失败:" + r.msg);
-            ServiceAlerts.toast("添加桌面失败~");
+            mgrAlert.alertText("添加桌面失败~");
         }
     }
 
@@ -118,7 +118,7 @@ public sealed partial class mgrSdk
 
     public static void openPay(string? payId, string? userData)
     {
-        ServiceAlerts.showWait(WAIT_PAY_GOODS_RESULT);
+        Director.showWait(WAIT_PAY_GOODS_RESULT);
         SdkBridge.sendToSdk("/c/openPay", new SdkStruct.C_openPay { payId = payId, userData = userData });
     }
 }

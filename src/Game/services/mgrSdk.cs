@@ -105,13 +105,13 @@ public sealed partial class mgrSdk : Platform.Behaviour
             if (r.code == 1) JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_PAY_GOODS_SUC, r.userData);
             else
             {
-                if (!string.IsNullOrEmpty(r.msg)) ServiceAlerts.toast(r.msg);
+                if (!string.IsNullOrEmpty(r.msg)) mgrAlert.alertText(r.msg);
                 Log.Info("购买失败！！");
             }
         }
         finally
         {
-            ServiceAlerts.hideWait(WAIT_PAY_GOODS_RESULT);
+            Director.hideWait(WAIT_PAY_GOODS_RESULT);
         }
     }
 

@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.Services;
+
+/// <summary>The host services in the real game, booted cold on the headless host against the in-engine host.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class ColdStartServicesTests
+{
+    private sealed class Booted : IDisposable
+    {
+        public readonly RecordingBridge Bridge = new();
+        public readonly GameHarness Game;
+        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
+
+        public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-coldstart-").FullName;
+
+        public Booted()
+        {
+            Game = new GameHarness(dataDir: DataDir, beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
+            Game.Record(BASE_MSG.SDK_COP_CHANGED, BASE_MSG.ADV_SHOW_SUC);
+            Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
+        }
+
+        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
+
+        public string[] ReplyCmds => Bridge.Replies.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            JxSdkMiddleware.sdkBridge = saved;
+            try { Directory.Delete(DataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AColdStartPassesTheChannelHandshakeAndClosesTheLoadingScreen()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        int init = game.LogIndex("JxSDK/Base/JxSdkManager: init");
+        int ready = game.LogIndex("JxSDK 初始化成功");
+        Assert.True(init >= 0 && ready > init);
+
+        var sent = b.Commands;
+        Assert.True(Array.IndexOf(sent, "/c/getBaseChannelInfo") >= 0);
+        Assert.True(Array.IndexOf(sent, "/c/getBaseChannelInfo") < Array.IndexOf(sent, "/c/setVersion"));
+        var replies = b.ReplyCmds;
+        Assert.Equal("/c/getBaseChannelInfoResult", replies[0]);
+        Assert.Contains("/c/channelInfoResult", replies);
+
+        Assert.True(mgrSdk.isChnResult);
+        Assert.Equal("demo", mgrSdk.baseChannelInfo!.appName);
+        Assert.Equal("demo", mgrSdk.h5_channel);
+        Assert.Equal(1, db.cop_db.b_alert_common_suc_view);
+        Assert.NotEmpty(game.DataOf(BASE_MSG.SDK_COP_CHANGED));
+        Assert.Null(game.Panel<PanelLoading>());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ARewardedAdInTheRunningGame()
+    {
+        using var b = new Booted();
+        Assert.True(mgrAdv.checkActive(db.ADV_DB_ADVNAME.ad_offline_reward, false));
+        Assert.True(mgrAdv.dispatchAdv(db.ADV_DB_ADVNAME.ad_offline_reward, "", false, false));
+        Assert.True(b.Game.RunUntil(() => b.Game.DataOf(BASE_MSG.ADV_SHOW_SUC).Count == 1));
+        Assert.Equal(db.ADV_DB_ADVNAME.ad_offline_reward, Assert.IsType<AdvUserData>(b.Game.DataOf(BASE_MSG.ADV_SHOW_SUC)[0]).advName);
+        Assert.Equal("{\"ad_offline_reward\":1}", FileRecord.getData(mgrAdv.SAVE_KEY));
+    }
+
+    [Fact]
+    public void TheBackKeyAsksOnceAndYesLeavesWithTheSaveWritten()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        FileRecord.setData("probe", "written before leaving");
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.RunUntil(() => game.Panel<PanelDialog>() is { isLoaded: true }));
+        Assert.True(game.Logged("打开:ui://main/PanelDialog"));
+        Assert.Equal(mgrSdk.EXIT_QUESTION, ((DialogContext)game.Panel<PanelDialog>()!.context!).desc);
+        game.Host.PressKey(Key.Escape);
+        game.RunSeconds(0.5f);
+        Assert.Single(Director.view_stack.SelectMany(s => s).OfType<PanelDialog>());
+        Assert.DoesNotContain("/c/exitGame", b.Commands);
+
+        game.Tap("cc_button_yes");
+        Assert.True(game.RunUntil(() => Application.QuitRequested));
+        Assert.Contains("/c/exitGame", b.Commands);
+        Assert.True(game.Logged("退出游戏"));
+        game.Host.Dispose();
+        var saved = File.ReadAllText(Path.Combine(game.Host.DataDir, "game", FileRecord.RECORD_FILE_NAME));
+        Assert.Contains("written before leaving", saved);
+    }
+
+    [Fact]
+    public void NoKeepsTheGameRunningAndTheQuestionCanBeAskedAgain()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.RunUntil(() => game.Panel<PanelDialog>() is { isLoaded: true }));
+        game.RunSeconds(0.5f); // the opening animation
+        game.Tap("cc_button_no");
+        Assert.True(game.RunUntil(() => game.Panel<PanelDialog>() == null));
+        Assert.False(mgrSdk.bExitPanelPoped);
+        Assert.DoesNotContain("/c/exitGame", b.Commands);
+        Assert.False(Application.QuitRequested);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(mgrSdk.bExitPanelPoped);
+        Assert.True(game.RunUntil(() => game.Panel<PanelDialog>() is { isLoaded: true }));
+    }
+}
