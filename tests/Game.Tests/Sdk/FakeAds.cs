@@ -48,6 +48,7 @@ public abstract class FakeAd : JxAdvObjectBase
     public override void loadAdv() { Calls.Add("load " + arg); jx_startLoad(); }
     public override void closeAdv() => Calls.Add("close " + arg);
     public override bool isReady() => ready;
+    public override void clickAdv() { Calls.Add("click " + arg); jx_didClicked(); }
 
     public override void playAdv(JsonNode data)
     {

@@ -51,8 +51,11 @@ public sealed partial class JxAdvManager : JxSingleton<JxAdvManager>
     /// <summary>Whether ads of the type may play: the launch cool-down since this manager was made has passed.</summary>
     public static bool isAllowPlay(JxAdvEnum.AdvType type)
     {
+        long cd = JxAdvEnum.getLaunchCd(type);
+        // No cool-down means no wait, even in the very millisecond the manager was made.
+        if (cd <= 0) return true;
         double elapsed = (JxTools.now() - Instance.initTime).TotalMilliseconds;
-        return elapsed > JxAdvEnum.getLaunchCd(type);
+        return elapsed > cd;
     }
 
     public void creatAdvBase()
