@@ -10,8 +10,8 @@ public static class TestHostEntry
 {
     public static int Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == SaveWriterProcess.Verb) return SaveWriterProcess.Run(args[1]);
-        Console.Error.WriteLine("usage: Game.Tests " + SaveWriterProcess.Verb + " DIR");
+        if (args.Length >= 3 && args[0] == SaveWriterProcess.Verb) return SaveWriterProcess.Run(args[1], args[2]);
+        Console.Error.WriteLine("usage: Game.Tests " + SaveWriterProcess.Verb + " DIR plain|native");
         return 2;
     }
 }

@@ -10,6 +10,7 @@ public sealed class FileRecordCrashTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("cardbattle-crash-").FullName;
     private readonly JxSDKBridge savedBridge = JxSdkMiddleware.sdkBridge;
     private readonly MemorySink log = new();
+    private readonly string savedDataPath = Application.PersistentDataPath;
 
     public FileRecordCrashTests() => Log.AddSink(log);
 
@@ -17,20 +18,22 @@ public sealed class FileRecordCrashTests : IDisposable
     {
         Log.RemoveSink(log);
         JxSdkMiddleware.sdkBridge = savedBridge;
+        Application.PersistentDataPath = savedDataPath;
         FileRecord.record = null;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     [Theory]
-    [InlineData(20261227, 16)]
-    public void EachReloadAfterAKillGivesAWholeRecord(int seed, int kills)
+    [InlineData("plain", 20261227, 16)]
+    [InlineData("native", 1227, 10)]
+    public void EachReloadAfterAKillGivesAWholeRecord(string storage, int seed, int kills)
     {
         var rng = new System.Random(seed);
         long lastGen = 0;
-        JxSdkMiddleware.sdkBridge = new DirBridge(dir);
+        SaveWriterProcess.Bind(dir, storage);
         for (int i = 0; i < kills; i++)
         {
-            using (var p = SaveWriterProcess.Start(dir))
+            using (var p = SaveWriterProcess.Start(dir, storage))
             {
                 Thread.Sleep(rng.Next(0, 250));
                 p.Kill(entireProcessTree: true);

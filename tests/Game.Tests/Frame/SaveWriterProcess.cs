@@ -15,10 +15,21 @@ public static class SaveWriterProcess
     public const string Ready = "ready";
     private static readonly string payload = new('存', 400_000);
 
-    public static int Run(string dir)
+    /// <summary>The save folder's storage: "plain" writes files in place, "native" is the desktop's in-engine storage.</summary>
+    public static JxSDKBridge Bind(string dir, string storage)
+    {
+        if (storage == "native")
+        {
+            Application.PersistentDataPath = dir;
+            return JxSdkMiddleware.sdkBridge = new NativeBridge();
+        }
+        return JxSdkMiddleware.sdkBridge = new DirBridge(dir);
+    }
+
+    public static int Run(string dir, string storage)
     {
         Log.ConsoleEnabled = false;
-        JxSdkMiddleware.sdkBridge = new DirBridge(dir);
+        Bind(dir, storage);
         // Every reading of the clock is 10 s after the previous one, so every write step writes.
         double t = 0;
         Clock.MonotonicSource = () => t += 10;
@@ -38,13 +49,14 @@ public static class SaveWriterProcess
     }
 
     /// <summary>Starts the writer on a folder and returns once it has written its first record.</summary>
-    public static Process Start(string dir)
+    public static Process Start(string dir, string storage)
     {
         var exe = typeof(SaveWriterProcess).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add(Verb);
         psi.ArgumentList.Add(dir);
+        psi.ArgumentList.Add(storage);
         var p = Process.Start(psi)!;
         var line = p.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result != Ready)
