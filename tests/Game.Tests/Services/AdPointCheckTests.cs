@@ -101,4 +101,17 @@ public sealed class AdPointCheckTests
         Assert.True(mgrAdv.checkActive("ad_offline_reward"));
         Assert.False(mgrAdv.checkActive("inst_game"));
     }
+
+    [Theory]
+    [InlineData("{\"ad_offline_reward\":", true)]
+    [InlineData("[1,2]", true)]
+    [InlineData("{\"ad_offline_reward\":5}", false)]
+    public void ASavedCountThatCannotBeReadLeavesTheCountsEmpty(string saved, bool broken)
+    {
+        const string cop = "{\"copInfo\":\"{\\\"ad_video_counts\\\":\\\"0;0;0;0;0;0;5\\\"}\"}";
+        using var h = new HostServicesHarness(beforeStart: () => FileRecord.setData(mgrAdv.SAVE_KEY, saved));
+        h.Reply("/c/copInfoResult", cop);
+        Assert.Equal(broken, mgrAdv.checkActive("ad_offline_reward"));
+        Assert.Equal(broken, h.Frame.Logged(LogLevel.Error, "mgrAdv.loadRecord error"));
+    }
 }
