@@ -55,7 +55,7 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void A_corrupted_download_is_refused_not_stored_and_fetched_again_by_the_next_request()
+    public void A_corrupted_download_is_refused_not_stored_and_fetched_again()
     {
         using var w = new BundleWorld(Both(), Array.Empty<string>());
         int served = 0;
@@ -68,15 +68,36 @@ public class AssetBundleTests
             return LoopbackHttpServer.Reply.Ok(bytes);
         };
 
-        Assert.Null(w.Load<TextAsset>(CfgKey));
-        Assert.False(File.Exists(Path.Combine(w.DataDir, Cfg.name)));
-        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
-        Assert.True(w.Frame.Logged(LogLevel.Error, "does not match its digest"));
-        Assert.False(ResLoader.isCached<TextAsset>(CfgKey));
-
         Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
         Assert.Equal(2, w.Server.CountFor("/cdn/" + Cfg.name));
+        Assert.True(w.Frame.Logged(LogLevel.Warning, "does not match its digest"));
         Assert.Equal(Cfg.bytes, File.ReadAllBytes(Path.Combine(w.DataDir, Cfg.name)));
+        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_bundle_damaged_on_every_transfer_answers_null_is_never_stored_and_the_next_request_tries_again()
+    {
+        using var w = new BundleWorld(Both(), Array.Empty<string>());
+        bool damage = true;
+        w.Server.Handler = r =>
+        {
+            if (!r.Path.EndsWith(Cfg.name, StringComparison.Ordinal)) return LoopbackHttpServer.Reply.NotFound;
+            var bytes = (byte[])Cfg.bytes.Clone();
+            if (damage) bytes[^1] ^= 0x5a;
+            return LoopbackHttpServer.Reply.Ok(bytes);
+        };
+
+        Assert.Null(w.Load<TextAsset>(CfgKey));
+        Assert.Equal(2, w.Server.CountFor("/cdn/" + Cfg.name));
+        Assert.False(File.Exists(Path.Combine(w.DataDir, Cfg.name)));
+        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
+        Assert.True(w.Frame.Logged(LogLevel.Error, "Failed downloading bundle " + Cfg.name));
+        Assert.False(ResLoader.isCached<TextAsset>(CfgKey));
+
+        damage = false;
+        Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        Assert.Equal(3, w.Server.CountFor("/cdn/" + Cfg.name));
     }
 
     [Fact]

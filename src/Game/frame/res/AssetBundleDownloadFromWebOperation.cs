@@ -53,9 +53,16 @@ public sealed class AssetBundleDownloadFromWebOperation : AssetBundleDownloadOpe
 
     public static int startCount;
 
-    public AssetBundleDownloadFromWebOperation(string assetBundleName, string url) : base(assetBundleName)
+    /// <summary>1 for the first download of a bundle, 2 for the one made after a damaged transfer.</summary>
+    public readonly int attempt;
+
+    /// <summary>True when the bytes arrived but were damaged (digest or layout); worth one more download.</summary>
+    public bool damaged { get; private set; }
+
+    public AssetBundleDownloadFromWebOperation(string assetBundleName, string url, int attempt = 1) : base(assetBundleName)
     {
         m_Url = url;
+        this.attempt = attempt;
         startTime = Clock.MonotonicSeconds;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -104,12 +111,14 @@ public sealed class AssetBundleDownloadFromWebOperation : AssetBundleDownloadOpe
         if (!AssetBundleFile.Verify(assetBundleName, body))
         {
             error = string.Format("{0} does not match its digest (got {1})", assetBundleName, AssetBundleFile.Md5(body));
+            damaged = true;
             return;
         }
         var bundle = AssetBundle.LoadFromMemory(assetBundleName, body);
         if (bundle == null)
         {
             error = string.Format("{0} is not a valid asset bundle.", assetBundleName);
+            damaged = true;
             return;
         }
         AssetBundleManager.StoreLocalCopy(assetBundleName, body);

@@ -246,6 +246,13 @@ public sealed partial class AssetBundleManager : Behaviour
     {
         if (operation is not AssetBundleDownloadOperation download) return;
         var name = download.assetBundleName;
+        if (download is AssetBundleDownloadFromWebOperation { damaged: true, attempt: 1 } web)
+        {
+            // A transfer damaged on the way is fetched once more before anyone is told; the placeholder stays.
+            Log(LogType.Warning, download.error + "; downloading " + name + " again");
+            m_InProgressOperations.Add(new AssetBundleDownloadFromWebOperation(name, web.GetSourceURL(), 2));
+            return;
+        }
         m_LoadingAssetBundles.TryGetValue(name, out var placeholder);
         m_LoadingAssetBundles.Remove(name);
         if (download.error != null || download.assetBundle == null)
