@@ -74,4 +74,37 @@ public class WindowHostTests
         Assert.True(corner.r < 0.1f && corner.g < 0.1f && corner.b < 0.1f, "background pixel " + corner);
         host.RunFrame();
     }
+
+    private sealed class Tint : IImageEffect
+    {
+        public readonly Material Material = new(new Color(1, 0, 0));
+        public bool Enabled => true;
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Material);
+    }
+
+    [WindowFact]
+    public void ImageEffectFiltersTheCameraImageAndResizingLetterboxes()
+    {
+        Engine.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "fx-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var host = new WindowHost(new HostOptions { FixedStep = true });
+        host.Open();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = new Color(1, 1, 1);
+        cam.ImageEffect = new Tint();
+        var shot = Path.Combine(dir, "fx.png");
+        host.RequestScreenshot(shot);
+        host.RunFrame();
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        var c = Raylib_cs.Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Assert.True(c.R > 240 && c.G < 15 && c.B < 15, $"white through a red tint came out ({c.R}, {c.G}, {c.B})");
+
+        // A square window shows the portrait game in a centred, scaled viewport.
+        Raylib_cs.Raylib.SetWindowSize(800, 800);
+        host.RunFrames(3);
+        Assert.Equal((450, 800), (Screen.Width, Screen.Height));
+        Directory.Delete(dir, true);
+    }
 }
