@@ -74,10 +74,19 @@ internal static class PackageBuilder
         foreach (var (obj, _) in nodes)
             if (obj is GGroup grp) grp.EnsureBoundsCorrect();
 
+        var autoPlay = new List<(Transition t, int times, float delay)>();
         if (el.TryGetProperty("transitions", out var trans) && trans.ValueKind == JsonValueKind.Array)
-            foreach (var t in trans.EnumerateArray()) target.AddTransition(ReadTransition(t, where));
+            foreach (var t in trans.EnumerateArray())
+            {
+                var tr = ReadTransition(t, where);
+                target.AddTransition(tr);
+                if (PackageJson.Bool(t, "autoPlay", false))
+                    autoPlay.Add((tr, PackageJson.Int(t, "autoPlayTimes", -1), PackageJson.Num(t, "autoPlayDelay", 0)));
+            }
 
         SetupKind(target, el);
+        // Transitions marked to play by themselves start as soon as the component exists.
+        foreach (var (t, times, delay) in autoPlay) t.Play(times, delay);
     }
 
     private static GObject? CreateNode(UIPackage pkg, JsonElement node, string where)

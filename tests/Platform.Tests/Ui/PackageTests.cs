@@ -158,6 +158,27 @@ public class PackageTests : UiHarness
         Assert.IsType<RowWidget>(list.GetChildAt(0));
     }
 
+    [Fact]
+    public void AnAutoPlayTransitionRunsByItselfUntilPaused()
+    {
+        string json = "{ \"format\": 1, \"name\": \"w\", \"items\": { \"Wheel\": { \"type\": \"component\", \"size\": [100, 100], " +
+            "\"children\": [ { \"type\": \"graph\", \"name\": \"needle\", \"size\": [10, 50] } ], " +
+            "\"transitions\": [ { \"name\": \"rot\", \"autoPlay\": true, \"items\": [ " +
+            "{ \"time\": 0, \"target\": \"needle\", \"prop\": \"rotation\", \"tween\": true, \"duration\": 1, \"ease\": \"linear\", \"start\": -40, \"end\": 40 } ] } ] } } }";
+        UIPackage.AddPackage(Encoding.UTF8.GetBytes(json), "x/w", _ => null);
+        var wheel = (GComponent)UIPackage.CreateObject("w", "Wheel")!;
+        var needle = wheel.GetChild("needle")!;
+        var rot = wheel.GetTransition("rot")!;
+        Assert.True(rot.playing);
+        Frame(30);
+        Assert.Equal(0f, needle.rotation, 1);
+        rot.SetPaused(true);
+        Frame(20);
+        Assert.Equal(0f, needle.rotation, 1);
+        Frame(200);
+        Assert.True(rot.playing);
+    }
+
     public sealed class RowWidget : GComponent
     {
         public GTextField? boundTitle;
