@@ -36,7 +36,7 @@ public sealed class Controller
         get => _selectedIndex;
         set
         {
-            if (value < -1 || value >= pageIds.Count) throw new ArgumentOutOfRangeException(nameof(value), "controller " + name + " has no page " + value);
+            if (!Valid(value)) return;
             if (_selectedIndex == value) return;
             _previousIndex = _selectedIndex;
             _selectedIndex = value;
@@ -45,10 +45,18 @@ public sealed class Controller
         }
     }
 
+    /// <summary>A page number outside the pages is refused with a log line; the selection stays.</summary>
+    private bool Valid(int value)
+    {
+        if (value >= -1 && value < pageIds.Count) return true;
+        Platform.Diagnostics.Log.Error("controller " + name + (parent != null ? " of " + parent.name : "") + " has no page " + value + " (it has " + pageIds.Count + ")");
+        return false;
+    }
+
     /// <summary>Selects a page without raising <see cref="onChanged"/> (gears still follow).</summary>
     public void SetSelectedIndex(int value)
     {
-        if (value < -1 || value >= pageIds.Count) throw new ArgumentOutOfRangeException(nameof(value));
+        if (!Valid(value)) return;
         if (_selectedIndex == value) return;
         _previousIndex = _selectedIndex;
         _selectedIndex = value;

@@ -72,6 +72,19 @@ public class PackageTests : UiHarness
     }
 
     [Fact]
+    public void AnUnknownPageIsRefusedWithALogLineAndTheSelectionStays()
+    {
+        TestPackage.Load();
+        var panel = (GComponent)UIPackage.CreateObject("t", "Panel")!;
+        var c1 = panel.GetController("c1")!;
+        c1.selectedIndex = 1;
+        c1.selectedIndex = 7;
+        c1.selectedPage = "nope";
+        Assert.Equal(1, c1.selectedIndex);
+        Assert.True(sink.Contains("controller c1 of Panel has no page 7"));
+    }
+
+    [Fact]
     public void MovingANodeByCodeIsRememberedForThatPage()
     {
         TestPackage.Load();
