@@ -6,8 +6,8 @@ namespace Game;
 public sealed partial class mgrAdv
 {
     /// <summary>
-    /// Game seconds an ad request waits for its result before it ends as failed. Game time stops while the
-    /// host's ad covers a paused game, so only a host that never answers reaches it.
+    /// Seconds of frame time an ad request waits for its result before it ends as failed. Frames stop while a
+    /// phone host's ad covers the paused game, so only a host that never answers reaches it.
     /// </summary>
     public const float RESULT_TIMEOUT = 60f;
 
