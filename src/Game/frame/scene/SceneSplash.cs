@@ -124,7 +124,7 @@ public sealed partial class SceneSplash : SceneBase
         {
             if (!ok || CfgLoader.loadError != null || !db.isLoaded)
             {
-                stopStartup(CfgLoader.loadError ?? ("配置表无法加载: " + CfgLoader.CFG_KEY));
+                stopStartup(CfgLoader.loadError ?? ("配置表无法加载: " + CfgLoader.documentKey));
                 return;
             }
             callback(true);
