@@ -131,5 +131,8 @@ public sealed partial class JxSdkManager
         JxStatisStorage.ResetInstance();
         JxAdvManager.ResetInstance();
         JxAdvExpManager.ResetInstance();
+        JxAdvBannerManager.ResetInstance();
+        JxAdvCustomManager.ResetInstance();
+        JxAdvNativeManager.ResetInstance();
     }
 }
