@@ -8,7 +8,7 @@ namespace Gallery;
 
 /// <summary>
 /// Renders UI package items to PNG files, so a screen can be looked at without playing to it:
-///   dotnet run --project tools/Gallery -- PACKAGE_KEY [ITEM ...] [--out DIR] [--scale S] [--page CONTROLLER=PAGE]
+///   dotnet run --project tools/Gallery -- PACKAGE_KEY [ITEM ...] [--out DIR] [--scale S] [--page CONTROLLER=PAGE] [--click CHILD.PATH]
 /// PACKAGE_KEY is the resource key of the package without ".json" ("Assets/Game/fgui/sample/sample"). Without
 /// items every component of the package is rendered. Needs a display (run it under xvfb-run).
 /// </summary>
@@ -20,6 +20,7 @@ public static class Program
         float scale = 1;
         var items = new List<string>();
         var pages = new List<(string ctrl, string page)>();
+        var clicks = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,6 +29,7 @@ public static class Program
                 case "--scale" when i + 1 < args.Length:
                     if (!float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out scale) || scale <= 0) return Usage("bad --scale");
                     break;
+                case "--click" when i + 1 < args.Length: clicks.Add(args[++i]); break;
                 case "--page" when i + 1 < args.Length:
                     var kv = args[++i].Split('=', 2);
                     if (kv.Length != 2) return Usage("--page wants CONTROLLER=PAGE");
@@ -64,10 +66,17 @@ public static class Program
             if (obj == null) { failed++; continue; }
             foreach (var (ctrl, page) in pages)
                 if (obj is GComponent c && c.GetController(ctrl) is { } cc) cc.selectedPage = page;
+            // Clicks open what a tap would (a combo box's list, a check box's tick) before the picture is taken.
+            foreach (var clickPath in clicks)
+            {
+                var target = clickPath == "." ? obj : (obj as GComponent)?.GetChildByPath(clickPath);
+                if (target == null) Console.Error.WriteLine("no child " + clickPath + " in " + name);
+                else target.BubbleEvent(UiEvents.Click);
+            }
             var path = Path.Combine(outDir, pkg.name + "_" + name + ".png");
             if (Render(renderer, obj, scale, path)) Console.WriteLine("wrote " + path + " (" + obj.width + " x " + obj.height + ")");
             else failed++;
-            obj.Dispose();
+            if (!obj.isDisposed) obj.Dispose();
         }
         Raylib.CloseWindow();
         return failed == 0 ? 0 : 1;
@@ -76,9 +85,10 @@ public static class Program
     private static bool Render(UiRenderer renderer, GObject obj, float scale, string path)
     {
         int w = Math.Max(1, (int)MathF.Ceiling(obj.width * scale)), h = Math.Max(1, (int)MathF.Ceiling(obj.height * scale));
-        var holder = new GComponent();
-        holder.SetScale(scale, scale);
-        holder.SetSize(obj.width, obj.height);
+        // The item sits on the root (sized to it), so pop-ups it opens on the root show too.
+        var holder = GRoot.inst;
+        holder.SetScreenSize(w, h);
+        holder.SetContentScaleFactor(scale);
         holder.AddChild(obj);
         var rt = Raylib.LoadRenderTexture(w, h);
         try
@@ -99,14 +109,14 @@ public static class Program
         finally
         {
             Raylib.UnloadRenderTexture(rt);
-            obj.RemoveFromParent();
+            GRoot.inst.RemoveChildren(0, -1, true);
         }
     }
 
     private static int Usage(string why)
     {
         Console.Error.WriteLine(why);
-        Console.Error.WriteLine("usage: Gallery PACKAGE_KEY [ITEM ...] [--out DIR] [--scale S] [--page CONTROLLER=PAGE]");
+        Console.Error.WriteLine("usage: Gallery PACKAGE_KEY [ITEM ...] [--out DIR] [--scale S] [--page CONTROLLER=PAGE] [--click CHILD.PATH]");
         return 2;
     }
 }

@@ -118,6 +118,18 @@ public class GComboBox : GComponent
     private GObject MakePlainRow()
     {
         var row = new GButton { opaque = true };
+        // The chosen row and the pressed one are highlighted.
+        var states = new Controller("button");
+        states.AddPage(GButton.UP, GButton.UP);
+        states.AddPage(GButton.DOWN, GButton.DOWN);
+        row.AddController(states);
+        var bg = new GGraph { name = "bg" };
+        bg.DrawRoundRect(width - 8, itemHeight - 4, new Color(0.93f, 0.89f, 1f), 8);
+        bg.SetXY(4, 2);
+        row.AddChild(bg);
+        var gear = (GearDisplay)bg.GetGear(GearIndex.Display);
+        gear.controller = states;
+        gear.pages.Add(GButton.DOWN);
         var t = new GTextField { name = "title", autoSize = AutoSizeType.None, verticalAlign = VertAlignType.Middle };
         t.fontSize = 22;
         t.SetXY(12, 0);
