@@ -103,6 +103,40 @@ public sealed class JxAdvManagerTests : IDisposable
     }
 
     [Fact]
+    public void Scheme_template_and_object_are_chosen_by_weight_rule_and_cool_down_and_each_request_answers_the_game_once()
+    {
+        var h = Start("""
+        {"templates":{"1":{"moduleName":"FakeInter","args":["i1"]},
+                      "2":{"moduleName":"FakeVideo","args":["v1","v2"],"argWeightsData":[30,70]},
+                      "3":{"moduleName":"FakeVideo","args":["v3"],"exp":"dtid2.sc"}},
+         "advSlots":{"1001":{"schemes":[{"tids":["1"],"weight":40},{"tids":["3","2"],"tidWeights":[100,100],"weight":60}],
+                             "subAids":[],"rcd":5000}}}
+        """);
+        h.Send("/c/setVersion", "{\"version\":\"1\"}");
+        h.StepSeconds(0.2f);
+        h.Replies.Clear();
+
+        // Scheme roll 51 of 100 takes the second scheme; template 3 comes first but its rule needs a show of
+        // template 2, so template 2 follows; object roll 41 of 100 passes v1 (30) and takes v2 (70).
+        Rolls(0.505, 0.2525, 0.2525, 0.405, 0.505, 0.2525, 0.2525);
+        h.Send("/c/openAdv", "{\"advId\":\"1001\"}");
+        h.Send("/c/closeAdv", "{\"advId\":\"1001\",\"closeType\":0}");
+        Advance(3);
+        h.Send("/c/openAdv", "{\"advId\":\"1001\"}"); // inside the slot's 5 s cool-down
+        Advance(2);
+        h.Send("/c/openAdv", "{\"advId\":\"1001\"}"); // template 3's rule now holds
+        h.Send("/c/closeAdv", "{\"advId\":\"1001\",\"closeType\":1}");
+        h.StepSeconds(0.2f);
+
+        Assert.Equal(new[] { "play v2", "play v3" }, FakeAd.Calls.Where(c => c.StartsWith("play")));
+        var results = h.Replies.Select(r => JsonNode.Parse(r)!).Where(n => (string?)n["cmd"] == "/c/openAdvResult")
+            .Select(n => (int)n["data"]!["code"]!).ToArray();
+        Assert.Equal(new[] { 1, 0, 1 }, results);
+        Assert.Equal(1, JxAdvExpManager.Instance.getStoreValue("dtid3.mcc"));
+        Assert.Equal(0, JxAdvExpManager.Instance.getStoreValue("dtid2.mcc"));
+    }
+
+    [Fact]
     public void A_failed_request_reaches_the_game_once_with_code_0()
     {
         var h = Start(OneVideo);
