@@ -32,6 +32,7 @@ internal sealed class UiFonts
         {
             e = new Entry();
             for (int c = 32; c < 127; c++) e.codepoints.Add(c);
+            UIPackage.CollectCodepoints(e.codepoints);
             entries[ttf] = e;
         }
         if (!e.loaded) Rebuild(ttf, e);
@@ -50,16 +51,35 @@ internal sealed class UiFonts
         for (int i = 0; i < glyphs.Count; i++)
         {
             int cp = glyphs[i].codepoint;
-            if (cp > 32 && cur.e.codepoints.Add(cp)) missing = true;
+            // A glyph the font lacks is never asked for again (it would rebuild the atlas every frame).
+            if (cp > 32 && !cur.e.codepoints.Contains(cp) && (cp < 128 || cur.ttf.HasGlyph(cp)))
+            {
+                cur.e.codepoints.Add(cp);
+                missing = true;
+            }
         }
         if (!missing) return font;
+        // A new screen brings many new glyphs: take every text of the loaded packages along in one rebuild.
+        UIPackage.CollectCodepoints(cur.e.codepoints);
         Rebuild(cur.ttf, cur.e);
         return cur.e.font;
     }
 
 
+    /// <summary>Puts the glyphs of <paramref name="text"/> into the atlas ahead of use (texts from configuration, say).</summary>
+    public void Preload(TtfFont ttf, string text)
+    {
+        if (!entries.TryGetValue(ttf, out var e)) { Get(ttf); e = entries[ttf]; }
+        bool added = false;
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value > 32 && (r.Value < 128 || ttf.HasGlyph(r.Value)) && e.codepoints.Add(r.Value)) added = true;
+        if (added) Rebuild(ttf, e);
+    }
+
     private static void Rebuild(TtfFont ttf, Entry e)
     {
+        // Glyphs the font lacks would only draw as its missing-glyph box.
+        e.codepoints.RemoveWhere(c => c > 127 && !ttf.HasGlyph(c));
         if (e.loaded)
         {
             Rlgl.DrawRenderBatchActive();

@@ -32,6 +32,12 @@ public sealed class UiRenderer : IOverlayPass
         return r;
     }
 
+    /// <summary>Puts the glyphs of <paramref name="text"/> into the default font's atlas ahead of use.</summary>
+    public void PreloadGlyphs(string text)
+    {
+        if (FontManager.GetDefault() is { } ttf) fonts.Preload(ttf, text);
+    }
+
     public void Draw()
     {
         // The window host centres the viewport in the window and draws overlays through a 2D camera offset by it.

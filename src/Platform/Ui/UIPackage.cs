@@ -146,6 +146,29 @@ public sealed class UIPackage
         return item;
     }
 
+    /// <summary>Adds every codepoint of every text in the loaded packages (the renderer puts them in its font atlas at once).</summary>
+    public static void CollectCodepoints(ISet<int> into)
+    {
+        foreach (var p in packages.Values)
+            if (p.document != null) Collect(p.document.RootElement, into);
+    }
+
+    private static void Collect(JsonElement el, ISet<int> into)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.String:
+                foreach (var r in el.GetString()!.EnumerateRunes()) if (r.Value > 32) into.Add(r.Value);
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in el.EnumerateObject()) Collect(p.Value, into);
+                break;
+            case JsonValueKind.Array:
+                foreach (var e in el.EnumerateArray()) Collect(e, into);
+                break;
+        }
+    }
+
     public static UIPackage? GetByName(string name) => packages.TryGetValue(name, out var p) ? p : null;
 
     public static IReadOnlyCollection<UIPackage> GetPackages() => packages.Values;
