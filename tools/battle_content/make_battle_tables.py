@@ -71,33 +71,33 @@ ATK_ITEMS = [
 ADD, SUB, MUL, DIV, SCALE, SHAPE, ATKW, DEFW, ITEM = range(1, 10)
 SELF, OTHER, BOTH = 1, 2, 3
 CARDS = [
-    (1, "+3", "增加3个士兵", ADD, 3, 0, 0, 3.0, SELF, True, False),
-    (2, "+5", "增加5个士兵", ADD, 5, 0, 0, 3.0, SELF, True, False),
-    (3, "+10", "增加10个士兵", ADD, 10, 0, 0, 3.0, SELF, True, True),
-    (4, "x2", "士兵数量翻倍", MUL, 1, 0, 0, 3.5, SELF, False, False),
-    (5, "x3", "士兵数量三倍", MUL, 2, 0, 0, 3.5, SELF, False, True),
-    (6, "-3", "消灭3个敌人", SUB, 3, 0, 0, 3.0, OTHER, False, False),
-    (7, "-6", "消灭6个敌人", SUB, 6, 0, 0, 3.5, OTHER, False, False),
-    (8, "÷2", "敌人数量减半", DIV, 2, 0, 0, 4.0, OTHER, False, False),
-    (9, "÷3", "敌人数量变为三分之一", DIV, 3, 0, 0, 4.0, OTHER, False, True),
+    (1, "+3", "增加3个士兵", ADD, 3, 0, 0, 3.0, BOTH, True, False),
+    (2, "+5", "增加5个士兵", ADD, 5, 0, 0, 3.0, BOTH, True, False),
+    (3, "+10", "增加10个士兵", ADD, 10, 0, 0, 3.0, BOTH, True, True),
+    (4, "x2", "士兵数量翻倍", MUL, 1, 0, 0, 3.5, BOTH, False, False),
+    (5, "x3", "士兵数量三倍", MUL, 2, 0, 0, 3.5, BOTH, False, True),
+    (6, "-3", "消灭3个士兵", SUB, 3, 0, 0, 3.0, BOTH, False, False),
+    (7, "-6", "消灭6个士兵", SUB, 6, 0, 0, 3.5, BOTH, False, False),
+    (8, "÷2", "士兵数量减半", DIV, 2, 0, 0, 4.0, BOTH, False, False),
+    (9, "÷3", "士兵数量变为三分之一", DIV, 3, 0, 0, 4.0, BOTH, False, True),
     (10, "放大", "士兵变大，攻击和生命翻三倍", SCALE, 2, 3, 3, 1.5, SELF, True, False),
     (11, "骑士", "变身为骑士", SHAPE, 3, 0, 0, 3.0, SELF, False, False),
     (12, "巨人", "变身为巨人", SHAPE, 4, 0, 0, 1.5, SELF, True, True),
     (13, "小鸡", "把敌人变成小鸡", SHAPE, 5, 0, 0, 3.0, OTHER, False, False),
-    (14, "剑", "装备剑", ATKW, 1, 0, 0, 3.0, SELF, False, False),
-    (15, "弓", "装备弓", ATKW, 2, 0, 0, 3.0, SELF, False, False),
-    (16, "法杖", "装备法杖", ATKW, 3, 0, 0, 3.0, SELF, False, False),
-    (17, "长矛", "装备长矛", ATKW, 4, 0, 0, 3.0, SELF, False, False),
-    (18, "枪", "装备枪", ATKW, 5, 0, 0, 3.0, SELF, False, True),
-    (19, "手雷", "装备手雷", ATKW, 6, 0, 0, 3.0, SELF, False, False),
-    (20, "盾牌", "装备盾牌", DEFW, 1, 0, 0, 3.0, SELF, False, False),
-    (21, "头盔", "装备头盔", DEFW, 2, 0, 0, 3.0, SELF, False, False),
-    (22, "铠甲", "装备铠甲", DEFW, 3, 0, 0, 3.0, SELF, False, False),
+    (14, "剑", "装备剑", ATKW, 1, 0, 0, 3.0, BOTH, False, False),
+    (15, "弓", "装备弓", ATKW, 2, 0, 0, 3.0, BOTH, False, False),
+    (16, "法杖", "装备法杖", ATKW, 3, 0, 0, 3.0, BOTH, False, False),
+    (17, "长矛", "装备长矛", ATKW, 4, 0, 0, 3.0, BOTH, False, False),
+    (18, "枪", "装备枪", ATKW, 5, 0, 0, 3.0, BOTH, False, True),
+    (19, "手雷", "装备手雷", ATKW, 6, 0, 0, 3.0, BOTH, False, False),
+    (20, "盾牌", "装备盾牌", DEFW, 1, 0, 0, 3.0, BOTH, False, False),
+    (21, "头盔", "装备头盔", DEFW, 2, 0, 0, 3.0, BOTH, False, False),
+    (22, "铠甲", "装备铠甲", DEFW, 3, 0, 0, 3.0, BOTH, False, False),
     (23, "陨石", "陨石砸向敌人", ITEM, 1, 0, 0, 3.0, OTHER, False, False),
     (24, "飞碟", "飞碟抓走敌人", ITEM, 2, 0, 0, 2.5, OTHER, False, True),
     (25, "闪电", "闪电劈向敌人", ITEM, 3, 0, 0, 3.0, OTHER, False, False),
     (26, "飞龙", "变身为飞龙", SHAPE, 6, 0, 0, 1.5, SELF, True, False),
-    (27, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, SELF, False, False),
+    (27, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, BOTH, False, False),
 ]
 
 # ---- maps ---------------------------------------------------------------------------------------------
@@ -118,8 +118,8 @@ COMMON_STAGES = 30
 
 def common_stage(i):
     """One common stage: the enemy outnumbers the player by more with every stage; the hand turns the odds."""
-    players = 4 + i // 3
-    enemies = int(round(players * (1.5 + 0.04 * i)))
+    players = 4 + i // 3 + (i // 3 if i >= 10 else 0)
+    enemies = int(round((4 + i // 3) * (1.5 + 0.04 * i)))
     enemy_groups = []
     # special enemies join as the stages go on
     specials = []
@@ -130,9 +130,9 @@ def common_stage(i):
     if i >= 8:
         specials.append((8, 2 + i // 5))       # skeletons
     if i >= 10:
-        specials.append((4, 1 + (i >= 22)))    # giants from stage 10 on
+        specials.append((4, 1 + (i >= 29)))    # giants from stage 10 on
     if i >= 12:
-        specials.append((6, 1 + (i >= 26)))    # dragons from stage 12 on
+        specials.append((6, 1 + (i >= 30)))    # dragons from stage 12 on
     enemy_groups.append((0, 0, 2, enemies))
     for k, (npc, n) in enumerate(specials):
         cx = -3 if k % 2 == 0 else 3
@@ -153,17 +153,17 @@ def common_stage(i):
         8: [4, 11, 8, 17],
         9: [2, 13, 4, 25],
         10: [5, 18, 22, 8],
-        11: [4, 12, 9, 19],
-        12: [3, 24, 4, 27],
-        13: [4, 26, 8, 15],
+        11: [5, 11, 9, 19],
+        12: [5, 3, 24, 27],
+        13: [5, 5, 26, 8, 15],
         14: [5, 14, 14, 9],
         15: [4, 15, 15, 20, 20, 8],
     }
     if i in hands:
         cards = hands[i]
     else:
-        pool = [[5, 4, 8, 15], [3, 5, 9, 22], [4, 4, 7, 16, 23], [5, 12, 8, 20], [4, 5, 9, 18],
-                [3, 4, 8, 19, 21], [5, 11, 9, 14], [4, 26, 7, 15], [5, 10, 8, 24], [4, 5, 9, 17, 25]]
+        pool = [[5, 4, 8, 15], [5, 5, 9, 3, 22], [4, 4, 7, 16, 23], [5, 12, 8, 20], [4, 5, 9, 18],
+                [3, 4, 8, 19, 21], [5, 11, 9, 14], [5, 5, 26, 7, 15], [5, 10, 8, 24], [4, 5, 9, 17, 25]]
         cards = pool[(i - 16) % len(pool)]
     row = OrderedDict()
     row["id"] = str(i)

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Platform;
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// Starts the executable straight into a battle, for looking at it before the main screen exists:
+/// the configuration, the save record, the item bag and the game state, the stage of the given id, and
+/// the touch relay; with "auto" a scripted finger starts the stage and drags every card onto the right squad.
+/// Set by the environment variable CARDBATTLE_DEV_BATTLE ("5" or "5,auto").
+/// </summary>
+public static class BattleDev
+{
+    public const string EnvVar = "CARDBATTLE_DEV_BATTLE";
+
+    public static bool requested => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvVar));
+
+    public static void Boot()
+    {
+        var spec = Environment.GetEnvironmentVariable(EnvVar) ?? "1";
+        var parts = spec.Split(',');
+        int stageId = int.TryParse(parts[0], out var v) && v > 0 ? v : 1;
+        bool auto = parts.Length > 1 && parts[1].Trim() == "auto";
+        UiRuntime.Install();
+        FrameLoop.Register(FramePhase.EventPump, JxEventDispatcher.Update);
+        var text = Resources.LoadText("Assets/Game/cfg/allCfgDb.json");
+        var err = text == null ? "the configuration document is missing" : CfgLoader.loadDocument(text);
+        if (err != null)
+        {
+            Log.Error("battle dev start: " + err);
+            return;
+        }
+        FileRecord.init(_ => { });
+        var root = new GameObject("Root");
+        GameObject.DontDestroyOnLoad(root);
+        root.AddComponent<mItem>();
+        root.AddComponent<mgrGame>();
+        mgrGame.setStageType(STAGE_TYPE.common);
+        mgrGame.setUsingStageId(stageId, STAGE_TYPE.common);
+        BattlePrefabs.register();
+        var stage = Templates.Instantiate(BattlePrefabs.Stage);
+        if (stage == null) return;
+        stage.AddComponent<BattleTouchRelay>();
+        if (auto) stage.AddComponent<BattleDevFinger>();
+        Log.Info("battle dev start: stage " + stageId + (auto ? ", auto play" : ""));
+    }
+}

@@ -1,0 +1,28 @@
+namespace Game;
+
+/// <summary>
+/// The one seam through which the battle opens result screens. Each hook receives the screen's context
+/// record; the screens subsystem points these at its director, tests at scripted doubles. The defaults answer
+/// at once as the screens would when the player taps through (no ad watched).
+/// </summary>
+public static class BattleResultScreens
+{
+    public static Action<PanelResultSucContext> openResultSuc = c => c.cb?.Invoke();
+    public static Action<PanelPrizeContext> openPrize = c => c.cb?.Invoke();
+    public static Action<PanelGetNewCardContext> openGetNewCard = c => c.cb?.Invoke();
+    public static Action<PanelResultFailContext> openResultFail = c => c.cb?.Invoke(false);
+    public static Action<PanelCardSelectContext> openCardSelect = c => c.cb?.Invoke();
+    public static Action<PanelChallengeSuccessResultDialogContext> openChallengeSuccess = c => c.cb?.Invoke();
+    public static Action<PanelChallengeFaildResultDialogContext> openChallengeFaild = c => c.cb?.Invoke();
+
+    public static void reset()
+    {
+        openResultSuc = c => c.cb?.Invoke();
+        openPrize = c => c.cb?.Invoke();
+        openGetNewCard = c => c.cb?.Invoke();
+        openResultFail = c => c.cb?.Invoke(false);
+        openCardSelect = c => c.cb?.Invoke();
+        openChallengeSuccess = c => c.cb?.Invoke();
+        openChallengeFaild = c => c.cb?.Invoke();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform;
+using Platform.Tweening;
+
+namespace Game;
+
+/// <summary>A card of a hand: its id and side, its two sprites, its running sequences and a lent background effect.</summary>
+public class CardScript : Behaviour
+{
+    public GameObject? skillBg;
+    public GameObject? skillIcon;
+    public int cardId;
+    public bool bEnemy;
+    public Sequence? tmpOutSeq;
+    public Sequence? tmpBackSeq;
+    public cardBgEffectObjectScript? bgEffectScript;
+
+    /// <summary>True while the object is parked in its pool, so that it is never put there twice.</summary>
+    internal bool inPool;
+
+    protected override void OnCloned(Component original)
+    {
+        tmpOutSeq = null;
+        tmpBackSeq = null;
+        bgEffectScript = null;
+        inPool = false;
+    }
+
+    internal void setSortingOrder(int order)
+    {
+        var bg = skillBg?.GetComponent<SpriteRenderer>();
+        if (bg != null) bg.SortingOrder = order;
+        var icon = skillIcon?.GetComponent<SpriteRenderer>();
+        if (icon != null) icon.SortingOrder = order;
+    }
+
+    public void genCardBgEffectObject()
+    {
+        if (bgEffectScript != null) return;
+        var e = Pool.Inst.getByKey<cardBgEffectObjectScript>(mgrGame.getCardBgEffectObjectPoolKey(), false);
+        while (e != null && !e) e = Pool.Inst.getByKey<cardBgEffectObjectScript>(mgrGame.getCardBgEffectObjectPoolKey(), false);
+        if (e == null)
+        {
+            var tpl = mgrGame.cardBgEffectScript;
+            if (tpl == null) return;
+            e = Instantiate(tpl, Transform);
+        }
+        e.Transform.SetParent(Transform, false);
+        e.Transform.LocalPosition = Vector3.Zero;
+        e.Transform.LocalEulerAngles = Vector3.Zero;
+        e.Transform.LocalScale = Vector3.One;
+        e.GameObject.SetActive(true);
+        bgEffectScript = e;
+    }
+
+    public void setOutCardEffVisible(bool bVisible)
+    {
+        genCardBgEffectObject();
+        bgEffectScript?.setGreenBgVisible(bVisible);
+        skillBg?.SetActive(!bVisible);
+    }
+
+    public void showUsedCardEffect(Action? callback)
+    {
+        genCardBgEffectObject();
+        skillBg?.SetActive(false);
+        skillIcon?.SetActive(false);
+        if (bgEffectScript != null) bgEffectScript.showUsedCardEffect(callback);
+        else callback?.Invoke();
+    }
+
+    public void clean()
+    {
+        if (bgEffectScript != null)
+        {
+            bgEffectScript.stopFade();
+            Pool.Inst.putByKey(mgrGame.getCardBgEffectObjectPoolKey(), bgEffectScript);
+            bgEffectScript.GameObject.SetActive(false);
+            bgEffectScript.Transform.SetParent(null);
+            bgEffectScript = null;
+        }
+        skillIcon?.SetActive(true);
+        skillBg?.SetActive(true);
+        Transform.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,62 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>How long a particle effect lasts, so that played effects are recycled when they end.</summary>
+public static class CustomExtensionScript
+{
+    /// <summary>
+    /// Without children: the duration of the object's own system (-1 when it has none). With children: the
+    /// longest over the systems of the object and its descendants (inactive ones too when asked), -1 for none.
+    /// </summary>
+    public static float GetParticleDuration(GameObject obj, bool includeChildren, bool includeInactive, bool allowLoop)
+    {
+        if (!includeChildren)
+        {
+            var own = obj.GetComponent<ParticleSystem>();
+            return own == null ? -1 : GetDuration(own, allowLoop);
+        }
+        float d = -1;
+        foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>(includeInactive))
+            d = MathF.Max(d, GetDuration(ps, allowLoop));
+        return d;
+    }
+
+    /// <summary>The time a system takes to finish: 0 with emission off, -1 when it loops and loops are not allowed.</summary>
+    public static float GetDuration(ParticleSystem ps, bool allowLoop)
+    {
+        if (!ps.EmissionEnabled) return 0;
+        if (ps.Loop && !allowLoop) return -1;
+        // this engine's systems take constant values: the smallest and largest of a constant are the constant
+        float rate = ps.EmissionRate;
+        if (rate <= 0) return ps.StartDelay + ps.StartLifetime;
+        return ps.StartDelay + MathF.Max(ps.Duration, ps.StartLifetime);
+    }
+
+    /// <summary>The largest key value of a curve; the lowest float for a curve without keys.</summary>
+    public static float GetMaxValue(AnimationCurve curve)
+    {
+        float v = float.MinValue;
+        foreach (var k in curve.Keys) v = MathF.Max(v, k.Value);
+        return v;
+    }
+
+    /// <summary>The smallest key value of a curve; the largest float for a curve without keys.</summary>
+    public static float GetMinValue(AnimationCurve curve)
+    {
+        float v = float.MaxValue;
+        foreach (var k in curve.Keys) v = MathF.Min(v, k.Value);
+        return v;
+    }
+
+    internal static void restartAll(GameObject obj)
+    {
+        foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            ps.Stop();
+            ps.Play();
+        }
+    }
+
+    public static void testFunc(GameObject obj) { }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// A number drawn in the world out of one sprite object per character, centred on the object: the fight
+/// number over a soldier, the rising coins of a fallen enemy. Rebuilt only when the text changes.
+/// </summary>
+public class CustomNumberScript : Behaviour
+{
+    public float numberWidth = 0.23f;
+    public float xGap = 0.02f;
+    public Color numberColor = new(1, 1, 1, 1);
+    public string numberValue = "0";
+    public float fontScale = 1;
+    public string lastShowNumberValue = "0";
+    public Dictionary<string, GameObject> originNumberObjectDict = new();
+
+    private Transform? showNumber;
+    // PERF: characters taken down are parked here by character and reused, so a number that falls every
+    // frame during a fight neither allocates nor destroys objects.
+    private Dictionary<char, Stack<GameObject>> spare = new();
+    private List<(char ch, GameObject go)> shown = new();
+
+    protected override void OnCloned(Component original)
+    {
+        originNumberObjectDict = new Dictionary<string, GameObject>();
+        spare = new Dictionary<char, Stack<GameObject>>();
+        shown = new List<(char ch, GameObject go)>();
+    }
+
+    protected override void Awake()
+    {
+        var origin = Transform.Find("originNumber");
+        showNumber = Transform.Find("showNumber");
+        if (origin != null)
+            for (int i = 0; i < origin.ChildCount; i++)
+            {
+                var c = origin.GetChild(i);
+                originNumberObjectDict[c.GameObject.Name] = c.GameObject;
+            }
+        // Characters copied along with a cloned number are not ours to reuse: start empty.
+        if (showNumber != null)
+            for (int i = showNumber.ChildCount - 1; i >= 0; i--) DestroyImmediateChild(showNumber.GetChild(i).GameObject);
+        shown.Clear();
+        refreshShowNumber(true);
+    }
+
+    private static void DestroyImmediateChild(GameObject go)
+    {
+        go.Transform.SetParent(null);
+        GameObject.DestroyImmediate(go);
+    }
+
+    protected override void Update() => refreshShowNumber(false);
+
+    public void refreshShowNumber(bool bForce)
+    {
+        if (originNumberObjectDict.Count == 0)
+        {
+            cleanOldShowing();
+            return;
+        }
+        if (!bForce && numberValue == lastShowNumberValue) return;
+        lastShowNumberValue = numberValue;
+        cleanOldShowing();
+        if (showNumber == null) return;
+        showNumber.LocalScale = new Vector3(fontScale, fontScale, fontScale);
+        string text = numberValue ?? "";
+        int n = text.Length;
+        float x = numberWidth * 0.5f - (numberWidth * n + xGap * (n - 1)) * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            char ch = text[i];
+            var go = takeChar(ch);
+            if (go != null)
+            {
+                go.Transform.LocalPosition = new Vector3(x, 0, 0);
+                shown.Add((ch, go));
+            }
+            x += numberWidth + xGap;
+        }
+    }
+
+    private GameObject? takeChar(char ch)
+    {
+        if (spare.TryGetValue(ch, out var stack) && stack.Count > 0)
+        {
+            var g = stack.Pop();
+            g.SetActive(true);
+            return g;
+        }
+        if (!originNumberObjectDict.TryGetValue(CharTexts.of(ch), out var tpl) || showNumber == null) return null;
+        var go = Instantiate(tpl, showNumber);
+        go.SetActive(true);
+        var sr = go.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.Color = numberColor;
+        return go;
+    }
+
+    public void cleanOldShowing()
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var (ch, go) = shown[i];
+            if (go == null) continue;
+            go.SetActive(false);
+            if (!spare.TryGetValue(ch, out var stack)) spare[ch] = stack = new Stack<GameObject>();
+            stack.Push(go);
+        }
+        shown.Clear();
+    }
+
+    public void resetNumber()
+    {
+        numberValue = "0";
+        lastShowNumberValue = "0";
+        cleanOldShowing();
+    }
+
+    protected override void OnDestroy() => cleanOldShowing();
+}

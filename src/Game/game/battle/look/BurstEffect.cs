@@ -1,0 +1,57 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// A short burst drawn with a few mesh pieces: each flies out from the centre, falls, shrinks and hides when
+/// its life ends. Restarts whenever the object is activated. PERF: pieces are built once with the template.
+/// </summary>
+public class BurstEffect : Behaviour
+{
+    public float life = 0.6f;
+    public float speed = 4f;
+    public float gravity = -9f;
+    public float rise;
+    public float startScale = 0.25f;
+    public bool grow;
+    public Vector3[] dirs = Array.Empty<Vector3>();
+
+    private float t;
+
+    protected override void OnCloned(Component original) => dirs = (Vector3[])((BurstEffect)original).dirs.Clone();
+
+    protected override void OnEnable() => restart();
+
+    public void restart()
+    {
+        t = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var c = Transform.GetChild(i);
+            c.GameObject.SetActive(true);
+            c.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (t > life) return;
+        t += Time.DeltaTime;
+        float k = Math.Clamp(t / life, 0, 1);
+        int n = Math.Min(Transform.ChildCount, dirs.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var c = Transform.GetChild(i);
+            if (t > life)
+            {
+                c.GameObject.SetActive(false);
+                continue;
+            }
+            var d = dirs[i];
+            c.LocalPosition = d * (speed * t) + new Vector3(0, rise * t + 0.5f * gravity * t * t, 0);
+            float s = grow ? startScale * (0.4f + 1.6f * k) * (1 - k * k) : startScale * (1 - k);
+            c.LocalScale = new Vector3(s, s, s);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Poses a unit model's limbs from the state its animator plays: walking legs, swinging arms on a blow,
+/// a drawn bow, cheering on a win, flapping wings. The clips carry the timing and the events; this only
+/// turns the parts, so a model needs no skinned mesh.
+/// </summary>
+public class UnitPoser : Behaviour
+{
+    public Animator? anim;
+    public Transform? armL, armR, legL, legR, wingL, wingR;
+
+    protected override void LateUpdate()
+    {
+        if (anim == null) return;
+        var info = anim.GetCurrentAnimatorStateInfo(0);
+        string state = "";
+        var names = UnitAnimations.StateNames;
+        for (int i = 0; i < names.Length; i++)
+            if (info.IsName(names[i])) { state = names[i]; break; }
+        float t = info.NormalizedTime;
+        float ph = (t - MathF.Floor(t)) * MathF.PI * 2;
+        float legSwing = 0, armSwingL = 0, armSwingR = 0, armSide = 0;
+        switch (state)
+        {
+            case "move":
+                legSwing = MathF.Sin(ph) * 35;
+                armSwingL = -MathF.Sin(ph) * 30;
+                armSwingR = MathF.Sin(ph) * 30;
+                break;
+            case "atk2":
+                armSwingR = -100 + MathF.Sin(ph) * 70;
+                armSwingL = -20;
+                break;
+            case "atk1":
+                armSwingL = -85;
+                armSwingR = -70 + MathF.Max(0, MathF.Sin(ph)) * 25;
+                break;
+            case "atk3":
+                armSwingR = -80 - MathF.Max(0, MathF.Sin(ph * 2)) * 20;
+                armSwingL = -40;
+                break;
+            case "win":
+                armSwingL = -160 + MathF.Sin(ph * 2) * 15;
+                armSwingR = -160 - MathF.Sin(ph * 2) * 15;
+                break;
+            case "idle2":
+                armSwingL = -30;
+                armSwingR = -20 + MathF.Sin(ph) * 4;
+                break;
+            default:
+                armSide = MathF.Sin(ph) * 4;
+                break;
+        }
+        if (legL != null) legL.LocalEulerAngles = new Vector3(legSwing, 0, 0);
+        if (legR != null) legR.LocalEulerAngles = new Vector3(-legSwing, 0, 0);
+        if (armL != null) armL.LocalEulerAngles = new Vector3(armSwingL, 0, -armSide - 6);
+        if (armR != null) armR.LocalEulerAngles = new Vector3(armSwingR, 0, armSide + 6);
+        float flap = MathF.Sin(Time.TimeSinceStart * 6) * 25;
+        if (wingL != null) wingL.LocalEulerAngles = new Vector3(0, 0, flap);
+        if (wingR != null) wingR.LocalEulerAngles = new Vector3(0, 0, -flap);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+// The battle scene's effect facilities of the game-state service: the effect container and the card
+// background effect that the stage hands over, and named effects played once and recycled.
+public sealed partial class mgrGame
+{
+    /// <summary>The container of the effect templates in the battle scene; set by the stage controller.</summary>
+    public static GameObject? effectContainer;
+    /// <summary>The template of the card background effect; set by the stage controller.</summary>
+    public static cardBgEffectObjectScript? cardBgEffectScript;
+    /// <summary>Nothing sets or reads it.</summary>
+    public static effectCollectionObjectScript? effectCollectionScript;
+
+    /// <summary>Plays the named effect once at <paramref name="pos"/> and puts it back into its pool when it ends.</summary>
+    public static void playEffect(string effName, Vector3 pos)
+    {
+        var key = getEffectObjectPoolKey(effName);
+        if (key == null || effectContainer == null) return;
+        var obj = Pool.Inst.getByKey<GameObject>(key, false);
+        while (obj != null && !obj) obj = Pool.Inst.getByKey<GameObject>(key, false);
+        if (obj == null)
+        {
+            var tpl = effectContainer.Transform.FindDeep(effName);
+            if (tpl == null) return;
+            obj = GameObject.Instantiate(tpl.GameObject, effectContainer.Transform);
+        }
+        else
+        {
+            restartParticles(obj);
+        }
+        obj.SetActive(true);
+        obj.Transform.Position = pos;
+        float d = CustomExtensionScript.GetParticleDuration(obj, true, false, false);
+        if (d < 0) d = 3.5f;
+        playing.Add((obj, key, Time.TimeSinceStart + d));
+        if (recycleTimer == null || recycleContainer != effectContainer)
+        {
+            recycleContainer = effectContainer;
+            recycleTimer = Timer.callLoopFrame(recycleDue, effectContainer);
+        }
+    }
+
+    // PERF: one per-frame step bound to the container recycles every effect whose time is up, instead of a
+    // timer and a closure for each effect played (a fight plays one on every blow).
+    private static readonly List<(GameObject obj, string key, float due)> playing = new(64);
+    private static Timer? recycleTimer;
+    private static GameObject? recycleContainer;
+    private static readonly Action recycleDue = () =>
+    {
+        float now = Time.TimeSinceStart;
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var (obj, key, due) = playing[i];
+            if (!obj)
+            {
+                playing.RemoveAt(i);
+                continue;
+            }
+            if (now < due) continue;
+            playing.RemoveAt(i);
+            Pool.Inst.putByKey(key, obj);
+            obj.SetActive(false);
+        }
+    };
+
+    private static void restartParticles(GameObject obj)
+    {
+        foreach (var b in obj.GetComponentsInChildren<BurstEffect>(true)) b.restart();
+        CustomExtensionScript.restartAll(obj);
+    }
+}

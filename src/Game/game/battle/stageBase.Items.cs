@@ -1,0 +1,140 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>The attack items of item cards and the rising coin number of a fallen enemy.</summary>
+public partial class stageBase
+{
+    public void attackItem(int atkItemId, Vector3 targetPos, bool bEnemy, List<SoldierScript> hitedSoliderList, Action? callback)
+    {
+        var row = db.get_soldier_atk_item_db(atkItemId.ToString());
+        if (row == null) return;
+        durCardActionExecute = row.dur;
+        int atk = row.atk;
+        if (atkItemId == 2)
+        {
+            if (hitedSoliderList.Count == 0) return;
+            var middle = hitedSoliderList[hitedSoliderList.Count / 2];
+            var targets = new List<SoldierScript>(hitedSoliderList);
+            GameObject? eff = null;
+            BattleHost.loadRes(row.prefab, bound1<GameObject?>(tpl =>
+            {
+                if (tpl == null) return;
+                eff = Instantiate(tpl, Transform);
+                var mp = middle ? middle.Transform.Position : targetPos;
+                eff.Transform.Position = new Vector3(mp.X, 3, mp.Z);
+                eff.GetComponentInChildren<Animator>()?.Play("fx_ufo_in", 0);
+                BattleHost.playSoundById("10105");
+            }));
+            for (int i = 0; i < targets.Count; i++)
+            {
+                var s = targets[i];
+                bool last = i == targets.Count - 1;
+                later(1.3f, () =>
+                {
+                    if (!s || s.bDead) return;
+                    var p = s.Transform.Position;
+                    var seq = BattleTween.Sequence(s);
+                    seq.Append(BattleTween.Move(s.Transform, new Vector3(p.X, 8, p.Z), 0.5f));
+                    seq.Join(BattleTween.Scale(s.Transform, Vector3.Zero, 0.5f));
+                    s.effectAtk(-atk);
+                    later(0.5f, () =>
+                    {
+                        if (last && eff != null) eff.GetComponentInChildren<Animator>()?.Play("fx_ufo_out", 0);
+                        if (s) s.beKilled(atk, false);
+                        later(1.2f, () =>
+                        {
+                            if (eff != null) eff.SetActive(false);
+                            callback?.Invoke();
+                        });
+                    });
+                });
+            }
+            return;
+        }
+        for (int i = 0; i < hitedSoliderList.Count; i++)
+        {
+            var s = hitedSoliderList[i];
+            if (s == null) continue;
+            s.stopMove();
+            BattleHost.loadRes(row.prefab, bound1<GameObject?>(tpl =>
+            {
+                if (tpl == null || !s || s.bDead) return;
+                var sp = s.Transform.Position;
+                if (atkItemId == 1)
+                {
+                    var eff = Instantiate(tpl, Transform);
+                    eff.Transform.Position = sp + new Vector3(0, 5, 0);
+                    BattleHost.playSoundById("10108");
+                    var seq = BattleTween.Sequence(this);
+                    seq.Append(BattleTween.Jump(eff.Transform, sp, 2, 0.5f));
+                    seq.OnDone(bound(() =>
+                    {
+                        if (!s) return;
+                        s.effectAtk(-atk);
+                        s.beKilled(atk, true);
+                        eff.SetActive(false);
+                        BattleHost.playSoundById("10107");
+                        mgrGame.playEffect("fx_ex_02", s.Transform.Position);
+                        later(1f, () =>
+                        {
+                            if (s && !s.bDead) s.resetFightedEffect();
+                            callback?.Invoke();
+                        });
+                    }));
+                }
+                else if (atkItemId == 3)
+                {
+                    s.effectAtk(-atk);
+                    var eff = Instantiate(tpl, Transform);
+                    eff.Transform.Position = sp;
+                    s.beKilled(atk, true);
+                    later(1.5f, () =>
+                    {
+                        eff.SetActive(false);
+                        if (s && !s.bDead) s.resetFightedEffect();
+                        callback?.Invoke();
+                    });
+                }
+            }));
+        }
+    }
+
+    /// <summary>A one-argument callback that does nothing after a clean or once the stage is gone.</summary>
+    internal Action<T> bound1<T>(Action<T> step)
+    {
+        int round = stageRound;
+        return v =>
+        {
+            if (!this || round != stageRound) return;
+            step(v);
+        };
+    }
+
+    public void showDeadMoney(int coinAmount, Vector3 oriPos)
+    {
+        if (deadCoinNumberScript == null) return;
+        var n = Pool.Inst.getByKey<CustomNumberScript>(POOL_KEY_TYPE.DeadMoney, false);
+        while (n != null && !n) n = Pool.Inst.getByKey<CustomNumberScript>(POOL_KEY_TYPE.DeadMoney, false);
+        if (n != null) n.Transform.SetParent(Transform, false);
+        else n = Instantiate(deadCoinNumberScript, Transform);
+        if (!n.GameObject.ActiveSelf) n.GameObject.SetActive(true);
+        n.numberValue = "+" + coinAmount;
+        n.Transform.Position = oriPos;
+        // A number out of the pool starts from its normal size again.
+        n.Transform.LocalScale = Vector3.One;
+        var cam = mainCamera();
+        if (cam != null) n.Transform.Rotation = cam.Transform.Rotation;
+        var num = n;
+        var seq = BattleTween.Sequence(this);
+        seq.Append(BattleTween.LocalMove(n.Transform, new Vector3(oriPos.X, oriPos.Y + 8, oriPos.Z), 1.5f));
+        seq.Join(BattleTween.Scale(n.Transform, new Vector3(1.5f, 1.5f, 1.5f), 1.5f));
+        seq.OnDone(() =>
+        {
+            BattleTween.KillTarget(num.Transform);
+            Pool.Inst.putByKey(POOL_KEY_TYPE.DeadMoney, num);
+            num.GameObject.SetActive(false);
+        });
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Platform;
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>The stage result, the continue switch and the chains of result screens back to an idle stage.</summary>
+public partial class stageBase
+{
+    private int lostStageId;
+    private int wonStageId;
+
+    private static bool anyAlive(List<SoldierScript> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && !list[i].bDead) return true;
+        return false;
+    }
+
+    public void tryCheckResult()
+    {
+        if (bJudgedResult) return;
+        if (anyAlive(enemySoldierList))
+        {
+            if (anyAlive(playerSoldierList)) return;
+            lose();
+            return;
+        }
+        win();
+    }
+
+    private void lose()
+    {
+        bJudgedResult = true;
+        bSuccess = false;
+        Log.Info("失败");
+        lostStageId = mgrGame.getUsingStageId(0);
+        var row = currentStageRow();
+        GameStatistics.statisOnStageEnd((row?.pointId ?? 0).ToString(), "0", "0");
+        if (mgrGame.getStageType() != STAGE_TYPE.challenge)
+        {
+            mgrGame.loseGameCount++;
+            later(0.5f, commonLossChain);
+        }
+        else
+        {
+            later(0.5f, challengeLossChain);
+        }
+        for (int i = 0; i < enemySoldierList.Count; i++) enemySoldierList[i].finishFight(false);
+    }
+
+    private void win()
+    {
+        bJudgedResult = true;
+        bSuccess = true;
+        mgrGame.playEffect("fx_ribbon_02", Vector3.Zero);
+        Log.Info("成功");
+        var row = currentStageRow();
+        if (row != null && row.bContinueMode && !bContinueMode)
+        {
+            enterContinue();
+            return;
+        }
+        BattleHost.playSoundById("10103");
+        mgrGame.loseGameCount = 0;
+        wonStageId = mgrGame.getUsingStageId(0);
+        GameStatistics.statisOnStageEnd((row?.pointId ?? 0).ToString(), "1", "0");
+        mgrGame.successStage(wonStageId);
+        if (mgrGame.getStageType() != STAGE_TYPE.challenge) later(2f, commonWinChain);
+        else later(2f, challengeWinChain);
+        for (int i = 0; i < playerSoldierList.Count; i++) playerSoldierList[i].finishFight(true);
+    }
+
+    private void enterContinue()
+    {
+        BattleHost.alertText("继续战斗~");
+        playerSoldierEnterContinue();
+        float holderZ = playerSoldierContinueHolder?.Transform.Position.Z ?? 0;
+        for (int i = 0; i < playerSoldierList.Count; i++)
+        {
+            var s = playerSoldierList[i];
+            s.stopMove();
+            s.finishFight(false);
+            s.bFightStarted = false;
+            s.Transform.SetParent(null, true);
+            s.Transform.LocalRotation = Quaternion.Identity;
+            float g = mgrGame.SOLDIER_STAND_GAP * (s.Transform.LocalScale.X > 1 ? 1.6f : 1f);
+            var p = s.Transform.Position;
+            s.setContinueMoveTarget(new Vector3(-5 + g * (i % 5), p.Y, holderZ - g * (i / 5)));
+        }
+        if (playerSoldierHolder != null && playerSoldierContinueHolder != null)
+            playerSoldierHolder.Transform.Position = playerSoldierContinueHolder.Transform.Position;
+        later(2f, () =>
+        {
+            for (int i = 0; i < playerSoldierList.Count; i++)
+            {
+                var s = playerSoldierList[i];
+                s.syncMoveTargetPos();
+                s.stopMove();
+                s.finishFight(false);
+                s.bFightStarted = false;
+                s.Transform.SetParent(playerSoldierHolder?.Transform, true);
+                s.playIdle();
+            }
+        });
+    }
+
+    private void finishChain(bool gameOverValue, bool openChallengeTab)
+    {
+        cleanStage();
+        refreshStage(() =>
+        {
+            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_OVER, gameOverValue);
+            if (openChallengeTab)
+            {
+                JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, "2");
+                return;
+            }
+            if (mgrGame.getStageType() != STAGE_TYPE.challenge || !gameOverValue) guide110();
+        });
+    }
+
+    private static void guide110()
+    {
+        if (mgrGame.getUsingStageId(STAGE_TYPE.common) > 5 && !BattleHost.isGuideFinished("110")) BattleHost.startGuide("110", false);
+    }
+
+    private void commonWinChain()
+    {
+        void step5() => finishChain(true, false);
+        void step4()
+        {
+            var row = mgrGame.getStageViewDataByStageId(wonStageId);
+            if (row != null && row.getNewCardId != 0)
+                BattleResultScreens.openGetNewCard(new PanelGetNewCardContext { cardId = row.getNewCardId, cb = () => { if (this) step5(); } });
+            else step5();
+        }
+        void step3() => BattleResultScreens.openPrize(new PanelPrizeContext { cb = () => { if (this) step4(); } });
+        if (db.cop_db.b_alert_common_suc_view == 1)
+            BattleResultScreens.openResultSuc(new PanelResultSucContext { cb = () => { if (this) step3(); } });
+        else step3();
+    }
+
+    private void commonLossChain()
+    {
+        BattleResultScreens.openResultFail(new PanelResultFailContext
+        {
+            cb = watched =>
+            {
+                if (!this) return true;
+                if (watched) mgrGame.successStage(lostStageId);
+                else mgrGame.faildStage(lostStageId);
+                var row = currentStageRow();
+                bool noChoice = mgrGame.loseGameCount < 3 || row?.failCardSelectArr == null || row.failCardSelectArr.Length == 0
+                    || (row.startCardSelectArr != null && row.startCardSelectArr.Length > 0);
+                if (noChoice) finishChain(false, false);
+                else
+                {
+                    BattleResultScreens.openCardSelect(new PanelCardSelectContext
+                    {
+                        alertType = 3,
+                        cb = () =>
+                        {
+                            if (!this) return;
+                            mgrGame.loseGameCount = 0;
+                            finishChain(false, false);
+                        },
+                    });
+                }
+                return true;
+            },
+        });
+    }
+
+    private void challengeWinChain()
+    {
+        int originId = mgrGame.getCurrentPositionLevel(false);
+        int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        mgrGame.addPositionStarCount(1);
+        int newId = mgrGame.getCurrentPositionLevel(false);
+        int newStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        BattleResultScreens.openChallengeSuccess(new PanelChallengeSuccessResultDialogContext
+        {
+            originPositionId = originId,
+            originPositionShowStarCount = originStars,
+            newPositionId = newId,
+            newPositionShowStarCount = newStars,
+            cb = () =>
+            {
+                if (!this) return;
+                BattleResultScreens.openPrize(new PanelPrizeContext
+                {
+                    cb = () =>
+                    {
+                        if (!this) return;
+                        bool openTab = mgrGame.getPlayerSetedChallengeCards().Count > 0 || mgrGame.getHistoryMaxPositionStarCount() != 1
+                            || BattleHost.isGuideFinished("100");
+                        cleanStage();
+                        refreshStage(() =>
+                        {
+                            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_OVER, true);
+                            if (openTab) JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, "2");
+                            else BattleHost.startGuide("100", false);
+                        });
+                    },
+                });
+            },
+        });
+    }
+
+    private void challengeLossChain()
+    {
+        int originId = mgrGame.getCurrentPositionLevel(false);
+        int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        mgrGame.addPositionStarCount(-1);
+        int newId = mgrGame.getCurrentPositionLevel(false);
+        int newStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        BattleResultScreens.openChallengeFaild(new PanelChallengeFaildResultDialogContext
+        {
+            originPositionId = originId,
+            originPositionShowStarCount = originStars,
+            newPositionId = newId,
+            newPositionShowStarCount = newStars,
+            cb = () =>
+            {
+                if (!this) return;
+                finishChain(true, true);
+            },
+        });
+    }
+}

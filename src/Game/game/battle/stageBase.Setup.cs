@@ -1,0 +1,313 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>Map, squads on their grids, hands of cards and the fans they are laid out in.</summary>
+public partial class stageBase
+{
+    internal db_d.stage_level_db? currentStageRow() => mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0));
+
+    public void initStage()
+    {
+        initMap();
+        initSoldier();
+        initCard();
+        playerCardAreaObject?.SetActive(false);
+        enemyCardAreaObject?.SetActive(false);
+    }
+
+    public void initMap()
+    {
+        var row = currentStageRow();
+        if (row == null) return;
+        MAP_ID = row.mapId ?? "1";
+        var mapRow = db.get_map_db(MAP_ID);
+        var pooled = Pool.Inst.getByKey<GameObject>("Map_" + MAP_ID, false);
+        if (pooled != null && pooled)
+        {
+            pooled.Transform.SetParent(mapRoot?.Transform, false);
+            pooled.SetActive(true);
+            return;
+        }
+        if (mapRow == null || string.IsNullOrEmpty(mapRow.prefab)) return;
+        int round = stageRound;
+        string mapId = MAP_ID;
+        BattleHost.loadRes(mapRow.prefab, tpl =>
+        {
+            // A map that arrives after the stage moved on belongs to no stage.
+            if (tpl == null || !this || round != stageRound || mapId != MAP_ID) return;
+            if (mapRoot != null && mapRoot.Transform.ChildCount > 0) return;
+            var m = Instantiate(tpl, mapRoot?.Transform);
+            m.SetActive(true);
+        });
+    }
+
+    public void initSoldier()
+    {
+        var row = currentStageRow();
+        if (row == null) return;
+        layoutSide(row.playerInitSoldierGridPos, false);
+        layoutSide(row.enemyInitSoldierGridPos, true);
+    }
+
+    public void initContinueEnemySoldier()
+    {
+        var row = currentStageRow();
+        if (row == null) return;
+        layoutSide(row.enemyContinueInitSoldierGridPos, true);
+    }
+
+    private void layoutSide(int[]? list, bool bEnemy)
+    {
+        if (list == null) return;
+        int groups = list.Length / 6;
+        for (int g = 0; g < groups; g++)
+        {
+            int cx = list[g * 6], cy = list[g * 6 + 1], id1 = list[g * 6 + 2], n1 = list[g * 6 + 3], id2 = list[g * 6 + 4], n2 = list[g * 6 + 5];
+            foreach (var cell in getSoldierValidHolderGrid(cx, cy, n1, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id1, bEnemy);
+            if (id2 != 0 && n2 != 0)
+                foreach (var cell in getSoldierValidHolderGrid(cx, cy, n2, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id2, bEnemy);
+        }
+    }
+
+    internal SoldierScript? takeSoldierObject(bool bEnemy)
+    {
+        var holder = (bEnemy ? enemySoldierHolder : playerSoldierHolder)?.Transform;
+        var s = Pool.Inst.getByKey<SoldierScript>(mgrGame.getSoldierObjectPoolKey(bEnemy), false);
+        while (s != null && !s) s = Pool.Inst.getByKey<SoldierScript>(mgrGame.getSoldierObjectPoolKey(bEnemy), false);
+        if (s == null)
+        {
+            var tpl = bEnemy ? enemySoldierTemplate : playerSoldierTemplate;
+            if (tpl == null) return null;
+            s = Instantiate(tpl, holder);
+        }
+        s.Transform.SetParent(holder, false);
+        s.GameObject.SetActive(true);
+        resetPooledLook(s);
+        return s;
+    }
+
+    /// <summary>A soldier out of the pool starts from a clean look: its scale, number and collider as new.</summary>
+    private static void resetPooledLook(SoldierScript s)
+    {
+        s.Transform.LocalScale = Vector3.One;
+        if (s.fightNumObj != null) s.fightNumObj.Transform.LocalScale = s._oriFightNumObjScale;
+        var col = s.GetComponent<CapsuleCollider>();
+        if (col != null)
+        {
+            col.IsTrigger = true;
+            col.Enabled = true;
+        }
+        var anim = s.GetComponentInChildren<Animator>();
+        if (anim != null) anim.Speed = 1;
+    }
+
+    internal Vector3 spawnPosition(int gx, int gy)
+    {
+        float gap = mgrGame.SOLDIER_STAND_GAP;
+        float u1 = GameRandom.Value, u2 = GameRandom.Value;
+        float x = gap * gx + ((gy & 1) != 0 ? -gap / 2 : 0) + 0.1f * u1;
+        float z = gap * gy + 0.1f * u2;
+        return new Vector3(x, 0, z);
+    }
+
+    private void placeSoldier(int gx, int gy, int npcId, bool bEnemy)
+    {
+        var s = takeSoldierObject(bEnemy);
+        if (s == null) return;
+        s.Transform.LocalPosition = spawnPosition(gx, gy);
+        s.Transform.LocalEulerAngles = new Vector3(0, bEnemy ? ENEMY_STANDBY_ROT : PLAYER_STANDBY_ROT, 0);
+        s.Transform.LocalScale = Vector3.One;
+        tryAddUsedGrid(gx, gy, bEnemy);
+        armSoldier(s);
+        s.bEnemy = bEnemy;
+        s.changeShape(npcId, false, true);
+        s.toNormalColor();
+        s.adaptFightNumberView();
+        s.gridX = gx;
+        s.gridY = gy;
+        s.bDead = false;
+        (bEnemy ? enemySoldierList : playerSoldierList).Add(s);
+    }
+
+    internal static void armSoldier(SoldierScript s)
+    {
+        var col = s.GetComponent<CapsuleCollider>();
+        if (col != null) col.Enabled = true;
+        if (s.agent != null)
+        {
+            s.agent.Enabled = true;
+            s.agent.IsStopped = true;
+        }
+        s.playIdle();
+    }
+
+    // ---- grid ---------------------------------------------------------------------------------------
+
+    private Dictionary<int, Dictionary<int, bool>> gridOf(bool bEnemy) => bEnemy ? enemyGridDict : playerGridDict;
+
+    public bool tryAddUsedGrid(int gridX, int gridY, bool bEnemy)
+    {
+        var d = gridOf(bEnemy);
+        if (!d.TryGetValue(gridY, out var row)) d[gridY] = row = new Dictionary<int, bool>();
+        if (row.ContainsKey(gridX)) return false;
+        row[gridX] = true;
+        return true;
+    }
+
+    public bool tryRemoveUsedGrid(int gridX, int gridY, bool bEnemy)
+    {
+        var d = gridOf(bEnemy);
+        return d.TryGetValue(gridY, out var row) && row.Remove(gridX);
+    }
+
+    public bool containUsedGrid(int gridX, int gridY, bool bEnemy)
+    {
+        var d = gridOf(bEnemy);
+        return d.TryGetValue(gridY, out var row) && row.ContainsKey(gridX);
+    }
+
+    public bool isValidGrid(int gridX, int gridY, int ridus)
+    {
+        int r = Math.Min(ridus, MAX_ROW_SOLDIER_COUNT);
+        if (Math.Abs(gridY) > r || Math.Abs(gridX) > r) return false;
+        if (gridX > 0 && gridX > r - Math.Abs(gridY)) return false;
+        return true;
+    }
+
+    /// <summary>Free cells around a centre, ring by ring over the half-shifted rows, up to <paramref name="count"/>.</summary>
+    public List<GridFight> getSoldierValidHolderGrid(int centerGridX, int centerGridY, int count, bool bEnemy)
+    {
+        var result = new List<GridFight>();
+        var taken = new HashSet<(int, int)>();
+        bool tryOffset(int dx, int dy)
+        {
+            if (taken.Contains((dx, dy))) return false;
+            if (containUsedGrid(centerGridX + dx, centerGridY + dy, bEnemy)) return false;
+            result.Add(new GridFight(centerGridX + dx, centerGridY + dy));
+            taken.Add((dx, dy));
+            return result.Count >= count;
+        }
+        if (tryOffset(0, 0)) return result;
+        for (int r = 1; r <= MAX_ROW_SOLDIER_COUNT; r++)
+        {
+            for (int dy = 0; dy <= r; dy++)
+            {
+                int L, R;
+                if (dy == 0) { L = -r; R = r; }
+                else if (dy % 2 == 0) { R = r - dy / 2; L = -R; }
+                else { R = r - (dy - 1) / 2; L = 1 - R; }
+                int smax = Math.Max(Math.Abs(L), R);
+                for (int s = 0; s <= smax; s++)
+                {
+                    if (s <= R && tryOffset(s, dy)) return result;
+                    if (s == 0 && dy == 0) continue;
+                    if (-s >= L && tryOffset(-s, dy)) return result;
+                    if (s <= R && tryOffset(s, -dy)) return result;
+                    if (-s >= L && tryOffset(-s, -dy)) return result;
+                }
+            }
+        }
+        return result;
+    }
+
+    // ---- hands --------------------------------------------------------------------------------------
+
+    public void initCard()
+    {
+        List<int> playerIds, enemyIds;
+        if (mgrGame.getStageType() == STAGE_TYPE.challenge)
+        {
+            playerIds = mgrGame.getChallengePlayerCardIds() ?? new List<int>();
+            enemyIds = mgrGame.getChallengeEnemyCardIds() ?? new List<int>();
+        }
+        else
+        {
+            var row = currentStageRow();
+            playerIds = row?.playerCardArr != null ? new List<int>(row.playerCardArr) : new List<int>();
+            enemyIds = row?.enemyCardArr != null ? new List<int>(row.enemyCardArr) : new List<int>();
+        }
+        foreach (var id in playerIds) dealCard(id, false);
+        foreach (var id in enemyIds) dealCard(id, true);
+    }
+
+    public void initContinueCard()
+    {
+        var row = currentStageRow();
+        if (row?.continuePlayerCardArr == null) return;
+        foreach (var id in row.continuePlayerCardArr) dealCard(id, false);
+    }
+
+    /// <summary>Puts one card into a hand: a pooled object at once, else a copy of its template when it arrives.</summary>
+    internal void dealCard(int cardId, bool bEnemy)
+    {
+        var cardRow = db.get_card_db(cardId.ToString());
+        if (cardRow == null) return;
+        var container = bEnemy ? enemyContainer : playerContainer;
+        var hand = bEnemy ? enemyCardList : playerCardList;
+        var c = Pool.Inst.getByKey<CardScript>(mgrGame.getCardObjectPoolKey(cardId), false);
+        while (c != null && !c) c = Pool.Inst.getByKey<CardScript>(mgrGame.getCardObjectPoolKey(cardId), false);
+        if (c != null)
+        {
+            c.inPool = false;
+            c.Transform.SetParent(container, false);
+            c.GameObject.SetActive(true);
+            c.Transform.LocalScale = Vector3.One;
+            c.bEnemy = bEnemy;
+            hand.Add(c);
+            if (bEnemy) adaptEnemyCardPos(); else adaptPlayerCardPos();
+            return;
+        }
+        if (string.IsNullOrEmpty(cardRow.prefab)) return;
+        int round = stageRound;
+        BattleHost.loadRes(cardRow.prefab, tpl =>
+        {
+            // A card that arrives after a reload belongs to a hand that no longer exists.
+            if (tpl == null || !this || round != stageRound) return;
+            var go = Instantiate(tpl, container);
+            var card = go.GetComponent<CardScript>() ?? go.AddComponent<CardScript>();
+            card.cardId = cardId;
+            card.bEnemy = bEnemy;
+            go.SetActive(true);
+            go.Transform.LocalScale = Vector3.One;
+            hand.Add(card);
+            if (bEnemy) adaptEnemyCardPos(); else adaptPlayerCardPos();
+        });
+    }
+
+    public void adaptPlayerCardPos()
+    {
+        int n = playerCardList.Count;
+        float step = n < 6 ? 10 : 8;
+        int mid = n / 2;
+        for (int k = 0; k < n; k++)
+        {
+            var c = playerCardList[k];
+            float a = -k * step;
+            float rad = a * MathUtil.Deg2Rad;
+            int order = 30 - Math.Abs(k - mid);
+            // The card drawn on top is also the nearest to the camera, so a touch picks the card it sees.
+            c.Transform.LocalPosition = new Vector3(MathF.Cos(rad), MathF.Sin(rad), -0.01f * (order - 20));
+            c.Transform.LocalEulerAngles = new Vector3(0, 0, a - 90);
+            c.setSortingOrder(order);
+        }
+        if (playerContainer != null) playerContainer.LocalEulerAngles = new Vector3(0, 0, step * (n - 1) * 0.5f + 90);
+    }
+
+    public void adaptEnemyCardPos()
+    {
+        int n = enemyCardList.Count;
+        for (int k = 0; k < n; k++)
+        {
+            var c = enemyCardList[k];
+            float a = -8 * k;
+            float rad = a * MathUtil.Deg2Rad;
+            int f = k == 0 ? n : k;
+            c.Transform.LocalPosition = new Vector3(0.5f * MathF.Cos(rad) - 0.005f * f, 0.5f * MathF.Sin(rad), 0);
+            c.Transform.LocalEulerAngles = new Vector3(0, 0, a - 90);
+            c.setSortingOrder(n - k);
+        }
+        if (enemyContainer != null) enemyContainer.LocalEulerAngles = new Vector3(0, 180, 8 * (n - 1) * 0.5f + 90);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The battle stage controller: one component on the stage object, reused for every stage played there.
+/// A stage is built from the row of the stage reached, played, judged, cleaned and built again. This part
+/// holds the state, creation, the per-frame step and the set-up of map, squads and hands.
+/// </summary>
+public partial class stageBase : Behaviour, IEventListener
+{
+    public GameObject? areaCenterHolder;
+    public SoldierScript? playerSoldierTemplate;
+    public SoldierScript? enemySoldierTemplate;
+    public GameObject? playerCardAreaObject;
+    public GameObject? enemyCardAreaObject;
+    public GameObject? groundObject;
+    public GameObject? playerSoldierHolder;
+    public GameObject? enemySoldierHolder;
+    public GameObject? enemySoldierContinueHolder;
+    public GameObject? playerSoldierContinueHolder;
+    public GameObject? effectContainer;
+    public cardBgEffectObjectScript? cardBgEffectScript;
+    public GameObject? dropEffectObject;
+    public CustomNumberScript? deadCoinNumberScript;
+    public GameObject? mapRoot;
+    public GameObject? mainCameraObject;
+    public Dictionary<int, Dictionary<int, bool>> playerGridDict = new();
+    public Dictionary<int, Dictionary<int, bool>> enemyGridDict = new();
+    public List<SoldierScript> hitedSoldierList = new();
+    public CardScript? tmpStartHitedCardScript;
+    public CardScript? currHitedCardScript;
+    public Vector3 currHitedCardOriginPos;
+    public Vector3 currHitedCardOriginRot;
+    public Transform? currHitedCardOriginParent;
+    public int currStep;
+    public List<SoldierScript> playerSoldierList = new();
+    public List<SoldierScript> enemySoldierList = new();
+    public List<CardScript> playerCardList = new();
+    public List<CardScript> enemyCardList = new();
+    public bool bChooseEffecting;
+    public List<GenSoldierToTargetStruct> genSoldierToTargetList = new();
+    public int MAX_ROW_SOLDIER_COUNT = 100;
+    public bool bCameraMoving;
+    public int PLAYER_STANDBY_ROT = 35;
+    public int ENEMY_STANDBY_ROT = 180;
+    public bool bJudgedResult;
+    public bool bSuccess;
+    public bool bContinueMode;
+    public int DEFAULT_PLAYER_NPC_ID = 1;
+    public int DEFAULT_ENEMY_NPC_ID = 2;
+    public string MAP_ID = "1";
+    public Vector3 _oriEnemySoldierHolderPos;
+    public bool bChallengeStartRecordEnemyAreaHitData;
+    public int challengeEnemyEffectTarget;
+    public Dictionary<Vector3, float> challengeEnemyHitAreaDataDict = new();
+    public float durCardActionExecute;
+    public float tempGenSoldierMoveDis;
+    public GenSoldierToTargetStruct? tmpGenSoldierParam;
+    public int tmpGenSoldierToTargetListCount;
+
+    /// <summary>
+    /// The round of the stage: every clean starts a new one. Each deferred step remembers the round it was
+    /// scheduled in and does nothing when the stage has been cleaned (reloaded) since.
+    /// </summary>
+    public int stageRound { get; private set; }
+
+    private CardObjectPlayerContainerScript? playerCardContainer;
+    private CardObjectEnemyContainerScript? enemyCardContainer;
+
+    public bool isListenerValid() => this;
+
+    protected override void OnCloned(Component original)
+    {
+        playerGridDict = new();
+        enemyGridDict = new();
+        hitedSoldierList = new();
+        playerSoldierList = new();
+        enemySoldierList = new();
+        playerCardList = new();
+        enemyCardList = new();
+        genSoldierToTargetList = new();
+        challengeEnemyHitAreaDataDict = new();
+    }
+
+    protected override void Awake()
+    {
+        mainCameraObject = GameObject.Find("MainCamera");
+        // the walkable ground of the battle field: both fields and the road between them
+        NavSurface.SetBounds(new Vector2(-20, -15), new Vector2(20, 70));
+        mgrGame.effectContainer = effectContainer;
+        mgrGame.cardBgEffectScript = cardBgEffectScript;
+        if (enemySoldierHolder != null) _oriEnemySoldierHolderPos = enemySoldierHolder.Transform.Position;
+        var cam = mainCamera();
+        if (cam != null)
+        {
+            playerCardContainer = cam.GetComponentInChildren<CardObjectPlayerContainerScript>(true);
+            enemyCardContainer = cam.GetComponentInChildren<CardObjectEnemyContainerScript>(true);
+        }
+        if (playerCardContainer != null) playerCardContainer.Transform.LocalScale = Vector3.Zero;
+        if (enemyCardContainer != null) enemyCardContainer.Transform.LocalScale = Vector3.Zero;
+    }
+
+    protected override void Start()
+    {
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_TOUCH_FULL_EVENT_START, this, onTouchFullStart);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_TOUCH_FULL_EVENT_MOVED, this, onTouchFullMoved);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_TOUCH_FULL_EVENT_END, this, onTouchFullEnd);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_GAME_START, this, onMsgGameStart);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_PLAYER_HITED_ENTER_SOLDIER, this, onPlayerHitedEnterSoldier);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_PLAYER_HITED_EXIT_SOLDIER, this, onPlayerHitedExitSoldier);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_ENEMY_HITED_ENTER_SOLDIER, this, onEnemyHitedEnterSoldier);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_ENEMY_HITED_EXIT_SOLDIER, this, onEnemyHitedExitSoldier);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_SOLDIER_DEAD, this, onSoldierDead);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, this, onMsgAddCardToHand);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_RELOAD_STAGE, this, onMsgReloadStage);
+        initStage();
+    }
+
+    internal Camera? mainCamera() => mainCameraObject != null ? mainCameraObject.GetComponent<Camera>() : Camera.Main;
+
+    internal Transform? playerContainer => playerCardContainer != null ? playerCardContainer.Transform : null;
+    internal Transform? enemyContainer => enemyCardContainer != null ? enemyCardContainer.Transform : null;
+
+    /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/>, only while the stage object lives and is in the same round.</summary>
+    internal void later(float seconds, Action step)
+    {
+        int round = stageRound;
+        Timer.callLater(seconds, () =>
+        {
+            if (!this || round != stageRound) return;
+            step();
+        }, this);
+    }
+
+    /// <summary>Wraps a tween or screen callback so that it does nothing after a clean or once the stage is gone.</summary>
+    internal Action bound(Action step)
+    {
+        int round = stageRound;
+        return () =>
+        {
+            if (!this || round != stageRound) return;
+            step();
+        };
+    }
+
+    // ---- per frame ----------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        int n = playerSoldierList.Count;
+        for (int i = 0; i < n && i < playerSoldierList.Count; i++) handOutTarget(playerSoldierList[i], enemySoldierList);
+        n = enemySoldierList.Count;
+        for (int i = 0; i < n && i < enemySoldierList.Count; i++) handOutTarget(enemySoldierList[i], playerSoldierList);
+        tryAdaptAllSoldierFightNumberView();
+        genSoldierMoveHandler();
+        if (bChallengeStartRecordEnemyAreaHitData && hitedSoldierList.Count > 0 && enemyCardAreaObject != null)
+        {
+            var lp = enemyCardAreaObject.Transform.LocalPosition;
+            var key = new Vector3(MathF.Floor(lp.X * 10) / 10, 0, MathF.Floor(lp.Z * 10) / 10);
+            if (!challengeEnemyHitAreaDataDict.ContainsKey(key))
+            {
+                float v = 0;
+                if (challengeEnemyEffectTarget == EFFECT_TARGET_TYPE.self)
+                    for (int i = 0; i < hitedSoldierList.Count; i++) v += hitedSoldierList[i].getFightNum(false);
+                else v = hitedSoldierList.Count;
+                challengeEnemyHitAreaDataDict[key] = v;
+            }
+        }
+    }
+
+    private static void handOutTarget(SoldierScript s, List<SoldierScript> others)
+    {
+        if (s == null || s.bDead || !s.bFightStarted) return;
+        if (s.isNoTarget())
+        {
+            if (others.Count > 0) s.setMoveTarget(others[GameRandom.Range(0, others.Count)]);
+        }
+        else
+        {
+            s.syncMoveTargetPos();
+            s.adaptFightNumberView();
+        }
+    }
+
+    public void tryAdaptAllSoldierFightNumberView()
+    {
+        if (!bCameraMoving) return;
+        for (int i = 0; i < enemySoldierList.Count; i++) enemySoldierList[i].adaptFightNumberView();
+        for (int i = 0; i < playerSoldierList.Count; i++) playerSoldierList[i].adaptFightNumberView();
+    }
+
+    public void genSoldierMoveHandler()
+    {
+        if (genSoldierToTargetList.Count == 0) return;
+        tmpGenSoldierToTargetListCount = genSoldierToTargetList.Count;
+        for (int i = genSoldierToTargetList.Count - 1; i >= 0; i--)
+        {
+            tmpGenSoldierParam = genSoldierToTargetList[i];
+            var s = tmpGenSoldierParam.soldier;
+            if (s == null || s.bDead)
+            {
+                genSoldierToTargetList.RemoveAt(i);
+                continue;
+            }
+            tempGenSoldierMoveDis = Time.DeltaTime * 6;
+            s.Transform.LocalPosition += tmpGenSoldierParam.normalizedValue * tempGenSoldierMoveDis;
+            tmpGenSoldierParam.movedDis += tempGenSoldierMoveDis;
+            if (tmpGenSoldierParam.movedDis * tmpGenSoldierParam.movedDis >= tmpGenSoldierParam.distanceSqr)
+            {
+                s.Transform.LocalPosition = tmpGenSoldierParam.targetPos;
+                s.Transform.LocalEulerAngles = tmpGenSoldierParam.targetRot;
+                genSoldierToTargetList.RemoveAt(i);
+                s.adaptFightNumberView();
+            }
+        }
+        tmpGenSoldierParam = null;
+    }
+
+    public static float easeIn(float t, float b, float c, float d) => b + c * (t / d) * (t / d);
+}

@@ -1,0 +1,168 @@
+using Game.Tests.Frame;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Whole stages played on the headless host with pointer drags, seeded and at a fixed step.</summary>
+[Collection(StaticStateCollection.Name)]
+public class BattleFlowTests
+{
+    private static List<string> Rows(BattleHarness h, string kind) =>
+        h.State.Bridge.Requests.Where(r => r.Contains("postTallyhub") && r.Contains(kind)).ToList();
+
+    [Fact]
+    public void ACommonStageIsWonWithItsEventsCoinsRowsAndSavedProgress()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 1);
+        int enemies = h.Stage.enemySoldierList.Count;
+        double coins = h.State.Bag.getItemAmount(ITEM_ID.COIN);
+        int addCoin = db.get_coin_level_db(mgrGame.getCurrCoinLevel().ToString())!.addCoin;
+
+        Assert.True(new BattleBot(h, Aim.Aiming, 1).PlayStage());
+
+        Assert.Equal(1, h.Count(BASE_MSG.MSG_START_FIGHT));
+        Assert.Equal(true, h.Events.Single(e => e.id == BASE_MSG.MSG_GAME_OVER).data);
+        Assert.Equal(1, h.Count(BASE_MSG.GAME_STAGE_REFRESH));
+        int fallenEnemies = h.Events.Count(e => e.id == BASE_MSG.MSG_SOLDIER_DEAD && ((SoldierScript)e.data!).deadCoinNum > 0 || false);
+        Assert.True(h.Count(BASE_MSG.MSG_SOLDIER_DEAD) >= enemies, "every enemy fell");
+        // each fallen enemy paid the coin level's amount (the squads only fought: no card removed anyone)
+        Assert.Equal(coins + addCoin * (double)h.Events.Count(e => e.id == BASE_MSG.MSG_SOLDIER_DEAD && e.data is SoldierScript s && s.deadCoinNum == addCoin), h.State.Bag.getItemAmount(ITEM_ID.COIN));
+        Assert.True(h.State.Bag.getItemAmount(ITEM_ID.COIN) >= coins + addCoin * enemies);
+        Assert.Single(Rows(h, "levelStart"));
+        Assert.Contains("1001", Rows(h, "levelStart")[0]);
+        var end = Assert.Single(Rows(h, "levelComplete"));
+        Assert.Contains("1001", end);
+        Assert.Equal(2, mgrGame.getUsingStageId(STAGE_TYPE.common));
+        Assert.Contains("\"1\":2", FileRecord.getData("mgrGame")!.Replace(" ", ""));
+        Assert.Equal(new[] { "PanelPrize", "PanelGetNewCard:4" }, h.Screens);
+        // the stage is idle again, rebuilt for stage 2
+        Assert.Equal(FIGHT_STEP.unknown, h.Stage.currStep);
+        Assert.False(h.Stage.bJudgedResult);
+        _ = fallenEnemies;
+    }
+
+    [Fact]
+    public void ACommonStageIsLostWhenTheCardsHelpTheEnemy()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 1);
+        Assert.False(new BattleBot(h, Aim.MisAiming, 1).PlayStage());
+        Assert.Equal(false, h.Events.Single(e => e.id == BASE_MSG.MSG_GAME_OVER).data);
+        Assert.Equal(1, mgrGame.loseGameCount);
+        Assert.Equal(1, mgrGame.getUsingStageId(STAGE_TYPE.common));
+        Assert.Equal(new[] { "PanelResultFail" }, h.Screens);
+        var end = Assert.Single(Rows(h, "levelComplete"));
+        Assert.Contains("\"0\"", end);
+    }
+
+    [Fact]
+    public void ThreeLossesInARowOfferTheCardChoiceAndASkippedLossPassesTheStage()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 3);
+        for (int i = 0; i < 3; i++) Assert.False(new BattleBot(h, Aim.MisAiming, i).PlayStage());
+        Assert.Equal(new[] { "PanelResultFail", "PanelResultFail", "PanelResultFail", "PanelCardSelect:3" }, h.Screens);
+        Assert.Equal(0, mgrGame.loseGameCount);
+        h.WatchSkipAd = true;
+        Assert.False(new BattleBot(h, Aim.MisAiming, 9).PlayStage());
+        Assert.Equal(4, mgrGame.getUsingStageId(STAGE_TYPE.common));
+        Assert.Equal(1, mgrGame.loseGameCount);
+    }
+
+    [Fact]
+    public void AContinueStageSendsTheSurvivorsIntoASecondWaveAndOnlyTheSecondFightDecides()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 5);
+        var row = mgrGame.getStageViewDataByStageId(5)!;
+        Assert.True(row.bContinueMode);
+        Assert.True(new BattleBot(h, Aim.Aiming, 1).PlayStage(400));
+        Assert.Contains("继续战斗~", h.Toasts);
+        Assert.Equal(2, h.Count(BASE_MSG.MSG_START_FIGHT));
+        Assert.Contains("PanelCardSelect:2", h.Screens);
+        Assert.Single(Rows(h, "levelComplete"));
+        Assert.Equal(6, mgrGame.getUsingStageId(STAGE_TYPE.common));
+        Assert.False(h.Stage.bContinueMode);
+    }
+
+    [Fact]
+    public void InAChallengeTheEnemyAnswersEachCardAndTheFightStartsWhenBothHandsAreEmpty()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
+        int playerCards = h.Stage.playerCardList.Count, enemyCards = h.Stage.enemyCardList.Count;
+        Assert.True(playerCards > 0 && enemyCards > 0);
+        h.StartGame();
+        var order = new List<string>();
+        int guard = 0;
+        while (h.Count(BASE_MSG.MSG_START_FIGHT) == 0 && !h.Stage.bJudgedResult && guard++ < 40)
+        {
+            if (h.PlayerMayPlay && h.Stage.playerCardList.Count > 0)
+            {
+                int enemyBefore = h.Stage.enemyCardList.Count;
+                var card = h.PickableCard()!;
+                var row = db.get_card_db(card.cardId.ToString())!;
+                bool own = row.cardType is not (CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem);
+                Assert.True(h.Drag(card, BattleHarness.Centre(own ? h.Stage.playerSoldierList : h.Stage.enemySoldierList)), "card refused");
+                order.Add("player");
+                Assert.False(h.PlayerMayPlay);
+                Assert.True(h.RunUntil(() => h.PlayerMayPlay || h.Count(BASE_MSG.MSG_START_FIGHT) > 0 || h.Stage.bJudgedResult, 10));
+                if (h.Stage.enemyCardList.Count < enemyBefore) order.Add("enemy");
+                continue;
+            }
+            h.Frames(10);
+        }
+        Assert.True(order.Count >= 2 && order[0] == "player" && order[1] == "enemy", string.Join(",", order));
+        for (int i = 1; i < Math.Min(order.Count, 2 * Math.Min(playerCards, enemyCards)); i++) Assert.NotEqual(order[i - 1], order[i]);
+        Assert.Contains("对手开始出牌", h.Toasts);
+        Assert.Contains("该你出牌了", h.Toasts);
+        Assert.True(h.RunToGameOver());
+        Assert.Contains(h.Screens, s => s.StartsWith("PanelChallenge"));
+        Assert.Contains(h.Events, e => e.id == BASE_MSG.MSG_OPEN_TAB_PANEL && (string?)e.data == "2" || e.id == BASE_MSG.MSG_GAME_OVER);
+    }
+
+    [Fact]
+    public void AReloadDuringTheEnemysTurnLeavesNoStaleStepRunning()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
+        h.StartGame();
+        var card = h.PickableCard()!;
+        Assert.True(h.Drag(card, BattleHarness.Centre(h.Stage.playerSoldierList)));
+        // the enemy's answer is scheduled half a second after the drop: reload before it comes
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(2);
+        int enemyCards = h.Stage.enemyCardList.Count, players = h.Stage.playerSoldierList.Count, enemies = h.Stage.enemySoldierList.Count;
+        Assert.True(h.RunUntil(() => h.Stage.currStep == FIGHT_STEP.unknown && !h.Stage.bCameraMoving, 3));
+        h.Frames(60 * 8);
+        Assert.Equal(enemyCards, h.Stage.enemyCardList.Count);
+        Assert.Equal(players, h.Stage.playerSoldierList.Count);
+        Assert.Equal(enemies, h.Stage.enemySoldierList.Count);
+        Assert.Equal(0, h.Count(BASE_MSG.MSG_START_FIGHT));
+        Assert.False(mgrGame.bEnemyTurn);
+        Assert.Equal(FIGHT_STEP.unknown, h.Stage.currStep);
+        Assert.False(h.State.Frame.Logged(Platform.Diagnostics.LogLevel.Warning, "already"), "an object was put into a pool twice");
+        // the rebuilt stage plays normally
+        h.StartGame();
+        Assert.True(h.PlayerMayPlay);
+    }
+
+    [Fact]
+    public void EveryFallenEnemyPaysAndShowsItsCoinsAndFreesItsCell()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 2);
+        int addCoin = db.get_coin_level_db(mgrGame.getCurrCoinLevel().ToString())!.addCoin;
+        h.StartGame();
+        var enemy = h.Stage.enemySoldierList[0];
+        int gx = enemy.gridX, gy = enemy.gridY;
+        double coins = h.State.Bag.getItemAmount(ITEM_ID.COIN);
+        enemy.beKilled(100000, true);
+        Assert.True(enemy.bDead);
+        h.Frames(30);
+        Assert.Equal(coins + addCoin, h.State.Bag.getItemAmount(ITEM_ID.COIN));
+        Assert.DoesNotContain(enemy, h.Stage.enemySoldierList);
+        Assert.False(h.Stage.containUsedGrid(gx, gy, true));
+        var number = h.Stage.GetComponentsInChildren<CustomNumberScript>().FirstOrDefault(n => n.numberValue == "+" + addCoin);
+        Assert.NotNull(number);
+        var player = h.Stage.playerSoldierList[0];
+        coins = h.State.Bag.getItemAmount(ITEM_ID.COIN);
+        player.beKilled(100000, false);
+        h.Frames(30);
+        Assert.Equal(coins, h.State.Bag.getItemAmount(ITEM_ID.COIN));
+        Assert.DoesNotContain(player, h.Stage.playerSoldierList);
+    }
+}

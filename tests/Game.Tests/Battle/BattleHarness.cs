@@ -1,0 +1,162 @@
+using System.Numerics;
+using Game.Tests.State;
+using Platform;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// The real game state and the real battle stage on the headless host, fixed step, seeded. Records the
+/// battle's bus events, toasts and result screens; the result screens are answered by a scripted double.
+/// Cards are played with injected pointer drags through the touch relay, as a player's finger would.
+/// </summary>
+public sealed class BattleHarness : IDisposable, IEventListener
+{
+    public readonly StateHarness State;
+    public readonly stageBase Stage;
+    public readonly List<(string id, object? data)> Events = new();
+    public readonly List<string> Toasts = new();
+    public readonly List<string> Screens = new();
+    public readonly List<PanelCardSelectContext> CardSelects = new();
+    /// <summary>What the fail screen answers: whether the skip-stage ad was watched.</summary>
+    public bool WatchSkipAd;
+
+    private static readonly string[] watched =
+    {
+        BASE_MSG.MSG_GAME_START, BASE_MSG.MSG_START_FIGHT, BASE_MSG.MSG_SOLDIER_DEAD, BASE_MSG.MSG_GAME_OVER,
+        BASE_MSG.GAME_STAGE_REFRESH, BASE_MSG.MSG_OPEN_TAB_PANEL,
+    };
+
+    public BattleHarness(int stageType = STAGE_TYPE.common, int stageId = 1, int seed = 1)
+    {
+        ClearPools();
+        State = new StateHarness();
+        GameRandom.SetSeed(seed);
+        BattleHost.reset();
+        BattlePrefabs.register();
+        mgrGame.loseGameCount = 0;
+        mgrGame.bEnemyTurn = false;
+        mgrGame.setStageType(stageType);
+        mgrGame.setUsingStageId(stageId, stageType);
+        foreach (var id in watched) JxEventDispatcher.RegisterEvent(id, this, d => Events.Add((id, d)));
+        JxEventDispatcher.RegisterEvent(BASE_MSG.UI_SHOW_TIP, this, d => Toasts.Add(d as string ?? ""));
+        BattleResultScreens.openResultSuc = c => { Screens.Add("PanelResultSuc"); c.cb?.Invoke(); };
+        BattleResultScreens.openPrize = c => { Screens.Add("PanelPrize"); c.cb?.Invoke(); };
+        BattleResultScreens.openGetNewCard = c => { Screens.Add("PanelGetNewCard:" + c.cardId); c.cb?.Invoke(); };
+        BattleResultScreens.openResultFail = c => { Screens.Add("PanelResultFail"); c.cb?.Invoke(WatchSkipAd); };
+        BattleResultScreens.openCardSelect = c => { Screens.Add("PanelCardSelect:" + c.alertType); CardSelects.Add(c); c.cb?.Invoke(); };
+        BattleResultScreens.openChallengeSuccess = c => { Screens.Add("PanelChallengeSuccessResultDialog"); c.cb?.Invoke(); };
+        BattleResultScreens.openChallengeFaild = c => { Screens.Add("PanelChallengeFaildResultDialog"); c.cb?.Invoke(); };
+        var go = Templates.Instantiate(BattlePrefabs.Stage)!;
+        go.AddComponent<BattleTouchRelay>();
+        Stage = go.GetComponent<stageBase>()!;
+        Frames(2);
+    }
+
+    public bool isListenerValid() => true;
+
+    /// <summary>
+    /// A fresh boot in the same process: the pools still hold the objects of the previous test's scene, which
+    /// the engine dropped without destroying them; empty them so nothing of that scene is handed out again.
+    /// </summary>
+    private static void ClearPools()
+    {
+        var f = typeof(Pool).GetField("_pools", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((System.Collections.IDictionary)f.GetValue(Pool.Inst)!).Clear();
+        var p = typeof(Pool).GetField("parked", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        ((System.Collections.IEnumerable)p.GetValue(Pool.Inst)!).GetType().GetMethod("Clear")!.Invoke(p.GetValue(Pool.Inst), null);
+    }
+
+    public Camera Cam => Stage.mainCamera()!;
+
+    public int Count(string id) => Events.Count(e => e.id == id);
+
+    public void Frames(int n) => State.Frames(n);
+
+    /// <summary>Runs until the condition holds or the game time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> cond, float seconds)
+    {
+        int frames = (int)(seconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            if (cond()) return true;
+            Frames(1);
+        }
+        return cond();
+    }
+
+    /// <summary>The start button: the camera moves to the card view and the cards may be played.</summary>
+    public void StartGame()
+    {
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
+        Assert.True(RunUntil(() => Stage.currStep == FIGHT_STEP.cardWaitChoose || Stage.bJudgedResult || Count(BASE_MSG.MSG_START_FIGHT) > 0, 3), "the card view was not reached");
+    }
+
+    public bool PlayerMayPlay => Stage.currStep == FIGHT_STEP.cardWaitChoose && !Stage.bChooseEffecting && !Stage.bCameraMoving && !mgrGame.bEnemyTurn;
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var p = Cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
+    public System.Numerics.Vector2? TouchPoint(CardScript card)
+    {
+        var up = card.Transform.Up;
+        foreach (float k in new[] { 0.3f, 0.15f, 0f })
+        {
+            var p = Screen(card.Transform.Position + up * k);
+            if (Stage.onPlayerCardSelectHandle(p) == card) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The first card of the hand that a finger can pick.</summary>
+    public CardScript? PickableCard() => Stage.playerCardList.FirstOrDefault(c => TouchPoint(c) != null);
+
+    /// <summary>Drags a card of the player's hand so that its area lands centred on <paramref name="target"/> (world, on the ground).</summary>
+    public bool Drag(CardScript card, Vector3 target)
+    {
+        var host = State.Frame.Host;
+        var from = TouchPoint(card) ?? Screen(card.Transform.Position);
+        // the area stands 4 units beyond the finger along +z
+        var to = Screen(new Vector3(target.X, 0, target.Z - 4));
+        int before = Stage.playerCardList.Count;
+        host.PointerDown(from);
+        Frames(2);
+        for (int i = 1; i <= 8; i++)
+        {
+            host.PointerMove(Vector2.Lerp(from, to, i / 8f));
+            Frames(1);
+        }
+        host.PointerMove(to + new Vector2(0.5f, 0));
+        Frames(3);
+        host.PointerUp(to);
+        Frames(2);
+        return Stage.playerCardList.Count < before;
+    }
+
+    public static Vector3 Centre(IEnumerable<SoldierScript> list)
+    {
+        var l = list.Where(s => s && !s.bDead).ToList();
+        if (l.Count == 0) return Vector3.Zero;
+        var c = Vector3.Zero;
+        foreach (var s in l) c += s.Transform.Position;
+        c /= l.Count;
+        // the soldier nearest the middle of the squad, so that even a small area covers someone
+        return l.OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, c)).First().Transform.Position;
+    }
+
+    /// <summary>Runs until the stage has been judged and rebuilt ("MSG_GAME_OVER"); false when 120 s of game time pass first.</summary>
+    public bool RunToGameOver(float seconds = 130) => RunUntil(() => Count(BASE_MSG.MSG_GAME_OVER) > 0, seconds);
+
+    public void Dispose()
+    {
+        JxEventDispatcher.RemoveEvent(this);
+        // The next test boots a new engine, which forgets this scene without destroying it: destroy it here so
+        // that its stage and soldiers stop listening on the process-wide event bus.
+        foreach (var root in SceneManager.RootObjects.ToList()) GameObject.DestroyImmediate(root);
+        BattleHost.reset();
+        State.Dispose();
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The nine card effects applied to the soldiers under a card's area, and the faults mended around them.</summary>
+[Collection(StaticStateCollection.Name)]
+public class CardEffectTests
+{
+    private static CardScript Card(int id)
+    {
+        var row = db.get_card_db(id.ToString())!;
+        var go = Templates.Instantiate(row.prefab!)!;
+        return go.GetComponent<CardScript>()!;
+    }
+
+    public static IEnumerable<object[]> NineEffects() => new[]
+    {
+        // card, on enemies, soldiers listed, player count change, enemy count change
+        new object[] { 1, false, 3, 3, 0 },     // add +3, a group card: three new soldiers
+        new object[] { 6, true, 4, 0, -3 },     // sub -3: three of the four go
+        new object[] { 4, false, 2, 2, 0 },     // mul x2: each listed soldier gains a copy
+        new object[] { 8, true, 5, 0, -3 },     // div /2: five become two
+        new object[] { 10, false, 1, 0, 0 },    // scale: bigger and stronger
+        new object[] { 13, true, 2, 0, 0 },     // shape: enemies turn into chickens
+        new object[] { 15, false, 2, 0, 0 },    // attack weapon: bows
+        new object[] { 20, false, 1, 0, 0 },    // defence weapon: a shield
+        new object[] { 25, true, 2, 0, -2 },    // attack item: lightning strikes both
+    };
+
+    [Theory]
+    [MemberData(nameof(NineEffects))]
+    public void EachKindActsOnTheListedSoldiers(int cardId, bool onEnemies, int listed, int dPlayer, int dEnemy)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var side = onEnemies ? h.Stage.enemySoldierList : h.Stage.playerSoldierList;
+        var list = side.Take(listed).ToList();
+        Assert.Equal(listed, list.Count);
+        int players = h.Stage.playerSoldierList.Count, enemies = h.Stage.enemySoldierList.Count;
+        var row = db.get_card_db(cardId.ToString())!;
+        int hpBefore = list[0].getHpNum(), atkBefore = list[0].getAtkNum(), basicHp = list[0].getBasicHpNum();
+        double coins = h.State.Bag.getItemAmount(ITEM_ID.COIN);
+
+        Assert.True(h.Stage.doDrop(true, list, Card(cardId)));
+        h.Frames(60 * 4);
+
+        Assert.Equal(players + dPlayer, h.Stage.playerSoldierList.Count);
+        Assert.Equal(enemies + dEnemy, h.Stage.enemySoldierList.Count);
+        int addCoin = db.get_coin_level_db(mgrGame.getCurrCoinLevel().ToString())!.addCoin;
+        switch (row.cardType)
+        {
+            case CARD_SKILL_TYPE.sub:
+            case CARD_SKILL_TYPE.div:
+                Assert.Equal(coins - dEnemy * (double)addCoin, h.State.Bag.getItemAmount(ITEM_ID.COIN));
+                break;
+            case CARD_SKILL_TYPE.scale:
+                Assert.Equal(row.param1, list[0].Transform.LocalScale.X, 2);
+                Assert.Equal(hpBefore + row.param2 * basicHp, list[0].getHpNum());
+                Assert.True(list[0].getAtkNum() > atkBefore);
+                break;
+            case CARD_SKILL_TYPE.shape:
+                Assert.All(list, s => Assert.Equal(row.param1, s.npcId));
+                Assert.All(list, s => Assert.Equal(row.param1, s.currNpcScript!.npcId));
+                break;
+            case CARD_SKILL_TYPE.atkWeapon:
+                Assert.All(list, s => Assert.Equal(row.param1, s.atkWeaponId));
+                Assert.All(list, s => Assert.NotNull(s.currAtkWeaponScript));
+                Assert.All(list, s => Assert.True(s.isLongRange()));
+                break;
+            case CARD_SKILL_TYPE.defWeapon:
+                Assert.Equal(row.param1, list[0].defWeaponId);
+                Assert.True(list[0].getHpNum() > hpBefore);
+                break;
+            case CARD_SKILL_TYPE.cardAtkItem:
+                Assert.All(list, s => Assert.True(s.bDead));
+                break;
+            case CARD_SKILL_TYPE.add:
+            case CARD_SKILL_TYPE.mul:
+                // the new soldiers glide to their own free cells
+                var cells = h.Stage.playerSoldierList.Select(s => (s.gridX, s.gridY)).ToList();
+                Assert.Equal(cells.Count, cells.Distinct().Count());
+                break;
+        }
+    }
+
+    [Fact]
+    public void ACardIsRefusedWholeWhenAnyListedSoldierRefusesIt()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var a = h.Stage.playerSoldierList[0];
+        var b = h.Stage.playerSoldierList[1];
+        b.changeShape(4, false, true);   // a giant may not carry a bow
+        var list = new List<SoldierScript> { a, b };
+        Assert.False(h.Stage.doDrop(true, list, Card(15)));
+        Assert.Equal(0, a.atkWeaponId);
+        Assert.Equal(0, b.atkWeaponId);
+        // a card aimed only at the other side refuses the player's own soldiers
+        int players = h.Stage.playerSoldierList.Count;
+        Assert.False(h.Stage.doDrop(true, new List<SoldierScript> { a }, Card(13)));
+        Assert.Equal(1, a.npcId);
+        Assert.Equal(players, h.Stage.playerSoldierList.Count);
+    }
+
+    [Fact]
+    public void ADivideCardBelowOneIsRefused()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        db.get_card_db("8")!.param1 = 0;
+        var list = h.Stage.enemySoldierList.Take(4).ToList();
+        int enemies = h.Stage.enemySoldierList.Count;
+        Assert.False(h.Stage.doDrop(true, list, Card(8)));
+        Assert.Equal(enemies, h.Stage.enemySoldierList.Count);
+    }
+
+    [Fact]
+    public void AddingBeyondTheFreeCellsPlacesWhatFits()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 1);
+        h.StartGame();
+        h.Stage.MAX_ROW_SOLDIER_COUNT = 1;   // seven cells around the centre
+        var first = h.Stage.playerSoldierList[0];
+        int before = h.Stage.playerSoldierList.Count;
+        Assert.True(h.Stage.doDrop(true, new List<SoldierScript> { first }, Card(3)));   // +10
+        h.Frames(120);
+        var cells = h.Stage.playerSoldierList.Select(s => (s.gridX, s.gridY)).ToList();
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        Assert.True(h.Stage.playerSoldierList.Count <= 7 && h.Stage.playerSoldierList.Count > before);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 7, "0,0 1,0 -1,0 0,1 0,-1 1,1 1,-1")]
+    [InlineData(3, 2, 19, "3,2 4,2 2,2 3,3 3,1 4,3 4,1 5,2 1,2 2,3 2,1 5,3 5,1 3,4 3,0 4,4 2,4 4,0 2,0")]
+    public void TheHolderSearchWalksTheRingsInOrder(int cx, int cy, int count, string expected)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 1);
+        h.Stage.cleanStage();
+        var got = h.Stage.getSoldierValidHolderGrid(cx, cy, count, false);
+        Assert.Equal(expected, string.Join(" ", got.Select(g => g.gridX + "," + g.gridY)));
+        h.Stage.tryAddUsedGrid(cx, cy, false);
+        var around = h.Stage.getSoldierValidHolderGrid(cx, cy, 3, false);
+        Assert.Equal($"{cx + 1},{cy} {cx - 1},{cy} {cx},{cy + 1}", string.Join(" ", around.Select(g => g.gridX + "," + g.gridY)));
+        Assert.Single(h.Stage.getSoldierValidHolderGrid(cx, cy, 0, false));
+        // cells are per side: the enemy's centre is still free
+        Assert.Equal(cx + "," + cy, h.Stage.getSoldierValidHolderGrid(cx, cy, 1, true).Select(g => g.gridX + "," + g.gridY).Single());
+    }
+
+    [Fact]
+    public void AProjectileAtZeroDistanceLandsAtOnceAndGoesBackToItsPool()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var s = h.Stage.playerSoldierList[0];
+        s.addAtkWeapon(2);
+        h.Frames(2);
+        var bow = s.currAtkWeaponScript!;
+        var launch = bow.bulletScript!.Transform.Position;
+        bow.fire(launch);
+        var pooled = Pool.Inst.getByKey<NpcWeaponBulletScript>(mgrGame.getAtkWeaponBulletObjectPoolKey(2), false);
+        Assert.NotNull(pooled);
+        Assert.False(pooled!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PooledSoldiersAndWeaponModelsComeBackResetAndAreReused()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 4);
+        h.StartGame();
+        var s = h.Stage.playerSoldierList[0];
+        s.toHitedColor();
+        s.beKilled(100000, true);
+        h.Frames(40);
+        foreach (var p in h.Stage.playerSoldierList.Take(3)) p.addAtkWeapon(2);
+        h.Frames(2);
+        int bows = SceneManager.FindObjectsOfType<NpcWeaponBowScript>(true).Length;
+        for (int round = 0; round < 3; round++)
+        {
+            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+            h.Frames(60);
+            foreach (var p in h.Stage.playerSoldierList)
+            {
+                Assert.Equal(Vector3.One, p.Transform.LocalScale);
+                var npc = p.currNpcScript!;
+                Assert.Same(npc.shareMat, npc.roleRenderer!.SharedMaterial);
+                Assert.Same(BattleArt.team(false), npc.shareMat);
+            }
+            foreach (var p in h.Stage.playerSoldierList.Take(3)) p.addAtkWeapon(2);
+            h.Frames(2);
+            // the bows come back out of their pool: a reload makes no new ones
+            Assert.Equal(bows, SceneManager.FindObjectsOfType<NpcWeaponBowScript>(true).Length);
+        }
+    }
+}
