@@ -21,13 +21,17 @@ internal static class PackageBuilder
 
     public static void BuildComponent(GComponent target, PackageItem item)
     {
-        var el = item.data;
-        var pkg = item.owner;
-        string where = "UI package " + pkg.name + ", item " + item.name;
         target.sourceWidth = target.initWidth = item.width;
         target.sourceHeight = target.initHeight = item.height;
         target.SetSize(item.width, item.height);
-        target.opaque = PackageJson.Bool(el, "opaque", true);
+        BuildBody(target, item.data, item.owner, "UI package " + item.owner.name + ", item " + item.name, true);
+    }
+
+    /// <summary>Controllers, children, gears and transitions of a component item, or of a container node written
+    /// inline (a "component" node without "src", whose empty area lets touches through unless it is opaque).</summary>
+    private static void BuildBody(GComponent target, JsonElement el, UIPackage pkg, string where, bool defaultOpaque)
+    {
+        target.opaque = PackageJson.Bool(el, "opaque", defaultOpaque);
         var overflow = PackageJson.Enum(el, "overflow", OverflowType.Visible);
         if (overflow == OverflowType.Scroll)
         {
@@ -112,6 +116,12 @@ internal static class PackageBuilder
             {
                 Log.Error(where + ": node " + nodeName + " has unknown type \"" + type + "\"");
                 return null;
+            }
+            if (type == "component")
+            {
+                var size = PackageJson.Floats(node, "size");
+                if (size is { Length: >= 2 }) obj.SetSize(size[0], size[1]);
+                BuildBody((GComponent)obj, node, pkg, where + ", node " + nodeName, false);
             }
         }
         obj.name = nodeName;

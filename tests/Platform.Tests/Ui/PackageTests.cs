@@ -85,6 +85,27 @@ public class PackageTests : UiHarness
     }
 
     [Fact]
+    public void AContainerNodeWrittenInlineBuildsItsChildrenAndLetsTouchesThrough()
+    {
+        string json = "{ \"format\": 1, \"name\": \"i\", \"items\": { \"Screen\": { \"type\": \"component\", \"size\": [300, 300], \"children\": [ " +
+            "{ \"type\": \"graph\", \"name\": \"under\", \"size\": [300, 300] }, " +
+            "{ \"type\": \"component\", \"name\": \"box\", \"xy\": [100, 100], \"size\": [100, 100], " +
+            "  \"controllers\": [ { \"name\": \"c\", \"pages\": [\"a\", \"b\"] } ], " +
+            "  \"children\": [ { \"type\": \"graph\", \"name\": \"dot\", \"size\": [10, 10], \"gears\": { \"display\": { \"controller\": \"c\", \"pages\": [\"b\"] } } } ] } ] } } }";
+        UIPackage.AddPackage(Encoding.UTF8.GetBytes(json), "x/i", _ => null);
+        var screen = (GComponent)UIPackage.CreateObject("i", "Screen")!;
+        Root.AddChild(screen);
+        var box = (GComponent)screen.GetChild("box")!;
+        var dot = box.GetChild("dot")!;
+        Assert.False(dot.internalVisible);
+        box.GetController("c")!.selectedPage = "b";
+        Assert.True(dot.internalVisible);
+        Assert.Same(screen.GetChild("under"), Root.HitTestGlobal(new System.Numerics.Vector2(150, 150)));
+        Assert.Same(dot, Root.HitTestGlobal(new System.Numerics.Vector2(105, 105)));
+        Assert.DoesNotContain(sink.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void MovingANodeByCodeIsRememberedForThatPage()
     {
         TestPackage.Load();
