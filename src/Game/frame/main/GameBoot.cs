@@ -47,5 +47,6 @@ public static class GameBoot
         CfgLoader.loaded = false;
         CfgLoader.loadError = null;
         db._allDbs = null;
+        FileRecord.record = null;
     }
 }
