@@ -5,12 +5,16 @@ namespace Platform.Ui;
 /// <summary>
 /// The listeners of one event of one object (<c>onClick</c>, <c>onTouchBegin</c>, ...), called in the order added.
 /// Removing or adding listeners while the event is being delivered is safe: the delivery works on a snapshot.
+/// The toolkit's own handlers (a button's states, a list's item clicks, scrolling) run first and are not
+/// touched by <see cref="Clear"/> or <see cref="Set(EventCallback1)"/>, so replacing a node's listeners keeps it working.
 /// </summary>
 public sealed class EventListener
 {
     private readonly List<Delegate> callbacks = new();
     private Delegate[] snapshot = Array.Empty<Delegate>();
     private bool dirty;
+    private List<Delegate>? builtIn;
+    private Delegate[] builtInSnapshot = Array.Empty<Delegate>();
 
     public EventListener(object? owner, string type)
     {
@@ -20,7 +24,18 @@ public sealed class EventListener
 
     public object? owner { get; }
     public string type { get; }
-    public bool isEmpty => callbacks.Count == 0;
+    public bool isEmpty => callbacks.Count == 0 && (builtIn == null || builtIn.Count == 0);
+
+    internal void AddInternal(Delegate callback)
+    {
+        (builtIn ??= new List<Delegate>()).Add(callback);
+        builtInSnapshot = builtIn.ToArray();
+    }
+
+    internal void RemoveInternal(Delegate callback)
+    {
+        if (builtIn != null && builtIn.Remove(callback)) builtInSnapshot = builtIn.ToArray();
+    }
 
     public void Add(EventCallback0 callback) { if (callback != null) { callbacks.Add(callback); dirty = true; } }
     public void Add(EventCallback1 callback) { if (callback != null) { callbacks.Add(callback); dirty = true; } }
@@ -43,7 +58,7 @@ public sealed class EventListener
     public bool Call(object? data = null)
     {
         if (owner is GObject g) return g.DispatchEvent(type, data);
-        if (callbacks.Count == 0) return false;
+        if (isEmpty) return false;
         var ctx = EventContextPool.Get();
         ctx.Reset(type, owner, data);
         Invoke(ctx);
@@ -57,6 +72,8 @@ public sealed class EventListener
 
     internal void Invoke(EventContext context)
     {
+        var own = builtInSnapshot;
+        for (int i = 0; i < own.Length; i++) Call(own[i], context);
         if (callbacks.Count == 0) return;
         if (dirty)
         {
@@ -68,16 +85,21 @@ public sealed class EventListener
         {
             // A listener removed by an earlier one of this delivery is not called any more.
             if (dirty && !callbacks.Contains(list[i])) continue;
-            context.sender = owner;
-            try
-            {
-                if (list[i] is EventCallback1 c1) c1(context);
-                else ((EventCallback0)list[i])();
-            }
-            catch (Exception e)
-            {
-                Log.Error("UI event " + type + " of " + ((owner as GObject)?.name ?? owner?.GetType().Name) + " failed: " + e);
-            }
+            Call(list[i], context);
+        }
+    }
+
+    private void Call(Delegate d, EventContext context)
+    {
+        context.sender = owner;
+        try
+        {
+            if (d is EventCallback1 c1) c1(context);
+            else ((EventCallback0)d)();
+        }
+        catch (Exception e)
+        {
+            Log.Error("UI event " + type + " of " + ((owner as GObject)?.name ?? owner?.GetType().Name) + " failed: " + e);
         }
     }
 }

@@ -30,11 +30,11 @@ public class GButton : GComponent
     public GButton()
     {
         opaque = true;
-        onTouchBegin.Add(OnTouchBegin);
-        onTouchEnd.Add(OnTouchEnd);
-        onRollOver.Add(() => { over = true; SetState(); });
-        onRollOut.Add(() => { over = false; if (!Stage.inst.touchDown) down = false; SetState(); });
-        onClick.Add(OnClick);
+        onTouchBegin.AddInternal((EventCallback1)OnTouchBegin);
+        onTouchEnd.AddInternal((EventCallback1)OnTouchEnd);
+        onRollOver.AddInternal((EventCallback0)(() => { over = true; SetState(); }));
+        onRollOut.AddInternal((EventCallback0)(() => { over = false; if (!Stage.inst.touchDown) down = false; SetState(); }));
+        onClick.AddInternal((EventCallback1)OnClick);
     }
 
     public EventListener onChanged => GetListener(UiEvents.Changed);

@@ -22,7 +22,7 @@ public class GComboBox : GComponent
     public GComboBox()
     {
         opaque = true;
-        onClick.Add(OnClick);
+        onClick.AddInternal((EventCallback1)OnClick);
     }
 
     public EventListener onChanged => GetListener(UiEvents.Changed);

@@ -147,13 +147,13 @@ public class GList : GComponent
 
     protected override void ChildAdded(GObject child)
     {
-        child.onClick.Add(itemClickHandler);
+        child.onClick.AddInternal(itemClickHandler);
         if (!refreshing) Refresh();
     }
 
     protected override void ChildRemoved(GObject child)
     {
-        child.onClick.Remove(itemClickHandler);
+        child.onClick.RemoveInternal(itemClickHandler);
         shownIndex.Remove(child);
         if (!refreshing) Refresh();
     }

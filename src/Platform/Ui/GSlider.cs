@@ -48,11 +48,11 @@ public class GSlider : GComponent
         if (barV != null) { barMaxHeight = barV.height; barStartY = barV.y; }
         if (grip != null)
         {
-            grip.onTouchBegin.Add(OnGripTouchBegin);
-            grip.onTouchMove.Add(OnGripTouchMove);
-            grip.onTouchEnd.Add(OnGripTouchEnd);
+            grip.onTouchBegin.AddInternal((EventCallback1)OnGripTouchBegin);
+            grip.onTouchMove.AddInternal((EventCallback1)OnGripTouchMove);
+            grip.onTouchEnd.AddInternal((EventCallback1)OnGripTouchEnd);
         }
-        onTouchBegin.Add(OnBarTouchBegin);
+        onTouchBegin.AddInternal((EventCallback1)OnBarTouchBegin);
         Update();
     }
 

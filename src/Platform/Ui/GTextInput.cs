@@ -11,7 +11,7 @@ public class GTextInput : GTextField
         touchable = true;
         autoSize = AutoSizeType.None;
         singleLine = true;
-        onClick.Add(() => Stage.inst.SetFocus(this));
+        onClick.AddInternal((EventCallback0)(() => Stage.inst.SetFocus(this)));
     }
 
     public bool editable = true;

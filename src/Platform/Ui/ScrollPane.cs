@@ -26,9 +26,9 @@ public sealed class ScrollPane
     public ScrollPane(GComponent owner)
     {
         this.owner = owner;
-        owner.onTouchBegin.Add(OnTouchBegin);
-        owner.onTouchMove.Add(OnTouchMove);
-        owner.onTouchEnd.Add(OnTouchEnd);
+        owner.onTouchBegin.AddInternal((EventCallback1)OnTouchBegin);
+        owner.onTouchMove.AddInternal((EventCallback1)OnTouchMove);
+        owner.onTouchEnd.AddInternal((EventCallback1)OnTouchEnd);
     }
 
     public EventListener onScroll => owner.GetScrollListener();

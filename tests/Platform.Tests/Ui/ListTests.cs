@@ -120,4 +120,20 @@ public class ListTests : UiHarness
         Assert.Equal(401, cell.jxData);
         Assert.Equal((125f, 5000f), (cell.x, cell.y));
     }
+
+    [Fact]
+    public void ReplacingAnItemsListenersKeepsTheListsOwnItemClick()
+    {
+        list.numItems = 3;
+        var item = list.GetChildAt(1)!;
+        int own = 0;
+        GObject? clicked = null;
+        item.onClick.Add(() => own += 100);
+        item.onClick.Set(() => own++);
+        list.onClickItem.Add(ctx => clicked = ctx.data as GObject);
+        var p = item.LocalToGlobal(new System.Numerics.Vector2(10, 10));
+        Tap(p.X, p.Y);
+        Assert.Equal(1, own);
+        Assert.Same(item, clicked);
+    }
 }

@@ -118,3 +118,23 @@ public class SamplePackageTests : UiHarness
         Assert.True(changes >= 1);
     }
 }
+
+[Collection(UiCollection.Name)]
+public class ButtonListenerTests : UiHarness
+{
+    [Fact]
+    public void ACheckButtonStillTogglesAfterItsListenersAreReplaced()
+    {
+        var b = new GButton { mode = ButtonMode.Check };
+        b.SetSize(100, 40);
+        Root.AddChild(b);
+        int mine = 0;
+        b.onClick.Set(() => mine++);
+        b.onTouchBegin.Clear();
+        b.onClick.Clear();
+        b.onClick.Add(() => mine++);
+        Tap(10, 10);
+        Assert.True(b.selected);
+        Assert.Equal(1, mine);
+    }
+}
