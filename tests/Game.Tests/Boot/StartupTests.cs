@@ -72,4 +72,14 @@ public sealed class StartupTests
         Assert.Same(first, Main.Inst);
         Assert.Single(game.Logs.Lines, l => l.Message.Contains("--------------enterScene", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_six_templates_are_cached_by_the_end_of_start_up_and_the_units_are_the_battle_s_own()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        foreach (var key in SceneSplash.TEMPLATE_KEYS) Assert.True(ResLoader.isCached<GameObject>(key), key);
+        var player = ResLoader.getCache<GameObject>("Assets/Game/res/prefab/npc/player01")!;
+        Assert.NotNull(player.GetComponent<NpcScript>());
+    }
 }

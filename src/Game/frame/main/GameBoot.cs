@@ -33,6 +33,7 @@ public static class GameBoot
         mgrAlert.ResetState();
         ExportViewTool.default_click_sound = "";
         SceneSplash.startupError = null;
+        StartupTemplates.ResetState();
         Main.isInited = false;
         Main.Inst = null;
         mgrSound.ResetState();

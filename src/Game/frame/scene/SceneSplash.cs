@@ -48,8 +48,12 @@ public sealed partial class SceneSplash : SceneBase
         task.addCall(initGameCfg, 1);
         task.addCall(initBaseModule, 1);
         task.addCall(initManager, 1);
-        StartupTemplates.registerMissing();
-        foreach (var key in TEMPLATE_KEYS) task.addCall(cb => ResLoader.preLoadAssets<GameObject>(key, () => cb(true)), 1);
+        foreach (var key in TEMPLATE_KEYS)
+            task.addCall(cb =>
+            {
+                StartupTemplates.registerMissing();
+                ResLoader.preLoadAssets<GameObject>(key, () => cb(true));
+            }, 1);
         task.addCall(enterPrivacyTip, 1);
         curTask = task;
         return task;

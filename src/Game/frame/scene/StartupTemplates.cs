@@ -4,13 +4,21 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Plain stand-ins for the six templates the start-up preloads, registered only for the keys no other part of
-/// the game serves yet (the battle registers its own units and numbers; a registration made later replaces these).
+/// The six templates the start-up preloads: the battle's own (its units) first, then plain stand-ins for the
+/// keys nothing else serves yet (a registration made later replaces these).
 /// </summary>
 public static class StartupTemplates
 {
+    private static bool registered;
+
+    public static void ResetState() => registered = false;
+
+    /// <summary>Registers once per boot, when the tables the battle's templates read are loaded.</summary>
     public static void registerMissing()
     {
+        if (registered) return;
+        registered = true;
+        BattlePrefabs.register();
         var keys = SceneSplash.TEMPLATE_KEYS;
         registerIfMissing(keys[0], () => new GameObject("CustomNumber"));
         registerIfMissing(keys[1], () => new GameObject("CustomMoneyNumber"));
