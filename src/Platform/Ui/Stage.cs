@@ -7,7 +7,8 @@ namespace Platform.Ui;
 /// hit-tests the tree and delivers touch begin, move and end, click, roll over and roll out.
 /// Touch events bubble from the hit object to its parents until one stops them; a listener that captures the
 /// touch during its touch-begin also receives the moves and the end of that touch when the pointer is outside it.
-/// A click goes to the deepest object under both the press and the release.
+/// A click goes to the pressed object when the release is near the press (<see cref="ClickDistance"/> pixels), wherever
+/// the pointer ends, as on a phone, where a finger slips a little; a drag farther than that, or a scrolling list, clicks nothing.
 /// </summary>
 public sealed class Stage
 {
@@ -79,10 +80,10 @@ public sealed class Stage
         {
             down = false;
             Deliver(UiEvents.TouchEnd, hit, pos, false);
-            if (!clickCancelled && hit != null)
+            if (!clickCancelled && Vector2.Distance(pos, touchBeginPosition) <= ClickDistance)
             {
-                var clickTarget = CommonTarget(hit);
-                if (clickTarget != null && clickTarget is not GRoot && !clickTarget.isDisposed)
+                var clickTarget = PressedTarget();
+                if (clickTarget != null && clickTarget is not GRoot)
                     Deliver(UiEvents.Click, clickTarget, pos, false, includeCaptured: false);
             }
             captured.Clear();
@@ -125,10 +126,17 @@ public sealed class Stage
 
     public void RemoveTouchMonitor(GObject obj) => captured.Remove(obj);
 
-    private GObject? CommonTarget(GObject hit)
+    /// <summary>Farthest a release may be from its press (viewport pixels) and still click.</summary>
+    public const float ClickDistance = 50f;
+
+    /// <summary>The pressed object, or the nearest of its parents of that moment that is still on the stage.</summary>
+    private GObject? PressedTarget()
     {
-        for (var o = hit; o != null; o = o.parent)
-            if (downChain.Contains(o)) return o;
+        for (int i = 0; i < downChain.Count; i++)
+        {
+            var o = downChain[i];
+            if (!o.isDisposed && o.onStage) return o;
+        }
         return null;
     }
 

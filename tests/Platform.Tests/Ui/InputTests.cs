@@ -133,8 +133,12 @@ public class InputTests : UiHarness
         Assert.Equal(new[] { 20f }, moves);
     }
 
-    [Fact]
-    public void ARelease_onAnotherNodeClicksOnlyTheirCommonParent()
+    // release offset from the press at (10, 10) on "left" (0..100 x 0..100), expected clicks
+    [Theory]
+    [InlineData(0f, new[] { "click:left", "click:panel" })]
+    [InlineData(120f, new string[0])]
+    [InlineData(160f, new string[0])]
+    public void AClickGoesToThePressedNodeWhenTheReleaseIsNearTheTouchStart(float dx, string[] clicks)
     {
         var panel = Box("panel", 0, 0, 300, 300);
         var left = Box("left", 0, 0, 100, 100);
@@ -144,10 +148,19 @@ public class InputTests : UiHarness
         Root.AddChild(panel);
         Listen(panel); Listen(left); Listen(right);
         Press(10, 10);
-        Release(160, 10);
-        Assert.Contains("click:panel", log);
-        Assert.DoesNotContain("click:left", log);
-        Assert.DoesNotContain("click:right", log);
+        Release(10 + dx, 10);
+        Assert.Equal(clicks, log.Where(l => l.StartsWith("click:")).ToArray());
+    }
+
+    [Fact]
+    public void AFingerSlippingOffTheButtonStillClicksIt()
+    {
+        var button = Box("button", 100, 100, 60, 40);
+        Root.AddChild(button);
+        Listen(button);
+        Press(150, 130);
+        Release(170, 135);
+        Assert.Contains("click:button", log);
     }
 
     [Fact]
