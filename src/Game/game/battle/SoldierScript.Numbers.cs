@@ -6,11 +6,25 @@ namespace Game;
 /// <summary>Fight number formulas, card bonuses, looks and animation of a soldier.</summary>
 public partial class SoldierScript
 {
-    private db_d.npc_db? npcRow() => npcId == 0 ? null : db.get_npc_db(npcId.ToString());
+    // PERF: rows are looked up by the cached decimal text of their id, and the unit row is kept while the
+    // shape stays, since a fight reads them several times per soldier and frame.
+    private db_d.npc_db? cachedNpcRow;
+    private int cachedNpcRowId;
 
-    private db_d.power_level_db? powerRow() => db.get_power_level_db(mgrGame.getCurrPowerLevel().ToString());
+    private db_d.npc_db? npcRow()
+    {
+        if (npcId == 0) return null;
+        if (cachedNpcRowId != npcId || cachedNpcRow == null)
+        {
+            cachedNpcRow = db.get_npc_db(NumberTexts.of(npcId));
+            cachedNpcRowId = npcId;
+        }
+        return cachedNpcRow;
+    }
 
-    private static db_d.soldier_atk_weapon_db? atkRow(int id) => id == 0 ? null : db.get_soldier_atk_weapon_db(id.ToString());
+    private db_d.power_level_db? powerRow() => db.get_power_level_db(NumberTexts.of(mgrGame.getCurrPowerLevel()));
+
+    private static db_d.soldier_atk_weapon_db? atkRow(int id) => id == 0 ? null : db.get_soldier_atk_weapon_db(NumberTexts.of(id));
 
     private bool isBoosted(db_d.npc_db n) => !bEnemy && n.bDefault;
 
@@ -49,7 +63,7 @@ public partial class SoldierScript
         int extra = a != null ? a.hp : 0;
         if (defWeaponId != 0)
         {
-            var d = db.get_soldier_def_weapon_db(defWeaponId.ToString());
+            var d = db.get_soldier_def_weapon_db(NumberTexts.of(defWeaponId));
             int dv = (d?.hp ?? 0) + (p?.addDefWeapon ?? 0);
             var l = atkRow(lastAtkWeaponId);
             if (a == null) extra += dv * n.hpRatio;
@@ -81,7 +95,7 @@ public partial class SoldierScript
         }
         if (defWeaponId != 0)
         {
-            var d = db.get_soldier_def_weapon_db(defWeaponId.ToString());
+            var d = db.get_soldier_def_weapon_db(NumberTexts.of(defWeaponId));
             w += d?.atk ?? 0;
         }
         atkNum = b + w + atkNumEffectValue;
@@ -133,7 +147,11 @@ public partial class SoldierScript
         if (numberScript == null || fightNumObj == null) return;
         var holder = numberScript.Transform.Parent ?? numberScript.Transform;
         var cam = Camera.Main;
-        if (cam != null) holder.Rotation = cam.Transform.Rotation;
+        if (cam != null)
+        {
+            var r = cam.Transform.Rotation;
+            if (holder.Rotation != r) holder.Rotation = r;
+        }
         if (!fightNumObj.ActiveSelf && !bDead) fightNumObj.SetActive(true);
         var n = npcRow();
         if (n != null)

@@ -116,7 +116,7 @@ public partial class SoldierScript
             currDefWeaponScript.Transform.SetParent(null);
             currDefWeaponScript = null;
         }
-        var r = db.get_soldier_def_weapon_db(defWeaponId.ToString());
+        var r = db.get_soldier_def_weapon_db(NumberTexts.of(defWeaponId));
         if (r != null)
         {
             int round = lifeRound;

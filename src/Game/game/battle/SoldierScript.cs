@@ -127,14 +127,17 @@ public partial class SoldierScript : Behaviour, IEventListener
     public bool isLongRange()
     {
         if (atkWeaponId == 0) return false;
-        var row = db.get_soldier_atk_weapon_db(atkWeaponId.ToString());
+        var row = db.get_soldier_atk_weapon_db(NumberTexts.of(atkWeaponId));
         return row != null && row.bLongRange;
     }
+
+    /// <summary>The physics layers of the two squads: soldiers of one side never test contacts with each other.</summary>
+    public const int PlayerLayer = 10, EnemyLayer = 11;
 
     public bool isInLongRangeAttackArea()
     {
         if (moveTargetSoldier == null || atkWeaponId == 0) return false;
-        var row = db.get_soldier_atk_weapon_db(atkWeaponId.ToString());
+        var row = db.get_soldier_atk_weapon_db(NumberTexts.of(atkWeaponId));
         if (row == null) return false;
         return Vector3.DistanceSquared(Transform.Position, moveTargetSoldier.Transform.Position) <= row.sqrAttackDis;
     }
@@ -236,7 +239,7 @@ public partial class SoldierScript : Behaviour, IEventListener
     {
         if (timerKillRealTarget != null) return;
         playAttackAni(null);
-        var row = db.get_soldier_atk_weapon_db(atkWeaponId.ToString());
+        var row = db.get_soldier_atk_weapon_db(NumberTexts.of(atkWeaponId));
         float interval = row != null && row.fireLoopTime > 0 ? row.fireLoopTime : 2f;
         timerKillRealTarget = Timer.callLoop(interval, () => playAttackAni(null), this);
     }
@@ -316,7 +319,7 @@ public partial class SoldierScript : Behaviour, IEventListener
         if (round != lifeRound || !this) return;
         if (bEnemy)
         {
-            var lv = db.get_coin_level_db(mgrGame.getCurrCoinLevel().ToString());
+            var lv = db.get_coin_level_db(NumberTexts.of(mgrGame.getCurrCoinLevel()));
             int coins = lv?.addCoin ?? 0;
             BattleHost.addCoins(coins);
             deadCoinNum = coins;

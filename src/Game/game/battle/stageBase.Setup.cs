@@ -84,6 +84,7 @@ public partial class stageBase
         }
         s.Transform.SetParent(holder, false);
         s.GameObject.SetActive(true);
+        s.GameObject.Layer = bEnemy ? SoldierScript.EnemyLayer : SoldierScript.PlayerLayer;
         resetPooledLook(s);
         return s;
     }

@@ -89,6 +89,9 @@ public partial class stageBase : Behaviour, IEventListener
         mainCameraObject = GameObject.Find("MainCamera");
         // the walkable ground of the battle field: both fields and the road between them
         NavSurface.SetBounds(new Vector2(-20, -15), new Vector2(20, 70));
+        // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other
+        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer, true);
+        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer, true);
         mgrGame.effectContainer = effectContainer;
         mgrGame.cardBgEffectScript = cardBgEffectScript;
         if (enemySoldierHolder != null) _oriEnemySoldierHolderPos = enemySoldierHolder.Transform.Position;

@@ -74,8 +74,7 @@ public static class BattleArt
             {
                 bool inside = on(x, y);
                 bool edge = !inside && (on(x - 1, y) || on(x + 1, y) || on(x, y - 1) || on(x, y + 1) || on(x - 2, y) || on(x + 2, y) || on(x, y - 2) || on(x, y + 2));
-                // textures store rows bottom-up: flip y so the glyph stands upright
-                tex.SetPixel(x, h - 1 - y, inside ? new Color(1, 1, 1, 1) : edge ? new Color(0.1f, 0.1f, 0.15f, 1) : new Color(0, 0, 0, 0));
+                tex.SetPixel(x, y, inside ? new Color(1, 1, 1, 1) : edge ? new Color(0.1f, 0.1f, 0.15f, 1) : new Color(0, 0, 0, 0));
             }
         tex.Apply();
         s = new Sprite(tex, 100f) { Name = "glyph_" + ch };

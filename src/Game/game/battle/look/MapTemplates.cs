@@ -16,10 +16,10 @@ public static class MapTemplates
             _ => (BattleArt.Grass, new Color(0.8f, 0.72f, 0.5f), new Color(0.25f, 0.62f, 0.3f), new Color(0.6f, 0.6f, 0.62f)),
         };
         var root = new GameObject("Map_" + id);
-        BattleArt.part(root.Transform, "ground", PrimitiveMeshes.Box, BattleArt.mat(ground), new Vector3(0, -0.1f, 25), new Vector3(40, 0.2f, 90));
-        BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.05f, 7), new Vector3(16, 0.1f, 26));
-        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.05f, 43), new Vector3(16, 0.1f, 22));
-        BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.06f, 25), new Vector3(4, 0.1f, 14));
+        BattleArt.part(root.Transform, "ground", PrimitiveMeshes.Box, BattleArt.mat(ground), new Vector3(0, -0.12f, 25), new Vector3(40, 0.2f, 90));
+        BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 7), new Vector3(16, 0.1f, 26));
+        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 43), new Vector3(16, 0.1f, 22));
+        BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.045f, 25), new Vector3(4, 0.1f, 14));
         var rng = new System.Random(id.GetHashCode() & 0xffff);
         for (int side = -1; side <= 1; side += 2)
         {

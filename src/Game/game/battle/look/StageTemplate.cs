@@ -116,11 +116,12 @@ public static class StageTemplate
     {
         var go = BattleArt.empty(parent, "CardBgEffect", Vector3.Zero);
         var fx = go.AddComponent<cardBgEffectObjectScript>();
-        var green = BattleArt.empty(go.Transform, "green", new Vector3(0, 0, 0.01f));
+        // the outline sits behind the card's icon, a little larger than the face
+        var green = BattleArt.empty(go.Transform, "green", new Vector3(0, 0, 0.005f));
         var g = green.AddComponent<SpriteRenderer>();
         g.Sprite = BattleArt.cardBackground();
-        g.Color = new Color(0.3f, 1f, 0.4f);
-        g.SortingOrder = 31;
+        g.Color = new Color(0.45f, 1f, 0.5f);
+        g.SortingOrder = 29;
         green.Transform.LocalScale = new Vector3(1.12f, 1.1f, 1);
         green.SetActive(false);
         var white = BattleArt.empty(go.Transform, "white", new Vector3(0, 0, -0.01f));
