@@ -32,7 +32,8 @@ passed=0; failed=0
 while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
   grep -aoE 'Failed: +[0-9]+, Passed: +[0-9]+' "$out" | sed -E 's/Failed: +([0-9]+), Passed: +([0-9]+)/\1 \2/')
 rm -f "$out"
+# The count is the last line whatever happened; the reason for a failure goes to stderr before it.
+if [ "$passed" -eq 0 ]; then echo "no test ran" >&2; echo "$passed passed, $failed failed"; exit 1; fi
 echo "$passed passed, $failed failed"
-if [ "$passed" -eq 0 ]; then echo "no test ran"; exit 1; fi
 if [ "$rc" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi
 exit 0

@@ -16,6 +16,8 @@ public static class Time
     public static long FrameCount { get; private set; }
     /// <summary>Global time scale; 0 pauses scaled time.</summary>
     public static float TimeScale { get; set; } = 1f;
+    /// <summary>Real seconds since the process started (the monotonic wall clock, not game time).</summary>
+    public static float RealtimeSinceStartup => (float)Clock.MonotonicSeconds;
     /// <summary>Double-precision scaled time, for long runs where float seconds lose precision.</summary>
     public static double TimeAsDouble { get; private set; }
 

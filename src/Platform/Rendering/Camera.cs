@@ -96,6 +96,15 @@ public sealed class Camera : Behaviour
         return new Vector3((nx + 1) * 0.5f * PixelWidth, (1 - ny) * 0.5f * PixelHeight, view.Z);
     }
 
+    /// <summary>A world point in viewport units: x and y 0..1 from the top left, z the depth along the view axis.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector3(s.X / PixelWidth, s.Y / PixelHeight, s.Z);
+    }
+
+    public Ray ViewportPointToRay(Vector2 viewport) => ScreenPointToRay(new Vector2(viewport.X * PixelWidth, viewport.Y * PixelHeight));
+
     /// <summary>The world point at pixel (x, y) and depth z along the view axis.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -196,6 +196,40 @@ public sealed class GameObject
         Lifecycle.DestroyNow(obj);
     }
 
+    /// <summary>An object with a shared procedural mesh, a white material of its own and the matching collider (the plane and quad get a thin box).</summary>
+    public static GameObject CreatePrimitive(PrimitiveType type)
+    {
+        var go = new GameObject(type.ToString());
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = PrimitiveMeshes.Get(type);
+        r.Material = new Material(Color.white, type.ToString());
+        switch (type)
+        {
+            case PrimitiveType.Sphere: go.AddComponent<SphereCollider>().IsTrigger = false; break;
+            case PrimitiveType.Capsule: go.AddComponent<CapsuleCollider>().IsTrigger = false; break;
+            case PrimitiveType.Cylinder:
+                var c = go.AddComponent<CapsuleCollider>();
+                c.IsTrigger = false;
+                break;
+            case PrimitiveType.Cone:
+                var k = go.AddComponent<CapsuleCollider>();
+                k.IsTrigger = false;
+                k.Height = 1;
+                k.Center = new System.Numerics.Vector3(0, 0.5f, 0);
+                break;
+            case PrimitiveType.Plane:
+                go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(10, 0.01f, 10);
+                go.GetComponent<BoxCollider>()!.IsTrigger = false;
+                break;
+            case PrimitiveType.Quad:
+                go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1, 1, 0.01f);
+                go.GetComponent<BoxCollider>()!.IsTrigger = false;
+                break;
+            default: go.AddComponent<BoxCollider>().IsTrigger = false; break;
+        }
+        return go;
+    }
+
     public static void DontDestroyOnLoad(GameObject obj)
     {
         // Only a root object survives on its own; a child goes with its root, as the root decides.

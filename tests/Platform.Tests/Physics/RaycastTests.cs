@@ -77,3 +77,27 @@ public class RaycastTests
         Assert.Equal("target", hit2.GameObject.Name);
     }
 }
+
+[Collection("engine")]
+public class PrimitiveTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Box, 0.5f)]
+    [InlineData(PrimitiveType.Sphere, 0.5f)]
+    [InlineData(PrimitiveType.Capsule, 1f)]
+    [InlineData(PrimitiveType.Cylinder, 1f)]
+    [InlineData(PrimitiveType.Cone, 1f)]
+    [InlineData(PrimitiveType.Plane, 0.005f)]
+    public void PrimitiveHasItsMeshOwnMaterialAndAColliderMatchingItsTop(PrimitiveType type, float top)
+    {
+        using var host = new HeadlessHost();
+        var a = GameObject.CreatePrimitive(type);
+        var b = GameObject.CreatePrimitive(type);
+        var r = a.GetComponent<MeshRenderer>()!;
+        Assert.Same(PrimitiveMeshes.Get(type), r.Mesh);
+        Assert.NotSame(r.SharedMaterial, b.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.InRange(r.Mesh!.Bounds.Max.Y, top - 0.01f, top + 0.01f);
+        Assert.True(Platform.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.InRange(hit.Point.Y, top - 0.01f, top + 0.01f);
+    }
+}
