@@ -18,10 +18,10 @@ public sealed partial class SceneSplash
         root.AddComponent<mgrSound>();
         root.AddComponent<mgrDebug>();
         root.AddComponent<mgrVideoRecorder>();
-        // root.AddComponent<mgrGuide>();
+        root.AddComponent<mgrGuide>();
         root.AddComponent<mgrGame>();
         root.AddComponent<mgrDownload>();
-        // root.AddComponent<mgrSign>();
+        root.AddComponent<mgrSign>();
     }
 
     /// <summary>The HTTP client's component on the root object (once).</summary>

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The offline reward: the coins earned while away and the time away; ok or close pays them with the coin-gain
+/// effect, a rewarded ad pays twice as many instead. Whatever path pays, it pays once.
+/// </summary>
+public sealed class PanelOfflineReward : PanelBase
+{
+    public const string AD_POINT = "ad_offline_reward";
+
+    public offlineContext? ctx;
+    public GButton? buttonOk;
+    public GButton? buttonAd;
+    public GButton? buttonClose;
+    public GComponent? comItemCoin;
+    public GGroup? groupBtns;
+    public GTextField? labelMoneyAmount;
+    public GTextField? labelOfflineTime;
+
+    // Set by the first payment: the close animation leaves the buttons and the ad listener alive for a moment.
+    private bool paid;
+
+    public PanelOfflineReward()
+    {
+        panelLayer = PANEL_LAYER.UI_TOP;
+        panelStyle = PANEL_STYLE.DIALOG;
+        bOpenAndCloseAnim = true;
+    }
+
+    public override string PANEL_NAME => "离线奖励弹窗";
+
+    public override string getSourceName() => "ui://offlineReward/PanelOfflineReward";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "CC_buttonOk", "CC_buttonAd", "CC_buttonClose", "CC_comItemCoin", "CC_groupBtns",
+            "cc_labelMoneyAmount", "cc_labelOfflineTime");
+        return null;
+    }
+
+    public override void onLoaded()
+    {
+        if (context is not offlineContext c)
+        {
+            Log.Error("PanelOfflineReward: opened without an offline reward");
+            close(true);
+            return;
+        }
+        ctx = c;
+        if (labelMoneyAmount != null) labelMoneyAmount.text = "+" + c.rewardCount.ToString(CultureInfo.InvariantCulture);
+        bool adOk = mgrAdv.checkActive(AD_POINT);
+        if (buttonAd != null) buttonAd.visible = adOk;
+        if (adOk) mgrAdv.statisVideoShow(AD_POINT);
+        long away = (long)Math.Floor((double)(Tools.nowSecond() - mgrGame.getLastOnlineTime()));
+        if (labelOfflineTime != null) labelOfflineTime.text = Tools.formatTime(away);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvShowSuc);
+    }
+
+    public void on_click_buttonOk() => doClose();
+
+    public void on_click_buttonClose() => doClose();
+
+    public void on_click_buttonAd()
+    {
+        if (paid) return;
+        mgrAdv.dispatchAdv(AD_POINT, null, false, false);
+    }
+
+    private void doClose()
+    {
+        if (paid || ctx == null) return;
+        paid = true;
+        int before = CoinBarPayout.coinsHeld();
+        mgrGame.playGetMoneySound();
+        mItem.Inst?.addItem(ITEM_ID.COIN, ctx.rewardCount, -1);
+        CoinBarPayout.play(comItemCoin, this, before, ctx.rewardCount);
+        close(false);
+    }
+
+    private void onAdvShowSuc(object? data)
+    {
+        if (data is not AdvUserData ud || ud.advName != AD_POINT) return;
+        if (paid || ctx == null) return;
+        paid = true;
+        mItem.Inst?.addItem(ITEM_ID.COIN, 2.0 * ctx.rewardCount, -1);
+        close(false);
+    }
+}

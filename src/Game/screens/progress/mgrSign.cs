@@ -1,0 +1,75 @@
+using Platform;
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// Keeps the seven-day sign-in record in the save record under "mgrSign". Also hands the game state the
+/// opener of the offline reward, the other screen a returning player is offered at load.
+/// </summary>
+public sealed class mgrSign : Behaviour, IEventListener
+{
+    public const string SAVE_KEY = "mgrSign";
+    public const string SIGN_KEY = "7_signin";
+
+    public sealed class SaveInfo
+    {
+        public Dictionary<string, RecoreSignInfo>? sign_data;
+    }
+
+    public static SaveInfo currSaveInfo = new();
+
+    public bool isListenerValid() => true;
+
+    protected override void Start()
+    {
+        currSaveInfo = new SaveInfo();
+        loadRecord();
+        mgrGame.openOfflineRewardPanel = ctx => Director.openPanel<PanelOfflineReward>(ctx, null);
+    }
+
+    public static void loadRecord()
+    {
+        var text = FileRecord.getData(SAVE_KEY);
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                currSaveInfo = GameJson.Deserialize<SaveInfo>(text) ?? new SaveInfo();
+            }
+            catch (Exception e)
+            {
+                Log.Error("mgrSign.loadRecord error" + e.Message);
+                currSaveInfo = new SaveInfo();
+            }
+        }
+        currSaveInfo.sign_data ??= new Dictionary<string, RecoreSignInfo> { [SIGN_KEY] = new RecoreSignInfo() };
+    }
+
+    public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));
+
+    public static RecoreSignInfo get7Signin()
+    {
+        var map = currSaveInfo.sign_data;
+        return map != null && map.TryGetValue(SIGN_KEY, out var info) ? info : default;
+    }
+
+    public static void set7Signin(int count)
+    {
+        if (count == 0) return;
+        (currSaveInfo.sign_data ??= new Dictionary<string, RecoreSignInfo>())[SIGN_KEY] = new RecoreSignInfo { count = count, lastTime = Tools.nowSecond() };
+        saveRecord();
+    }
+
+    public static Dictionary<string, RecoreSignInfo>? getSignData() => currSaveInfo.sign_data;
+
+    /// <summary>Whether a sign-in made at the local second <paramref name="lastTime"/> falls on today.</summary>
+    public static bool isSignedToday(long lastTime) => lastTime != 0 && Tools.isOneDay(lastTime, Tools.nowSecond());
+
+    /// <summary>Whether the player may sign in now: fewer than seven sign-ins and none today.</summary>
+    public static bool canSignToday()
+    {
+        var info = get7Signin();
+        return info.count < 7 && !isSignedToday(info.lastTime);
+    }
+}
