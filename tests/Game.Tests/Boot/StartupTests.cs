@@ -82,4 +82,14 @@ public sealed class StartupTests
         var player = ResLoader.getCache<GameObject>("Assets/Game/res/prefab/npc/player01")!;
         Assert.NotNull(player.GetComponent<NpcScript>());
     }
+
+    [Fact]
+    public void After_the_scene_is_entered_late_atlas_requests_go_to_the_resource_loader()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        Assert.Null(Platform.Ui.SpriteAtlasManager.GetAtlas("no_such_atlas"));
+        Assert.True(game.Logged("sprite atlas no_such_atlas could not be loaded"));
+        Assert.False(game.Logged("nothing answers atlas requests"));
+    }
 }

@@ -74,4 +74,27 @@ public sealed class WidgetTests
         row.tab.DispatchEvent(UiEvents.Changed);
         Assert.Equal(new[] { shared }, got);
     }
+
+    [Fact]
+    public void A_scale_button_grows_while_pressed_and_the_first_of_roll_out_and_release_restores_it()
+    {
+        using var h = new ScreenHarness();
+        var idle = new ScaleButton();
+        Assert.Equal((false, 0f, 0f, 0f), (idle.visible, idle.x, idle.y, idle.alpha));
+
+        var node = new GButton();
+        node.SetSize(100, 100);
+        var sb = new ScaleButton().setGuiNode(node);
+        node.DispatchEvent(UiEvents.TouchBegin);
+        h.Host.RunFrames(6);
+        Assert.Equal(1.1f, node.scaleX, 3);
+        node.DispatchEvent(UiEvents.RollOut);
+        Assert.False(sb.bTouchBegin);
+        h.Host.RunFrames(6);
+        Assert.Equal(1f, node.scaleX, 3);
+        node.scaleX = 0.5f;
+        node.DispatchEvent(UiEvents.TouchEnd); // the second of the two does nothing
+        h.Host.RunFrames(6);
+        Assert.Equal(0.5f, node.scaleX);
+    }
 }

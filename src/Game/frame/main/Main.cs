@@ -71,11 +71,19 @@ public sealed class Main : Behaviour
     public void enterScene()
     {
         Log.Info("--------------enterScene");
+        // One handler for the late atlas requests, however often the scene is entered.
+        SpriteAtlasManager.atlasRequested -= onAtlasRequested;
+        SpriteAtlasManager.atlasRequested += onAtlasRequested;
         Director.runScene<SceneSplash, PanelLoading>(null);
         if (readyWordObject != null) readyWordObject.SetActive(false);
     }
 
     public void loadFont() => enterScene();
+
+    /// <summary>Key of a sprite atlas asked for by tag.</summary>
+    public static string atlasKey(string tag) => "Assets/Game/res/spriteatlas/" + tag + ".spriteatlas";
+
+    private static void onAtlasRequested(string tag, Action<SpriteAtlas?> done) => ResLoader.loadRes<SpriteAtlas>(atlasKey(tag), done);
 
     public void cleanReadyObject()
     {

@@ -97,6 +97,8 @@ public sealed class PanelLoading : PanelBase
         if (labelError == null) return;
         labelError.text = data as string ?? "";
         labelError.visible = true;
+        var plate = resNode?.GetChild("errorPlate");
+        if (plate != null) plate.visible = true;
     }
 
     public void on_click_buttonAgeTip() => PanelHooks.openAgeTip?.Invoke();
