@@ -457,6 +457,11 @@ public sealed class UiRenderer : IOverlayPass
             var pos = new Vector2(ox + g.x, oy + g.y);
             float size = g.size * glyphScale;
             Raylib.DrawTextCodepoint(font, g.codepoint, pos, size, color);
+            if (g.underline && !useFixed)
+            {
+                float th = MathF.Max(1, g.size / 14f);
+                Raylib.DrawRectangleRec(new Rectangle(pos.X, pos.Y + size * 0.92f - th, g.advance, th), color);
+            }
             if (g.bold) Raylib.DrawTextCodepoint(font, g.codepoint, pos + new Vector2(MathF.Max(1, g.size / 24f), 0), size, color);
         }
     }

@@ -20,6 +20,9 @@ public struct LaidGlyph
     public float size;
     public Color color;
     public bool bold;
+    public bool underline;
+    /// <summary>Advance of the glyph (where the next one starts, before letter spacing).</summary>
+    public float advance;
 }
 
 /// <summary>
@@ -103,7 +106,7 @@ public sealed class TextLayout
                     lastSpaceGlyph = -1;
                 }
                 if (cp == ' ') lastSpaceGlyph = glyphs.Count;
-                glyphs.Add(new LaidGlyph { codepoint = cp, x = x, y = 0, size = size, color = run.color, bold = run.bold });
+                glyphs.Add(new LaidGlyph { codepoint = cp, x = x, y = 0, size = size, color = run.color, bold = run.bold, underline = run.underline, advance = adv });
                 x += adv + fmt.letterSpacing;
             }
         }
