@@ -190,8 +190,9 @@ def common_stage(i):
     new_card = {1: 4, 2: 6, 3: 14, 4: 15, 5: 20, 6: 10, 7: 16, 8: 11, 9: 13, 10: 18, 11: 12, 12: 24, 13: 26}
     row["getNewCardId"] = new_card.get(i, 0)
     row["adCardArr"] = [3, 5] if i >= 2 else []
-    row["freePrize"] = []
-    row["adPrize"] = []
+    # lucky chests: three free opens; a draw never pays the last entry of a list
+    row["freePrize"] = [10 + 2 * i, 20 + 3 * i, 30 + 4 * i, 60 + 5 * i]
+    row["adPrize"] = [30 + 4 * i, 50 + 5 * i, 80 + 6 * i, 150 + 10 * i]
     return row
 
 
@@ -259,7 +260,8 @@ def tables():
         ("id", str(c[0])), ("sortOrder", c[0]), ("pointId", 5000 + c[0]), ("name", c[1]), ("desc", c[2]),
         ("cardType", c[3]), ("param1", c[4]), ("param2", c[5]), ("param3", c[6]), ("effectAreaSize", c[7]),
         ("effectTarget", c[8]), ("bGroup", c[9]), ("prefab", PREFAB + "card/card%d" % c[0]),
-        ("bgIcon", "card_%d" % c[0]), ("itemIcon", "card_icon_%d" % c[0]), ("unlockType", 0),
+        ("bgIcon", "ui://cardIcon/card_frame_" + ("epic" if c[10] else "common")),
+        ("itemIcon", "ui://cardIcon/card_icon_%d" % c[0]), ("unlockType", 0),
         ("unlockTypeParam", ""), ("bAdCard", c[10])]) for c in CARDS])
     t["map_db"] = keyed([OrderedDict([("id", str(m[0])), ("name", m[1]), ("prefab", PREFAB + "map/map%d" % m[0])])
                          for m in MAPS])
@@ -270,6 +272,10 @@ def tables():
         if r["stageType"] == 2:
             r["id"] = str(100 + int(r["stageShortId"]))
     t["stage_level_db"] = keyed(stages)
+    # lucky chests after a challenge win: one row drawn at random each time
+    t["challenge_prize_db"] = keyed([OrderedDict([("id", str(k)), ("freePrize", [40 + 10 * k, 60 + 10 * k, 80 + 10 * k, 120 + 10 * k]),
+                                                  ("adPrize", [80 + 20 * k, 120 + 20 * k, 160 + 20 * k, 300 + 20 * k])])
+                                     for k in range(1, 4)])
     return t
 
 

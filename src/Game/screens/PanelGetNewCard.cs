@@ -1,0 +1,65 @@
+using System.Globalization;
+using Platform.Tweening;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>Reveals one card and grants it, once, when the player closes the screen.</summary>
+public sealed class PanelGetNewCard : PanelBase
+{
+    public int cardId;
+
+    public GImage? nodeLight;
+    public GLoader? loaderBg;
+    public GLoader? loaderIcon;
+    public GTextField? labelDesc;
+    public GButton? buttonClose;
+
+    private bool granted;
+
+    public PanelGetNewCard()
+    {
+        panelLayer = PANEL_LAYER.UI;
+        panelStyle = PANEL_STYLE.DIALOG;
+        bShowMask = true;
+        bOpenAndCloseAnim = false;
+    }
+
+    public override string PANEL_NAME => "获得新卡界面";
+
+    public override string getSourceName() => "ui://getNewCard/PanelGetNewCard";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "CC_nodeLight", "CC_loaderBg", "CC_loaderIcon", "CC_labelDesc", "CC_buttonClose");
+        return null;
+    }
+
+    public override void onLoaded()
+    {
+        if (nodeLight != null)
+            nodeLight.TweenRotate(360, 6).SetEase(Ease.Linear).SetLoops(-1).SetTarget(nodeLight);
+        cardId = (context as PanelGetNewCardContext)?.cardId ?? 0;
+        var row = db.get_card_db(cardId.ToString(CultureInfo.InvariantCulture));
+        if (loaderBg != null) loaderBg.url = row?.bgIcon;
+        if (loaderIcon != null) loaderIcon.url = row?.itemIcon;
+        if (labelDesc != null) labelDesc.text = row?.desc ?? "";
+    }
+
+    public void on_click_buttonClose() => doClose();
+
+    public void doClose()
+    {
+        if (!granted && context is PanelGetNewCardContext c)
+        {
+            granted = true;
+            var id = c.cardId.ToString(CultureInfo.InvariantCulture);
+            mgrGame.playGetMoneySound();
+            mItem.Inst?.addItem(id, 1, -1);
+            var row = db.get_card_db(id);
+            if (row != null && row.pointId != 0) GameStatistics.statisCommonEvent(row.pointId.ToString(CultureInfo.InvariantCulture), "0", "0");
+            c.cb?.Invoke();
+        }
+        close(true);
+    }
+}

@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The lucky chests after a won stage: nine closed chests, as many free opens as the stage's free prize list has
+/// entries, then three more opens per rewarded ad (drawn from the ad prize list) until all nine are open. Each
+/// open pays its coins at once and flies them into the coin bar.
+/// </summary>
+public sealed class PanelPrize : PanelBase
+{
+    public const string ADV_ID = "ad_add_prize_count";
+    public const int CHEST_COUNT = 9;
+    public const string RIBBON_EFFECT = "Assets/Artist/Prefab/ui/fx_ribbon_02";
+
+    public int freeCount;
+    public List<int> freePrizeList = new();
+    public List<int> adPrizeList = new();
+    public bool bAd;
+    public int openedCount;
+
+    public GComponent? comButtonPrize;
+    public CustomGoldBarMain? comItemCoin;
+    public GButton? buttonOk;
+    public GButton? buttonAd;
+    public GGraph? graphEff;
+
+    public PanelPrize()
+    {
+        panelLayer = PANEL_LAYER.UI;
+        panelStyle = PANEL_STYLE.DIALOG;
+        bShowMask = true;
+        bOpenAndCloseAnim = false;
+    }
+
+    public override string PANEL_NAME => "幸运宝箱";
+
+    public override string getSourceName() => "ui://prize/PanelPrize";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "CC_comButtonPrize", "CC_comItemCoin", "CC_buttonOk", "CC_buttonAd", "CC_graphEff");
+        for (int n = 1; n <= CHEST_COUNT; n++)
+        {
+            int chest = n;
+            if (chestButton(chest) is { } button)
+                ExportViewTool.bindClickFunc(button, () =>
+                {
+                    Log.Info("---> on_click_buttonPrize" + chest.ToString(CultureInfo.InvariantCulture));
+                    doClickPrize(chest);
+                });
+        }
+        return null;
+    }
+
+    private static string num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public GButton? chestButton(int n) => resNode?.findChild("CC_buttonPrize" + num(n)) as GButton;
+
+    public GComponent? chestPrize(int n) => resNode?.findChild("CC_comPrize" + num(n)) as GComponent;
+
+    public override void onLoaded()
+    {
+        resNode?.GetTransition("in")?.Play();
+        comButtonPrize?.GetTransition("in")?.Play();
+        mgrSound.playSoundById("10101");
+        if (graphEff != null) addEffect(RIBBON_EFFECT, graphEff, 0, 1, null);
+
+        freePrizeList.Clear();
+        adPrizeList.Clear();
+        if (mgrGame.getStageType() == 1)
+        {
+            int n = mgrGame.getUsingStageId(0);
+            var row = mgrGame.getStageViewDataByStageId(n < 2 ? n : n - 1);
+            if (row?.freePrize != null) freePrizeList.AddRange(row.freePrize);
+            if (row?.adPrize != null) adPrizeList.AddRange(row.adPrize);
+        }
+        else
+        {
+            var rows = new List<db_d.challenge_prize_db>();
+            var map = db.get_challenge_prize_db_map();
+            if (map != null) rows.AddRange(map.Values);
+            var row = Tools.randomFromArr(rows, false);
+            if (row == null) Log.Error("PanelPrize: the table challenge_prize_db has no row; the chests pay nothing");
+            if (row?.freePrize != null) freePrizeList.AddRange(row.freePrize);
+            if (row?.adPrize != null) adPrizeList.AddRange(row.adPrize);
+        }
+        freeCount = freePrizeList.Count;
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onMsgAdvShowSuc);
+        fillData();
+    }
+
+    public void fillData()
+    {
+        if (openedCount > 8)
+        {
+            if (buttonAd != null) buttonAd.visible = false;
+            if (buttonOk != null)
+            {
+                buttonOk.visible = true;
+                buttonOk.title = "关闭";
+            }
+            return;
+        }
+        bool needAd = freeCount <= 0;
+        for (int n = 1; n <= CHEST_COUNT; n++)
+        {
+            var adIcon = chestButton(n)?.GetChild("adIcon");
+            if (adIcon == null) continue;
+            adIcon.visible = needAd && chestButton(n)!.visible;
+        }
+        if (buttonAd != null) buttonAd.visible = needAd;
+        if (buttonOk != null) buttonOk.visible = needAd;
+        if (needAd) mgrAdv.statisVideoShow(ADV_ID);
+    }
+
+    public void doClickPrize(int n)
+    {
+        var button = chestButton(n);
+        // An open chest stays open: a second reply for the same chest must not pay it again.
+        if (button == null || !button.visible) return;
+        if (freeCount <= 0)
+        {
+            mgrAdv.dispatchAdv(ADV_ID, num(n), false, false);
+            return;
+        }
+        button.visible = false;
+        var prize = chestPrize(n);
+        if (prize != null) prize.visible = true;
+        int value = draw(bAd ? adPrizeList : freePrizeList, bAd ? freePrizeList : adPrizeList);
+        if (prize?.GetChild("labelPrize") is GTextField label) label.text = num(value);
+        addCoin(value);
+        freeCount--;
+        openedCount++;
+        fillData();
+    }
+
+    /// <summary>
+    /// An entry of the list at an index drawn from 0 up to but not including count - 1: a list of two or more never
+    /// pays its last entry. An empty list is a configuration fault: the other list serves, else the chest pays 0.
+    /// </summary>
+    public static int draw(List<int> list, List<int> fallback)
+    {
+        if (list.Count == 0)
+        {
+            Log.Error("PanelPrize: empty prize list for this open");
+            if (fallback.Count == 0) return 0;
+            list = fallback;
+        }
+        int index = Platform.GameRandom.Range(0, list.Count - 1);
+        return list[index];
+    }
+
+    private void addCoin(int value)
+    {
+        var bag = mItem.Inst;
+        if (bag == null) return;
+        double before = bag.getItemAmount(ITEM_ID.COIN);
+        bag.addItem(ITEM_ID.COIN, value, ITEM_CHANGE_REASON.PRIZE);
+        if (comItemCoin == null) return;
+        comItemCoin.Amount = (int)before;
+        var from = LocalToGlobal(Vector2.Zero);
+        comItemCoin.showAddCoinEffect(new Vector3(from, 0), value, (int)bag.getItemAmount(ITEM_ID.COIN));
+    }
+
+    private void onMsgAdvShowSuc(object? data)
+    {
+        if (data is not AdvUserData ad || ad.advName != ADV_ID) return;
+        bAd = true;
+        freeCount = 3;
+        if (!string.IsNullOrEmpty(ad.param))
+        {
+            int n = Tools.safeParseInt(ad.param, 0);
+            if (n >= 1 && n <= CHEST_COUNT) doClickPrize(n);
+        }
+        fillData();
+    }
+
+    public void on_click_buttonAd() => mgrAdv.dispatchAdv(ADV_ID, null, false, false);
+
+    public void on_click_buttonOk() => doClose();
+
+    public void doClose()
+    {
+        if (isClosing) return;
+        if (context is PanelPrizeContext { cb: { } cb }) cb();
+        close(false);
+    }
+
+    public override void Dispose()
+    {
+        JxEventDispatcher.RemoveEvent(this);
+        base.Dispose();
+    }
+}

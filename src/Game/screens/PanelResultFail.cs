@@ -1,0 +1,102 @@
+using System.Globalization;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The fail screen of a common stage: consolation coins from the stage table, and an ad that skips the lost
+/// stage. Its context's predicate learns whether the stage was skipped; the coins are paid either way.
+/// </summary>
+public sealed class PanelResultFail : PanelBase
+{
+    public string advId = "fail_result_skip_stage";
+    public int coinAmount;
+
+    public GTextField? labelBtnGot;
+    public GGroup? groupInfo;
+    public GGroup? groupBtns;
+    public GButton? buttonClose;
+    public GButton? buttonAd;
+    public GButton? buttonShare;
+    public GButton? LB_buttonNativeBannerGo;
+
+    // One ending: a close and the ad's reward arriving together must not report the stage twice or pay twice.
+    private bool closed;
+
+    public PanelResultFail()
+    {
+        panelLayer = PANEL_LAYER.UI;
+        panelStyle = PANEL_STYLE.DIALOG;
+        bShowMask = true;
+        bOpenAndCloseAnim = false;
+    }
+
+    public override string PANEL_NAME => "失败结算";
+
+    public override string getSourceName() => "ui://stageResult/PanelResultFail";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "CC_labelBtnGot", "CC_groupInfo", "CC_groupBtns",
+            "CC_buttonClose", "CC_buttonAd", "CC_buttonShare", "cc_LB_buttonNativeBannerGo");
+        return null;
+    }
+
+    public override void onLoaded()
+    {
+        mgrSound.playSoundById("10102");
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvSuc);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.SDK_SHARE_SUC, this, onShareSuc);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.SDK_VIDEO_SHARE_SUC, this, onShareSuc);
+        int n = mgrGame.getUsingStageId(0);
+        var row = mgrGame.getStageViewDataByStageId(n - 1 > 1 ? n - 1 : 1);
+        coinAmount = row?.failRewardCount ?? 0;
+        if (labelBtnGot != null) labelBtnGot.text = coinAmount.ToString(CultureInfo.InvariantCulture);
+        bool active = mgrAdv.checkActive(advId, false);
+        if (buttonAd != null) buttonAd.visible = active;
+        if (active) mgrAdv.statisVideoShow(advId);
+    }
+
+    public void on_click_buttonAd() => mgrAdv.dispatchAdv(advId, null, false, false);
+
+    private void onAdvSuc(object? data)
+    {
+        if (data is AdvUserData ad && ad.advName == advId) doClose(true);
+    }
+
+    public void on_click_buttonClose()
+    {
+        if (closed) return;
+        GameStatistics.statisCommonEvent("68001", "0", "0");
+        doClose(false);
+    }
+
+    public void doClose(bool skipped)
+    {
+        if (closed) return;
+        closed = true;
+        if (context is PanelResultFailContext { cb: { } cb }) cb(skipped);
+        mgrGame.playGetMoneySound();
+        mItem.Inst?.addItem(ITEM_ID.COIN, coinAmount, -1);
+        close(true);
+    }
+
+    public void on_click_buttonShare()
+    {
+        GameStatistics.statisCommonEvent("68002", "0", "0");
+        PanelResultSuc.shareResult();
+    }
+
+    private void onShareSuc(object? _)
+    {
+        if (buttonShare != null) buttonShare.visible = false;
+    }
+
+    public void on_click_LB_buttonNativeBannerGo() { }
+
+    public override void Dispose()
+    {
+        JxEventDispatcher.RemoveEvent(this);
+        base.Dispose();
+    }
+}
