@@ -102,6 +102,7 @@ public sealed partial class PanelGame : PanelBase
     public override void onLoaded()
     {
         Director.hideWait(WAIT_KEY);
+        ResultScreens.install();
         if (Main.Inst?.marchingCameraScript is { } effect) effect.Enabled = true;
 
         tab2BtnDict.Clear();
