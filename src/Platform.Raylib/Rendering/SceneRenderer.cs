@@ -134,8 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            // Sprites and see-through surfaces show from both sides.
+            Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < transparent.Count; i++) Draw(transparent[i]);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
