@@ -21,6 +21,9 @@ public sealed class StartupFaultTests
         Assert.Contains(errors, m => m.Contains("host bridge did not allow the start", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.Contains("no channel information from the host", StringComparison.Ordinal));
         Assert.False(mgrSdk.isChnResult);
+        var warnings = game.Logs.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToArray();
+        Assert.Contains("SceneSplash: the start-up step initNative reported failure; going on", warnings);
+        Assert.Contains("SceneSplash: the start-up step initBaseModule reported failure; going on", warnings);
         Assert.Equal(defaultRefresh, db.cop_db.ad_banner_refresh_cd);
         Assert.Contains(host.Commands, c => c.Contains("/c/setVersion", StringComparison.Ordinal));
         int at = game.LogIndex("no channel information");

@@ -27,6 +27,7 @@ public sealed class StartupTests
         Assert.Contains("ui://main/PanelGame", game.DataOf("MSG_OPEN_PANEL"));
         Assert.Null(game.Panel<PanelLoading>());
         Assert.Empty(game.Errors);
+        Assert.False(game.Logged("reported failure"));
     }
 
     [Fact]

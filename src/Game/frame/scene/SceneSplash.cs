@@ -39,25 +39,34 @@ public sealed partial class SceneSplash : SceneBase
     public override TaskManager? getTaskManager()
     {
         var task = new TaskManager();
-        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/base/base", cb), 1);
-        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/channel/channel", cb), 1);
-        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/cardIcon/cardIcon", cb), 1);
-        task.addCall(cb => ResLoader.loadFuiPackageAsync("Assets/Game/fgui/PanelGuide/PanelGuide", cb), 1);
-        task.addCall(initNative, 1);
-        task.addCall(initFileRecord, 1);
-        task.addCall(initGameCfg, 1);
-        task.addCall(initBaseModule, 1);
-        task.addCall(initManager, 1);
+        foreach (var package in new[] { "base", "channel", "cardIcon", "PanelGuide" })
+        {
+            var path = string.Format(ViewBase.PACKAGE_KEY_FORMAT, package, package);
+            addStep(task, "UI package " + path, cb => ResLoader.loadFuiPackageAsync(path, cb));
+        }
+        addStep(task, nameof(initNative), initNative);
+        addStep(task, nameof(initFileRecord), initFileRecord);
+        addStep(task, nameof(initGameCfg), initGameCfg);
+        addStep(task, nameof(initBaseModule), initBaseModule);
+        addStep(task, nameof(initManager), initManager);
         foreach (var key in TEMPLATE_KEYS)
-            task.addCall(cb =>
+            addStep(task, "template " + key, cb =>
             {
                 StartupTemplates.registerMissing();
-                ResLoader.preLoadAssets<GameObject>(key, () => cb(true));
-            }, 1);
-        task.addCall(enterPrivacyTip, 1);
+                ResLoader.preLoadAssets<GameObject>(key, () => cb(ResLoader.isCached<GameObject>(key)));
+            });
+        addStep(task, nameof(enterPrivacyTip), enterPrivacyTip);
         curTask = task;
         return task;
     }
+
+    // The list goes on whatever a step reports, so a failure is worth a warning of its own.
+    private static void addStep(TaskManager task, string name, Action<SuccessCallback> step) =>
+        task.addCall(cb => step(ok =>
+        {
+            if (!ok) Log.Warning("SceneSplash: the start-up step " + name + " reported failure; going on");
+            cb(ok);
+        }), 1);
 
     /// <summary>Ends start-up where it stands: the error goes to the log and onto the loading screen.</summary>
     public static void stopStartup(string error)
