@@ -23,9 +23,16 @@ public sealed class ScrollPane
     /// <summary>The content size is set by the owner rather than measured from the children.</summary>
     public bool contentSizeFixed;
 
+    private Vector2 velocity;
+    private Vector2 lastDragPos;
+    private readonly UiTimerCallback glide;
+    /// <summary>Keep moving after a flick, slowing down (set false for lists that should stop under the finger).</summary>
+    public bool inertia = true;
+
     public ScrollPane(GComponent owner)
     {
         this.owner = owner;
+        glide = Glide;
         owner.onTouchBegin.AddInternal((EventCallback1)OnTouchBegin);
         owner.onTouchMove.AddInternal((EventCallback1)OnTouchMove);
         owner.onTouchEnd.AddInternal((EventCallback1)OnTouchEnd);
@@ -106,10 +113,14 @@ public sealed class ScrollPane
     private void OnTouchBegin(EventContext ctx)
     {
         if (!touchEffect) return;
+        // A touch stops a glide.
+        Timers.inst.Remove(glide);
+        velocity = Vector2.Zero;
         UpdateContentSize();
         dragging = false;
         dragStartPointer = ctx.inputEvent.position;
         dragStartPos = new Vector2(_posX, _posY);
+        lastDragPos = dragStartPos;
         ctx.CaptureTouch();
     }
 
@@ -127,7 +138,32 @@ public sealed class ScrollPane
         }
         if (scrollX) SetPosX(dragStartPos.X - d.X);
         if (scrollY) SetPosY(dragStartPos.Y - d.Y);
+        // Velocity in content units a second, smoothed over the last moves.
+        var now = new Vector2(_posX, _posY);
+        float dt = Math.Max(Time.UnscaledDeltaTime, 1f / 240f);
+        velocity = velocity * 0.5f + (now - lastDragPos) / dt * 0.5f;
+        lastDragPos = now;
     }
 
-    private void OnTouchEnd(EventContext ctx) => dragging = false;
+    private void OnTouchEnd(EventContext ctx)
+    {
+        if (dragging && inertia && velocity.Length() > 60f) Timers.inst.AddUpdate(glide);
+        dragging = false;
+    }
+
+    private void Glide(object? _)
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (owner.isDisposed || dt <= 0) { Timers.inst.Remove(glide); return; }
+        float ox = _posX, oy = _posY;
+        if (scrollX) SetPosX(_posX + velocity.X * dt);
+        if (scrollY) SetPosY(_posY + velocity.Y * dt);
+        velocity *= MathF.Exp(-4f * dt);
+        bool stuck = _posX == ox && _posY == oy;
+        if (stuck || velocity.Length() < 20f)
+        {
+            velocity = Vector2.Zero;
+            Timers.inst.Remove(glide);
+        }
+    }
 }

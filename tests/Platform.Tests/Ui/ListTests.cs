@@ -90,6 +90,7 @@ public class ListTests : UiHarness
     public void DraggingTheListScrollsItAndCancelsTheClick()
     {
         list.numItems = 20;
+        list.scrollPane!.inertia = false;
         int clicks = 0;
         list.onClickItem.Add(() => clicks++);
         var start = list.LocalToGlobal(new System.Numerics.Vector2(50, 140));
@@ -135,5 +136,40 @@ public class ListTests : UiHarness
         Tap(p.X, p.Y);
         Assert.Equal(1, own);
         Assert.Same(item, clicked);
+    }
+
+    [Fact]
+    public void AFlickKeepsTheListGlidingAfterTheReleaseUntilItStopsInsideItsBounds()
+    {
+        list.numItems = 200;
+        var start = list.LocalToGlobal(new System.Numerics.Vector2(50, 140));
+        Press(start.X, start.Y);
+        for (int i = 1; i <= 5; i++) MoveTo(start.X, start.Y - i * 20);
+        Release(start.X, start.Y - 100);
+        float atRelease = list.scrollPane!.posY;
+        Frame(10);
+        float later = list.scrollPane.posY;
+        Assert.True(later > atRelease + 50, "glided from " + atRelease + " to " + later);
+        Frame(600);
+        float settled = list.scrollPane.posY;
+        Frame(10);
+        Assert.Equal(settled, list.scrollPane.posY);
+        Assert.InRange(settled, 0, list.scrollPane.maxScrollY);
+    }
+
+    [Fact]
+    public void ATouchStopsAGlide()
+    {
+        list.numItems = 200;
+        var start = list.LocalToGlobal(new System.Numerics.Vector2(50, 140));
+        Press(start.X, start.Y);
+        for (int i = 1; i <= 5; i++) MoveTo(start.X, start.Y - i * 20);
+        Release(start.X, start.Y - 100);
+        Frame(3);
+        Press(start.X, start.Y);
+        float held = list.scrollPane!.posY;
+        Frame(30);
+        Assert.Equal(held, list.scrollPane.posY);
+        Release(start.X, start.Y);
     }
 }
