@@ -25,17 +25,32 @@ public class BattleDevFinger : Behaviour
         while (stage != null && stage.playerCardList.Count > 0 && !stage.bJudgedResult)
         {
             while (stage.bChooseEffecting || mgrGame.bEnemyTurn || stage.bCameraMoving) yield return null;
-            // the middle card of the fan lies on top
-            var card = stage.playerCardList[stage.playerCardList.Count / 2];
+            var cam0 = stage.mainCamera();
+            if (cam0 == null) yield break;
+            // a card and a point on it where a touch picks that very card (the fan overlaps)
+            CardScript? card = null;
+            var from = Vector2.Zero;
+            foreach (var c in stage.playerCardList)
+            {
+                foreach (float k in new[] { 0.3f, 0.15f, 0f })
+                {
+                    var sp = cam0.WorldToScreenPoint(c.Transform.Position + c.Transform.Up * k);
+                    var p = new Vector2(sp.X, sp.Y);
+                    if (stage.onPlayerCardSelectHandle(p) != c) continue;
+                    card = c;
+                    from = p;
+                    break;
+                }
+                if (card != null) break;
+            }
+            if (card == null) yield break;
             var row = db.get_card_db(card.cardId.ToString());
             bool own = row == null || !(row.cardType is CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem
                 || (row.cardType == CARD_SKILL_TYPE.shape && db.get_npc_db(row.param1.ToString())?.bChicken == true));
             var target = centre(own ? stage.playerSoldierList : stage.enemySoldierList);
             var cam = stage.mainCamera();
             if (cam == null) yield break;
-            var a = cam.WorldToScreenPoint(card.Transform.Position);
             var b = cam.WorldToScreenPoint(new Vector3(target.X, 0, target.Z - 4));
-            var from = new Vector2(a.X, a.Y);
             var to = new Vector2(b.X, b.Y);
             // the same three touch events the main screen's touch layer sends
             JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_TOUCH_FULL_EVENT_START, from);

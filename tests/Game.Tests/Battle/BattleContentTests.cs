@@ -131,4 +131,19 @@ public class BattleContentTests
             last = enemies;
         }
     }
+
+    [Fact]
+    public void EveryTemplateTheTablesNameIsServed()
+    {
+        var all = Load();
+        var keys = new List<string> { BattlePrefabs.Stage };
+        keys.AddRange(all.card_db!.Values.Select(r => r.prefab!));
+        keys.AddRange(all.npc_db!.Values.Select(r => r.prefab!));
+        keys.AddRange(all.soldier_atk_weapon_db!.Values.Select(r => r.prefab!));
+        keys.AddRange(all.soldier_def_weapon_db!.Values.SelectMany(r => new[] { r.prefab!, r.prefab1! }).Where(k => k.Length > 0));
+        keys.AddRange(all.soldier_atk_item_db!.Values.Select(r => r.prefab!));
+        keys.AddRange(all.map_db!.Values.Select(r => r.prefab!));
+        foreach (var k in keys) Assert.True(Platform.Templates.IsRegistered(k), "no template for " + k);
+        Assert.All(all.card_db.Keys, id => Assert.InRange(int.Parse(id), 1, BattlePrefabs.MaxCardId));
+    }
 }

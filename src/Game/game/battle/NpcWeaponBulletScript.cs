@@ -16,6 +16,8 @@ public class NpcWeaponBulletScript : Behaviour
     public Sequence? seqTemp;
 
     private Action<NpcWeaponBulletScript>? landed;
+    /// <summary>True while parked in its pool: a projectile that both lands and touches goes back once only.</summary>
+    internal bool parked;
     private readonly Action completeAction;
 
     public NpcWeaponBulletScript()
@@ -27,6 +29,7 @@ public class NpcWeaponBulletScript : Behaviour
     {
         seqTemp = null;
         landed = null;
+        parked = false;
     }
 
     internal void stopFlight()
@@ -66,6 +69,8 @@ public class NpcWeaponBulletScript : Behaviour
 
     private void backToPool()
     {
+        if (parked) return;
+        parked = true;
         Pool.Inst.putByKey(mgrGame.getAtkWeaponBulletObjectPoolKey(weaponId), this);
         GameObject.SetActive(false);
         Transform.SetParent(null);
@@ -79,6 +84,7 @@ public class NpcWeaponBulletScript : Behaviour
     /// <summary>Contact with a soldier of the other side during a fight.</summary>
     internal void hitSoldier(SoldierScript s)
     {
+        if (parked) return;
         playShouLeiEff();
         landed = null;
         stopFlight();

@@ -63,6 +63,7 @@ public class NpcWeaponScript : Behaviour
         var b = Pool.Inst.getByKey<NpcWeaponBulletScript>(key, false);
         while (b != null && !b) b = Pool.Inst.getByKey<NpcWeaponBulletScript>(key, false);
         if (b == null) b = Instantiate(bulletScript);
+        b.parked = false;
         b.GameObject.SetActive(true);
         b.stopFlight();
         return b;

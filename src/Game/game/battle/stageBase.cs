@@ -87,6 +87,7 @@ public partial class stageBase : Behaviour, IEventListener
     protected override void Awake()
     {
         mainCameraObject = GameObject.Find("MainCamera");
+        BattlePrefabs.ensureLayers();
         // the walkable ground of the battle field: both fields and the road between them
         NavSurface.SetBounds(new Vector2(-20, -15), new Vector2(20, 70));
         // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other

@@ -14,10 +14,24 @@ public static class BattlePrefabs
     public const int CardLayer = 8;
     public const int GroundLayer = 9;
 
-    public static void register()
+    /// <summary>The largest card id served: card templates are registered by key before the tables are read.</summary>
+    public const int MaxCardId = 99;
+
+#pragma warning disable CA2255 // the templates must be known before anything asks for them, whoever boots the game
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void registerOnLoad() => register();
+
+    /// <summary>Names the physics layers the battle uses ("Card", "Ground") when the engine has not yet.</summary>
+    public static void ensureLayers()
     {
         if (LayerMask.NameToLayer("Card") < 0) LayerMask.SetName(CardLayer, "Card");
         if (LayerMask.NameToLayer("Ground") < 0) LayerMask.SetName(GroundLayer, "Ground");
+    }
+
+    public static void register()
+    {
+        ensureLayers();
         Templates.Register(Stage, StageTemplate.build);
         unit("npc/player01", UnitModels.Shape.Soldier, false);
         unit("npc/enemy01", UnitModels.Shape.Soldier, true);
@@ -44,14 +58,12 @@ public static class BattlePrefabs
         Templates.Register(Root + "item/atk_item2", AttackItemTemplates.ufo);
         Templates.Register(Root + "item/atk_item3", AttackItemTemplates.lightning);
         foreach (var id in new[] { "1", "2", "3", "4" }) Templates.Register(Root + "map/map" + id, () => MapTemplates.build(id));
-        var cards = db.get_card_db_map();
-        if (cards != null)
-            foreach (var kv in cards)
-            {
-                var row = kv.Value;
-                if (row == null || string.IsNullOrEmpty(row.prefab)) continue;
-                Templates.Register(row.prefab, () => CardTemplates.build(row));
-            }
+        // A card's look is read from its row when the template is first built, after the tables are loaded.
+        for (int id = 1; id <= MaxCardId; id++)
+        {
+            string cardId = id.ToString();
+            Templates.Register(Root + "card/card" + id, () => CardTemplates.build(db.get_card_db(cardId) ?? new db_d.card_db { id = cardId }));
+        }
     }
 
     private static void unit(string key, UnitModels.Shape shape, bool bEnemy)

@@ -88,6 +88,9 @@ public static class UnitModels
                 break;
             }
         }
+        // a soft round shadow on the ground under the unit
+        float sr = cap.Radius * 1.5f;
+        BattleArt.part(t, "shadow", PrimitiveMeshes.Cylinder, BattleArt.mat(new Color(0.1f, 0.15f, 0.1f, 0.3f), false), new Vector3(0, 0.02f, 0), new Vector3(sr, 0.01f, sr));
         BattleArt.empty(t, "head_point", new Vector3(0, 1.95f, 0)).Name = "head";
         BattleArt.empty(t, "body_point", new Vector3(0, 1.3f, 0)).Name = "body";
         npc.roleRenderer = torso.GetComponent<MeshRenderer>();
