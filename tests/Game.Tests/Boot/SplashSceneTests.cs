@@ -54,8 +54,11 @@ public sealed class SplashSceneTests
         var age = db.cop_db.isShowAgeLevelInfo;
         try
         {
-            db.cop_db.isShowAgeLevelInfo = true;
-            using var game = new GameHarness(beforeBoot: () => Clock.MonotonicSource = () => Time.UnscaledTime);
+            using var game = new GameHarness(beforeBoot: () =>
+            {
+                Clock.MonotonicSource = () => Time.UnscaledTime;
+                db.cop_db.isShowAgeLevelInfo = true;
+            });
             Assert.True(game.RunUntil(() => game.Logged("mgrScene 加载完成.True"), 40));
             game.RunSeconds(1);
             var loading = game.Panel<PanelLoading>()!;

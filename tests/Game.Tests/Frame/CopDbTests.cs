@@ -3,8 +3,12 @@ using System.Reflection;
 
 namespace Game.Tests.Frame;
 
+[Collection(StaticStateCollection.Name)]
 public class CopDbTests
 {
+    // Earlier boots in this process applied channel parameters; the built-in values are what is checked here.
+    public CopDbTests() => db.cop_db.resetToBuiltIn();
+
     // name, type, built-in default; "[0x82]" is 82 zeros, "[100x9]" nine times 100.
     public static TheoryData<string, string, string> Defaults => new()
     {

@@ -129,5 +129,24 @@ public static partial class db
         public static int b_alert_offline_reward = 1;
         public static int b_alert_sign = 1;
         public static int b_alert_common_suc_view = 0;
+
+        // Kept last: field initializers run in text order, so this sees every built-in value.
+        private static readonly (System.Reflection.FieldInfo field, object? value)[] builtIn = captureBuiltIn();
+
+        private static (System.Reflection.FieldInfo, object?)[] captureBuiltIn()
+        {
+            var fields = typeof(cop_db).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            var values = new (System.Reflection.FieldInfo, object?)[fields.Length];
+            for (int i = 0; i < fields.Length; i++) values[i] = (fields[i], copyOf(fields[i].GetValue(null)));
+            return values;
+        }
+
+        private static object? copyOf(object? value) => value is Array a ? a.Clone() : value;
+
+        /// <summary>Puts every parameter back to its built-in value (a second boot in one process starts clean).</summary>
+        public static void resetToBuiltIn()
+        {
+            foreach (var (field, value) in builtIn) field.SetValue(null, copyOf(value));
+        }
     }
 }

@@ -49,6 +49,7 @@ public static class GameBoot
         CfgLoader.loaded = false;
         CfgLoader.loadError = null;
         db._allDbs = null;
+        db.cop_db.resetToBuiltIn();
         FileRecord.record = null;
     }
 }
