@@ -83,10 +83,19 @@ internal sealed unsafe class GpuCache : IDisposable
             return e.Texture;
         }
         RTexture rt;
-        fixed (byte* p = tex.Pixels)
+        if (tex.Encoded != null)
         {
-            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = Raylib.LoadImageFromMemory(tex.Encoded[0] == 0x89 ? ".png" : ".jpg", tex.Encoded);
             rt = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        else
+        {
+            fixed (byte* p = tex.Pixels)
+            {
+                var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                rt = Raylib.LoadTextureFromImage(img);
+            }
         }
         Raylib.SetTextureFilter(rt, TextureFilter.Bilinear);
         var entry = new TextureEntry { Texture = rt, Version = tex.Version, Owner = this };

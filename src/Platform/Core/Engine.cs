@@ -29,6 +29,7 @@ public static class Engine
         FrameLoop.Register(FramePhase.EndOfFrame, Coroutines.RunEndOfFrame);
         FrameLoop.Register(FramePhase.EndOfFrame, SceneManager.EndOfFrame);
         Resources.RegisterLoader<AudioClip>(AudioClip.Load);
+        Resources.RegisterLoader<Texture2D>(Texture2D.Load);
         foreach (var extra in extraSteps) FrameLoop.Register(extra.phase, extra.step);
     }
 

@@ -80,13 +80,29 @@ public static partial class Physics
     {
         colliders.Remove(c);
         byId.Remove(c.id);
-        // Contacts of a removed collider end now, so the other side hears its exit in the next step.
-        foreach (var key in previous)
+        // Contacts of a removed collider end now, so the other side hears its exit in the next step. Both lists
+        // are searched: a removal during the callbacks of a step must also end the pairs that step found.
+        EndPairsOf(c, previous);
+        if (!ReferenceEquals(current, previous)) EndPairsOf(c, current);
+    }
+
+    private static void EndPairsOf(Collider c, List<ulong> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
         {
+            ulong key = list[i];
             int a = (int)(key >> 32), b = (int)(key & 0xffffffff);
-            if (a == c.id || b == c.id) removedPairs.Add((a == c.id ? c : byId.GetValueOrDefault(a)!, b == c.id ? c : byId.GetValueOrDefault(b)!));
+            if (a != c.id && b != c.id) continue;
+            var other = byId.GetValueOrDefault(a == c.id ? b : a);
+            if (other != null)
+            {
+                bool known = false;
+                foreach (var (x, y) in removedPairs)
+                    if ((ReferenceEquals(x, c) && ReferenceEquals(y, other)) || (ReferenceEquals(x, other) && ReferenceEquals(y, c))) known = true;
+                if (!known) removedPairs.Add((c, other));
+            }
+            list.RemoveAt(i);
         }
-        previous.RemoveAll(k => (int)(k >> 32) == c.id || (int)(k & 0xffffffff) == c.id);
     }
 
     internal static void AddBody(Rigidbody b) => bodies.Add(b);

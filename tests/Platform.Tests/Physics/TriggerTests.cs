@@ -101,3 +101,34 @@ public class TriggerTests
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("contact handler broke");
     }
 }
+
+[Collection("engine")]
+public class ImmediateRemovalTests
+{
+    public sealed class KillOnEnter : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (other.Name == "victim") GameObject.DestroyImmediate(other.GameObject);
+        }
+    }
+
+    [Fact]
+    public void ColliderDestroyedAtOnceInsideItsEnterStillEndsWithAnExit()
+    {
+        ContactLog.Events.Clear();
+        using var host = new HeadlessHost();
+        var killer = new GameObject("killer");
+        killer.AddComponent<SphereCollider>();
+        killer.AddComponent<Rigidbody>();
+        killer.AddComponent<ContactLog>();
+        killer.AddComponent<KillOnEnter>();
+        var victim = new GameObject("victim");
+        victim.Transform.Position = new System.Numerics.Vector3(0.5f, 0, 0);
+        victim.AddComponent<SphereCollider>();
+        victim.AddComponent<ContactLog>();
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:killer>victim", "exit:killer>victim" }, ContactLog.Events);
+    }
+}
