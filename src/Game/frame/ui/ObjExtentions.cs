@@ -10,14 +10,11 @@ namespace Game;
 /// </summary>
 public static class ObjExtentions
 {
-    // The design screen and the tallest height that still counts (the UI root is scaled to this design at start-up).
-    private const float designWidth = 576, designHeight = 1024, maxUiHeight = 1152;
-
     /// <summary>Half the extra width of the UI root over the design.</summary>
-    public static float uiOffsetX => (GRoot.inst.width - designWidth) * 0.5f;
+    public static float uiOffsetX => (GRoot.inst.width - GConst.designWidth) * 0.5f;
 
     /// <summary>Half the extra height of the UI root over the design, the height capped at 1152.</summary>
-    public static float uiOffsetY => (MathF.Min(GRoot.inst.height, maxUiHeight) - designHeight) * 0.5f;
+    public static float uiOffsetY => (MathF.Min(GRoot.inst.height, GConst.maxUiHeight) - GConst.designHeight) * 0.5f;
 
     /// <summary>Stores the design position on first use, so repeated placements never drift.</summary>
     public static void initOriginPos(this GObject node)
