@@ -161,4 +161,17 @@ public sealed class ClickTests
         Assert.Equal(1, runs);
         Assert.True(game.Logged("---> on_click_buttonYes"));
     }
+
+    [Fact]
+    public void The_back_key_asks_before_leaving_and_yes_ends_the_game()
+    {
+        using var game = Booted();
+        game.Host.PressKey(Key.Escape);
+        var dialog = game.Panel<PanelDialog>();
+        Assert.NotNull(dialog);
+        Assert.True(game.RunUntil(() => dialog!.isLoaded && dialog.resNode!.scaleX >= 0.999f, 2));
+        Assert.Equal(mgrSdk.EXIT_QUESTION, dialog!.text_desc!.text);
+        game.Tap("cc_button_yes");
+        Assert.True(game.RunUntil(() => Application.QuitRequested, 3));
+    }
 }
