@@ -52,8 +52,8 @@ def panel_bg(w, h):
     return node("image", "bg", (0, 0), (w, h), src="ui://base/panel")
 
 
-def close_button(w):
-    return node("component", "CC_buttonClose", (w - 62, -22), src="ui://base/ButtonClose")
+def close_button(w, close_name="CC_buttonClose"):
+    return node("component", close_name, (w - 62, -22), src="ui://base/ButtonClose")
 
 
 def ad_button(name, xy, label):
@@ -164,10 +164,11 @@ def setting():
         text("title", (0, 0), (160, 56), "查看", font=26),
     ])
     kids = [panel_bg(W, H)] + title_bar(W, "设置") + [
-        close_button(W),
+        close_button(W, "cc_buttonClose"),
         # The hidden way into the debug menu: the gear beside the title.
-        node("loader", "cc_debugNode", (40, 44), (64, 64), url=ICONS + "settings.png", fill="scale", align="center", valign="middle"),
-        node("group", "rows", layout="vertical", lineGap=14),
+        node("loader", "cc_debugNode", (26, 38), (60, 60), url=ICONS + "settings.png", fill="scale", align="center", valign="middle",
+             touchable=True),
+        node("group", "rows", (40, 112), layout="vertical", lineGap=14),
         node("component", "rowMusic", (40, 120), src="RowMusic", group="rows"),
         node("component", "rowEffect", (40, 210), src="RowEffect", group="rows"),
         node("component", "rowShock", (40, 300), src="RowShock", group="rows",

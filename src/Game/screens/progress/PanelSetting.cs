@@ -72,7 +72,12 @@ public sealed class PanelSetting : PanelBase
         if (advanceSettingCtrl != null) advanceSettingCtrl.selectedIndex = db.cop_db.b_advanced_setting == 1 ? 0 : 1;
         if (labelMail != null) labelMail.text = db.cop_db.s_kefu_text ?? "";
         if (editExchange != null) editExchange.maxLength = MAX_CDK_LENGTH;
-        if (debugNode != null) debugNode.onClick.Add(onDebugNodeTap);
+        if (debugNode != null)
+        {
+            // A loader takes no touches by itself; the hidden target must.
+            debugNode.touchable = true;
+            debugNode.onClick.Add(onDebugNodeTap);
+        }
 
         fillData();
         debugTapCount = 0;

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform.Ui;
+
+namespace Game.Tests.Screens.Progress;
+
+/// <summary>
+/// The tutorial in the booted game: a stand-in screen registers the controls the steps point at under their guide
+/// names (as the main screen does) and reports their clicks; taps go in at their place on screen.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class GuideTests
+{
+    private const string Pkg = """
+    { "format": 1, "name": "guidetest", "items": {
+        "Btn": { "type": "component", "kind": "button", "size": [120, 80],
+          "children": [ { "type": "graph", "name": "bg", "size": [120, 80], "shape": "rect", "fill": "#00FF00" } ] },
+        "Screen": { "type": "component", "size": [576, 1024], "children": [
+          { "type": "graph", "name": "bg", "size": [576, 1024], "shape": "rect", "fill": "#FFFFFF" },
+          { "type": "component", "name": "cc_buttonCard", "src": "Btn", "xy": [60, 880] },
+          { "type": "component", "name": "cc_buttonChallenge", "src": "Btn", "xy": [380, 880] },
+          { "type": "component", "name": "cc_buttonOther", "src": "Btn", "xy": [220, 300] } ] } } }
+    """;
+
+    /// <summary>Stands where the main screen's tab buttons stand.</summary>
+    public sealed class TabScreen : PanelBase
+    {
+        public GButton? buttonCard, buttonChallenge, buttonOther;
+        public int otherClicks, challengeClicks;
+
+        public TabScreen() => bShowMask = false;
+        public override string PANEL_NAME => "测试";
+        public override string getSourceName() => "ui://guidetest/Screen";
+
+        public override string[][]? getExportNodeNames()
+        {
+            ExportViewTool.bindNodes(this, resNode!, "cc_buttonCard", "cc_buttonChallenge", "cc_buttonOther");
+            return null;
+        }
+
+        public override void onLoaded()
+        {
+            mgrGuide.registerGuideNode("PanelGame.buttonCard", buttonCard);
+            mgrGuide.registerGuideNode("PanelGame.buttonChallenge", buttonChallenge);
+        }
+
+        public void on_click_buttonCard() => mgrGuide.sendGuideMsg("PanelGame.buttonCardClick");
+        public void on_click_buttonChallenge() { challengeClicks++; mgrGuide.sendGuideMsg("PanelGame.buttonChallengeClick"); }
+        public void on_click_buttonOther() => otherClicks++;
+    }
+
+    private static TabScreen OpenTabs(ProgressGame p)
+    {
+        UIPackage.AddPackage(Encoding.UTF8.GetBytes(Pkg), "Assets/Game/fgui/guidetest/guidetest");
+        return p.Open<TabScreen>();
+    }
+
+    [Fact]
+    public void A_step_points_at_its_control_completes_on_its_message_and_stays_done_after_a_restart()
+    {
+        using var p = new ProgressGame();
+        p.Game.Record(mgrGuide.MSG_GUIDE_EVENT);
+        var tabs = OpenTabs(p);
+        Assert.False(mgrGuide.isGuiding());
+        // The battle starts "110" after the fifth common stage.
+        BattleHost.startGuide("110", false);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        p.Game.Host.RunFrames(2);
+        var overlay = mgrGuide.guideMaskDialog!;
+        var target = GameHarness.CenterOf(tabs.buttonChallenge!);
+        Assert.True(Vector2.Distance(target, GameHarness.CenterOf(overlay.graphClick!)) < 1.5f);
+        Assert.True(overlay.touchTop!.visible && overlay.comGuideTip!.visible && overlay.handView!.visible);
+        Assert.Equal(db.get_guide_db("110")!.tipContent, overlay.labelContent!.text);
+        Assert.True(GameStatistics.isGuiding!());
+
+        // Outside the hole: the overlay takes the tap, the control under it gets nothing.
+        p.Game.Tap(tabs.buttonOther!);
+        Assert.Equal(0, tabs.otherClicks);
+        Assert.Contains(mgrGuide.CLICK_GUIDE_MASK, p.Game.DataOf(mgrGuide.MSG_GUIDE_EVENT));
+        Assert.True(mgrGuide.isGuiding());
+
+        // Through the hole: the pointed control takes it and its message completes the step.
+        p.Game.Tap(tabs.buttonChallenge!);
+        Assert.Equal(1, tabs.challengeClicks);
+        Assert.False(mgrGuide.isGuiding());
+        Assert.True(p.Game.RunUntil(() => overlay.isDisposed));
+        Assert.True(mgrGuide.isFinished("110"));
+
+        p.Restart();
+        Assert.True(mgrGuide.isFinished("110"));
+        BattleHost.startGuide("110", false);
+        Assert.False(mgrGuide.isGuiding());
+    }
+
+    [Fact]
+    public void The_hole_follows_its_control_when_the_control_moves()
+    {
+        using var p = new ProgressGame();
+        var tabs = OpenTabs(p);
+        mgrGuide.startGuide("110", false);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        tabs.buttonChallenge!.SetXY(100, 500);
+        p.Game.Host.RunFrames(2);
+        Assert.True(Vector2.Distance(GameHarness.CenterOf(tabs.buttonChallenge), GameHarness.CenterOf(mgrGuide.guideMaskDialog!.graphClick!)) < 1.5f);
+    }
+
+    [Fact]
+    public void A_step_whose_control_never_registers_gives_way_to_the_next_start()
+    {
+        using var p = new ProgressGame();
+        // "103" points at the challenge screen's start button, which never comes.
+        mgrGuide.finishedGuideIds["102"] = "102";
+        mgrGuide.startGuide("103", false);
+        Assert.Equal("103", mgrGuide.curExecutingGuideId);
+        var tabs = OpenTabs(p);
+        mgrGuide.startGuide("110", false);
+        Assert.Equal("110", mgrGuide.curExecutingGuideId);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        p.Game.Tap(tabs.buttonChallenge!);
+        Assert.True(mgrGuide.isFinished("110"));
+    }
+
+    [Fact]
+    public void A_start_refused_while_a_step_shows_runs_once_that_step_is_done()
+    {
+        using var p = new ProgressGame();
+        var tabs = OpenTabs(p);
+        mgrGuide.startGuide("110", false);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        mgrGuide.startGuide("100", false);
+        Assert.Equal("110", mgrGuide.curExecutingGuideId);
+        Assert.True(p.Game.Logged("正在执行新手引导110"));
+        p.Game.Tap(tabs.buttonChallenge!);
+        Assert.Equal("100", mgrGuide.curExecutingGuideId);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true, isDisposed: false }));
+        p.Game.Host.RunFrames(2);
+        Assert.True(Vector2.Distance(GameHarness.CenterOf(tabs.buttonCard!), GameHarness.CenterOf(mgrGuide.guideMaskDialog!.graphClick!)) < 1.5f);
+        p.Game.Tap(tabs.buttonCard!);
+        Assert.True(mgrGuide.isFinished("100"));
+    }
+
+    [Theory]
+    [InlineData("{\"100\":\"100\",\"101\":\"101\"}", 0)]
+    [InlineData("{\"100\":\"100\",\"101\":\"101\",\"102\":\"102\",\"103\":\"103\"}", 4)]
+    [InlineData("{broken", 0)]
+    public void The_saved_record_restarts_an_unfinished_card_lesson(string saved, int finished)
+    {
+        using var p = new ProgressGame();
+        FileRecord.setData(mgrGuide.SAVE_KEY, saved);
+        mgrGuide.loadRecord();
+        Assert.Equal(finished, mgrGuide.finishedGuideIds.Count);
+    }
+}

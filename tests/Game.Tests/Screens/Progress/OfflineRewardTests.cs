@@ -1,0 +1,60 @@
+using Game.Tests.Frame;
+
+namespace Game.Tests.Screens.Progress;
+
+/// <summary>The offline reward, offered by the game state's check and paid by tapping its buttons.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class OfflineRewardTests
+{
+    [Theory]
+    [InlineData(30, false, 0)]
+    [InlineData(31, false, 62)]
+    [InlineData(600, false, 480)]
+    [InlineData(600, true, 960)]
+    [InlineData(31, true, 124)]
+    public void Away_time_pays_two_coins_a_minute_up_to_the_cap_and_the_ad_doubles_it(int minutesAway, bool byAd, int paid)
+    {
+        using var p = new ProgressGame();
+        p.Now = p.Now.AddMinutes(minutesAway);
+        double before = p.Coins;
+        bool offered = mgrGame.tryAlertOfflineRewardDialog();
+        Assert.Equal(paid > 0, offered);
+        if (!offered) return;
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }));
+        p.Game.RunSeconds(0.6f);
+        var screen = p.Game.Panel<PanelOfflineReward>()!;
+        Assert.Equal("+" + (byAd ? paid / 2 : paid), screen.labelMoneyAmount!.text);
+        Assert.StartsWith(minutesAway >= 60 ? (minutesAway / 60) + ":" : "", screen.labelOfflineTime!.text);
+
+        p.Game.Tap(byAd ? "CC_buttonAd" : "CC_buttonOk");
+        Assert.True(p.Game.RunUntil(() => screen.isDisposed, 5));
+        Assert.Equal(before + paid, p.Coins);
+        // Nothing pays a second time afterwards, not even a repeated ad result.
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_SUC, new AdvUserData { advName = PanelOfflineReward.AD_POINT });
+        p.Game.RunSeconds(1);
+        Assert.Equal(before + paid, p.Coins);
+    }
+
+    [Fact]
+    public void Ok_flies_coins_into_the_coin_bar()
+    {
+        using var p = new ProgressGame();
+        p.Now = p.Now.AddMinutes(45);
+        Assert.True(mgrGame.tryAlertOfflineRewardDialog());
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }));
+        p.Game.RunSeconds(0.6f);
+        var screen = p.Game.Panel<PanelOfflineReward>()!;
+        p.Game.Tap("CC_buttonClose");
+        // The flying coins live on the top UI layer for their flight.
+        bool flew = p.Game.RunUntil(() => hasIconAnim(Director.getLayer(PANEL_LAYER.UI_TOP)), 1);
+        Assert.True(screen.comItemCoin == null || flew, "coins fly when the screen has its coin bar");
+        Assert.True(p.Game.RunUntil(() => screen.isDisposed, 5));
+    }
+
+    private static bool hasIconAnim(Platform.Ui.GComponent layer)
+    {
+        foreach (var c in layer.children)
+            if (c is IconAnim) return true;
+        return false;
+    }
+}

@@ -1,0 +1,83 @@
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.Screens.Progress;
+
+/// <summary>The settings screen played by taps: switches that persist, the redeem code and the hidden debug way in.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class SettingTests
+{
+    [Theory]
+    [InlineData("cc_buttonSwitchMusic", "music")]
+    [InlineData("cc_buttonSwitchEffect", "sound")]
+    [InlineData("cc_buttonSwithchVideo", "RECORD_VIDEO_KEY")]
+    public void A_switch_flips_through_its_service_and_survives_a_restart(string node, string key)
+    {
+        using var p = new ProgressGame();
+        db.cop_db.isSupportRecordShare = true;
+        var screen = p.Open<PanelSetting>();
+        var ctrl = (screen.resNode!.findChild(node) as Platform.Ui.GComponent)!.GetController("state")!;
+        int shown = ctrl.selectedIndex;
+        p.Game.Tap(node);
+        p.Game.RunSeconds(0.2f);
+        string stored = FileRecord.getData(key)!;
+        Assert.Equal(shown == 0 ? "0" : "1", stored);
+        Assert.Equal(1 - shown, ctrl.selectedIndex);
+
+        p.Restart();
+        db.cop_db.isSupportRecordShare = true;
+        Assert.Equal(stored, FileRecord.getData(key));
+        var again = p.Open<PanelSetting>();
+        var ctrl2 = (again.resNode!.findChild(node) as Platform.Ui.GComponent)!.GetController("state")!;
+        Assert.Equal(1 - shown, ctrl2.selectedIndex);
+    }
+
+    [Fact]
+    public void Vibration_switch_leaves_the_channel_flag_alone()
+    {
+        using var p = new ProgressGame();
+        db.cop_db.isSupportVibrate = false;
+        var screen = p.Open<PanelSetting>();
+        Assert.False(db.cop_db.isSupportVibrate);
+        Assert.Equal(1, screen.showShockCopCtrl!.selectedIndex);
+        p.Game.Tap("cc_buttonSwitchMusic");
+        Assert.False(db.cop_db.isSupportVibrate);
+    }
+
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData("  GIFT2026  ", true, "GIFT2026")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789XYZ", true, "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345")]
+    public void The_typed_redeem_code_goes_out_trimmed_and_bounded(string typed, bool sent, string code)
+    {
+        using var p = new ProgressGame();
+        p.Game.Record("UI_SHOW_TIP");
+        p.Open<PanelSetting>();
+        p.Game.Tap("cc_editExchange");
+        Input.AddChars(typed);
+        p.Game.RunSeconds(0.1f);
+        p.Game.Tap("cc_buttonExchange");
+        p.Game.RunSeconds(0.2f);
+        if (sent) Assert.True(p.Game.Logged("请求验证码:" + code + "\n") || p.Game.Logs.Lines.Any(l => l.Message == "请求验证码:" + code));
+        else Assert.Contains("请输入兑换码!", p.Game.DataOf("UI_SHOW_TIP"));
+    }
+
+    [Fact]
+    public void Twenty_taps_in_one_opening_reach_the_debug_menu()
+    {
+        using var p = new ProgressGame();
+        int opened = 0;
+        mgrDebug.openDebugMain = () => opened++;
+        var first = p.Open<PanelSetting>();
+        for (int i = 0; i < 19; i++) p.Game.Tap("cc_debugNode");
+        p.Game.Tap("cc_buttonClose");
+        Assert.True(p.Game.RunUntil(() => first.isDisposed));
+        var second = p.Open<PanelSetting>();
+        p.Game.Tap("cc_debugNode");
+        Assert.Equal(0, opened);
+        for (int i = 0; i < 19; i++) p.Game.Tap("cc_debugNode");
+        Assert.Equal(1, opened);
+        Assert.True(p.Game.RunUntil(() => second.isDisposed));
+        mgrDebug.openDebugMain = null;
+    }
+}

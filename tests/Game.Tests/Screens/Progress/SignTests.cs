@@ -1,0 +1,77 @@
+using Game.Tests.Frame;
+
+namespace Game.Tests.Screens.Progress;
+
+/// <summary>Seven days of sign-in on a fake clock, played by taps.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class SignTests
+{
+    private static int state(PanelSign s, int idx) => s.dayItem(idx)!.signStateCtrl!.selectedIndex;
+
+    [Fact]
+    public void One_claim_a_day_for_seven_days_with_day_labels_and_states()
+    {
+        using var p = new ProgressGame();
+        for (int day = 1; day <= 7; day++)
+        {
+            var screen = p.Open<PanelSign>();
+            for (int i = 0; i < 7; i++) Assert.Equal("第" + (i + 1) + "天", screen.dayItem(i)!.labelDay!.text);
+            Assert.Equal(2, state(screen, day - 1));
+            if (day > 1) Assert.Equal(1, state(screen, day - 2));
+            if (day < 7) Assert.Equal(0, state(screen, day));
+            var row = db.get_sign_db(day.ToString())!;
+            double before = mItem.Inst!.getItemAmount(row.rewardItemId!, true);
+            p.Game.Tap("CC_buttonSign");
+            p.Game.Tap("CC_buttonSign");
+            p.Game.RunSeconds(0.1f);
+            Assert.Equal(before + row.count, mItem.Inst!.getItemAmount(row.rewardItemId!, true));
+            Assert.Equal("已签到", screen.buttonSign!.title);
+            Assert.False(screen.buttonAd!.visible);
+            Assert.Equal(1, state(screen, day - 1));
+            Assert.Equal(day, mgrSign.get7Signin().count);
+            p.Game.Tap("CC_buttonClose");
+            Assert.True(p.Game.RunUntil(() => screen.isDisposed));
+            Assert.False(mgrSign.canSignToday());
+            // Late in the evening, then just after midnight: a new calendar day.
+            p.Now = p.Now.Date.AddDays(1).AddMinutes(1);
+        }
+        Assert.False(mgrSign.canSignToday());
+        p.Restart();
+        Assert.Equal(7, mgrSign.get7Signin().count);
+    }
+
+    [Fact]
+    public void The_ad_doubles_the_claim_once_and_never_signs_a_second_time_that_day()
+    {
+        using var p = new ProgressGame();
+        var screen = p.Open<PanelSign>();
+        var row = db.get_sign_db("1")!;
+        double before = mItem.Inst!.getItemAmount(row.rewardItemId!, true);
+        Assert.True(screen.buttonAd!.visible);
+        p.Game.Tap("CC_buttonAd");
+        Assert.True(p.Game.RunUntil(() => mgrSign.get7Signin().count == 1, 5));
+        Assert.Equal(before + 2 * row.count, mItem.Inst!.getItemAmount(row.rewardItemId!, true));
+        // A repeated result, a second screen asking again: still one claim today.
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_SUC, new AdvUserData { advName = PanelSign.AD_POINT });
+        var other = new PanelSign();
+        Director.openPanelInstance(other, null);
+        Assert.True(p.Game.RunUntil(() => other.isLoaded));
+        other.signinSuc(true);
+        p.Game.RunSeconds(1);
+        Assert.Equal(1, mgrSign.get7Signin().count);
+        Assert.Equal(before + 2 * row.count, mItem.Inst!.getItemAmount(row.rewardItemId!, true));
+    }
+
+    [Theory]
+    [InlineData("{\"sign_data\":{\"7_signin\":{\"count\":3,\"lastTime\":5}}}", 3)]
+    [InlineData("not json", 0)]
+    [InlineData("{\"sign_data\":{}}", 0)]
+    public void The_saved_record_loads_or_starts_fresh(string saved, int count)
+    {
+        using var p = new ProgressGame();
+        FileRecord.setData(mgrSign.SAVE_KEY, saved);
+        mgrSign.loadRecord();
+        Assert.Equal(count, mgrSign.get7Signin().count);
+        Assert.True(mgrSign.canSignToday());
+    }
+}
