@@ -164,6 +164,11 @@ internal static class PackageBuilder
         obj.touchable = PackageJson.Bool(n, "touchable", obj.touchable);
         obj.grayed = PackageJson.Bool(n, "grayed", obj.grayed);
         obj.sortingOrder = PackageJson.Int(n, "sortingOrder", obj.sortingOrder);
+        foreach (var rel in PackageJson.Strings(n, "relations") ?? Array.Empty<string>())
+        {
+            if (Enum.TryParse<RelationType>(rel, true, out var rt)) obj.relations |= rt;
+            else Log.Error(where + ": node " + obj.name + " has an unknown relation \"" + rel + "\"");
+        }
         if (obj is GComponent c) SetupInstance(c, n, where);
     }
 

@@ -105,6 +105,24 @@ public class PackageTests : UiHarness
         Assert.DoesNotContain(sink.Lines, l => l.Level == LogLevel.Error);
     }
 
+    // relation, expected x, y, width, height after the 300 x 300 parent grows to 400 x 500
+    [Theory]
+    [InlineData("size", 10f, 20f, 150f, 250f)]
+    [InlineData("right", 110f, 20f, 50f, 50f)]
+    [InlineData("bottom", 10f, 220f, 50f, 50f)]
+    [InlineData("center", 60f, 20f, 50f, 50f)]
+    [InlineData("middle", 10f, 120f, 50f, 50f)]
+    public void ANodeFollowsItsParentsSizeByItsRelations(string relation, float x, float y, float w, float h)
+    {
+        string json = "{ \"format\": 1, \"name\": \"r\", \"items\": { \"Screen\": { \"type\": \"component\", \"size\": [300, 300], \"children\": [ " +
+            "{ \"type\": \"graph\", \"name\": \"n\", \"xy\": [10, 20], \"size\": [50, 50], \"relations\": [\"" + relation + "\"] } ] } } }";
+        UIPackage.AddPackage(Encoding.UTF8.GetBytes(json), "x/r", _ => null);
+        var screen = (GComponent)UIPackage.CreateObject("r", "Screen")!;
+        screen.SetSize(400, 500);
+        var n = screen.GetChild("n")!;
+        Assert.Equal((x, y, w, h), (n.x, n.y, n.width, n.height));
+    }
+
     [Fact]
     public void MovingANodeByCodeIsRememberedForThatPage()
     {
