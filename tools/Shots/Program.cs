@@ -4,7 +4,7 @@ using Platform.RaylibBackend;
 // Boots the real game in the window and sets up a moment worth a screenshot once the main screen is open:
 //   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project tools/Shots -- dialog --seconds 3 --fixed-step --screenshot /tmp/dialog.png
 // Moments: "start" (nothing added; pick the frame with --frames), "dialog" (the yes/no dialog and two toasts),
-// "item" (the got-item dialog and a toast). The other arguments are the executable's own options.
+// "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard". The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
     Console.Error.WriteLine("usage: Shots start|dialog|item [game options]");
@@ -19,8 +19,18 @@ return AppRunner.Run(args[1..], () =>
     {
         if (Director.findPanel<PanelGame>() is not { isLoaded: true }) return;
         t.stop();
-        if (moment == "item") mgrAlert.alertGotItem(ITEM_ID.COIN, 30);
-        else mgrAlert.alertDialog("要离开游戏了吗？", null, null);
+        switch (moment)
+        {
+            case "main": return;
+            case "battle": Director.findPanel<PanelGame>()!.on_click_buttonStart(); return;
+            case "success": Director.openPanel<PanelResultSuc>(new PanelResultSucContext(), null); return;
+            case "fail": Director.openPanel<PanelResultFail>(new PanelResultFailContext(), null); return;
+            case "prize": Director.openPanel<PanelPrize>(new PanelPrizeContext(), null); return;
+            case "cards": Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = 3 }, null); return;
+            case "newcard": Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = 4 }, null); return;
+            case "item": mgrAlert.alertGotItem(ITEM_ID.COIN, 30); break;
+            default: mgrAlert.alertDialog("要离开游戏了吗？", null, null); break;
+        }
         mgrAlert.alertText("金币不足~");
         mgrAlert.alertText("恭喜获得无限体力");
     });
