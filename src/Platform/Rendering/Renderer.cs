@@ -63,22 +63,3 @@ public abstract class Renderer : Component
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix;
 }
-
-/// <summary>Draws a mesh with a material at the object's transform.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh { get; set; }
-}
-
-/// <summary>
-/// Draws a sprite as a quad: facing the camera when <see cref="Billboard"/> is set, else in the object's
-/// x-y plane. Its size is the sprite's pixels over its pixels per unit, times the object's scale.
-/// </summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.white;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    public bool Billboard { get; set; }
-}

@@ -3,63 +3,6 @@ using Platform.Diagnostics;
 
 namespace Platform;
 
-/// <summary>A running routine; yield it from another routine to wait for it.</summary>
-public sealed class Coroutine
-{
-    internal readonly Behaviour owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
-    internal double resumeAt = double.NegativeInfinity;
-    internal bool realtime;
-    internal Func<bool>? until;
-    internal Coroutine? waitFor;
-    internal bool endOfFrame;
-    internal bool done;
-    internal long steppedFrame = -1;
-    internal List<Coroutine>? waiters;
-
-    internal Coroutine(Behaviour owner, IEnumerator routine)
-    {
-        this.owner = owner;
-        stack.Push(routine);
-    }
-
-    public bool IsDone => done;
-}
-
-/// <summary>Base of the wait objects a routine may yield.</summary>
-public abstract class YieldInstruction { }
-
-/// <summary>Waits this many seconds of scaled game time.</summary>
-public sealed class WaitForSeconds : YieldInstruction
-{
-    public readonly float Seconds;
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-}
-
-/// <summary>Waits this many seconds of unscaled time.</summary>
-public sealed class WaitForSecondsRealtime : YieldInstruction
-{
-    public readonly float Seconds;
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-}
-
-/// <summary>Resumes in the EndOfFrame phase of the same frame, after rendering.</summary>
-public sealed class WaitForEndOfFrame : YieldInstruction { }
-
-/// <summary>Resumes on the first frame the condition holds (checked once per frame).</summary>
-public sealed class WaitUntil : YieldInstruction
-{
-    public readonly Func<bool> Condition;
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-}
-
-/// <summary>Resumes on the first frame the condition no longer holds.</summary>
-public sealed class WaitWhile : YieldInstruction
-{
-    public readonly Func<bool> Condition;
-    public WaitWhile(Func<bool> condition) => Condition = condition;
-}
-
 /// <summary>
 /// Runs routines after the component updates of each frame. A routine yields null (next frame),
 /// a wait object, another routine (IEnumerator, run nested) or a <see cref="Coroutine"/> (wait for it).
