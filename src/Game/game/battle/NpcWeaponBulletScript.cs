@@ -50,11 +50,18 @@ public class NpcWeaponBulletScript : Behaviour
             return;
         }
         var seq = BattleTween.Sequence(this);
-        if (jumpPower > 0) seq.Append(BattleTween.Jump(Transform, targetPos, jumpPower, duration));
-        else seq.Append(BattleTween.Move(Transform, targetPos, duration));
+        // a jump of height 0 is the straight, linear flight of the staff and the gun
+        seq.Append(BattleTween.Jump(Transform, targetPos, jumpPower, duration));
         seq.Join(BattleTween.Rotate(Transform, aim, 0.2f * duration));
         seq.OnDone(completeAction);
         seqTemp = seq;
+    }
+
+    // A flight whose sequence ended without its completion call (killed from elsewhere) still lands and goes
+    // back to its pool rather than hanging in the air.
+    protected override void Update()
+    {
+        if (!parked && seqTemp != null && !seqTemp.IsActive()) onFlightComplete();
     }
 
     private void onFlightComplete()
