@@ -86,6 +86,7 @@ public partial class stageBase : Behaviour, IEventListener
 
     protected override void Awake()
     {
+        clearBattlePools();
         mainCameraObject = GameObject.Find("MainCamera");
         BattlePrefabs.ensureLayers();
         // the walkable ground of the battle field: both fields and the road between them
@@ -120,6 +121,32 @@ public partial class stageBase : Behaviour, IEventListener
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, this, onMsgAddCardToHand);
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_RELOAD_STAGE, this, onMsgReloadStage);
         initStage();
+    }
+
+    /// <summary>
+    /// A new stage object starts with empty battle pools: whatever they still hold belongs to a stage of an
+    /// earlier scene (a fresh boot in the same process forgets its objects without destroying them).
+    /// </summary>
+    private static void clearBattlePools()
+    {
+        void drop<T>(string? key) where T : class
+        {
+            if (!string.IsNullOrEmpty(key)) Pool.Inst.clearByKey<T>(key!, _ => { });
+        }
+        drop<SoldierScript>(mgrGame.getSoldierObjectPoolKey(false));
+        drop<SoldierScript>(mgrGame.getSoldierObjectPoolKey(true));
+        drop<cardBgEffectObjectScript>(mgrGame.getCardBgEffectObjectPoolKey());
+        drop<CustomNumberScript>(POOL_KEY_TYPE.DeadMoney);
+        foreach (var id in new[] { "fx_flare_01", "fx_flare_02", "fx_levelup_01", "fx_dead_03", "fx_hit_02", "fx_ex_01", "fx_ex_02", "fx_ribbon_02" })
+            drop<GameObject>(mgrGame.getEffectObjectPoolKey(id));
+        for (int id = 0; id <= BattlePrefabs.MaxCardId; id++)
+        {
+            drop<CardScript>(mgrGame.getCardObjectPoolKey(id));
+            drop<NpcScript>(mgrGame.getNpcObjectPoolKey(id));
+            drop<NpcWeaponScript>(mgrGame.getAtkWeaponObjectPoolKey(id));
+            drop<NpcWeaponBulletScript>(mgrGame.getAtkWeaponBulletObjectPoolKey(id));
+            drop<GameObject>("Map_" + id);
+        }
     }
 
     internal Camera? mainCamera() => mainCameraObject != null ? mainCameraObject.GetComponent<Camera>() : Camera.Main;
