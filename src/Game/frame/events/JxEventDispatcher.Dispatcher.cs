@@ -183,6 +183,14 @@ public static partial class JxEventDispatcher
             }
         }
 
+        /// <summary>Drops every registration and queued event (a fresh boot: the listeners of the previous run are gone).</summary>
+        public void Clear()
+        {
+            m_EventListeners.Clear();
+            m_Events = new GQueue<EventItem>();
+            m_EventsMid = new GQueue<EventItem>();
+        }
+
         /// <summary>Swaps the pending and the delivering queue without delivering anything.</summary>
         public void SwitchEvents() => (m_Events, m_EventsMid) = (m_EventsMid, m_Events);
 

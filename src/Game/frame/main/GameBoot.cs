@@ -38,7 +38,7 @@ public static class GameBoot
         Main.isInited = false;
         Main.Inst = null;
         mgrSound.ResetState();
-        JxEventDispatcher.dispatcher.RemoveCommonEvent();
+        JxEventDispatcher.dispatcher.Clear();
         SdkBridge._callbacks.Clear();
         SdkBridge.Inst = null;
         JxSdkMiddleware.isAllowStartGame = false;
@@ -51,5 +51,6 @@ public static class GameBoot
         db._allDbs = null;
         db.cop_db.resetToBuiltIn();
         FileRecord.record = null;
+        Pool.Inst.ResetState();
     }
 }

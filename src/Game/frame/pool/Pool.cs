@@ -44,6 +44,13 @@ public sealed class Pool
 
     public void debugInfo() { }
 
+    /// <summary>Forgets every parked object (a fresh boot: objects of the previous scene are gone).</summary>
+    public void ResetState()
+    {
+        _pools.Clear();
+        parked.Clear();
+    }
+
     private T? take<T>(object key, bool autoCreate) where T : class, new()
     {
         if (_pools.TryGetValue(key, out var stack))
