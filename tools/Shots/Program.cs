@@ -4,10 +4,11 @@ using Platform.RaylibBackend;
 // Boots the real game in the window and sets up a moment worth a screenshot once the main screen is open:
 //   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project tools/Shots -- dialog --seconds 3 --fixed-step --screenshot /tmp/dialog.png
 // Moments: "start" (nothing added; pick the frame with --frames), "dialog" (the yes/no dialog and two toasts),
-// "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard". The other arguments are the executable's own options.
+// "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
+// "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs). The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
-    Console.Error.WriteLine("usage: Shots start|dialog|item [game options]");
+    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose [game options]");
     return 2;
 }
 var moment = args[0];
@@ -19,6 +20,7 @@ return AppRunner.Run(args[1..], () =>
     {
         if (Director.findPanel<PanelGame>() is not { isLoaded: true }) return;
         t.stop();
+        if (ChallengeShots.TrySetUp(moment)) return;
         switch (moment)
         {
             case "main": return;

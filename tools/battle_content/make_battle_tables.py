@@ -114,6 +114,9 @@ def grid(*groups):
 
 # Cards brought in stage by stage (the first time a kind shows up in a hand); each entry: stage -> cards.
 COMMON_STAGES = 30
+# the card a won common stage reveals; the collection shows it as "unlocked at stage N" until then
+NEW_CARD_BY_STAGE = {1: 4, 2: 6, 3: 14, 4: 15, 5: 20, 6: 10, 7: 16, 8: 11, 9: 13, 10: 18, 11: 12, 12: 24, 13: 26}
+STAGE_OF_CARD = {card: stage for stage, card in NEW_CARD_BY_STAGE.items()}
 
 
 def common_stage(i):
@@ -187,8 +190,7 @@ def common_stage(i):
     row["bAlertCardSelect"] = False
     row["startCardSelectArr"] = []
     row["failCardSelectArr"] = [3, 5, 9] if i >= 3 else []
-    new_card = {1: 4, 2: 6, 3: 14, 4: 15, 5: 20, 6: 10, 7: 16, 8: 11, 9: 13, 10: 18, 11: 12, 12: 24, 13: 26}
-    row["getNewCardId"] = new_card.get(i, 0)
+    row["getNewCardId"] = NEW_CARD_BY_STAGE.get(i, 0)
     row["adCardArr"] = [3, 5] if i >= 2 else []
     # lucky chests: three free opens; a draw never pays the last entry of a list
     row["freePrize"] = [10 + 2 * i, 20 + 3 * i, 30 + 4 * i, 60 + 5 * i]
@@ -261,8 +263,10 @@ def tables():
         ("cardType", c[3]), ("param1", c[4]), ("param2", c[5]), ("param3", c[6]), ("effectAreaSize", c[7]),
         ("effectTarget", c[8]), ("bGroup", c[9]), ("prefab", PREFAB + "card/card%d" % c[0]),
         ("bgIcon", "ui://cardIcon/card_frame_" + ("epic" if c[10] else "common")),
-        ("itemIcon", "ui://cardIcon/card_icon_%d" % c[0]), ("unlockType", 0),
-        ("unlockTypeParam", ""), ("bAdCard", c[10])]) for c in CARDS])
+        ("itemIcon", "ui://cardIcon/card_icon_%d" % c[0]),
+        # unlock type 1: won at a common stage; 0: from the ladder's rewards or an ad
+        ("unlockType", 1 if c[0] in STAGE_OF_CARD else 0),
+        ("unlockTypeParam", str(STAGE_OF_CARD[c[0]]) if c[0] in STAGE_OF_CARD else ""), ("bAdCard", c[10])]) for c in CARDS])
     t["map_db"] = keyed([OrderedDict([("id", str(m[0])), ("name", m[1]), ("prefab", PREFAB + "map/map%d" % m[0])])
                          for m in MAPS])
     stages = [common_stage(i) for i in range(1, COMMON_STAGES + 1)]

@@ -10,5 +10,6 @@ public static class ResultScreens
         BattleResultScreens.openPrize = c => Director.openPanel<PanelPrize>(c, null);
         BattleResultScreens.openGetNewCard = c => Director.openPanel<PanelGetNewCard>(c, null);
         BattleResultScreens.openCardSelect = c => Director.openPanel<PanelCardSelect>(c, null);
+        ChallengeScreens.install();
     }
 }

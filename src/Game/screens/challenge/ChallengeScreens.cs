@@ -1,0 +1,25 @@
+namespace Game;
+
+/// <summary>Points the main screen's tab hooks at the card and challenge pages and the battle's challenge results at their dialogs.</summary>
+public static class ChallengeScreens
+{
+    public static void install()
+    {
+        MainScreenHooks.createTabPanel = tab => tab switch
+        {
+            PANEL_TAB_TYPE.card => new PanelCardIllu(),
+            PANEL_TAB_TYPE.challenge => new PanelChallengeDialog(),
+            _ => null,
+        };
+        MainScreenHooks.refreshTabPanel = (tab, panel) =>
+        {
+            if (panel is PanelCardIllu cards) cards.refreshData();
+            else if (panel is PanelChallengeDialog challenge) challenge.adaptPlayerPosition();
+        };
+        // The tab buttons are tutorial targets too; the tutorial service may not have claimed these yet.
+        MainScreenHooks.registerGuideNode ??= mgrGuide.registerGuideNode;
+        MainScreenHooks.sendGuideMsg ??= mgrGuide.sendGuideMsg;
+        BattleResultScreens.openChallengeSuccess = c => Director.openPanelByWait<PanelChallengeSuccessResultDialog>(c, null);
+        BattleResultScreens.openChallengeFaild = c => Director.openPanelByWait<PanelChallengeFaildResultDialog>(c, null);
+    }
+}
