@@ -1,0 +1,163 @@
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform.Ui;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The result screens, upgrades and card screens in the booted game, played by taps on their nodes.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class ResultFlowTests
+{
+    private static double coins() => mItem.Inst!.getItemAmount(ITEM_ID.COIN);
+
+    private static GameHarness boot(int seed = 3)
+    {
+        var game = new GameHarness(seed: seed);
+        game.Record("UI_SHOW_TIP", BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_COIN_LEVEL_UPGRADE_SUC);
+        Assert.True(game.RunUntilMainScreen());
+        game.RunSeconds(0.5f);
+        return game;
+    }
+
+    private static T open<T>(GameHarness game, object ctx) where T : PanelBase, new()
+    {
+        var p = Director.openPanel<T>(ctx, null);
+        Assert.True(game.RunUntil(() => p.isLoaded, 3));
+        game.RunSeconds(0.6f);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fail_screen_pays_the_consolation_coins_and_tells_whether_the_stage_was_skipped_by_the_ad(bool watchAd)
+    {
+        using var game = boot();
+        mgrGame.setUsingStageId(5, 1);
+        var told = new List<bool>();
+        var fail = open<PanelResultFail>(game, new PanelResultFailContext { cb = s => { told.Add(s); return true; } });
+        int expected = db.get_stage_level_db("4")!.failRewardCount;
+        Assert.Equal(expected.ToString(), fail.labelBtnGot!.text);
+        double before = coins();
+        if (watchAd)
+        {
+            Assert.True(fail.buttonAd!.visible, "the skip ad is not offered");
+            game.Tap("CC_buttonAd");
+        }
+        else game.Tap("CC_buttonClose");
+        Assert.True(game.RunUntil(() => game.Panel<PanelResultFail>() == null, 5));
+        Assert.Equal(new[] { watchAd }, told);
+        Assert.Equal(before + expected, coins());
+    }
+
+    [Fact]
+    public void The_success_ad_pays_the_multiplier_under_the_stopped_needle_once()
+    {
+        using var game = boot();
+        int calls = 0;
+        var suc = open<PanelResultSuc>(game, new PanelResultSucContext { cb = () => calls++ });
+        Assert.True(suc.buttonAd!.visible && suc.groupWheel!.visible);
+        double before = coins();
+        game.Tap("CC_buttonAd");
+        float stopped = suc.nodeWheelHand!.rotation;
+        int m = suc.scaleArr[PanelResultSuc.getWheelHandleIdx(stopped) - 1];
+        Assert.True(game.RunUntil(() => game.Panel<PanelResultSuc>() == null, 5));
+        Assert.Equal(1, calls);
+        Assert.Equal(before + 10 * m, coins());
+    }
+
+    [Fact]
+    public void A_chest_pressed_when_an_ad_is_needed_opens_after_the_ad_with_two_opens_left()
+    {
+        using var game = boot();
+        var prize = open<PanelPrize>(game, new PanelPrizeContext());
+        int free = prize.freeCount;
+        for (int n = 1; n <= free; n++) game.Tap(prize.chestButton(n)!);
+        game.RunSeconds(0.2f);
+        Assert.Equal(0, prize.freeCount);
+        Assert.True(prize.buttonAd!.visible && prize.buttonOk!.visible);
+        double before = coins();
+        game.Tap(prize.chestButton(9)!);
+        Assert.True(game.RunUntil(() => !prize.chestButton(9)!.visible, 5), "the chest did not open after the ad");
+        Assert.Equal(2, prize.freeCount);
+        Assert.True(prize.bAd);
+        Assert.True(coins() > before);
+        Assert.Equal(free + 1, prize.openedCount);
+        Assert.False(prize.buttonOk.visible);
+    }
+
+    [Fact]
+    public void The_card_choice_after_losses_grants_the_free_card_or_the_watched_one_and_puts_it_in_the_hand()
+    {
+        using var game = boot();
+        mgrGame.setUsingStageId(4, 1);
+        int called = 0;
+        var pick = open<PanelCardSelect>(game, new PanelCardSelectContext { alertType = 3, cb = () => called++ });
+        Assert.Equal(db.get_stage_level_db("4")!.failCardSelectArr!, pick.cardIdList);
+        Assert.False(pick.buttonCard1!.GetChild("adIcon")!.visible);
+        Assert.True(pick.buttonCard3!.GetChild("adIcon")!.visible);
+        int third = pick.cardIdList[2];
+        double had = mItem.Inst!.getItemAmount(third.ToString());
+        game.Tap("CC_buttonCard3");
+        Assert.True(game.RunUntil(() => game.Panel<PanelCardSelect>() == null, 5));
+        game.RunSeconds(0.1f);
+        Assert.Equal(1, called);
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount(third.ToString()));
+        Assert.Equal(new object?[] { third }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+    }
+
+    [Fact]
+    public void The_coin_upgrade_is_paid_with_coins_refused_when_short_and_free_through_the_ad()
+    {
+        using var game = boot();
+        mgrGame.setUsingStageId(3, 1);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.GAME_STAGE_REFRESH);
+        game.RunSeconds(0.2f);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(main.buttonUpgradeCoin!.visible);
+        int cost = db.get_coin_level_db("2")!.upgradeNeedCoin;
+        mItem.Inst!.setItem(ITEM_ID.COIN, cost);
+        game.RunSeconds(0.1f);
+        Assert.True(main.coinLevelUpgradeMoneyGroup!.visible);
+        game.Tap("cc_buttonUpgradeCoin");
+        game.RunSeconds(0.3f);
+        Assert.Equal(2, mgrGame.getCurrCoinLevel());
+        Assert.Equal(0, coins());
+        Assert.Equal("等级2", main.labelCurCoinLevel!.text);
+        // short of coins: the ad makes it free when the point is active, else the toast
+        if (main.coinLevelUpageAdGroup!.visible)
+        {
+            game.Tap("cc_buttonUpgradeCoin");
+            Assert.True(game.RunUntil(() => mgrGame.getCurrCoinLevel() == 3, 5), "the ad upgrade did not happen");
+            Assert.Equal(0, coins());
+        }
+        // with the ad point switched off the short player hears it
+        var ratios = db.cop_db.ad_video_ratios;
+        try
+        {
+            db.cop_db.ad_video_ratios = new int[ratios.Length];
+            mgrAdv.hotfixCop();
+            mItem.Inst.setItem(ITEM_ID.COIN, 1);
+            game.RunSeconds(0.1f);
+            Assert.True(main.coinLevelUpgradeMoneyGroup.visible);
+            int level = mgrGame.getCurrCoinLevel();
+            game.Tap("cc_buttonUpgradeCoin");
+            game.RunSeconds(0.3f);
+            Assert.Equal(level, mgrGame.getCurrCoinLevel());
+            Assert.Contains("金币不足~", game.DataOf("UI_SHOW_TIP"));
+        }
+        finally
+        {
+            db.cop_db.ad_video_ratios = ratios;
+            mgrAdv.hotfixCop();
+        }
+        // at the top level both groups hide and a tap says so
+        mgrGame.currSaveInfo.coinLevel = db.get_coin_level_db_map()!.Count;
+        mItem.Inst.setItem(ITEM_ID.COIN, 5);
+        game.RunSeconds(0.1f);
+        Assert.False(main.coinLevelUpgradeMoneyGroup.visible || main.coinLevelUpageAdGroup.visible);
+        game.Tap("cc_buttonUpgradeCoin");
+        game.RunSeconds(0.3f);
+        Assert.Contains("已经是最大等级了~", game.DataOf("UI_SHOW_TIP"));
+    }
+}
