@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>The skin the free-skin offer is about.</summary>
+public sealed class PanelFreeSkinContext
+{
+    public int skinId;
+}
