@@ -29,7 +29,7 @@ public sealed class DebugMenuTests
     {
         int i = menu.entryLabels.ToList().IndexOf(label);
         Assert.True(i >= 0, "no entry " + label);
-        return menu.btnList!.GetChildAt(i);
+        return menu.btnList!.GetChildAt(i)!;
     }
 
     private static int OpenMenus() => Director.view_stack.Sum(l => l.Count(p => p is DebugMain && !p.isDisposed));
@@ -60,7 +60,7 @@ public sealed class DebugMenuTests
         var expected = new[] { "fps", "设置界面", "删除存档" }.Concat(stages.Select(i => i + "关")).ToList();
         Assert.Equal(expected, menu.entryLabels);
         Assert.Equal(expected.Count, menu.btnList!.numItems);
-        Assert.Equal("设置界面", menu.btnList.GetChildAt(1).text);
+        Assert.Equal("设置界面", menu.btnList.GetChildAt(1)!.text);
     }
 
     [Fact]
