@@ -27,6 +27,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipData?> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> looping = new();
+    // The one-shot aliases each source started, so stopping the source cuts them too.
+    private readonly Dictionary<AudioSource, List<Sound>> shotsOf = new(ReferenceEqualityComparer.Instance);
 
     public static IAudioBackend Create()
     {
@@ -94,10 +96,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         d.NextShot = (d.NextShot + 1) % d.Shots.Length;
         Raylib.SetSoundVolume(s, volume);
         Raylib.PlaySound(s);
+        if (!shotsOf.TryGetValue(source, out var list)) shotsOf[source] = list = new List<Sound>(8);
+        // PERF: finished shots are dropped as new ones start, so the list stays as short as what is sounding.
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (!Raylib.IsSoundPlaying(list[i])) list.RemoveAt(i);
+        list.Add(s);
     }
 
     public void Stop(AudioSource source)
     {
+        if (shotsOf.TryGetValue(source, out var shots))
+        {
+            for (int i = 0; i < shots.Count; i++) Raylib.StopSound(shots[i]);
+            shots.Clear();
+        }
         if (!voices.TryGetValue(source, out var v)) return;
         Raylib.StopSound(v.Alias);
         looping.Remove(v);

@@ -11,6 +11,8 @@ public sealed class AudioSource : Behaviour
     internal int slot = -1;
     internal double startedAt;
     internal bool playing, paused;
+    // One-shots were played since the last stop, so a stop has something to end even when the clip is idle.
+    internal bool oneShots;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -53,13 +55,16 @@ public sealed class AudioSource : Behaviour
     {
         if (clip == null) return;
         Audio.Backend.PlayOneShot(this, clip, Math.Clamp(EffectiveVolume * volumeScale, 0f, 1f));
+        oneShots = true;
     }
 
+    /// <summary>Stops the clip and every one-shot still sounding from this source.</summary>
     public void Stop()
     {
-        if (!playing && !paused) return;
+        if (!playing && !paused && !oneShots) return;
         playing = false;
         paused = false;
+        oneShots = false;
         Audio.Backend.Stop(this);
     }
 

@@ -40,6 +40,20 @@ public class AudioTests
     }
 
     [Fact]
+    public void StoppingASourceThatOnlyPlayedOneShotsReachesTheBackend()
+    {
+        using var host = new HeadlessHost();
+        var sfx = Source("sfx", AudioClip.Create("click", 0.2f));
+        sfx.Stop();
+        Assert.Empty(Silent.RecordsOf(sfx));
+        sfx.PlayOneShot(AudioClip.Create("coin", 0.3f));
+        sfx.Stop();
+        sfx.Stop();
+        // One stop for the one-shot that was sounding; a second stop has nothing left to end.
+        Assert.Equal(new[] { "oneshot", "stop" }, Silent.RecordsOf(sfx).Select(r => r.Action));
+    }
+
+    [Fact]
     public void AClipSoundsForItsLengthInGameTimeUnlessLoopedOrPaused()
     {
         using var host = new HeadlessHost();
