@@ -1,0 +1,67 @@
+using Game.Tests.Frame;
+using Game.Tests.Screens.Progress;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The main screen across a battle set-up and across a restart of the game.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class MainScreenTests
+{
+    [Fact]
+    public void An_ad_card_taken_during_the_set_up_goes_into_the_bag_and_the_hand_and_only_its_button_hides()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_GAME_START);
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        Assert.NotEmpty(game.DataOf(BASE_MSG.MSG_GAME_START));
+        Assert.True(main.buttonBack!.visible);
+        Assert.False(main.comBtmBtns!.visible);
+        Assert.True(main.buttonAdCard1!.visible && main.buttonAdCard2!.visible, "the ad cards are not offered");
+        double had = mItem.Inst!.getItemAmount("5");
+        game.Tap("cc_buttonAdCard2");
+        Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count > 0, 5));
+        Assert.Equal(new object?[] { 5 }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount("5"));
+        Assert.False(main.buttonAdCard2.visible);
+        Assert.True(main.buttonAdCard1.visible);
+
+        // back leaves the set-up: the idle layout returns
+        game.Tap("cc_buttonBack");
+        game.RunSeconds(0.5f);
+        Assert.True(main.buttonStart!.visible);
+        Assert.False(main.buttonBack.visible || main.buttonAdCard1.visible || main.nodeFullEvent!.visible);
+        Assert.True(main.comBtmBtns.visible);
+    }
+
+    [Fact]
+    public void A_restart_shows_the_coins_levels_cards_and_stage_reached()
+    {
+        using var run = new ProgressGame();
+        mItem.Inst!.addItem(ITEM_ID.COIN, 1234, -1);
+        mItem.Inst.addItem("7", 1, -1);
+        mgrGame.upgradeCoinLevel();
+        mgrGame.upgradePowerLevel();
+        mgrGame.upgradePowerLevel();
+        mgrGame.setUsingStageId(7, 1);
+        double coins = run.Coins;
+        run.Restart();
+        var main = run.Game.Panel<PanelGame>()!;
+        run.Game.RunSeconds(0.5f);
+        Assert.Equal(coins, run.Coins);
+        Assert.Equal(mgrGame.getFormatedNumber(coins), main.LRT_comMoney!.labelCurrGold!.text);
+        Assert.Equal("7", main.labelCurStage!.text);
+        Assert.Equal("等级2", main.labelCurCoinLevel!.text);
+        Assert.Equal("等级3", main.labelCurPowerLevel!.text);
+        Assert.Equal(1, mItem.Inst!.getItemAmount("7"));
+        Assert.True(main.buttonUpgradeCoin!.visible);
+        // the challenge tab opens from common stage 6 on; the card tab stays locked until a challenge is won
+        Assert.False(main.buttonChallenge!.GetChild("groupLocked")!.visible);
+        Assert.True(main.buttonCard!.GetChild("groupLocked")!.visible);
+    }
+}
