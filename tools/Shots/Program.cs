@@ -5,10 +5,12 @@ using Platform.RaylibBackend;
 //   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project tools/Shots -- dialog --seconds 3 --fixed-step --screenshot /tmp/dialog.png
 // Moments: "start" (nothing added; pick the frame with --frames), "dialog" (the yes/no dialog and two toasts),
 // "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
-// "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs). The other arguments are the executable's own options.
+// "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs),
+// "offline" (the offline reward), "sign", "setting", "guide" (the tutorial step that points at the challenge tab).
+// The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
-    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose [game options]");
+    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide [game options]");
     return 2;
 }
 var moment = args[0];
@@ -21,6 +23,7 @@ return AppRunner.Run(args[1..], () =>
         if (Director.findPanel<PanelGame>() is not { isLoaded: true }) return;
         t.stop();
         if (ChallengeShots.TrySetUp(moment)) return;
+        if (ProgressShots.TrySetUp(moment)) return;
         switch (moment)
         {
             case "main": return;

@@ -25,14 +25,14 @@ def guides():
     rows = [
         # After the fifth common stage: the challenge mode opens.
         step("110", "", "PanelGame.buttonChallenge", ["PanelGame.buttonChallengeClick"],
-             "挑战模式开启了！点这里和对手轮流出牌", 0.62, point=74110),
+             "挑战模式开启了！点这里和对手轮流出牌", 0.62, hand=(0, -50), rotate=180, point=74110),
         # After the first challenge win without challenge cards: the card tab, one-key set-up, back to the challenge.
         step("100", "", "PanelGame.buttonCard", ["PanelGame.buttonCardClick"],
-             "赢得漂亮！去卡牌页看看你的卡牌", 0.62, point=74100),
+             "赢得漂亮！去卡牌页看看你的卡牌", 0.62, hand=(0, -50), rotate=180, point=74100),
         step("101", "102", "PanelCardIllu.buttonOneKeyAll", ["PanelCardIllu.buttonOneKeyAllClick"],
              "点一下，把最强的卡牌全部上阵", 0.4, point=74101),
         step("102", "", "PanelGame.buttonChallenge", ["PanelGame.buttonChallengeClick"],
-             "卡牌准备好了，回到挑战吧", 0.62, point=74102),
+             "卡牌准备好了，回到挑战吧", 0.62, hand=(0, -50), rotate=180, point=74102),
         step("103", "", "PanelChallengeDialog.buttonStart", ["PanelChallengeDialog.buttonStartClick"],
              "带上新卡牌，开始挑战！", 0.45, last=True, point=74103),
     ]

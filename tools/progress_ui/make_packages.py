@@ -63,7 +63,7 @@ def ad_button(name, xy, label):
 def ad_button_item():
     return o(type="component", kind="button", size=[220, 96], button=o(downEffect="scale", downEffectValue=0.92),
              children=[
-                 node("image", "bg", (0, 0), (220, 96), src="ui://base/btnYellow"),
+                 node("image", "bg", (0, 0), (220, 96), src="btnYellow"),
                  node("image", "adIcon", (16, 20), (52, 52), src="adVideo"),
                  text("title", (60, 4), (156, 76), "双倍", font=32),
              ])
@@ -86,6 +86,7 @@ def offline_reward():
     items["coinPile"] = o(type="image", file=ICONS + "coin_pile.png")
     items["coin"] = o(type="image", file=ICONS + "coin.png")
     items["adVideo"] = o(type="image", file=ICONS + "ad_video.png")
+    items["btnYellow"] = o(type="image", file=ICONS + "btn_yellow.png", scale9=[40, 32, 112, 24])
     items["AdButton"] = ad_button_item()
     kids = [panel_bg(W, H)] + title_bar(W, "离线收益") + [
         close_button(W),
@@ -155,6 +156,11 @@ def setting():
         node("image", "bg", (0, 0), (130, 72), src="ui://base/btnGreen"),
         text("title", (0, 2), (130, 64), "兑换", font=30),
     ])
+    items["CdkRow"] = o(type="component", size=[420, 130], opaque=False, children=[
+        text("cdkTitle", (0, 0), (420, 44), "兑换码", font=28, color=INK, align="left", outline=0),
+        node("component", "inputBox", (0, 54), src="InputBox"),
+        node("component", "cc_buttonExchange", (290, 54), src="ButtonGreenSmall"),
+    ])
     items["ButtonLink"] = o(type="component", kind="button", size=[200, 48],
                             button=o(downEffect="scale", downEffectValue=0.95), children=[
         text("title", (0, 0), (200, 48), "隐私设置", font=26, color="#4A7BE0", outline=0),
@@ -166,21 +172,18 @@ def setting():
     kids = [panel_bg(W, H)] + title_bar(W, "设置") + [
         close_button(W, "cc_buttonClose"),
         # The hidden way into the debug menu: the gear beside the title.
-        node("loader", "cc_debugNode", (26, 38), (60, 60), url=ICONS + "settings.png", fill="scale", align="center", valign="middle",
+        node("loader", "cc_debugNode", (26, 38), (60, 60), url="ui://setting/settings", fill="scale", align="center", valign="middle",
              touchable=True),
-        node("group", "rows", (40, 112), layout="vertical", lineGap=14),
-        node("component", "rowMusic", (40, 120), src="RowMusic", group="rows"),
-        node("component", "rowEffect", (40, 210), src="RowEffect", group="rows"),
-        node("component", "rowShock", (40, 300), src="RowShock", group="rows",
+        node("component", "rowMusic", (40, 112), src="RowMusic"),
+        node("component", "rowEffect", (40, 202), src="RowEffect"),
+        node("component", "rowShock", (40, 292), src="RowShock",
              gears=o(display=o(controller="showShock", pages=["show"]))),
-        node("component", "rowVideo", (40, 390), src="RowVideo", group="rows",
+        node("component", "rowVideo", (40, 382), src="RowVideo",
              gears=o(display=o(controller="video", pages=["support"]))),
-        text("cdkTitle", (40, 484), (420, 40), "兑换码", font=28, color=INK, align="left", outline=0),
-        node("component", "inputBox", (40, 530), src="InputBox"),
-        node("component", "cc_buttonExchange", (330, 530), src="ButtonGreenSmall"),
+        node("component", "cdkRow", (40, 472), src="CdkRow"),
         node("component", "cc_buttonAdvanceSetting", (150, 620), src="ButtonLink",
              gears=o(display=o(controller="advanceSetting", pages=["show"]))),
-        text("cc_labelMail", (30, 676), (440, 44), "", font=22, color="#7A5C48", outline=0),
+        text("cc_labelMail", (40, 676), (420, 44), "", font=22, color="#7A5C48", outline=0),
         text("version", (30, 724), (440, 36), "卡牌大作战", font=20, color="#B49A83", outline=0),
         node("component", "cc_LB_buttonNativeBannerGo", (170, 820), src="ButtonBanner", visible=False),
     ]
@@ -203,8 +206,9 @@ def guide():
     W, H = 576, 1024
     items = OrderedDict()
     items["hand_pointer"] = o(type="image", file=ICONS + "hand_pointer.png")
+    items["star"] = o(type="image", file=ICONS + "star.png")
     items["Blocker"] = o(type="component", size=[2400, 2400], children=[
-        node("graph", "shade", (0, 0), (2400, 2400), shape="rect", fill="#000000", alpha=0.62),
+        node("graph", "shade", (0, 0), (2400, 2400), shape="rect", fill="#000000", alpha=0.7),
     ])
     # The fingertip (pixel 32, 9 of the 64 x 64 art) sits on the component's origin; it taps in a loop.
     items["HandPointer"] = o(type="component", size=[1, 1], opaque=False, children=[
@@ -216,7 +220,7 @@ def guide():
     items["GuideTip"] = o(type="component", size=[420, 120], pivot=[0.5, 0.5], anchor=True, opaque=False, children=[
         node("graph", "bubble", (0, 0), (420, 120), shape="roundRect", radius=28, fill="#FFFFFF", fill2="#FFF1D6",
              line=4, lineColor=INK, touchable=False),
-        node("image", "face", (12, 20), (80, 80), src="ui://base/star", touchable=False),
+        node("image", "face", (12, 20), (80, 80), src="star", touchable=False),
         text("CC_labelContent", (100, 8), (306, 104), "", font=28, color=INK, align="left", outline=0,
              autoSize="shrink", touchable=False),
     ])
@@ -236,7 +240,7 @@ def guide():
              fill="#00000000", line=5, lineColor="#FFE066", touchable=False),
         node("graph", "CC_graphHand", (288, 512), (0, 0), shape="empty", touchable=False),
         node("component", "handView", (288, 512), src="HandPointer", touchable=False),
-        node("component", "CC_comGuideTip", (288, 512), src="GuideTip", touchable=False),
+        node("component", "CC_comGuideTip", (288, 512), src="GuideTip", pivot=[0.5, 0.5], anchor=True, touchable=False),
     ]
     items["PanelGuide"] = o(type="component", size=[W, H], opaque=False, children=kids)
     write("PanelGuide", items)
@@ -281,12 +285,13 @@ def sign():
     items["confirm"] = o(type="image", file=ICONS + "confirm.png")
     items["signIcon"] = o(type="image", file=ICONS + "sign_in.png")
     items["adVideo"] = o(type="image", file=ICONS + "ad_video.png")
+    items["btnYellow"] = o(type="image", file=ICONS + "btn_yellow.png", scale9=[40, 32, 112, 24])
     items["AdButton"] = ad_button_item()
     items["CustomItemSign"] = day_item(False)
     items["CustomItemSignLarge"] = day_item(True)
     kids = [panel_bg(W, H)] + title_bar(W, "七日签到") + [
         close_button(W),
-        node("component", "CC_comItemCoin", (-22, -180), src="ui://base/CustomGoldBarMain"),
+        node("component", "CC_comItemCoin", (-20, -95), src="ui://base/CustomGoldBarMain"),
         node("image", "signIcon", (30, 54), (56, 56), src="signIcon"),
         text("subTitle", (92, 54), (400, 56), "每天登录都能领取奖励", font=26, color="#7A5C48", align="left", outline=0),
     ]

@@ -16,7 +16,7 @@ public sealed class PanelOfflineReward : PanelBase
     public GButton? buttonOk;
     public GButton? buttonAd;
     public GButton? buttonClose;
-    public GComponent? comItemCoin;
+    public CustomGoldBarMain? comItemCoin;
     public GGroup? groupBtns;
     public GTextField? labelMoneyAmount;
     public GTextField? labelOfflineTime;

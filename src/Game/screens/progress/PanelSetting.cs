@@ -100,6 +100,24 @@ public sealed class PanelSetting : PanelBase
         if (videoRecordUsrCtrl != null) videoRecordUsrCtrl.selectedIndex = mgrVideoRecorder.getUserOpenVideoRecord() ? 0 : 1;
         // The vibration row shows only where the channel can vibrate; the channel's own flag is left as it is.
         if (showShockCopCtrl != null) showShockCopCtrl.selectedIndex = db.cop_db.isSupportVibrate ? 0 : 1;
+        layoutRows();
+    }
+
+    private static readonly string[] ROWS = { "rowMusic", "rowEffect", "rowShock", "rowVideo", "cdkRow", "cc_buttonAdvanceSetting", "cc_labelMail" };
+    private const float ROWS_TOP = 112, ROW_GAP = 14;
+
+    /// <summary>Stacks the rows the controllers show, so a hidden switch leaves no gap.</summary>
+    private void layoutRows()
+    {
+        if (resNode == null) return;
+        float y = ROWS_TOP;
+        foreach (var name in ROWS)
+        {
+            var row = resNode.GetChild(name);
+            if (row == null || !row.internalVisible) continue;
+            row.y = y;
+            y += row.height + ROW_GAP;
+        }
     }
 
     public void on_click_buttonSwitchMusic()

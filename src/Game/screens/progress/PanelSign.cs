@@ -16,7 +16,7 @@ public sealed class PanelSign : PanelBase
     public GButton? buttonClose;
     public GButton? buttonSign;
     public GButton? buttonAd;
-    public GComponent? comItemCoin;
+    public CustomGoldBarMain? comItemCoin;
     public GGroup? groupBtns;
 
     public RecoreSignInfo signData;

@@ -47,6 +47,8 @@ public sealed partial class mgrGuide : Behaviour, IEventListener
         PanelHooks.isAllGuideFinished = isAllGuideFinished;
         BattleHost.isGuideFinished = isFinished;
         BattleHost.startGuide = startGuide;
+        MainScreenHooks.registerGuideNode = registerGuideNode;
+        MainScreenHooks.sendGuideMsg = sendGuideMsg;
     }
 
     private static void resetState()

@@ -4,8 +4,8 @@ using Platform.Diagnostics;
 namespace Game;
 
 /// <summary>
-/// Keeps the seven-day sign-in record in the save record under "mgrSign". Also hands the game state the
-/// opener of the offline reward, the other screen a returning player is offered at load.
+/// Keeps the seven-day sign-in record in the save record under "mgrSign". Also hands the game state and the
+/// main screen the openers of the progression screens: the offline reward, the sign-in and the settings.
 /// </summary>
 public sealed class mgrSign : Behaviour, IEventListener
 {
@@ -26,6 +26,21 @@ public sealed class mgrSign : Behaviour, IEventListener
         currSaveInfo = new SaveInfo();
         loadRecord();
         mgrGame.openOfflineRewardPanel = ctx => Director.openPanel<PanelOfflineReward>(ctx, null);
+        MainScreenHooks.get7Signin = () => get7Signin().count;
+        MainScreenHooks.openSignPanel = openSignPanel;
+        MainScreenHooks.openSettingPanel = () => Director.openPanelByWait<PanelSetting>(null, null);
+    }
+
+    /// <summary>The sign button opens the screen at any time; the pop-up at load only on a day with a claim left.</summary>
+    private static void openSignPanel(bool popUp)
+    {
+        if (popUp && !canSignToday())
+        {
+            Log.Info("mgrSign: signed today already, no pop-up");
+            return;
+        }
+        if (popUp) Director.openPanelByWait<PanelSign>(null, null);
+        else Director.openPanel<PanelSign>(null, null);
     }
 
     public static void loadRecord()
