@@ -15,6 +15,7 @@ public sealed class ClickTests
     {
         var game = new GameHarness();
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         return game;
     }
 

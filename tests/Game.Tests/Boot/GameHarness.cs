@@ -50,6 +50,21 @@ public sealed class GameHarness : IDisposable
 
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 5) => Host.RunUntil(condition, timeoutSeconds);
 
+    /// <summary>
+    /// Closes the daily sign-in that a fresh player is offered at load, by tapping its close button as a player
+    /// would; true when the main screen is then free (also when nothing popped up).
+    /// </summary>
+    public bool DismissSignPopUp(float timeoutSeconds = 3)
+    {
+        // The pop-up opens behind the wait overlay a few frames after the main screen.
+        Host.RunUntil(() => Director.findPanel<PanelSign>() != null, 0.5f);
+        var sign = Director.findPanel<PanelSign>();
+        if (sign == null) return true;
+        if (!Host.RunUntil(() => sign.isLoaded && sign.resNode!.scaleX >= 0.999f && Director.waitRouters.Count == 0, timeoutSeconds)) return false;
+        Tap(sign.buttonClose!);
+        return Host.RunUntil(() => sign.isDisposed, timeoutSeconds);
+    }
+
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
     public T? Panel<T>() where T : PanelBase => Director.findPanel<T>(-1);

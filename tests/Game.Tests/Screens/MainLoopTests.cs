@@ -14,7 +14,7 @@ public sealed class MainLoopTests
         game.Panel<PanelGame>()!.stageObject!.GetComponent<stageBase>()!;
 
     private static bool ready(GameHarness game) =>
-        game.RunUntilMainScreen() && game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null, 10)
+        game.RunUntilMainScreen() && game.DismissSignPopUp() && game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null, 10)
         && game.RunUntil(() => stageOf(game).playerCardList.Count > 0, 10);
 
     private static Vector2 screen(stageBase s, Vector3 world)
@@ -145,6 +145,7 @@ public sealed class MainLoopTests
         using var game = new GameHarness(seed: 2);
         game.Record("UI_SHOW_TIP", BASE_MSG.MSG_RELOAD_STAGE);
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         var main = game.Panel<PanelGame>()!;
         Assert.True(main.buttonChallenge!.GetChild("groupLocked")!.visible);
         Assert.True(main.buttonCard!.GetChild("groupLocked")!.visible);

@@ -153,3 +153,28 @@ public sealed class GuideTests
         Assert.Equal(finished, mgrGuide.finishedGuideIds.Count);
     }
 }
+
+/// <summary>The tutorial over the real main screen: its challenge tab is the control the step points at.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class MainScreenGuideTests
+{
+    [Fact]
+    public void The_challenge_step_points_at_the_main_screens_challenge_tab_and_its_tap_completes_it()
+    {
+        using var p = new ProgressGame();
+        Assert.True(p.Game.DismissSignPopUp());
+        var main = p.Game.Panel<PanelGame>()!;
+        // Five common stages won: the challenge tab opens and the battle starts its step.
+        mgrGame.setUsingStageId(6, 1);
+        BattleHost.startGuide("110", false);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        p.Game.Host.RunFrames(2);
+        var overlay = mgrGuide.guideMaskDialog!;
+        Assert.True(Vector2.Distance(GameHarness.CenterOf(main.buttonChallenge!), GameHarness.CenterOf(overlay.graphClick!)) < 1.5f);
+        p.Game.Tap(main.buttonStart!);
+        Assert.True(mgrGuide.isGuiding());
+        p.Game.Tap(main.buttonChallenge!);
+        Assert.True(mgrGuide.isFinished("110"));
+        Assert.True(p.Game.RunUntil(() => overlay.isDisposed));
+    }
+}

@@ -75,3 +75,41 @@ public sealed class SignTests
         Assert.True(mgrSign.canSignToday());
     }
 }
+
+/// <summary>The main screen offers the sign-in by itself at load, only on a day with a claim left.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class SignPopUpTests
+{
+    [Fact]
+    public void The_pop_up_comes_at_load_only_while_today_can_still_be_claimed()
+    {
+        using var p = new ProgressGame();
+        // A new player's first load offers day 1.
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelSign>() is { isLoaded: true }, 3));
+        p.Game.RunSeconds(0.6f);
+        p.Game.Tap("CC_buttonSign");
+        Assert.Equal(1, mgrSign.get7Signin().count);
+
+        // Same day, the daily alert due again: no pop-up, today is claimed.
+        p.Restart();
+        mItem.Inst!.setItem(ITEM_ID.SIGN_DAILY_ALERT, 1);
+        p.Restart();
+        p.Game.RunSeconds(1);
+        Assert.Null(p.Game.Panel<PanelSign>());
+        Assert.True(p.Game.Logged("mgrSign: signed today already, no pop-up") || mItem.Inst!.getItemAmount(ITEM_ID.SIGN_DAILY_ALERT) <= 0);
+
+        // The next day the time away pays first (no sign-in in that load); the load after offers day 2.
+        p.Now = p.Now.AddDays(1);
+        mItem.Inst!.setItem(ITEM_ID.SIGN_DAILY_ALERT, 1);
+        p.Restart();
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }, 3));
+        Assert.Null(p.Game.Panel<PanelSign>());
+        p.Game.RunSeconds(0.6f);
+        p.Game.Tap("CC_buttonOk");
+        p.Game.RunSeconds(1.5f); // the game stamps its online time every second
+        p.Now = p.Now.AddMinutes(2);
+        p.Restart();
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelSign>() is { isLoaded: true }, 3));
+        Assert.Equal(2, p.Game.Panel<PanelSign>()!.dayItem(1)!.signStateCtrl!.selectedIndex);
+    }
+}
