@@ -12,6 +12,7 @@ public sealed class CardIlluTests
     private static PanelCardIllu openCardTab(GameHarness game, params string[] owned)
     {
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         var bag = mItem.Inst!;
         foreach (var id in owned.Length > 0 ? owned : new[] { "1", "2", "3" }) bag.addItem(id, 1, -1);
         mgrGame.setUsingStageId(2, 2);
@@ -31,6 +32,7 @@ public sealed class CardIlluTests
     {
         using var game = new GameHarness(seed: 11);
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         game.Tap("cc_buttonCard");
         game.RunSeconds(0.5f);
         Assert.False(game.Panel<PanelGame>()!.tabPanelDict.ContainsKey(PANEL_TAB_TYPE.card));
