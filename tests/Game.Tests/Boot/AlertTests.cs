@@ -91,14 +91,6 @@ public sealed class AlertTests
         Assert.True(game.RunUntil(() => tip.isDisposed, 3));
     }
 
-    private sealed class Emitter : Behaviour, IEffectPlayer
-    {
-        public int plays;
-        public int sortingOrder { get; set; }
-        public void Play() => plays++;
-        public void Stop() { }
-    }
-
     [Fact]
     public void An_effect_plays_from_its_template_and_goes_after_its_play_time()
     {
@@ -107,7 +99,9 @@ public sealed class AlertTests
         Templates.Register(key, () =>
         {
             var go = new GameObject("fx");
-            go.AddComponent<Emitter>();
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.Loop = false;
             return go;
         });
         GEffect? loaded = null;
@@ -116,8 +110,8 @@ public sealed class AlertTests
         Assert.Same(e, loaded);
         e.setOrderInLayer(3000);
         e.play(1);
-        var emitter = (Emitter)e.ps!.Single();
-        Assert.Equal((1, 3000), (emitter.plays, emitter.sortingOrder));
+        var emitter = e.ps!.Single();
+        Assert.Equal((true, 3000), (emitter.IsPlaying, emitter.SortingOrder));
         game.RunSeconds(0.9f);
         Assert.True(e.gameObject);
         game.RunSeconds(0.2f);

@@ -2,14 +2,6 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Something an effect template carries that can be played, stopped and sorted (a particle emitter).</summary>
-public interface IEffectPlayer
-{
-    void Play();
-    void Stop();
-    int sortingOrder { get; set; }
-}
-
 /// <summary>
 /// One particle effect made from a template loaded by resource key: its own scene object, filled with a copy of
 /// the template when it arrives; it plays, stops, sorts and disposes the effect, by itself after a play time if asked.
@@ -18,7 +10,7 @@ public sealed class GEffect
 {
     public readonly GameObject gameObject;
     public bool isDisposed;
-    public IEffectPlayer[]? ps;
+    public ParticleSystem[]? ps;
 
     public GEffect(string url, Action<GEffect>? onLoad)
     {
@@ -35,7 +27,7 @@ public sealed class GEffect
             if (isDisposed || ps != null || template == null) return;
             var copy = GameObject.Instantiate(template);
             copy.Transform.SetParent(gameObject.Transform, false);
-            ps = copy.GetComponentsInChildren<IEffectPlayer>();
+            ps = copy.GetComponentsInChildren<ParticleSystem>(true);
             onLoad?.Invoke(this);
         });
     }
@@ -56,7 +48,7 @@ public sealed class GEffect
     public void setOrderInLayer(int value)
     {
         if (ps == null) return;
-        foreach (var p in ps) p.sortingOrder = value;
+        foreach (var p in ps) p.SortingOrder = value;
     }
 
     public void dispose()
