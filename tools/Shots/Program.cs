@@ -6,11 +6,12 @@ using Platform.RaylibBackend;
 // Moments: "start" (nothing added; pick the frame with --frames), "dialog" (the yes/no dialog and two toasts),
 // "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
 // "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs),
-// "offline" (the offline reward), "sign", "setting", "guide" (the tutorial step that points at the challenge tab).
+// "offline" (the offline reward), "sign", "setting", "guide" (the tutorial step that points at the challenge tab),
+// "debug", "skins", "freeskin", "egg", "energy" (the debug menu and the periphery screens).
 // The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
-    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide [game options]");
+    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide|debug|skins|freeskin|egg|energy [game options]");
     return 2;
 }
 var moment = args[0];
@@ -24,6 +25,7 @@ return AppRunner.Run(args[1..], () =>
         t.stop();
         if (ChallengeShots.TrySetUp(moment)) return;
         if (ProgressShots.TrySetUp(moment)) return;
+        if (PeripheryShots.TrySetUp(moment)) return;
         switch (moment)
         {
             case "main": return;

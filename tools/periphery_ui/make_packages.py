@@ -351,7 +351,7 @@ def debug():
         ]),
         text("cc_fpsText", (20, 196), (W - 40, 36), "", font=22, color="#6C3BD6", align="left", outline=0),
         node("list", "cc_btnList", (20, 236), (W - 40, H - 256), defaultItem="ui://debug/MenuEntry", layout="flowHorizontal",
-             columnGap=20, lineGap=16, overflow="scroll", scroll="vertical"),
+             columns=2, columnGap=20, lineGap=16, overflow="scroll", scroll="vertical"),
     ])
 
     items["EditorList"] = debug_frame(540, 760, "选择", [

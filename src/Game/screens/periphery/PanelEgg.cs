@@ -14,6 +14,8 @@ public sealed class PanelEgg : PanelBase
     public const int REWARD_COUNT = 2;
     private const float STEP_PROGRESS = 8;
     private const float DRAIN_PER_SECOND = 10;
+    // The coin icon is drawn at 128 pixels; thrown coins are half that beside the egg.
+    private const float COIN_SCALE = 0.5f;
 
     public GImage? nodeEgg;
     public GImage? nodeHammer;
@@ -176,7 +178,7 @@ public sealed class PanelEgg : PanelBase
         float fade = t2 * d * 0.1f;
         float total = MathF.Max(t1 + t2, MathF.Max(0.2f, t1 + fade));
         DOTween.Sequence().SetTarget(icon)
-            .Insert(0, icon.TweenScale(Vector2.One, 0.2f))
+            .Insert(0, icon.TweenScale(new Vector2(COIN_SCALE, COIN_SCALE), 0.2f))
             .Insert(0, icon.TweenFade(1, 0.2f))
             .Insert(MathF.Max(t1, 0.2f), icon.TweenFade(0, fade))
             .Insert(0, icon.TweenMoveX(start.X + dir * b, t1 + t2).SetEase(Ease.Linear))
