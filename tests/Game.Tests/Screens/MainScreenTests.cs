@@ -12,6 +12,7 @@ public sealed class MainScreenTests
     {
         using var run = new ProgressGame();
         var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
         game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_GAME_START);
         mgrGame.setUsingStageId(2, 1);
         var main = game.Panel<PanelGame>()!;

@@ -15,6 +15,7 @@ public sealed class ResultFlowTests
         var game = new GameHarness(seed: seed);
         game.Record("UI_SHOW_TIP", BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_COIN_LEVEL_UPGRADE_SUC);
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         game.RunSeconds(0.5f);
         return game;
     }

@@ -10,6 +10,7 @@ public sealed class ChallengeTabTests
     internal static PanelChallengeDialog openChallengeTab(GameHarness game, int stars, int bestStars = -1)
     {
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         mgrGame.setUsingStageId(6, 1);
         if (bestStars > stars)
         {
