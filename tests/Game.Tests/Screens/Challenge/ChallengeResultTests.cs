@@ -53,6 +53,7 @@ public sealed class ChallengeResultTests
     {
         using var game = new GameHarness(seed: 32);
         Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
         // a hand of cards that hurt, thrown at the player's own squad
         foreach (var (slot, card) in new[] { (1, 7), (2, 8), (3, 9) })
         {
