@@ -70,7 +70,9 @@ public sealed partial class mgrAdv
             });
             return;
         }
-        SdkBridge.sendToSdk("/c/openAdv", new SdkStruct.C_openAdv { advId = row.advId, userData = text, tag = row.tag });
+        // Without the player's consent (where the channel asks for it) the request waits for the yes.
+        var command = new SdkStruct.C_openAdv { advId = row.advId, userData = text, tag = row.tag };
+        PrivacyConsent.whenAllowed(() => SdkBridge.sendToSdk("/c/openAdv", command));
     }
 
     /// <summary>Shows the self-rendered banner view before a banner point is requested (the banner view's own file).</summary>

@@ -44,6 +44,7 @@ public sealed partial class mgrAdv : Behaviour
         SdkBridge.registerCmd<SdkStruct.R_openAdvResult>("/c/openAdvResult", onOpenAdvResult);
         SdkBridge.registerCmd<SdkStruct.R_clickNativeAdvResult>("/c/clickNativeAdvResult", _ => Log.Info("这个消息好像没有作用"));
         SdkBridge.registerCmd<SdkStruct.R_clickAdvResult>("/c/clickAdvResult", onClickAdvResult);
+        registerNative();
         foreach (var t in AdvType.all) advCnf[t] = new ADV_INFO();
         loadRecord();
     }

@@ -36,6 +36,7 @@ public sealed partial class mgrSdk : Platform.Behaviour
     {
         Inst = this;
         resetRun();
+        ChannelViews.install();
         SdkBridge.registerCmd<SdkStruct.R_channelInfoResult>("/c/channelInfoResult", onChannelInfoResult_V6);
         SdkBridge.registerCmd<SdkStruct.R_getBaseChannelInfoResult>("/c/getBaseChannelInfoResult", onBaseChannelInfoResult);
         SdkBridge.registerCmd<SdkStruct.R_copInfoResult>("/c/copInfoResult", onCopInfoResult);

@@ -27,6 +27,7 @@ public static class GameBoot
         UIObjectFactory.Clear();
         Director.ResetState();
         PanelHooks.Reset();
+        PrivacyConsent.ResetState();
         MainScreenHooks.Reset();
         PanelBase.showingBannerAdvId = null;
         PanelBase.lastShowingNativeBannerTime = 0;

@@ -34,6 +34,8 @@ public sealed partial class JxWebRequest : Behaviour
 
     public static void Init()
     {
+        // A client left from an engine that was reset (a second boot in one process) is no longer updated.
+        if (Inst != null && !ReferenceEquals(GameObject.Find("Main"), Inst.GameObject)) Inst = null;
         if (Inst != null)
         {
             Log.Info("JxWebRequest 已初始化");

@@ -1,0 +1,212 @@
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The self-rendered banner strip at the bottom of the screen: draws the material of a native ad for the banner
+/// point it was shown for, reports clicks on it and closes the point with its close button. Host material is
+/// untrusted: only http(s) pictures are loaded and a picture that fails or is under 10 pixels wide gives way to the
+/// default picture with the description beside it.
+/// </summary>
+public sealed class PanelLocalBanner : PanelBase
+{
+    public string? advName;
+    public AdvUserData? userData;
+    public float stayBannerY;
+    /// <summary>The banner point whose material this view waits for (set when the point is requested).</summary>
+    public string? expectedAdvName;
+
+    public GButton? buttonFull;
+    public GComponent? comBanner;
+    public GLoader? advIcon;
+    public GLoader? spriteDefaultAdvIcon;
+    public GTextField? advTitle;
+    public GTextField? advDesc;
+    public GTextField? advOrigin;
+    public GTextField? labelDefaultAdvDesc;
+    public GButton? buttonPanel;
+    public GButton? btnClick;
+    public GButton? button_close;
+
+    private List<Action>? afterLoad;
+    private int fillSerial;
+
+    public PanelLocalBanner()
+    {
+        panelLayer = PANEL_LAYER.FUNCTION;
+        panelStyle = PANEL_STYLE.SPECIAL;
+        bResetRootNode = false;
+        bShowMask = false;
+        bOpenAndCloseAnim = false;
+    }
+
+    public override string PANEL_NAME => "无效界面";
+
+    public override string getSourceName() => "ui://channel/PanelLocalBanner";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "cc_buttonFull", "CC_comBanner", "cc_advIcon", "cc_spriteDefaultAdvIcon", "cc_advTitle",
+            "cc_advDesc", "cc_advOrigin", "cc_labelDefaultAdvDesc", "cc_buttonPanel", "CC_btnClick", "cc_button_close");
+        return null;
+    }
+
+    public override void onWeight()
+    {
+        if (comBanner == null) return;
+        if (db.cop_db.b_word_continue_close_ui == 1 && stayBannerY == 0)
+        {
+            stayBannerY = comBanner.y;
+            comBanner.y -= 30;
+            return;
+        }
+        comBanner.WidgetBottom();
+    }
+
+    public override void onLoaded()
+    {
+        Log.Info("打开原生banner...");
+        if (buttonFull != null) buttonFull.visible = false;
+        fillEmpty();
+        JxEventDispatcher.RegisterEvent(BASE_MSG.NATIVE_ADV_LOADED, this, onNativeLoaded);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_CLICK_SUC, this, data =>
+        {
+            if (data is AdvUserData u && u.advName == advName) Timer.callLater(0.01f, () => close(false), this);
+        });
+        JxEventDispatcher.RegisterEvent("ADV_CLOSE_NATIVE_BANNER", this, _ => closePanelOnly());
+        var queued = afterLoad;
+        afterLoad = null;
+        if (queued != null) foreach (var a in queued) a();
+    }
+
+    /// <summary>Runs <paramref name="action"/> once the content is built (at once when it is).</summary>
+    public void whenLoaded(Action action)
+    {
+        if (isDisposed) return;
+        if (isLoaded)
+        {
+            action();
+            return;
+        }
+        (afterLoad ??= new List<Action>()).Add(action);
+    }
+
+    /// <summary>The banner point requested now; only its material is taken.</summary>
+    public void expect(string? name) => expectedAdvName = name;
+
+    private void onNativeLoaded(object? data)
+    {
+        if (data is not NativeAdvLoadedData loaded || loaded.userData == null) return;
+        var name = loaded.userData.advName;
+        // Material of another point (an embedded slot, a stray reply) is not this banner's to show.
+        if (name == null || name != expectedAdvName || mgrAdv.getAdvDb(name)?.advType != AdvType.banner)
+        {
+            Log.Info("PanelLocalBanner: material for " + name + " is not for this banner");
+            return;
+        }
+        advName = name;
+        userData = loaded.userData;
+        PanelBase.showingBannerAdvId = name;
+        fillIcon(loaded.nativeData);
+    }
+
+    public void fillEmpty()
+    {
+        Log.Info("PanelNativeBanner fill native empty");
+        fillSerial++;
+        if (resNode != null) resNode.visible = false;
+    }
+
+    public void loadFromData(SdkStruct.NativeData? nativeData) => fillIcon(nativeData);
+
+    public void fillIcon(SdkStruct.NativeData? nativeData)
+    {
+        if (nativeData == null)
+        {
+            Log.Info("PanelNativeBanner nativeData is nil");
+            fillEmpty();
+            return;
+        }
+        if (resNode != null) resNode.visible = true;
+        var serial = ++fillSerial;
+        var url = safePictureUrl(nativeData.url);
+        if (advIcon != null) advIcon.visible = true;
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = false;
+        if (labelDefaultAdvDesc != null) labelDefaultAdvDesc.visible = false;
+        if (advTitle != null) advTitle.text = nativeData.title ?? "";
+        if (advDesc != null) advDesc.text = nativeData.desc ?? "";
+        if (advOrigin != null)
+        {
+            advOrigin.text = nativeData.adSource ?? "";
+            advOrigin.visible = nativeData.adSource != null;
+        }
+        if (url == null)
+        {
+            if (advIcon != null) advIcon.url = null;
+            showDefaultPicture();
+        }
+        else
+        {
+            if (advIcon != null) advIcon.url = url;
+            JxWebRequest.Inst?.GetImageRequest(url, tex =>
+            {
+                if (isDisposed || serial != fillSerial) return;
+                if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
+            });
+        }
+        Log.Info("PanelNativeBanner fill native icon");
+    }
+
+    /// <summary>The picture address to load, or null when it is not a web address.</summary>
+    public static string? safePictureUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return null;
+        url = url.Replace("jpg.short.webp", "jpg");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning("PanelLocalBanner: not a web picture: " + url);
+            return null;
+        }
+        return uri.AbsoluteUri;
+    }
+
+    private void showDefaultPicture()
+    {
+        if (advIcon != null) advIcon.visible = false;
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = true;
+        if (labelDefaultAdvDesc != null)
+        {
+            labelDefaultAdvDesc.visible = true;
+            labelDefaultAdvDesc.text = advDesc?.text ?? "";
+        }
+    }
+
+    private bool showsMaterial => resNode != null && resNode.visible;
+
+    private void reportClick()
+    {
+        if (!showsMaterial) return;
+        mgrAdv.onNativeAdvClick(advName, userData);
+    }
+
+    public void on_click_buttonFull() { }
+    public void on_click_buttonPanel() => reportClick();
+    public void on_click_btnClick() => reportClick();
+    public void on_click_button_close() => close(true);
+
+    public override void close(bool bManualClose)
+    {
+        if (isClosing || isDisposed) return;
+        base.close(false);
+        mgrAdv.closeAdv(advName);
+        mgrAdv.closeNativeAdv(advName, bManualClose);
+    }
+
+    public void closePanelOnly()
+    {
+        if (isClosing || isDisposed) return;
+        base.close(false);
+        mgrAdv.closeNativeAdv(advName, false);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.Services;
+
+/// <summary>The privacy tip of the start-up, played by taps in the real game against the in-engine host.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class PrivacyConsentTests
+{
+    private sealed class Booted : IDisposable
+    {
+        public readonly RecordingBridge Bridge = new();
+        public readonly GameHarness Game;
+        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
+        public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-privacy-").FullName;
+
+        public Booted(string? agreed = null, int askConsent = 1)
+        {
+            Game = new GameHarness(dataDir: DataDir, beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
+            // The channel's parameter is set as soon as the tables are in, before anything is sent.
+            Assert.True(Game.RunUntil(() => db.isLoaded, 5));
+            db.cop_db.b_auto_alert_advanced_setting = askConsent;
+            if (agreed != null) FileRecord.setData("bAgree", agreed);
+            Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
+            Game.RunSeconds(0.6f); // the dialog's open animation
+        }
+
+        /// <summary>Runs frames until the condition holds, giving real I/O up to ten wall-clock seconds.</summary>
+        public bool RunUntilWall(Func<bool> condition)
+        {
+            var end = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < end)
+            {
+                if (condition()) return true;
+                Game.RunSeconds(0.05f);
+                Thread.Sleep(1);
+            }
+            return condition();
+        }
+
+        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            JxSdkMiddleware.sdkBridge = saved;
+            try { Directory.Delete(DataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Yes_stores_the_consent_closes_the_tip_and_lets_the_held_statistics_and_ad_requests_go()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        var tip = game.Panel<PanelPrivacyTip>();
+        Assert.NotNull(tip);
+        Assert.NotNull(game.Panel<PanelGame>()); // the main screen is already under the dialog
+        Assert.True(tip!.buttonNo!.visible);
+
+        GameStatistics.statisCommonEvent("68000", "0", "0");
+        mgrAdv.dispatchAdv("ad_offline_reward", "held", true, false);
+        game.RunSeconds(0.2f);
+        Assert.DoesNotContain("/c/postTallyhub", b.Commands);
+        Assert.DoesNotContain("/c/openAdv", b.Commands);
+
+        game.Tap("cc_buttonYes");
+        Assert.Equal("1", FileRecord.getData("bAgree"));
+        Assert.True(game.RunUntil(() => tip.isDisposed, 2));
+        Assert.Contains("/c/postTallyhub", b.Commands);
+        Assert.Contains("/c/openAdv", b.Commands);
+        Assert.Equal(0, PrivacyConsent.heldCount);
+        // The game goes on under no dialog.
+        Assert.Empty(Director.view_stack[PANEL_LAYER.TOP]);
+        Assert.True(game.Panel<PanelGame>()!.visible);
+    }
+
+    [Fact]
+    public void No_asks_the_host_to_end_the_game_and_stores_nothing()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        Assert.NotNull(game.Panel<PanelPrivacyTip>());
+        game.Tap("cc_buttonNo");
+        Assert.True(game.RunUntil(() => Application.QuitRequested, 3));
+        Assert.Contains("/c/exitGame", b.Commands);
+        Assert.True(string.IsNullOrEmpty(FileRecord.getData("bAgree")));
+        Assert.DoesNotContain("/c/postTallyhub", b.Commands);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("yes", 1)]
+    [InlineData(null, 0)]
+    public void No_tip_and_nothing_held_when_consent_is_given_or_not_asked(string? agreed, int askConsent)
+    {
+        using var b = new Booted(agreed, askConsent);
+        Assert.Null(b.Game.Panel<PanelPrivacyTip>());
+        GameStatistics.statisCommonEvent("68000", "0", "0");
+        Assert.Contains("/c/postTallyhub", b.Commands);
+    }
+
+    [Fact]
+    public void The_policy_screen_without_a_reachable_server_says_the_policy_could_not_be_loaded_and_closes()
+    {
+        using var server = new LoopbackHttpServer();
+        using var b = new Booted();
+        var game = b.Game;
+        PrivacyConsent.policyUrl = "http://127.0.0.1:1/notice/policy/oppobriskopolicy.json";
+        game.Tap("cc_buttonPrivacy");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
+        var policy = game.Panel<PanelPrivacy>()!;
+        Assert.True(b.RunUntilWall(() => policy.text_desc!.text == PanelPrivacy.LOAD_FAILED_TEXT));
+        game.RunSeconds(0.6f);
+        game.Tap(policy.buttonYes!);
+        Assert.True(game.RunUntil(() => policy.isDisposed, 2));
+        Assert.NotNull(game.Panel<PanelPrivacyTip>());
+    }
+
+    [Theory]
+    [InlineData("{\"policyText\":\"第一条 <b>不是标签</b>\"}", "第一条 <b>不是标签</b>")]
+    [InlineData("[1,2]", PanelPrivacy.LOAD_FAILED_TEXT)]
+    [InlineData("{\"other\":1}", PanelPrivacy.LOAD_FAILED_TEXT)]
+    [InlineData("not json", PanelPrivacy.LOAD_FAILED_TEXT)]
+    public void The_policy_reply_is_shown_as_plain_text_or_logged_when_it_does_not_parse(string body, string shown)
+    {
+        using var server = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Text(body) };
+        using var b = new Booted();
+        var game = b.Game;
+        PrivacyConsent.policyUrl = "http://127.0.0.1:" + server.Port + "/notice/policy/oppobriskopolicy.json";
+        game.Tap("cc_buttonPrivacy");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
+        var policy = game.Panel<PanelPrivacy>()!;
+        Assert.True(b.RunUntilWall(() => policy.text_desc!.text == shown), policy.text_desc!.text);
+        Assert.DoesNotContain(game.Errors, e => e.Message.Contains("Exception"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x.json")]
+    [InlineData("")]
+    public void A_policy_address_that_is_not_a_web_address_is_not_fetched(string url)
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        PrivacyConsent.policyUrl = url;
+        game.Tap("cc_buttonPrivacy");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
+        Assert.Equal(PanelPrivacy.LOAD_FAILED_TEXT, game.Panel<PanelPrivacy>()!.text_desc!.text);
+    }
+}
