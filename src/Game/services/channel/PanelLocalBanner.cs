@@ -67,6 +67,9 @@ public sealed class PanelLocalBanner : PanelBase
     public override void onLoaded()
     {
         Log.Info("打开原生banner...");
+        // The strip sits over the playing screen: only its own body takes touches.
+        opaque = false;
+        if (resNode != null) resNode.opaque = false;
         if (buttonFull != null) buttonFull.visible = false;
         fillEmpty();
         JxEventDispatcher.RegisterEvent(BASE_MSG.NATIVE_ADV_LOADED, this, onNativeLoaded);
