@@ -6,6 +6,17 @@ internal static class ChallengeShots
     public static bool TrySetUp(string moment)
     {
         if (moment is not ("cardtab" or "challengetab" or "challengewin" or "challengelose")) return false;
+        // The daily sign-in a fresh player is offered opens a moment after the main screen; it goes first.
+        Game.Timer.callLater(0.6f, () =>
+        {
+            Director.findPanel<PanelSign>()?.close(true);
+            setUp(moment);
+        });
+        return true;
+    }
+
+    private static void setUp(string moment)
+    {
         var bag = mItem.Inst!;
         foreach (var id in new[] { "1", "2", "4", "5", "6", "10", "14", "15", "20" }) bag.addItem(id, 1, -1);
         mgrGame.setUsingStageId(8, 1);
@@ -38,6 +49,5 @@ internal static class ChallengeShots
                 }, null);
                 break;
         }
-        return true;
     }
 }
