@@ -39,7 +39,6 @@ public sealed class ProgressGame : IDisposable
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("PROGRESS_LOG") is { } f) File.WriteAllLines(f, Game.Logs.Lines.Select(l => l.Level + " " + l.Message));
         Game.Dispose();
         Clock.Source = null;
         try { Directory.Delete(Dir, true); } catch (IOException) { }

@@ -80,4 +80,15 @@ public sealed class SettingTests
         Assert.True(p.Game.RunUntil(() => second.isDisposed));
         mgrDebug.openDebugMain = null;
     }
+
+    [Fact]
+    public void Twenty_taps_open_the_debug_menu_and_close_the_settings()
+    {
+        using var p = new ProgressGame();
+        Assert.True(p.Game.DismissSignPopUp());
+        var screen = p.Open<PanelSetting>();
+        for (int i = 0; i < PanelSetting.DEBUG_TAPS; i++) p.Game.Tap("cc_debugNode");
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<DebugMain>() is { isLoaded: true }, 3));
+        Assert.True(p.Game.RunUntil(() => screen.isDisposed, 2));
+    }
 }
