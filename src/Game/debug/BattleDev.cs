@@ -9,7 +9,7 @@ namespace Game;
 /// Starts the executable straight into a battle, for looking at it before the main screen exists:
 /// the configuration, the save record, the item bag and the game state, the stage of the given id, and
 /// the touch relay; with "auto" a scripted finger starts the stage and drags every card onto the right squad.
-/// Set by the environment variable CARDBATTLE_DEV_BATTLE ("5" or "5,auto").
+/// Set by the environment variable CARDBATTLE_DEV_BATTLE ("5", "5,auto", "c1,auto" for a challenge).
 /// </summary>
 public static class BattleDev
 {
@@ -21,7 +21,10 @@ public static class BattleDev
     {
         var spec = Environment.GetEnvironmentVariable(EnvVar) ?? "1";
         var parts = spec.Split(',');
-        int stageId = int.TryParse(parts[0], out var v) && v > 0 ? v : 1;
+        // "c3" is challenge stage 3
+        bool challenge = parts[0].StartsWith('c');
+        int stageId = int.TryParse(parts[0].TrimStart('c'), out var v) && v > 0 ? v : 1;
+        int stageType = challenge ? STAGE_TYPE.challenge : STAGE_TYPE.common;
         bool auto = parts.Length > 1 && parts[1].Trim() == "auto";
         UiRuntime.Install();
         FrameLoop.Register(FramePhase.EventPump, JxEventDispatcher.Update);
@@ -37,8 +40,8 @@ public static class BattleDev
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<mItem>();
         root.AddComponent<mgrGame>();
-        mgrGame.setStageType(STAGE_TYPE.common);
-        mgrGame.setUsingStageId(stageId, STAGE_TYPE.common);
+        mgrGame.setStageType(stageType);
+        mgrGame.setUsingStageId(stageId, stageType);
         BattlePrefabs.register();
         var stage = Templates.Instantiate(BattlePrefabs.Stage);
         if (stage == null) return;
