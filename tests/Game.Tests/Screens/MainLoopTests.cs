@@ -70,7 +70,7 @@ public sealed class MainLoopTests
 
     private static double coins() => mItem.Inst!.getItemAmount(ITEM_ID.COIN);
 
-    [Fact(Skip = "passes alone (dotnet test --filter MainLoopTests); after another game boot in the same test process the stage's card raycast finds no card, cause not yet found")]
+    [Fact]
     public void A_won_common_stage_chains_the_wheel_the_chests_and_the_new_card_and_the_next_stage_waits_on_the_main_screen()
     {
         // battle tests elsewhere in the process may leave the turn flag of a challenge set
