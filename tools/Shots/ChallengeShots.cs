@@ -18,7 +18,7 @@ internal static class ChallengeShots
     private static void setUp(string moment)
     {
         var bag = mItem.Inst!;
-        foreach (var id in new[] { "1", "2", "4", "5", "6", "10", "14", "15", "20" }) bag.addItem(id, 1, -1);
+        foreach (var id in new[] { "1", "4", "10", "14", "15", "20" }) bag.addItem(id, 1, -1);
         mgrGame.setUsingStageId(8, 1);
         mgrGame.setUsingStageId(4, 2);
         mgrGame.setChallengeCard(1, 4, true);
