@@ -35,4 +35,7 @@ public sealed class EditorHumanBone : PanelBase
     public void on_click_buttonRemove() { }
 
     public void on_click_buttonReset() { }
+
+    // The check box is a button to the binder; its tick is its own selection state.
+    public void on_click_comScaleChild() { }
 }
