@@ -28,6 +28,7 @@ public static class GameBoot
         Director.ResetState();
         PanelHooks.Reset();
         PrivacyConsent.ResetState();
+        GameStatisticsHttp.ResetState();
         MainScreenHooks.Reset();
         PanelBase.showingBannerAdvId = null;
         PanelBase.lastShowingNativeBannerTime = 0;

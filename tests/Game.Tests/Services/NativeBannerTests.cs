@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Game.Sdk;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+
+namespace Game.Tests.Services;
+
+/// <summary>Native ad material sent by the in-engine host, drawn by the game's banner strip, clicked and closed by taps.</summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class NativeBannerTests
+{
+    private sealed class Booted : IDisposable
+    {
+        public readonly RecordingBridge Bridge = new();
+        public readonly GameHarness Game;
+        public readonly LoopbackHttpServer Server = new();
+        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
+
+        public Booted()
+        {
+            Game = new GameHarness(beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
+            Assert.True(Game.RunUntilMainScreen());
+        }
+
+        public List<JsonNode> Sent(string cmd) =>
+            Bridge.Requests.Select(r => JsonNode.Parse(r)!).Where(n => (string?)n["cmd"] == cmd).ToList();
+
+        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
+
+        public void HostSendsMaterial(string advName, string url, string title)
+        {
+            var data = new JsonObject
+            {
+                ["code"] = 1,
+                ["userData"] = new AdvUserData { advName = advName }.toJson(),
+                ["msg"] = "",
+                ["nativeData"] = new JsonObject { ["url"] = url, ["title"] = title, ["desc"] = "描述", ["targetTitle"] = "查看详情", ["adSource"] = "来源" },
+            };
+            JxSdkManager.SendMsgToGame("/c/openNativeAdvResult", data, false);
+        }
+
+        public bool RunUntilWall(Func<bool> condition)
+        {
+            var end = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < end)
+            {
+                if (condition()) return true;
+                Game.RunSeconds(0.05f);
+                Thread.Sleep(1);
+            }
+            return condition();
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            Server.Dispose();
+            JxSdkMiddleware.sdkBridge = saved;
+        }
+    }
+
+    [Fact]
+    public void Material_from_the_host_fills_the_requested_banner_a_tap_reports_the_click_and_the_close_button_closes_the_point()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        Assert.True(mgrAdv.dispatchAdv("banner_game", null, true, false));
+        Assert.True(game.RunUntil(() => game.Panel<PanelLocalBanner>() is { isLoaded: true }, 2));
+        var banner = game.Panel<PanelLocalBanner>()!;
+        Assert.False(banner.resNode!.visible); // empty until the material arrives
+
+        // Material for an embedded point is not the banner's.
+        b.HostSendsMaterial("hub_embed_item", b.Server.BaseUrl + "embed.png", "别的广告");
+        game.RunSeconds(0.2f);
+        Assert.False(banner.resNode.visible);
+
+        b.HostSendsMaterial("banner_game", b.Server.BaseUrl + "missing.jpg.short.webp", "广告标题");
+        Assert.True(game.RunUntil(() => banner.resNode.visible, 2));
+        Assert.Equal("广告标题", banner.advTitle!.text);
+        Assert.Equal(b.Server.BaseUrl + "missing.jpg", banner.advIcon!.url);
+        // The picture cannot be had: the default picture with the description beside it.
+        Assert.True(b.RunUntilWall(() => banner.spriteDefaultAdvIcon!.visible));
+        Assert.Equal("描述", banner.labelDefaultAdvDesc!.text);
+
+        game.Tap(banner.btnClick!);
+        var click = Assert.Single(b.Sent("/c/clickNativeAdv"));
+        var clicked = AdvUserData.parse((string?)click["data"]!["userData"])!;
+        Assert.Equal("banner_game", clicked.advName);
+        Assert.True(clicked.bClick);
+
+        int before = b.Commands.Length;
+        game.Tap(banner.button_close!);
+        Assert.True(game.RunUntil(() => banner.isDisposed, 2));
+        var after = b.Bridge.Requests.Skip(before).Select(r => JsonNode.Parse(r)!).ToList();
+        Assert.Equal(new[] { "/c/closeNativeAdv", "/c/closeAdv", "/c/closeNativeAdv" }, after.Select(n => (string)n["cmd"]!).ToArray());
+        Assert.Equal(new[] { 0, 1 }, after.Where(n => (string)n["cmd"]! == "/c/closeNativeAdv").Select(n => (int)n["data"]!["closeType"]!).ToArray());
+    }
+
+    [Fact]
+    public void Material_for_a_banner_point_with_no_banner_open_is_dropped()
+    {
+        using var b = new Booted();
+        b.HostSendsMaterial("banner_game", b.Server.BaseUrl + "a.png", "广告标题");
+        b.Game.RunSeconds(0.2f);
+        Assert.Null(b.Game.Panel<PanelLocalBanner>());
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("", null)]
+    [InlineData("https://ads.example/p.jpg.short.webp", "https://ads.example/p.jpg")]
+    public void Only_web_pictures_are_loaded(string url, string? loaded) =>
+        Assert.Equal(loaded, PanelLocalBanner.safePictureUrl(url));
+}
