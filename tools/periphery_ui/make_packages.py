@@ -186,7 +186,7 @@ def energy():
         node("image", "bigEnergy", (170, 110), (160, 160), src="energy"),
         text("infinity", (300, 210), (120, 70), "∞", font=64, color="#FFE066", outline=4),
         text("tip", (0, 320), (W, 44), "看完视频，体力无限畅玩！", font=28, color=BROWN, outline=0),
-        node("group", "CC_groupAdCount", layout="horizontal", columnGap=24),
+        node("group", "CC_groupAdCount"),
         node("component", "CC_comCount1", (154, 384), src="CustomEnergyAdCount", group="CC_groupAdCount"),
         node("component", "CC_comCount2", (222, 384), src="CustomEnergyAdCount", group="CC_groupAdCount"),
         node("component", "CC_comCount3", (290, 384), src="CustomEnergyAdCount", group="CC_groupAdCount"),

@@ -9,6 +9,9 @@ public sealed class PanelSplash : PanelBase
 
     public override string getSourceName() => "ui://load/PanelSplash";
 
+    // Nothing of the item is bound.
+    public override string[][]? getExportNodeNames() => null;
+
     public override void onLoaded()
     {
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, _ => { });
