@@ -7,7 +7,8 @@ using Platform.RaylibBackend;
 // "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
 // "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs),
 // "offline" (the offline reward), "sign", "setting", "guide" (the tutorial step that points at the challenge tab),
-// "debug", "skins", "freeskin", "egg", "energy" (the debug menu and the periphery screens).
+// "debug", "skins", "freeskin", "egg", "energy" (the debug menu and the periphery screens), "privacy", "agetip",
+// "findme", "addesk" (the channel screens).
 // The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
@@ -26,6 +27,7 @@ return AppRunner.Run(args[1..], () =>
         if (ChallengeShots.TrySetUp(moment)) return;
         if (ProgressShots.TrySetUp(moment)) return;
         if (PeripheryShots.TrySetUp(moment)) return;
+        if (ChannelShots.TrySetUp(moment)) return;
         switch (moment)
         {
             case "main": return;
