@@ -11,6 +11,7 @@ public static class ChannelViews
         PanelHooks.openPrivacyTip ??= callback => Director.openPanel<PanelPrivacyTip>(null, callback);
         PanelHooks.openAgeTip ??= () => Director.openPanel<PanelAgeTip>(null, null);
         PanelHooks.findLocalBanner ??= () => Director.findPanel<PanelLocalBanner>(-1);
+        PanelHooks.createJumpGameSingle ??= () => new ViewJumpGameSingle();
         PanelHooks.localBannerUserData ??= panel => (panel as PanelLocalBanner)?.userData;
     }
 }
