@@ -30,7 +30,12 @@ public sealed partial class mgrAdv
             JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, loaded);
             return;
         }
-        if (row.advType == AdvType.interstitial) return; // no self-rendered interstitial in this build
+        if (row.advType == AdvType.interstitial)
+        {
+            // An interstitial already open only comes to the top; it keeps the material it shows.
+            Director.openPanelWithSingleton<PanelLocalInterstitial>(loaded, null);
+            return;
+        }
         var banner = Director.findPanel<PanelLocalBanner>(-1);
         if (banner == null) return;
         banner.whenLoaded(() => JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, loaded));

@@ -105,6 +105,33 @@ public sealed class NativeBannerTests
         Assert.Null(b.Game.Panel<PanelLocalBanner>());
     }
 
+    [Fact]
+    public void Interstitial_material_opens_one_screen_that_keeps_its_first_material_reports_clicks_and_closes_its_point()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        b.HostSendsMaterial("inst_game", b.Server.BaseUrl + "a.png", "第一则");
+        Assert.True(game.RunUntil(() => game.Panel<PanelLocalInterstitial>() is { isLoaded: true }, 2));
+        var inst = game.Panel<PanelLocalInterstitial>()!;
+        Assert.Equal(PanelState.Fill, inst.state);
+        Assert.Equal("第一则", inst.advTitle!.text);
+        // With the built-in mode only the call to action and the close button take taps.
+        Assert.False(inst.buttonFull!.visible || inst.buttonPanel!.visible || inst.buttonPanelSmall!.visible);
+
+        b.HostSendsMaterial("inst_game", b.Server.BaseUrl + "b.png", "第二则");
+        game.RunSeconds(0.3f);
+        Assert.Single(Director.view_stack[PANEL_LAYER.FUNCTION], p => p is PanelLocalInterstitial);
+        Assert.Equal("第一则", inst.advTitle.text);
+
+        game.RunSeconds(0.6f);
+        game.Tap(inst.btnClick!);
+        Assert.Single(b.Sent("/c/clickNativeAdv"));
+        game.Tap(inst.button_close!);
+        Assert.True(game.RunUntil(() => inst.isDisposed, 2));
+        Assert.Single(b.Sent("/c/closeAdv"));
+        Assert.Equal(1, (int)b.Sent("/c/closeNativeAdv").Last()["data"]!["closeType"]!);
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("file:///etc/passwd", null)]

@@ -1,0 +1,163 @@
+using Platform.Diagnostics;
+using Platform.Ui;
+
+namespace Game;
+
+/// <summary>
+/// The self-rendered interstitial: draws the native material it was opened with, reports clicks while it shows
+/// material and closes the point with its close button. Pictures are checked as in the banner strip.
+/// </summary>
+public sealed class PanelLocalInterstitial : PanelBase
+{
+    public string? advName;
+    public AdvUserData? userData;
+    public PanelState state = PanelState.None;
+    public bool bInited;
+
+    public GLoader? advIcon;
+    public GLoader? spriteDefaultAdvIcon;
+    public GTextField? advTitle;
+    public GTextField? advDesc;
+    public GTextField? advOrigin;
+    public GTextField? labelDefaultAdvDesc;
+    public GButton? buttonFull;
+    public GButton? buttonPanel;
+    public GButton? buttonPanelSmall;
+    public GButton? btnClick;
+    public GButton? button_close;
+    private int fillSerial;
+
+    public PanelLocalInterstitial()
+    {
+        panelLayer = PANEL_LAYER.FUNCTION;
+        panelStyle = PANEL_STYLE.SPECIAL;
+        bResetRootNode = true;
+        bShowMask = true;
+        bOpenAndCloseAnim = true;
+    }
+
+    public override string PANEL_NAME => "无效界面";
+
+    public override string getSourceName() => "ui://channel/PanelLocalInterstitial";
+
+    public override string[][]? getExportNodeNames()
+    {
+        ExportViewTool.bindNodes(this, resNode!, "cc_advIcon", "cc_spriteDefaultAdvIcon", "cc_advTitle", "cc_advDesc", "cc_advOrigin",
+            "cc_labelDefaultAdvDesc", "cc_buttonFull", "cc_buttonPanel", "cc_buttonPanelSmall", "cc_btnClick", "cc_button_close");
+        return null;
+    }
+
+    public override void onLoaded()
+    {
+        Log.Info("打开原生插屏广告...");
+        var loaded = context as NativeAdvLoadedData;
+        userData = loaded?.userData;
+        advName = userData?.advName;
+        fillIcon(loaded?.nativeData);
+        JxEventDispatcher.RegisterEvent(BASE_MSG.NATIVE_ADV_LOADED, this, data =>
+        {
+            if (data is not NativeAdvLoadedData d || d.userData?.advName != advName) return;
+            userData = d.userData;
+            show();
+            fillEmpty();
+            fillIcon(d.nativeData);
+        });
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_CLICK_SUC, this, data =>
+        {
+            if (data is AdvUserData u && u.advName == advName) Timer.callLater(0.05f, () => close(false), this);
+        });
+    }
+
+    public void initClickType()
+    {
+        if (bInited) return;
+        bInited = true;
+        int mode = db.cop_db.native_insert_mode;
+        if (buttonPanel != null) buttonPanel.visible = false;
+        if (mode == 2)
+        {
+            if (buttonPanelSmall != null) buttonPanelSmall.visible = true;
+            if (buttonFull != null) buttonFull.visible = false;
+            return;
+        }
+        if (buttonPanelSmall != null) buttonPanelSmall.visible = mode == 4;
+        if (buttonFull != null) buttonFull.visible = mode == 3;
+    }
+
+    public void fillIcon(SdkStruct.NativeData? nativeData)
+    {
+        if (isDisposed) return;
+        initClickType();
+        if (nativeData == null)
+        {
+            Log.Info("插屏PanelNativeAdv nativeData is nil");
+            fillEmpty();
+            return;
+        }
+        if (state == PanelState.Fill) return;
+        state = PanelState.Fill;
+        var serial = ++fillSerial;
+        var url = PanelLocalBanner.safePictureUrl(nativeData.url);
+        if (advIcon != null) { advIcon.visible = true; advIcon.url = url; }
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = false;
+        if (labelDefaultAdvDesc != null) labelDefaultAdvDesc.visible = false;
+        if (advTitle != null) advTitle.text = nativeData.title ?? "";
+        if (advDesc != null) advDesc.text = nativeData.desc ?? "";
+        if (advOrigin != null)
+        {
+            advOrigin.text = nativeData.adSource ?? "";
+            advOrigin.visible = nativeData.adSource != null;
+        }
+        if (url == null) showDefaultPicture();
+        else JxWebRequest.Inst?.GetImageRequest(url, tex =>
+        {
+            if (isDisposed || serial != fillSerial) return;
+            if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
+        });
+        Log.Info("PanelNativeAdv fill native icon");
+    }
+
+    public void fillEmpty()
+    {
+        if (isDisposed) return;
+        initClickType();
+        if (state == PanelState.Empty) return;
+        state = PanelState.Empty;
+        fillSerial++;
+        Log.Info("PanelNativeAdv fill native empty");
+        if (advIcon != null) advIcon.visible = false;
+        if (advTitle != null) advTitle.text = "";
+        if (advDesc != null) advDesc.text = "";
+    }
+
+    private void showDefaultPicture()
+    {
+        if (advIcon != null) advIcon.visible = false;
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = true;
+        if (labelDefaultAdvDesc != null)
+        {
+            labelDefaultAdvDesc.visible = true;
+            labelDefaultAdvDesc.text = advDesc?.text ?? "";
+        }
+    }
+
+    private void reportClick()
+    {
+        if (state != PanelState.Fill) return;
+        mgrAdv.onNativeAdvClick(advName, userData);
+    }
+
+    public void on_click_buttonFull() => reportClick();
+    public void on_click_buttonPanel() => reportClick();
+    public void on_click_buttonPanelSmall() => reportClick();
+    public void on_click_btnClick() => reportClick();
+    public void on_click_button_close() => close(true);
+
+    public override void close(bool bManualClose)
+    {
+        if (isClosing || isDisposed) return;
+        base.close(false);
+        mgrAdv.closeAdv(advName);
+        mgrAdv.closeNativeAdv(advName, bManualClose);
+    }
+}
