@@ -132,6 +132,37 @@ public sealed class NativeBannerTests
         Assert.Equal(1, (int)b.Sent("/c/closeNativeAdv").Last()["data"]!["closeType"]!);
     }
 
+    [Fact]
+    public void An_embedded_slot_requests_its_point_fills_with_its_material_and_hides_when_the_point_closes()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        var node = new Platform.Ui.GComponent();
+        var title = new Platform.Ui.GTextField();
+        var icon = new Platform.Ui.GLoader();
+        node.AddChild(title);
+        node.AddChild(icon);
+        Director.getLayer(PANEL_LAYER.TOP).AddChild(node);
+        int asked = b.Sent("/c/openAdv").Count;
+        var slot = new ComNativeAd("hub_embed_item", node, icon, title, null, null, null);
+        Assert.Equal(asked + 1, b.Sent("/c/openAdv").Count);
+        Assert.False(node.visible);
+
+        b.HostSendsMaterial("banner_game", "https://ads.example/x.png", "别的点");
+        game.RunSeconds(0.2f);
+        Assert.False(node.visible);
+
+        b.HostSendsMaterial("hub_embed_item", "javascript:alert(1)", "嵌入广告");
+        Assert.True(game.RunUntil(() => node.visible, 2));
+        Assert.Equal("嵌入广告", title.text);
+        Assert.True(string.IsNullOrEmpty(icon.url));
+
+        mgrAdv.closeNativeAdv("hub_embed_item", false);
+        Assert.False(node.visible);
+        slot.close(true);
+        Assert.False(slot.isListenerValid());
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("file:///etc/passwd", null)]
