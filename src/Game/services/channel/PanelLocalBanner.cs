@@ -133,31 +133,7 @@ public sealed class PanelLocalBanner : PanelBase
         }
         if (resNode != null) resNode.visible = true;
         var serial = ++fillSerial;
-        var url = safePictureUrl(nativeData.url);
-        if (advIcon != null) advIcon.visible = true;
-        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = false;
-        if (labelDefaultAdvDesc != null) labelDefaultAdvDesc.visible = false;
-        if (advTitle != null) advTitle.text = nativeData.title ?? "";
-        if (advDesc != null) advDesc.text = nativeData.desc ?? "";
-        if (advOrigin != null)
-        {
-            advOrigin.text = nativeData.adSource ?? "";
-            advOrigin.visible = nativeData.adSource != null;
-        }
-        if (url == null)
-        {
-            if (advIcon != null) advIcon.url = null;
-            showDefaultPicture();
-        }
-        else
-        {
-            if (advIcon != null) advIcon.url = url;
-            JxWebRequest.Inst?.GetImageRequest(url, tex =>
-            {
-                if (isDisposed || serial != fillSerial) return;
-                if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
-            });
-        }
+        material.fill(nativeData, () => !isDisposed && serial == fillSerial);
         Log.Info("PanelNativeBanner fill native icon");
     }
 
@@ -174,16 +150,13 @@ public sealed class PanelLocalBanner : PanelBase
         return uri.AbsoluteUri;
     }
 
-    private void showDefaultPicture()
+    // Made on first use, after the nodes were bound.
+    private NativeAdMaterial? boundMaterial;
+    private NativeAdMaterial material => boundMaterial ??= new()
     {
-        if (advIcon != null) advIcon.visible = false;
-        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = true;
-        if (labelDefaultAdvDesc != null)
-        {
-            labelDefaultAdvDesc.visible = true;
-            labelDefaultAdvDesc.text = advDesc?.text ?? "";
-        }
-    }
+        advIcon = advIcon, spriteDefaultAdvIcon = spriteDefaultAdvIcon, advTitle = advTitle,
+        advDesc = advDesc, advOrigin = advOrigin, labelDefaultAdvDesc = labelDefaultAdvDesc,
+    };
 
     private bool showsMaterial => resNode != null && resNode.visible;
 

@@ -97,23 +97,7 @@ public sealed class PanelLocalInterstitial : PanelBase
         if (state == PanelState.Fill) return;
         state = PanelState.Fill;
         var serial = ++fillSerial;
-        var url = PanelLocalBanner.safePictureUrl(nativeData.url);
-        if (advIcon != null) { advIcon.visible = true; advIcon.url = url; }
-        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = false;
-        if (labelDefaultAdvDesc != null) labelDefaultAdvDesc.visible = false;
-        if (advTitle != null) advTitle.text = nativeData.title ?? "";
-        if (advDesc != null) advDesc.text = nativeData.desc ?? "";
-        if (advOrigin != null)
-        {
-            advOrigin.text = nativeData.adSource ?? "";
-            advOrigin.visible = nativeData.adSource != null;
-        }
-        if (url == null) showDefaultPicture();
-        else JxWebRequest.Inst?.GetImageRequest(url, tex =>
-        {
-            if (isDisposed || serial != fillSerial) return;
-            if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
-        });
+        material.fill(nativeData, () => !isDisposed && serial == fillSerial);
         Log.Info("PanelNativeAdv fill native icon");
     }
 
@@ -130,16 +114,13 @@ public sealed class PanelLocalInterstitial : PanelBase
         if (advDesc != null) advDesc.text = "";
     }
 
-    private void showDefaultPicture()
+    // Made on first use, after the nodes were bound.
+    private NativeAdMaterial? boundMaterial;
+    private NativeAdMaterial material => boundMaterial ??= new()
     {
-        if (advIcon != null) advIcon.visible = false;
-        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = true;
-        if (labelDefaultAdvDesc != null)
-        {
-            labelDefaultAdvDesc.visible = true;
-            labelDefaultAdvDesc.text = advDesc?.text ?? "";
-        }
-    }
+        advIcon = advIcon, spriteDefaultAdvIcon = spriteDefaultAdvIcon, advTitle = advTitle,
+        advDesc = advDesc, advOrigin = advOrigin, labelDefaultAdvDesc = labelDefaultAdvDesc,
+    };
 
     private void reportClick()
     {
