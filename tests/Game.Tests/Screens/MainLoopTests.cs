@@ -3,6 +3,7 @@ using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform;
 using Platform.Ui;
+using static Game.Tests.Screens.Challenge.ChallengeFight;
 
 namespace Game.Tests.Screens;
 
@@ -10,30 +11,9 @@ namespace Game.Tests.Screens;
 [Collection(StaticStateCollection.Name)]
 public sealed class MainLoopTests
 {
-    private static stageBase stageOf(GameHarness game) =>
-        game.Panel<PanelGame>()!.stageObject!.GetComponent<stageBase>()!;
-
     private static bool ready(GameHarness game) =>
         game.RunUntilMainScreen() && game.DismissSignPopUp() && game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null, 10)
         && game.RunUntil(() => stageOf(game).playerCardList.Count > 0, 10);
-
-    private static Vector2 screen(stageBase s, Vector3 world)
-    {
-        var p = s.mainCamera()!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static Vector2? touchPoint(stageBase s, CardScript card)
-    {
-        foreach (float k in new[] { 0.3f, 0.15f, 0f })
-        {
-            var p = screen(s, card.Transform.Position + card.Transform.Up * k);
-            if (s.onPlayerCardSelectHandle(p) == card) return p;
-        }
-        return null;
-    }
-
-    private static bool mayPlay(stageBase s) => s.currStep == FIGHT_STEP.cardWaitChoose && !s.bChooseEffecting && !s.bCameraMoving && !mgrGame.bEnemyTurn;
 
     /// <summary>Drags every card of the hand onto a squad with the pointer (through the main screen's touch layer).</summary>
     private static int dragEveryCard(GameHarness game, bool ontoOwnSquad)

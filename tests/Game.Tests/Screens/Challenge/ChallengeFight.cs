@@ -3,18 +3,19 @@ using Game.Tests.Boot;
 
 namespace Game.Tests.Screens.Challenge;
 
-/// <summary>Plays the player's cards of a battle in progress with the pointer, onto the squad each card helps or, to lose, the other way round.</summary>
-internal static class ChallengeFight
+/// <summary>Pointer helpers for battles played in tests, and a player that drags the's cards of a battle in progress with the pointer, onto the squad each card helps or, to lose, the other way round.</summary>
+public static class ChallengeFight
 {
     public static stageBase stageOf(GameHarness game) => game.Panel<PanelGame>()!.stageObject!.GetComponent<stageBase>()!;
 
-    private static Vector2 screen(stageBase s, Vector3 world)
+    internal static Vector2 screen(stageBase s, Vector3 world)
     {
         var p = s.mainCamera()!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
-    private static Vector2? touchPoint(stageBase s, CardScript card)
+    /// <summary>A screen point that picks this card of the fan, or null when none does.</summary>
+    internal static Vector2? touchPoint(stageBase s, CardScript card)
     {
         foreach (float k in new[] { 0.3f, 0.15f, 0f })
         {
@@ -24,7 +25,7 @@ internal static class ChallengeFight
         return null;
     }
 
-    private static bool mayPlay(stageBase s) => s.currStep == FIGHT_STEP.cardWaitChoose && !s.bChooseEffecting && !s.bCameraMoving && !mgrGame.bEnemyTurn;
+    internal static bool mayPlay(stageBase s) => s.currStep == FIGHT_STEP.cardWaitChoose && !s.bChooseEffecting && !s.bCameraMoving && !mgrGame.bEnemyTurn;
 
     /// <summary>Drags cards until the hand is empty or the result is judged.</summary>
     public static void playHand(GameHarness game, bool toWin)
