@@ -49,13 +49,36 @@ public abstract class ChallengeResultDialog : PanelBase
     /// <summary>The loss dialog: its next badge comes in from the right when stars are added.</summary>
     protected abstract bool isLoss { get; }
 
+    /// <summary>The dialog's own context, or null when it was opened with another kind.</summary>
+    protected abstract ChallengeResultContext? resultContext { get; }
+
+    /// <summary>Takes the dialog's own context; false when the context is of another type.</summary>
+    protected abstract bool takeContext();
+
     /// <summary>Reads the four numbers from the context; false when the context is of another type.</summary>
-    protected abstract bool readContext();
+    protected bool readContext()
+    {
+        if (!takeContext()) return false;
+        var c = resultContext!;
+        originPositionId = c.originPositionId;
+        originPositionShowStarCount = c.originPositionShowStarCount;
+        newPositionId = c.newPositionId;
+        newPositionShowStarCount = c.newPositionShowStarCount;
+        return true;
+    }
 
     /// <summary>Writes the four numbers back into the context.</summary>
-    protected abstract void writeContext();
+    protected void writeContext()
+    {
+        var c = resultContext;
+        if (c == null) return;
+        c.originPositionId = originPositionId;
+        c.originPositionShowStarCount = originPositionShowStarCount;
+        c.newPositionId = newPositionId;
+        c.newPositionShowStarCount = newPositionShowStarCount;
+    }
 
-    protected abstract Action? contextCallback { get; }
+    protected Action? contextCallback => resultContext?.cb;
 
     /// <summary>The entry effect after the dialog has opened.</summary>
     protected abstract void entryEffect();

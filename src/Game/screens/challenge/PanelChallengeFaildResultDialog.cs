@@ -16,26 +16,12 @@ public sealed class PanelChallengeFaildResultDialog : ChallengeResultDialog
 
     protected override bool isLoss => true;
 
-    protected override Action? contextCallback => ctx?.cb;
+    protected override ChallengeResultContext? resultContext => ctx;
 
-    protected override bool readContext()
+    protected override bool takeContext()
     {
         ctx = context as PanelChallengeFaildResultDialogContext;
-        if (ctx == null) return false;
-        originPositionId = ctx.originPositionId;
-        originPositionShowStarCount = ctx.originPositionShowStarCount;
-        newPositionId = ctx.newPositionId;
-        newPositionShowStarCount = ctx.newPositionShowStarCount;
-        return true;
-    }
-
-    protected override void writeContext()
-    {
-        if (ctx == null) return;
-        ctx.originPositionId = originPositionId;
-        ctx.originPositionShowStarCount = originPositionShowStarCount;
-        ctx.newPositionId = newPositionId;
-        ctx.newPositionShowStarCount = newPositionShowStarCount;
+        return ctx != null;
     }
 
     protected override void entryEffect() => showSubStarEffect();

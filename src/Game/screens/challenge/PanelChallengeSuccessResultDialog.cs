@@ -15,26 +15,12 @@ public sealed class PanelChallengeSuccessResultDialog : ChallengeResultDialog
 
     protected override bool isLoss => false;
 
-    protected override Action? contextCallback => ctx?.cb;
+    protected override ChallengeResultContext? resultContext => ctx;
 
-    protected override bool readContext()
+    protected override bool takeContext()
     {
         ctx = context as PanelChallengeSuccessResultDialogContext;
-        if (ctx == null) return false;
-        originPositionId = ctx.originPositionId;
-        originPositionShowStarCount = ctx.originPositionShowStarCount;
-        newPositionId = ctx.newPositionId;
-        newPositionShowStarCount = ctx.newPositionShowStarCount;
-        return true;
-    }
-
-    protected override void writeContext()
-    {
-        if (ctx == null) return;
-        ctx.originPositionId = originPositionId;
-        ctx.originPositionShowStarCount = originPositionShowStarCount;
-        ctx.newPositionId = newPositionId;
-        ctx.newPositionShowStarCount = newPositionShowStarCount;
+        return ctx != null;
     }
 
     protected override void entryEffect() => showAddStarEffect();

@@ -1,11 +1,6 @@
 namespace Game;
 
-/// <summary>Context of a challenge result dialog: the ladder position and stars before and after.</summary>
-public class PanelChallengeSuccessResultDialogContext
+/// <summary>Context of the challenge win dialog.</summary>
+public class PanelChallengeSuccessResultDialogContext : ChallengeResultContext
 {
-    public int originPositionId;
-    public int originPositionShowStarCount;
-    public int newPositionId;
-    public int newPositionShowStarCount;
-    public Action? cb;
 }
