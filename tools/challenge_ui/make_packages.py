@@ -9,35 +9,14 @@ ladder are drawn from shapes here, one per position, so the challenge table can 
 import json
 import math
 import os
+import sys
 from collections import OrderedDict
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "assets", "Assets", "Game", "fgui")
-ICONS = "Assets/Game/ui/icons/"
-INK = "#3A2748"
+# The node helpers are shared with the other package generators.
+sys.path.insert(0, os.path.join(os.path.dirname(__file__), "..", "progress_ui"))
+from make_packages import o, node, text, ICONS, INK, ROOT  # noqa: E402
+
 RANK_NAMES = ["新兵", "列兵", "下士", "中士", "上士", "少尉", "中尉", "上尉", "少校", "中校", "上校", "将军"]
-
-
-def o(**kw):
-    return OrderedDict((k, v) for k, v in kw.items())
-
-
-def node(type_, name, xy=None, size=None, **kw):
-    n = OrderedDict([("type", type_), ("name", name)])
-    if xy is not None:
-        n["xy"] = list(xy)
-    if size is not None:
-        n["size"] = list(size)
-    n.update(kw)
-    return n
-
-
-def text(name, xy, size, txt, font=30, color="#FFFFFF", align="center", outline=3, **kw):
-    t = node("text", name, xy, size, autoSize="none", align=align, valign="middle", fontSize=font, color=color, text=txt)
-    if outline:
-        t["outline"] = outline
-        t["outlineColor"] = INK
-    t.update(kw)
-    return t
 
 
 def image_item(file, **kw):
