@@ -18,11 +18,11 @@ internal static class ChallengeShots
     private static void setUp(string moment)
     {
         var bag = mItem.Inst!;
-        foreach (var id in new[] { "1", "4", "10", "14", "15", "20" }) bag.addItem(id, 1, -1);
+        foreach (var id in new[] { "1001", "1004", "1010", "1014", "1015", "1020" }) bag.addItem(id, 1, -1);
         mgrGame.setUsingStageId(8, 1);
         mgrGame.setUsingStageId(4, 2);
-        mgrGame.setChallengeCard(1, 4, true);
-        mgrGame.setChallengeCard(2, 14, true);
+        mgrGame.setChallengeCard(1, 1004, true);
+        mgrGame.setChallengeCard(2, 1014, true);
         mgrGame.addPositionStarCount(6);
         var main = Director.findPanel<PanelGame>()!;
         switch (moment)

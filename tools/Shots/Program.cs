@@ -36,7 +36,7 @@ return AppRunner.Run(args[1..], () =>
             case "fail": Director.openPanel<PanelResultFail>(new PanelResultFailContext(), null); return;
             case "prize": Director.openPanel<PanelPrize>(new PanelPrizeContext(), null); return;
             case "cards": Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = 3 }, null); return;
-            case "newcard": Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = 4 }, null); return;
+            case "newcard": Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = 1004 }, null); return;
             case "item": mgrAlert.alertGotItem(ITEM_ID.COIN, 30); break;
             default: mgrAlert.alertDialog("要离开游戏了吗？", null, null); break;
         }

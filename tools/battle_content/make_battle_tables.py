@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
 """Writes the battle's tables into the configuration document.
 
-Usage: python3 tools/battle_content/make_battle_tables.py [assets/Assets/Game/cfg/allCfgDb.json]
+Usage: python3 tools/battle_content/make_battle_tables.py [assets/Assets/Game/cfg/allCfgDb.json [cardIcon package]]
 
 The battle owns the stage, card, unit, weapon, merge, attack item and map tables; every other table of the
-document is left exactly as it is. The stages are generated from a few rules so that their difficulty rises
+document is left exactly as it is. It also writes the card faces ("card_icon_<card id>") of the cardIcon
+package, so that they follow the card table; the package's other items are left alone. The stages are generated from a few rules so that their difficulty rises
 steadily and each card kind, weapon, defence and unit shape is brought in over the first fifteen stages.
 """
 import json
@@ -67,37 +68,40 @@ ATK_ITEMS = [
 ]
 
 # ---- cards --------------------------------------------------------------------------------------------
+# A card is owned as an item of the player's bag under its card id, so card ids live above CARD_BASE, clear of
+# the currencies and flag items of the item table (1, 2, 3, 501, 7xx, 8xx); CARD_BASE itself is never a card.
+CARD_BASE = 1000
 # id, name, desc, cardType, param1, param2, param3, effectAreaSize, effectTarget, bGroup, bAdCard
 ADD, SUB, MUL, DIV, SCALE, SHAPE, ATKW, DEFW, ITEM = range(1, 10)
 SELF, OTHER, BOTH = 1, 2, 3
 CARDS = [
-    (1, "+3", "增加3个士兵", ADD, 3, 0, 0, 3.0, BOTH, True, False),
-    (2, "+5", "增加5个士兵", ADD, 5, 0, 0, 3.0, BOTH, True, False),
-    (3, "+10", "增加10个士兵", ADD, 10, 0, 0, 3.0, BOTH, True, True),
-    (4, "x2", "士兵数量翻倍", MUL, 1, 0, 0, 3.5, BOTH, False, False),
-    (5, "x3", "士兵数量三倍", MUL, 2, 0, 0, 3.5, BOTH, False, True),
-    (6, "-3", "消灭3个士兵", SUB, 3, 0, 0, 3.0, BOTH, False, False),
-    (7, "-6", "消灭6个士兵", SUB, 6, 0, 0, 3.5, BOTH, False, False),
-    (8, "÷2", "士兵数量减半", DIV, 2, 0, 0, 4.0, BOTH, False, False),
-    (9, "÷3", "士兵数量变为三分之一", DIV, 3, 0, 0, 4.0, BOTH, False, True),
-    (10, "放大", "士兵变大，攻击和生命翻三倍", SCALE, 2, 3, 3, 1.5, SELF, True, False),
-    (11, "骑士", "变身为骑士", SHAPE, 3, 0, 0, 3.0, SELF, False, False),
-    (12, "巨人", "变身为巨人", SHAPE, 4, 0, 0, 1.5, SELF, True, True),
-    (13, "小鸡", "把敌人变成小鸡", SHAPE, 5, 0, 0, 3.0, OTHER, False, False),
-    (14, "剑", "装备剑", ATKW, 1, 0, 0, 3.0, BOTH, False, False),
-    (15, "弓", "装备弓", ATKW, 2, 0, 0, 3.0, BOTH, False, False),
-    (16, "法杖", "装备法杖", ATKW, 3, 0, 0, 3.0, BOTH, False, False),
-    (17, "长矛", "装备长矛", ATKW, 4, 0, 0, 3.0, BOTH, False, False),
-    (18, "枪", "装备枪", ATKW, 5, 0, 0, 3.0, BOTH, False, True),
-    (19, "手雷", "装备手雷", ATKW, 6, 0, 0, 3.0, BOTH, False, False),
-    (20, "盾牌", "装备盾牌", DEFW, 1, 0, 0, 3.0, BOTH, False, False),
-    (21, "头盔", "装备头盔", DEFW, 2, 0, 0, 3.0, BOTH, False, False),
-    (22, "铠甲", "装备铠甲", DEFW, 3, 0, 0, 3.0, BOTH, False, False),
-    (23, "陨石", "陨石砸向敌人", ITEM, 1, 0, 0, 3.0, OTHER, False, False),
-    (24, "飞碟", "飞碟抓走敌人", ITEM, 2, 0, 0, 2.5, OTHER, False, True),
-    (25, "闪电", "闪电劈向敌人", ITEM, 3, 0, 0, 3.0, OTHER, False, False),
-    (26, "飞龙", "变身为飞龙", SHAPE, 6, 0, 0, 1.5, SELF, True, False),
-    (27, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, BOTH, False, False),
+    (1001, "+3", "增加3个士兵", ADD, 3, 0, 0, 3.0, BOTH, True, False),
+    (1002, "+5", "增加5个士兵", ADD, 5, 0, 0, 3.0, BOTH, True, False),
+    (1003, "+10", "增加10个士兵", ADD, 10, 0, 0, 3.0, BOTH, True, True),
+    (1004, "x2", "士兵数量翻倍", MUL, 1, 0, 0, 3.5, BOTH, False, False),
+    (1005, "x3", "士兵数量三倍", MUL, 2, 0, 0, 3.5, BOTH, False, True),
+    (1006, "-3", "消灭3个士兵", SUB, 3, 0, 0, 3.0, BOTH, False, False),
+    (1007, "-6", "消灭6个士兵", SUB, 6, 0, 0, 3.5, BOTH, False, False),
+    (1008, "÷2", "士兵数量减半", DIV, 2, 0, 0, 4.0, BOTH, False, False),
+    (1009, "÷3", "士兵数量变为三分之一", DIV, 3, 0, 0, 4.0, BOTH, False, True),
+    (1010, "放大", "士兵变大，攻击和生命翻三倍", SCALE, 2, 3, 3, 1.5, SELF, True, False),
+    (1011, "骑士", "变身为骑士", SHAPE, 3, 0, 0, 3.0, SELF, False, False),
+    (1012, "巨人", "变身为巨人", SHAPE, 4, 0, 0, 1.5, SELF, True, True),
+    (1013, "小鸡", "把敌人变成小鸡", SHAPE, 5, 0, 0, 3.0, OTHER, False, False),
+    (1014, "剑", "装备剑", ATKW, 1, 0, 0, 3.0, BOTH, False, False),
+    (1015, "弓", "装备弓", ATKW, 2, 0, 0, 3.0, BOTH, False, False),
+    (1016, "法杖", "装备法杖", ATKW, 3, 0, 0, 3.0, BOTH, False, False),
+    (1017, "长矛", "装备长矛", ATKW, 4, 0, 0, 3.0, BOTH, False, False),
+    (1018, "枪", "装备枪", ATKW, 5, 0, 0, 3.0, BOTH, False, True),
+    (1019, "手雷", "装备手雷", ATKW, 6, 0, 0, 3.0, BOTH, False, False),
+    (1020, "盾牌", "装备盾牌", DEFW, 1, 0, 0, 3.0, BOTH, False, False),
+    (1021, "头盔", "装备头盔", DEFW, 2, 0, 0, 3.0, BOTH, False, False),
+    (1022, "铠甲", "装备铠甲", DEFW, 3, 0, 0, 3.0, BOTH, False, False),
+    (1023, "陨石", "陨石砸向敌人", ITEM, 1, 0, 0, 3.0, OTHER, False, False),
+    (1024, "飞碟", "飞碟抓走敌人", ITEM, 2, 0, 0, 2.5, OTHER, False, True),
+    (1025, "闪电", "闪电劈向敌人", ITEM, 3, 0, 0, 3.0, OTHER, False, False),
+    (1026, "飞龙", "变身为飞龙", SHAPE, 6, 0, 0, 1.5, SELF, True, False),
+    (1027, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, BOTH, False, False),
 ]
 
 # ---- maps ---------------------------------------------------------------------------------------------
@@ -115,7 +119,7 @@ def grid(*groups):
 # Cards brought in stage by stage (the first time a kind shows up in a hand); each entry: stage -> cards.
 COMMON_STAGES = 30
 # the card a won common stage reveals; the collection shows it as "unlocked at stage N" until then
-NEW_CARD_BY_STAGE = {1: 4, 2: 6, 3: 14, 4: 15, 5: 20, 6: 10, 7: 16, 8: 11, 9: 13, 10: 18, 11: 12, 12: 24, 13: 26}
+NEW_CARD_BY_STAGE = {1: 1004, 2: 1006, 3: 1014, 4: 1015, 5: 1020, 6: 1010, 7: 1016, 8: 1011, 9: 1013, 10: 1018, 11: 1012, 12: 1024, 13: 1026}
 STAGE_OF_CARD = {card: stage for stage, card in NEW_CARD_BY_STAGE.items()}
 
 
@@ -146,27 +150,29 @@ def common_stage(i):
         player_groups.append((0, -2, 1, i // 5))
 
     hands = {
-        1: [2, 4],
-        2: [1, 6, 4],
-        3: [4, 14, 8],
-        4: [2, 15, 6],
-        5: [4, 20, 8, 23],
-        6: [1, 10, 4, 9],
-        7: [5, 16, 7, 21],
-        8: [4, 11, 8, 17],
-        9: [2, 13, 4, 25],
-        10: [5, 18, 22, 8],
-        11: [5, 11, 9, 19],
-        12: [5, 3, 24, 27],
-        13: [5, 5, 26, 8, 15],
-        14: [5, 14, 14, 9],
-        15: [4, 15, 15, 20, 20, 8],
+        1: [1002, 1004],
+        2: [1001, 1006, 1004],
+        3: [1004, 1014, 1008],
+        4: [1002, 1015, 1006],
+        5: [1004, 1020, 1008, 1023],
+        6: [1001, 1010, 1004, 1009],
+        7: [1005, 1016, 1007, 1021],
+        8: [1004, 1011, 1008, 1017],
+        9: [1002, 1013, 1004, 1025],
+        10: [1005, 1018, 1022, 1008],
+        11: [1005, 1011, 1009, 1019],
+        12: [1005, 1003, 1024, 1027],
+        13: [1005, 1005, 1026, 1008, 1015],
+        14: [1005, 1014, 1014, 1009],
+        15: [1004, 1015, 1015, 1020, 1020, 1008],
     }
     if i in hands:
         cards = hands[i]
     else:
-        pool = [[5, 4, 8, 15], [5, 5, 9, 3, 22], [4, 4, 7, 16, 23], [5, 12, 8, 20], [4, 5, 9, 18],
-                [3, 4, 8, 19, 21], [5, 11, 9, 14], [5, 5, 26, 7, 15], [5, 10, 8, 24], [4, 5, 9, 17, 25]]
+        pool = [[1005, 1004, 1008, 1015], [1005, 1005, 1009, 1003, 1022], [1004, 1004, 1007, 1016, 1023],
+                [1005, 1012, 1008, 1020], [1004, 1005, 1009, 1018], [1003, 1004, 1008, 1019, 1021],
+                [1005, 1011, 1009, 1014], [1005, 1005, 1026, 1007, 1015], [1005, 1010, 1008, 1024],
+                [1004, 1005, 1009, 1017, 1025]]
         cards = pool[(i - 16) % len(pool)]
     row = OrderedDict()
     row["id"] = str(i)
@@ -178,20 +184,20 @@ def common_stage(i):
     row["mapId"] = str(1 + (i - 1) // 5 % len(MAPS))
     row["playerCardArr"] = cards
     cont = i % 5 == 0
-    row["continuePlayerCardArr"] = [4, 8] if cont else []
+    row["continuePlayerCardArr"] = [1004, 1008] if cont else []
     row["enemyCardArr"] = []
     row["playerInitSoldierGridPos"] = grid(*player_groups)
     row["enemyInitSoldierGridPos"] = grid(*enemy_groups)
     row["enemyContinueInitSoldierGridPos"] = grid((0, 0, 2, enemies // 2 + 2), (2, 2, 3, 1 + i // 10)) if cont else []
     row["passRewardCount"] = 100 + 20 * i
     row["failRewardCount"] = 20 + 5 * i
-    row["continueCardSelectArr"] = [2, 5, 9] if cont else []
+    row["continueCardSelectArr"] = [1002, 1005, 1009] if cont else []
     row["bContinueMode"] = cont
     row["bAlertCardSelect"] = False
     row["startCardSelectArr"] = []
-    row["failCardSelectArr"] = [3, 5, 9] if i >= 3 else []
+    row["failCardSelectArr"] = [1003, 1005, 1009] if i >= 3 else []
     row["getNewCardId"] = NEW_CARD_BY_STAGE.get(i, 0)
-    row["adCardArr"] = [3, 5] if i >= 2 else []
+    row["adCardArr"] = [1003, 1005] if i >= 2 else []
     # lucky chests: three free opens; a draw never pays the last entry of a list
     row["freePrize"] = [10 + 2 * i, 20 + 3 * i, 30 + 4 * i, 60 + 5 * i]
     row["adPrize"] = [30 + 4 * i, 50 + 5 * i, 80 + 6 * i, 150 + 10 * i]
@@ -259,7 +265,7 @@ def tables():
         ("id", str(a[0])), ("pointId", 4300 + a[0]), ("name", a[1]), ("atk", a[2]), ("prefab", PREFAB + a[3]),
         ("dur", a[4])]) for a in ATK_ITEMS])
     t["card_db"] = keyed([OrderedDict([
-        ("id", str(c[0])), ("sortOrder", c[0]), ("pointId", 5000 + c[0]), ("name", c[1]), ("desc", c[2]),
+        ("id", str(c[0])), ("sortOrder", c[0] - CARD_BASE), ("pointId", 5000 + c[0] - CARD_BASE), ("name", c[1]), ("desc", c[2]),
         ("cardType", c[3]), ("param1", c[4]), ("param2", c[5]), ("param3", c[6]), ("effectAreaSize", c[7]),
         ("effectTarget", c[8]), ("bGroup", c[9]), ("prefab", PREFAB + "card/card%d" % c[0]),
         ("bgIcon", "ui://cardIcon/card_frame_" + ("epic" if c[10] else "common")),
@@ -283,8 +289,44 @@ def tables():
     return t
 
 
+# the art of a card face: by kind, and for weapons and attack items by the weapon or item
+KIND_ART = {ADD: "card_add", SUB: "card_remove", MUL: "card_multiply", DIV: "card_divide", SCALE: "card_enlarge",
+            SHAPE: "card_reshape"}
+ATK_WEAPON_ART = {1: "weapon_sword", 2: "weapon_bow", 3: "weapon_staff", 4: "weapon_spear", 5: "weapon_gun",
+                  6: "weapon_grenade", 7: "weapon_axe"}
+DEF_WEAPON_ART = {1: "weapon_shield", 2: "weapon_helmet", 3: "weapon_armor"}
+ATK_ITEM_ART = {1: "item_meteor", 2: "item_ufo", 3: "item_lightning"}
+
+
+def card_face(c):
+    kind, param = c[3], c[4]
+    art = {ATKW: ATK_WEAPON_ART, DEFW: DEF_WEAPON_ART, ITEM: ATK_ITEM_ART}.get(kind, {}).get(param) or KIND_ART.get(kind)
+    return OrderedDict([
+        ("type", "component"), ("size", [200, 256]), ("opaque", False),
+        ("children", [
+            OrderedDict([("type", "image"), ("name", "art"), ("src", art), ("xy", [36, 32]), ("size", [128, 128])]),
+            OrderedDict([("type", "text"), ("name", "name"), ("xy", [24, 186]), ("size", [152, 44]), ("autoSize", "none"),
+                         ("align", "center"), ("valign", "middle"), ("fontSize", 30), ("color", "#FFFFFF"),
+                         ("text", c[1]), ("outline", 3), ("outlineColor", "#3A2748"), ("bold", True)]),
+        ]),
+    ])
+
+
+def write_card_faces(path):
+    with open(path, encoding="utf-8") as f:
+        package = json.load(f, object_pairs_hook=OrderedDict)
+    items = OrderedDict((k, v) for k, v in package["items"].items() if not k.startswith("card_icon_"))
+    for c in CARDS:
+        items["card_icon_%d" % c[0]] = card_face(c)
+    package["items"] = items
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(package, f, ensure_ascii=False, indent=1)
+        f.write("\n")
+
+
 def main():
     path = sys.argv[1] if len(sys.argv) > 1 else "assets/Assets/Game/cfg/allCfgDb.json"
+    icons = sys.argv[2] if len(sys.argv) > 2 else "assets/Assets/Game/fgui/cardIcon/cardIcon.json"
     try:
         with open(path, encoding="utf-8") as f:
             text = f.read()
@@ -313,6 +355,7 @@ def main():
     with open(path, "w", encoding="utf-8") as f:
         json.dump(doc, f, ensure_ascii=False, indent=indent)
         f.write("\n")
+    write_card_faces(icons)
 
 
 if __name__ == "__main__":

@@ -61,11 +61,11 @@ def skins():
 
 
 # Card ids of the battle's card table, grouped by strength for the ladder's hands.
-WEAK = [1, 6, 14, 20, 4]
-MID = [2, 7, 8, 10, 15, 16, 21, 11, 23]
-STRONG = [3, 5, 9, 12, 17, 18, 19, 22, 24, 25, 26, 27]
+WEAK = [1001, 1006, 1014, 1020, 1004]
+MID = [1002, 1007, 1008, 1010, 1015, 1016, 1021, 1011, 1023]
+STRONG = [1003, 1005, 1009, 1012, 1017, 1018, 1019, 1022, 1024, 1025, 1026, 1027]
 POSITION_NAMES = ["新兵", "列兵", "下士", "中士", "上士", "少尉", "中尉", "上尉", "少校", "中校", "上校", "将军"]
-REWARD_CARDS = [3, 5, 9, 12, 18, 24, 26, 17, 19, 22, 25, 27]
+REWARD_CARDS = [1003, 1005, 1009, 1012, 1018, 1024, 1026, 1017, 1019, 1022, 1025, 1027]
 STARS_PER_POSITION = 4
 
 
@@ -96,7 +96,7 @@ def positions():
 def fixed_hands():
     # The first challenge is scripted so a new player wins it.
     return OrderedDict([("0", OrderedDict([
-        ("id", "0"), ("enemyCardIds", [1, 6, 14]), ("playerCardIds", [2, 4, 15, 8, 10]),
+        ("id", "0"), ("enemyCardIds", [1001, 1006, 1014]), ("playerCardIds", [1002, 1004, 1015, 1008, 1010]),
     ]))])
 
 

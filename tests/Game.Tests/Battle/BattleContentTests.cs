@@ -144,6 +144,6 @@ public class BattleContentTests
         keys.AddRange(all.soldier_atk_item_db!.Values.Select(r => r.prefab!));
         keys.AddRange(all.map_db!.Values.Select(r => r.prefab!));
         foreach (var k in keys) Assert.True(Platform.Templates.IsRegistered(k), "no template for " + k);
-        Assert.All(all.card_db.Keys, id => Assert.InRange(int.Parse(id), 1, BattlePrefabs.MaxCardId));
+        Assert.All(all.card_db.Keys, id => Assert.InRange(int.Parse(id), BattlePrefabs.FirstCardId, BattlePrefabs.MaxCardId));
     }
 }

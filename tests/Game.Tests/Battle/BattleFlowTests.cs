@@ -33,7 +33,7 @@ public class BattleFlowTests
         Assert.Contains("1001", end);
         Assert.Equal(2, mgrGame.getUsingStageId(STAGE_TYPE.common));
         Assert.Contains("\"1\":2", FileRecord.getData("mgrGame")!.Replace(" ", ""));
-        Assert.Equal(new[] { "PanelPrize", "PanelGetNewCard:4" }, h.Screens);
+        Assert.Equal(new[] { "PanelPrize", "PanelGetNewCard:1004" }, h.Screens);
         // the stage is idle again, rebuilt for stage 2
         Assert.Equal(FIGHT_STEP.unknown, h.Stage.currStep);
         Assert.False(h.Stage.bJudgedResult);

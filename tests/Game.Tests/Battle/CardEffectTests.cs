@@ -18,15 +18,15 @@ public class CardEffectTests
     public static IEnumerable<object[]> NineEffects() => new[]
     {
         // card, on enemies, soldiers listed, player count change, enemy count change
-        new object[] { 1, false, 3, 3, 0 },     // add +3, a group card: three new soldiers
-        new object[] { 6, true, 4, 0, -3 },     // sub -3: three of the four go
-        new object[] { 4, false, 2, 2, 0 },     // mul x2: each listed soldier gains a copy
-        new object[] { 8, true, 5, 0, -3 },     // div /2: five become two
-        new object[] { 10, false, 1, 0, 0 },    // scale: bigger and stronger
-        new object[] { 13, true, 2, 0, 0 },     // shape: enemies turn into chickens
-        new object[] { 15, false, 2, 0, 0 },    // attack weapon: bows
-        new object[] { 20, false, 1, 0, 0 },    // defence weapon: a shield
-        new object[] { 25, true, 2, 0, -2 },    // attack item: lightning strikes both
+        new object[] { 1001, false, 3, 3, 0 },     // add +3, a group card: three new soldiers
+        new object[] { 1006, true, 4, 0, -3 },     // sub -3: three of the four go
+        new object[] { 1004, false, 2, 2, 0 },     // mul x2: each listed soldier gains a copy
+        new object[] { 1008, true, 5, 0, -3 },     // div /2: five become two
+        new object[] { 1010, false, 1, 0, 0 },    // scale: bigger and stronger
+        new object[] { 1013, true, 2, 0, 0 },     // shape: enemies turn into chickens
+        new object[] { 1015, false, 2, 0, 0 },    // attack weapon: bows
+        new object[] { 1020, false, 1, 0, 0 },    // defence weapon: a shield
+        new object[] { 1025, true, 2, 0, -2 },    // attack item: lightning strikes both
     };
 
     [Theory]
@@ -94,12 +94,12 @@ public class CardEffectTests
         var b = h.Stage.playerSoldierList[1];
         b.changeShape(4, false, true);   // a giant may not carry a bow
         var list = new List<SoldierScript> { a, b };
-        Assert.False(h.Stage.doDrop(true, list, Card(15)));
+        Assert.False(h.Stage.doDrop(true, list, Card(1015)));
         Assert.Equal(0, a.atkWeaponId);
         Assert.Equal(0, b.atkWeaponId);
         // a card aimed only at the other side refuses the player's own soldiers
         int players = h.Stage.playerSoldierList.Count;
-        Assert.False(h.Stage.doDrop(true, new List<SoldierScript> { a }, Card(13)));
+        Assert.False(h.Stage.doDrop(true, new List<SoldierScript> { a }, Card(1013)));
         Assert.Equal(1, a.npcId);
         Assert.Equal(players, h.Stage.playerSoldierList.Count);
     }
@@ -109,10 +109,10 @@ public class CardEffectTests
     {
         using var h = new BattleHarness(STAGE_TYPE.common, 10);
         h.StartGame();
-        db.get_card_db("8")!.param1 = 0;
+        db.get_card_db("1008")!.param1 = 0;
         var list = h.Stage.enemySoldierList.Take(4).ToList();
         int enemies = h.Stage.enemySoldierList.Count;
-        Assert.False(h.Stage.doDrop(true, list, Card(8)));
+        Assert.False(h.Stage.doDrop(true, list, Card(1008)));
         Assert.Equal(enemies, h.Stage.enemySoldierList.Count);
     }
 
@@ -124,7 +124,7 @@ public class CardEffectTests
         h.Stage.MAX_ROW_SOLDIER_COUNT = 1;   // seven cells around the centre
         var first = h.Stage.playerSoldierList[0];
         int before = h.Stage.playerSoldierList.Count;
-        Assert.True(h.Stage.doDrop(true, new List<SoldierScript> { first }, Card(3)));   // +10
+        Assert.True(h.Stage.doDrop(true, new List<SoldierScript> { first }, Card(1003)));   // +10
         h.Frames(120);
         var cells = h.Stage.playerSoldierList.Select(s => (s.gridX, s.gridY)).ToList();
         Assert.Equal(cells.Count, cells.Distinct().Count());

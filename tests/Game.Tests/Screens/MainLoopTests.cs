@@ -105,11 +105,11 @@ public sealed class MainLoopTests
 
         // the new card of stage 1
         Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() is { isLoaded: true }, 3), "no new card");
-        Assert.Equal(4, game.Panel<PanelGetNewCard>()!.cardId);
-        double owned = mItem.Inst!.getItemAmount("4");
+        Assert.Equal(1004, game.Panel<PanelGetNewCard>()!.cardId);
+        double owned = mItem.Inst!.getItemAmount("1004");
         game.Tap("CC_buttonClose");
         Assert.True(game.RunUntil(() => game.Events.Count(e => e.id == BASE_MSG.MSG_GAME_OVER) > 0, 5));
-        Assert.Equal(owned + 1, mItem.Inst.getItemAmount("4"));
+        Assert.Equal(owned + 1, mItem.Inst.getItemAmount("1004"));
         game.RunSeconds(1);
         Assert.True(main.buttonStart.visible);
         Assert.False(main.nodeFullEvent.visible);

@@ -24,11 +24,11 @@ public sealed class MainScreenTests
         Assert.True(main.buttonBack!.visible);
         Assert.False(main.comBtmBtns!.visible);
         Assert.True(main.buttonAdCard1!.visible && main.buttonAdCard2!.visible, "the ad cards are not offered");
-        double had = mItem.Inst!.getItemAmount("5");
+        double had = mItem.Inst!.getItemAmount("1005");
         game.Tap("cc_buttonAdCard2");
         Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count > 0, 5));
-        Assert.Equal(new object?[] { 5 }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
-        Assert.Equal(had + 1, mItem.Inst.getItemAmount("5"));
+        Assert.Equal(new object?[] { 1005 }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount("1005"));
         Assert.False(main.buttonAdCard2.visible);
         Assert.True(main.buttonAdCard1.visible);
 
@@ -45,7 +45,7 @@ public sealed class MainScreenTests
     {
         using var run = new ProgressGame();
         mItem.Inst!.addItem(ITEM_ID.COIN, 1234, -1);
-        mItem.Inst.addItem("7", 1, -1);
+        mItem.Inst.addItem("1007", 1, -1);
         mgrGame.upgradeCoinLevel();
         mgrGame.upgradePowerLevel();
         mgrGame.upgradePowerLevel();
@@ -59,7 +59,7 @@ public sealed class MainScreenTests
         Assert.Equal("7", main.labelCurStage!.text);
         Assert.Equal("等级2", main.labelCurCoinLevel!.text);
         Assert.Equal("等级3", main.labelCurPowerLevel!.text);
-        Assert.Equal(1, mItem.Inst!.getItemAmount("7"));
+        Assert.Equal(1, mItem.Inst!.getItemAmount("1007"));
         Assert.True(main.buttonUpgradeCoin!.visible);
         // the challenge tab opens from common stage 6 on; the card tab stays locked until a challenge is won
         Assert.False(main.buttonChallenge!.GetChild("groupLocked")!.visible);

@@ -18,14 +18,14 @@ public sealed class GameStateRestartTests
             {
                 Assert.True(game.RunUntilMainScreen(20));
                 mItem.Inst!.addItem(ITEM_ID.COIN, 777, -1);
-                mItem.Inst.addItem("12", 1, -1);
+                mItem.Inst.addItem("1012", 1, -1);
                 mgrGame.upgradeCoinLevel();
                 mgrGame.upgradePowerLevel();
                 mgrGame.upgradePowerLevel();
                 mgrGame.successStage(1);
                 mgrGame.successStage(2);
                 mgrGame.addPositionStarCount(5);
-                mgrGame.setChallengeCard(1, 12, true);
+                mgrGame.setChallengeCard(1, 1012, true);
                 coins = mItem.Inst.getItemAmount(ITEM_ID.COIN);
                 // The host ends the game: the save record is written on the way out.
                 Platform.Application.NotifyQuitting();
@@ -35,11 +35,11 @@ public sealed class GameStateRestartTests
             {
                 Assert.True(game.RunUntilMainScreen(20));
                 Assert.Equal(coins, mItem.Inst!.getItemAmount(ITEM_ID.COIN));
-                Assert.True(mItem.Inst.isOwned("12"));
+                Assert.True(mItem.Inst.isOwned("1012"));
                 Assert.Equal((2, 3), (mgrGame.getCurrCoinLevel(), mgrGame.getCurrPowerLevel()));
                 Assert.Equal(3, mgrGame.getUsingStageId(1));
                 Assert.Equal(5, mgrGame.getCurrentPositionStarCount());
-                Assert.Equal(12, mgrGame.getChallengeCard(1));
+                Assert.Equal(1012, mgrGame.getChallengeCard(1));
                 // Each run starts in the common stages.
                 Assert.Equal(1, mgrGame.getStageType());
             }

@@ -129,6 +129,8 @@ public partial class stageBase : Behaviour, IEventListener
     /// </summary>
     private static void clearBattlePools()
     {
+        // unit, weapon and map ids of the tables stay below this
+        const int MaxRowId = 99;
         void drop<T>(string? key) where T : class
         {
             if (!string.IsNullOrEmpty(key)) Pool.Inst.clearByKey<T>(key!, _ => { });
@@ -139,9 +141,9 @@ public partial class stageBase : Behaviour, IEventListener
         drop<CustomNumberScript>(POOL_KEY_TYPE.DeadMoney);
         foreach (var id in new[] { "fx_flare_01", "fx_flare_02", "fx_levelup_01", "fx_dead_03", "fx_hit_02", "fx_ex_01", "fx_ex_02", "fx_ribbon_02" })
             drop<GameObject>(mgrGame.getEffectObjectPoolKey(id));
-        for (int id = 0; id <= BattlePrefabs.MaxCardId; id++)
+        for (int id = BattlePrefabs.FirstCardId; id <= BattlePrefabs.MaxCardId; id++) drop<CardScript>(mgrGame.getCardObjectPoolKey(id));
+        for (int id = 0; id <= MaxRowId; id++)
         {
-            drop<CardScript>(mgrGame.getCardObjectPoolKey(id));
             drop<NpcScript>(mgrGame.getNpcObjectPoolKey(id));
             drop<NpcWeaponScript>(mgrGame.getAtkWeaponObjectPoolKey(id));
             drop<NpcWeaponBulletScript>(mgrGame.getAtkWeaponBulletObjectPoolKey(id));

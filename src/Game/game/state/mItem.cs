@@ -44,6 +44,7 @@ public sealed class mItem : Behaviour
             Log.Error("mItem.loadRecord error:" + e.Message);
             m_data = new Dictionary<string, RecoreItemInfo>();
         }
+        if (CardIdMigration.migrateBag(m_data)) saveRecord();
     }
 
     /// <summary>Gives every item of the table that the bag lacks its start amount, so new items reach old players.</summary>

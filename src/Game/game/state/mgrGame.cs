@@ -76,6 +76,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
         if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
         if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
+        if (CardIdMigration.migrateHolders(s.playerChallengeCardDict)) saveRecord();
         lastOnlineTimeAtLoad = s.lastOnlineTime;
     }
 

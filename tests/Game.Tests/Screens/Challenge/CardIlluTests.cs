@@ -8,13 +8,13 @@ namespace Game.Tests.Screens.Challenge;
 [Collection(StaticStateCollection.Name)]
 public sealed class CardIlluTests
 {
-    /// <summary>A player who owns cards 1 and 2, the ad card 3, and has won the first challenge stage.</summary>
+    /// <summary>A player who owns cards 1001 and 1002, the ad card 1003, and has won the first challenge stage.</summary>
     private static PanelCardIllu openCardTab(GameHarness game, params string[] owned)
     {
         Assert.True(game.RunUntilMainScreen());
         Assert.True(game.DismissSignPopUp());
         var bag = mItem.Inst!;
-        foreach (var id in owned.Length > 0 ? owned : new[] { "1", "2", "3" }) bag.addItem(id, 1, -1);
+        foreach (var id in owned.Length > 0 ? owned : new[] { "1001", "1002", "1003" }) bag.addItem(id, 1, -1);
         mgrGame.setUsingStageId(2, 2);
         mgrGame.setStageType(1);
         game.Tap("cc_buttonCard");
@@ -52,17 +52,17 @@ public sealed class CardIlluTests
         var expected = db.get_card_db_map()!.Values.Where(r => !string.IsNullOrEmpty(r.bgIcon)).OrderBy(r => r.sortOrder).Select(r => int.Parse(r.id!)).ToList();
         Assert.Equal(expected, items.Select(i => i.cardId).ToList());
 
-        Assert.Equal(CustomCardIlluItem.STATE_OWNED, item(page, 1).state);
-        Assert.Equal(CustomCardIlluItem.STATE_OWNED_AD, item(page, 3).state);
-        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 4).state);
-        Assert.Equal("1关解锁", item(page, 4).labelUnolcokType!.text);
-        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 5).state);
-        Assert.Equal("未解锁", item(page, 5).labelUnolcokType!.text);
+        Assert.Equal(CustomCardIlluItem.STATE_OWNED, item(page, 1001).state);
+        Assert.Equal(CustomCardIlluItem.STATE_OWNED_AD, item(page, 1003).state);
+        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 1004).state);
+        Assert.Equal("1关解锁", item(page, 1004).labelUnolcokType!.text);
+        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 1005).state);
+        Assert.Equal("未解锁", item(page, 1005).labelUnolcokType!.text);
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(3, true)]
+    [InlineData(1001, false)]
+    [InlineData(1003, true)]
     public void Tapping_an_owned_card_offers_its_use_button_or_for_an_ad_card_the_ad_use_button(int cardId, bool adCard)
     {
         using var game = new GameHarness(seed: 13);
@@ -76,7 +76,7 @@ public sealed class CardIlluTests
         Assert.All(page.cardItems().Where(i => i != card), i => Assert.False(i.imageShine!.visible));
 
         // a locked card offers nothing to place, and the other card's offer goes away
-        game.Tap(item(page, 4).buttonCard!);
+        game.Tap(item(page, 1004).buttonCard!);
         game.RunSeconds(0.1f);
         Assert.False(card.buttonUse.visible || card.buttonAdUse.visible || card.imageShine.visible);
     }
@@ -92,52 +92,52 @@ public sealed class CardIlluTests
         game.RunSeconds(0.1f);
         Assert.Equal(0, mgrGame.getChallengeCard(1));
 
-        game.Tap(item(page, 1).buttonCard!);
+        game.Tap(item(page, 1001).buttonCard!);
         game.RunSeconds(0.1f);
-        game.Tap(item(page, 1).buttonUse!);
+        game.Tap(item(page, 1001).buttonUse!);
         game.RunSeconds(0.2f);
-        Assert.Equal(1, page.readyToPlayerCardId);
+        Assert.Equal(1001, page.readyToPlayerCardId);
         Assert.Equal(3, page.seqCardShineList.Count);
         int running = DOTween.TotalActiveTweens();
         Assert.True(page.buttonCardHolder1!.rotation != 0 || page.buttonCardHolder2!.rotation != 0);
 
         for (int again = 0; again < 3; again++)
         {
-            game.Tap(item(page, 2).buttonCard!);
+            game.Tap(item(page, 1002).buttonCard!);
             game.RunSeconds(0.1f);
-            game.Tap(item(page, 2).buttonUse!);
+            game.Tap(item(page, 1002).buttonUse!);
             game.RunSeconds(0.2f);
         }
-        Assert.Equal(2, page.readyToPlayerCardId);
+        Assert.Equal(1002, page.readyToPlayerCardId);
         Assert.Equal(3, page.seqCardShineList.Count);
         Assert.Equal(running, DOTween.TotalActiveTweens());
 
         game.Tap(page.buttonCardHolder2!);
         game.RunSeconds(0.2f);
-        Assert.Equal(2, mgrGame.getChallengeCard(2));
+        Assert.Equal(1002, mgrGame.getChallengeCard(2));
         Assert.Empty(page.seqCardShineList);
         Assert.Equal(0, page.readyToPlayerCardId);
         Assert.Equal(0f, page.buttonCardHolder1!.rotation);
         Assert.True(page.buttonCardHolder2!.GetChild("loaderIcon")!.visible);
         Assert.False(page.buttonCardHolder2.GetChild("imageUnknown")!.visible);
-        Assert.Contains("\"2\":2", FileRecord.getData("mgrGame"));
-        Assert.Contains(2, mgrGame.getChallengePlayerCardIds());
+        Assert.Contains("\"2\":1002", FileRecord.getData("mgrGame"));
+        Assert.Contains(1002, mgrGame.getChallengePlayerCardIds());
 
         // the same card placed in holder 1 leaves holder 2
-        game.Tap(item(page, 2).buttonCard!);
+        game.Tap(item(page, 1002).buttonCard!);
         game.RunSeconds(0.1f);
-        game.Tap(item(page, 2).buttonUse!);
+        game.Tap(item(page, 1002).buttonUse!);
         game.RunSeconds(0.1f);
         game.Tap(page.buttonCardHolder1!);
         game.RunSeconds(0.2f);
-        Assert.Equal((2, 0), (mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2)));
+        Assert.Equal((1002, 0), (mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2)));
         Assert.True(page.buttonCardHolder2.GetChild("imageUnknown")!.visible);
 
         // the locked holders only log
         game.Tap(page.buttonCardHolder4!);
         game.RunSeconds(0.1f);
         Assert.True(game.Logged("---> on_click_buttonCardHolder4"));
-        Assert.Equal((2, 0, 0), (mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2), mgrGame.getChallengeCard(3)));
+        Assert.Equal((1002, 0, 0), (mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2), mgrGame.getChallengeCard(3)));
     }
 
     [Fact]
@@ -145,12 +145,12 @@ public sealed class CardIlluTests
     {
         using var game = new GameHarness(seed: 15);
         var page = openCardTab(game);
-        mgrGame.setChallengeCard(3, 3, false);
+        mgrGame.setChallengeCard(3, 1003, false);
         game.RunSeconds(0.1f);
         game.Tap(page.buttonOneKeyAll!);
         game.RunSeconds(0.2f);
         var held = new[] { mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2) }.OrderBy(x => x).ToArray();
-        Assert.Equal(new[] { 1, 2 }, held);
+        Assert.Equal(new[] { 1001, 1002 }, held);
         Assert.Equal(0, mgrGame.getChallengeCard(3));
         Assert.True(page.buttonCardHolder3!.GetChild("imageUnknown")!.visible);
     }
@@ -159,14 +159,14 @@ public sealed class CardIlluTests
     public void A_locked_card_unlocked_by_its_ad_is_granted_when_the_reveal_closes_and_then_listed_as_owned()
     {
         using var game = new GameHarness(seed: 16);
-        var page = openCardTab(game, "2", "3");
-        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 1).state);
-        game.Tap(item(page, 1).buttonAdGet!);
+        var page = openCardTab(game, "1002", "1003");
+        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, item(page, 1001).state);
+        game.Tap(item(page, 1001).buttonAdGet!);
         Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() is { isLoaded: true }, 10), "no reveal after the ad");
-        Assert.Equal(0, mItem.Inst!.getItemAmount("1"));
+        Assert.Equal(0, mItem.Inst!.getItemAmount("1001"));
         game.Tap("CC_buttonClose");
         Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() == null, 2));
-        Assert.Equal(1, mItem.Inst.getItemAmount("1"));
-        Assert.True(game.RunUntil(() => item(page, 1).state == CustomCardIlluItem.STATE_OWNED, 3));
+        Assert.Equal(1, mItem.Inst.getItemAmount("1001"));
+        Assert.True(game.RunUntil(() => item(page, 1001).state == CustomCardIlluItem.STATE_OWNED, 3));
     }
 }

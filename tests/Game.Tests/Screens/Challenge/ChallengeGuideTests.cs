@@ -14,8 +14,8 @@ public sealed class ChallengeGuideTests
         Assert.True(game.RunUntilMainScreen());
         Assert.True(game.DismissSignPopUp());
         mgrGuide.finishedGuideIds["110"] = "1";
-        mItem.Inst!.addItem("1", 1, -1);
-        mItem.Inst.addItem("2", 1, -1);
+        mItem.Inst!.addItem("1001", 1, -1);
+        mItem.Inst.addItem("1002", 1, -1);
         mgrGame.setUsingStageId(6, 1);
         mgrGame.setUsingStageId(2, 2);
         mgrGame.addPositionStarCount(1);
@@ -32,7 +32,7 @@ public sealed class ChallengeGuideTests
         var cards = (PanelCardIllu)main.tabPanelDict[PANEL_TAB_TYPE.card];
         game.Tap(cards.graphGuideOneKeyAll!);
         Assert.True(game.RunUntil(() => mgrGuide.isFinished("101"), 2));
-        Assert.Equal(new[] { 1, 2 }, new[] { mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2) }.OrderBy(x => x).ToArray());
+        Assert.Equal(new[] { 1001, 1002 }, new[] { mgrGame.getChallengeCard(1), mgrGame.getChallengeCard(2) }.OrderBy(x => x).ToArray());
 
         // then back to the challenge tab, whose page starts the last step on its start button
         Assert.True(game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "102", 3), "step 102 did not show");

@@ -55,7 +55,7 @@ public sealed class ChallengeResultTests
         Assert.True(game.RunUntilMainScreen());
         Assert.True(game.DismissSignPopUp());
         // a hand of cards that hurt, thrown at the player's own squad
-        foreach (var (slot, card) in new[] { (1, 7), (2, 8), (3, 9) })
+        foreach (var (slot, card) in new[] { (1, 1007), (2, 1008), (3, 1009) })
         {
             mItem.Inst!.addItem(card.ToString(), 1, -1);
             mgrGame.setChallengeCard(slot, card, true);

@@ -14,8 +14,12 @@ public static class BattlePrefabs
     public const int CardLayer = 8;
     public const int GroundLayer = 9;
 
-    /// <summary>The largest card id served: card templates are registered by key before the tables are read.</summary>
-    public const int MaxCardId = 99;
+    /// <summary>
+    /// The card ids served: card templates are registered by key before the tables are read. Cards are items
+    /// of the player's bag, so their ids sit above the currencies and flag items of the item table.
+    /// </summary>
+    public const int FirstCardId = 1001;
+    public const int MaxCardId = 1099;
 
 #pragma warning disable CA2255 // the templates must be known before anything asks for them, whoever boots the game
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -59,7 +63,7 @@ public static class BattlePrefabs
         Templates.Register(Root + "item/atk_item3", AttackItemTemplates.lightning);
         foreach (var id in new[] { "1", "2", "3", "4" }) Templates.Register(Root + "map/map" + id, () => MapTemplates.build(id));
         // A card's look is read from its row when the template is first built, after the tables are loaded.
-        for (int id = 1; id <= MaxCardId; id++)
+        for (int id = FirstCardId; id <= MaxCardId; id++)
         {
             string cardId = id.ToString();
             Templates.Register(Root + "card/card" + id, () => CardTemplates.build(db.get_card_db(cardId) ?? new db_d.card_db { id = cardId }));
