@@ -44,6 +44,32 @@ public class WindowHostTests
         Assert.Equal(headless, window);
     }
 
+    /// <summary>
+    /// Frames that loading runs back to back without drawing them are the same frames of game logic, and a
+    /// screenshot asked for in between is still drawn and written.
+    /// </summary>
+    [WindowFact]
+    public void WhileLoadingHasPriorityFramesKeepTheirLogicAndAScreenshotIsStillDrawn()
+    {
+        Engine.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "loading-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        List<long> window;
+        var shot = Path.Combine(dir, "loading.png");
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            Application.BackgroundLoadingPriority = LoadingPriority.High;
+            window = RunWait(host.RunFrames);
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            Assert.True(host.DrewLastFrame);
+        }
+        Assert.Equal(new long[] { 1, 31 }, window);
+        Assert.True(File.Exists(shot), "no screenshot at " + shot);
+        Directory.Delete(dir, true);
+    }
+
     /// <summary>Also the second window of the process: meshes cached by the first must be uploaded again.</summary>
     [WindowFact]
     public void CameraRendersIntoATextureThatReadsBack()

@@ -21,10 +21,23 @@ public sealed class WindowHost : IDisposable
     private string? pendingScreenshot;
     private int vx, vy, vw = Screen.DesignWidth, vh = Screen.DesignHeight;
     private int appliedFps = int.MinValue;
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastFrameStart, lastShown = double.NegativeInfinity;
+    private readonly Action drawFrame;
+    // A frame due within this much of the display interval is shown now rather than one loop later.
+    private const double ShowSlack = 0.0005;
+    private const double MinLoadingFrame = 0.001;
     private bool open;
     private readonly HashSet<Platform.Rendering.IOverlayPass> failedPasses = new(ReferenceEqualityComparer.Instance);
 
-    public WindowHost(HostOptions options) => this.options = options;
+    public WindowHost(HostOptions options)
+    {
+        this.options = options;
+        drawFrame = Draw;
+    }
+
+    /// <summary>Whether the last frame was drawn (see <see cref="RunFrame"/>).</summary>
+    public bool DrewLastFrame { get; private set; }
 
     /// <summary>True when a display server is there to open a window on.</summary>
     public static bool DisplayAvailable =>
@@ -115,21 +128,43 @@ public sealed class WindowHost : IDisposable
         for (int i = 0; i < frames && open && !Application.QuitRequested; i++) RunFrame();
     }
 
-    /// <summary>Polls input and window state, then runs one frame of the loop with drawing.</summary>
+    /// <summary>
+    /// Polls input and window state, then runs one frame of the loop. Frames are drawn and paced at the target frame
+    /// rate; while loading has priority (<see cref="Application.BackgroundLoadingPriority"/>) they run back to back and
+    /// only those at least one display interval after the last shown one are drawn, the others just poll events.
+    /// </summary>
     public void RunFrame()
     {
         if (!open) throw new InvalidOperationException("the window is not open");
-        if (Application.TargetFrameRate != appliedFps)
+        int target = Application.TargetFrameRate;
+        bool loading = target > 0 && Application.BackgroundLoadingPriority == LoadingPriority.High;
+        int fps = loading || target <= 0 ? 0 : target;
+        if (fps != appliedFps)
         {
-            appliedFps = Application.TargetFrameRate;
-            Raylib.SetTargetFPS(appliedFps <= 0 ? 0 : appliedFps);
+            appliedFps = fps;
+            Raylib.SetTargetFPS(fps);
         }
+        double now = frameClock.Elapsed.TotalSeconds;
+        float measured = (float)(now - lastFrameStart);
+        lastFrameStart = now;
+        bool draw = !loading || pendingScreenshot != null || Time.FrameCount == 0 || now - lastShown >= 1.0 / target - ShowSlack;
+        if (draw) lastShown = now;
         if (Raylib.IsWindowResized()) UpdateViewport();
         Application.SetFocus(Raylib.IsWindowFocused());
         InputMapper.Poll(vx, vy);
-        float dt = options.FixedStep ? HeadlessHost.Step : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-        if (Time.FrameCount == 0 && !options.FixedStep) dt = HeadlessHost.Step;
-        FrameLoop.RunFrame(dt, Draw);
+        float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : Math.Clamp(measured, 0f, 0.1f);
+        FrameLoop.RunFrame(dt, draw ? drawFrame : null);
+        // A drawn frame polls the window's events as it ends (EndDrawing); a frame not drawn does it here, so every
+        // frame sees one poll and a press is reported once.
+        if (!draw)
+        {
+            Raylib.PollInputEvents();
+            // Back to back, but not faster than this: a frame of a few microseconds only burns the processor
+            // and makes the time steps tiny.
+            double left = MinLoadingFrame - (frameClock.Elapsed.TotalSeconds - now);
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        DrewLastFrame = draw;
     }
 
     private void Draw()

@@ -21,6 +21,12 @@ public static class Application
     public static string ProductName { get; set; } = "CardBattle";
     public static string Version { get; set; } = "1.0.0";
     public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// How much of the frame time loading may take. <see cref="LoadingPriority.High"/> (a loading screen) lets the
+    /// window host run frames back to back and show one at most every 1/<see cref="TargetFrameRate"/> s, so work that
+    /// advances once per frame is not held to the display rate; the headless host runs unpaced anyway.
+    /// </summary>
+    public static LoadingPriority BackgroundLoadingPriority { get; set; } = LoadingPriority.Normal;
     public static bool IsFocused { get; private set; } = true;
     /// <summary>True under the headless host.</summary>
     public static bool IsHeadless { get; set; } = true;
@@ -78,6 +84,7 @@ public static class Application
         ExitCode = 0;
         IsFocused = true;
         TargetFrameRate = 60;
+        BackgroundLoadingPriority = LoadingPriority.Normal;
         Quitting = null;
     }
 }

@@ -66,5 +66,7 @@ public sealed class StartupFaultTests
         Assert.False(loading.progressBardLoading!.visible);
         Assert.Contains(game.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
         Assert.False(game.Logged("mgrScene 加载完成"));
+        // A start-up that has stopped is no longer loading: the window goes back to the display rate.
+        Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
     }
 }

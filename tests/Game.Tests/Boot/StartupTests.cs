@@ -42,6 +42,22 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void Loading_has_priority_from_the_first_frame_until_the_main_screen_is_open()
+    {
+        using var game = new GameHarness();
+        var seen = new List<(bool loadingShown, LoadingPriority priority)>();
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.Panel<PanelGame>() is { isLoaded: true }) return true;
+            seen.Add((game.Panel<PanelLoading>() != null, Application.BackgroundLoadingPriority));
+            return false;
+        }, 30));
+        Assert.Contains(seen, s => s.loadingShown);
+        Assert.All(seen.Skip(1), s => Assert.Equal(LoadingPriority.High, s.priority));
+        Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
+    }
+
+    [Fact]
     public void The_game_starts_0_6_s_after_the_manifest_when_the_device_is_upright_from_the_start()
     {
         using var game = new GameHarness();

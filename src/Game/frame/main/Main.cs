@@ -31,6 +31,9 @@ public sealed class Main : Behaviour
         if (isInited) return;
         isInited = true;
         Inst = this;
+        // Start-up is a loading screen: its bundle assets start one per frame, so frames are not held to the
+        // display rate until the main screen is open (SceneSplash lowers it again).
+        Application.BackgroundLoadingPriority = LoadingPriority.High;
         DontDestroyOnLoad(GameObject);
         SdkBridge.init();
         GameObject.AddComponent<mgrSdk>();

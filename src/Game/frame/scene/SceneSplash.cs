@@ -72,6 +72,7 @@ public sealed partial class SceneSplash : SceneBase
     public static void stopStartup(string error)
     {
         startupError = error;
+        Application.BackgroundLoadingPriority = LoadingPriority.Normal;
         Log.Error("启动失败: " + error);
         JxEventDispatcher.DispatchEventImm(STARTUP_ERROR, error);
     }
@@ -192,8 +193,11 @@ public sealed partial class SceneSplash : SceneBase
         ViewTipItem.init();
         mgrDownload.startDownload();
         mgrSdk.startAllLaterMsg();
-        JxEventDispatcher.RegisterCommonEvent("WAIT_LOADING_CLOSE", _ => Director.openPanel<PanelGame>(null, null));
+        JxEventDispatcher.RegisterCommonEvent("WAIT_LOADING_CLOSE", _ => Director.openPanel<PanelGame>(null, mainScreenOpened));
     }
+
+    /// <summary>Start-up has ended once the main screen is there: frames go back to the display rate.</summary>
+    private static void mainScreenOpened(bool ok) => Application.BackgroundLoadingPriority = LoadingPriority.Normal;
 
     public override void onExit() { }
 }
