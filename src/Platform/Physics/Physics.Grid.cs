@@ -5,26 +5,56 @@ namespace Platform;
 /// <summary>The broad phase of the contacts: the spatial grid, and the brute-force reference it must agree with.</summary>
 public static partial class Physics
 {
+    /// <summary>A collider whose bounds cover more grid cells than this is tested against every other instead.</summary>
+    private const long HugeCells = 64;
+
+    /// <summary>
+    /// Twice the average collider size, leaving out the few colliders far bigger than the rest (a ground or
+    /// a field trigger), which would otherwise make the cells too coarse for the crowd.
+    /// </summary>
     private static float PickCellSize()
     {
         if (CellSize > 0) return CellSize;
         if (liveCount == 0) return 1;
         double sum = 0;
+        for (int i = 0; i < liveCount; i++) sum += Extent(i);
+        double mean = sum / liveCount, limit = 4 * mean, kept = 0;
+        int n = 0;
         for (int i = 0; i < liveCount; i++)
         {
-            var s = shapes[i].Max - shapes[i].Min;
-            sum += MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            float e = Extent(i);
+            if (e > limit) continue;
+            kept += e;
+            n++;
         }
-        return (float)Math.Max(0.05, 2 * sum / liveCount);
+        if (n > 0) mean = kept / n;
+        return (float)Math.Max(0.05, 2 * mean);
+    }
+
+    private static float Extent(int i)
+    {
+        var s = liveMax[i] - liveMin[i];
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 
     private static long CellKey(int x, int y, int z) =>
         ((long)(x & 0x1fffff) << 42) | ((long)(y & 0x1fffff) << 21) | (long)(z & 0x1fffff);
 
+    /// <summary>Layers, trigger and body rules allow the pair (the cheap part of <see cref="PairQualifies"/>).</summary>
+    private static bool MayMeet(int i, int j) =>
+        (liveMeets[i] & liveBit[j]) != 0 && (liveFlags[i] | liveFlags[j]) == (TriggerFlag | BodyFlag);
+
+    private static bool BoundsOverlap(int i, int j)
+    {
+        Vector3 amin = liveMin[i], amax = liveMax[i], bmin = liveMin[j], bmax = liveMax[j];
+        return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+    }
+
     /// <summary>
     /// Grid broad phase. Each collider is inserted into every cell its bounds cover and tested against the
     /// colliders already there; a pair is tested only in the cell holding the corner of their bounds'
-    /// overlap, so it is tested once however many cells it shares.
+    /// overlap, so it is tested once however many cells it shares. Colliders covering very many cells stay
+    /// out of the grid and are tested against all the others.
     /// </summary>
     private static void FindContactsGrid(List<ulong> into)
     {
@@ -36,23 +66,18 @@ public static partial class Physics
         Array.Fill(bucketHeads, -1);
         entryCount = 0;
         int candidates = 0;
+        int hugeCount = 0;
         for (int i = 0; i < liveCount; i++)
         {
-            ref readonly var s = ref shapes[i];
-            int x0 = (int)MathF.Floor(s.Min.X * inv), x1 = (int)MathF.Floor(s.Max.X * inv);
-            int y0 = (int)MathF.Floor(s.Min.Y * inv), y1 = (int)MathF.Floor(s.Max.Y * inv);
-            int z0 = (int)MathF.Floor(s.Min.Z * inv), z1 = (int)MathF.Floor(s.Max.Z * inv);
-            // A huge collider (a ground trigger) would fill too many cells: cap the range, test it against all.
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > 4096)
+            Vector3 min = liveMin[i], max = liveMax[i];
+            int x0 = (int)MathF.Floor(min.X * inv), x1 = (int)MathF.Floor(max.X * inv);
+            int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
+            int z0 = (int)MathF.Floor(min.Z * inv), z1 = (int)MathF.Floor(max.Z * inv);
+            bool huge = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > HugeCells;
+            liveHuge[i] = huge;
+            if (huge)
             {
-                for (int j = 0; j < liveCount; j++)
-                {
-                    if (j == i) continue;
-                    // Pairs of two huge ones are found once, by the lower index.
-                    if (IsHuge(j, inv) && j < i) continue;
-                    candidates++;
-                    TestPair(i, j, into);
-                }
+                hugeCount++;
                 continue;
             }
             for (int x = x0; x <= x1; x++)
@@ -62,21 +87,18 @@ public static partial class Physics
                         long key = CellKey(x, y, z);
                         int bucket = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & bucketMask;
                         int head = bucketHeads[bucket];
+                        for (int e = head; e >= 0; e = entryNext[e])
                         {
-                            for (int e = head; e >= 0; e = entryNext[e])
-                            {
-                                if (entryCell[e] != key) continue;
-                                int j = entryCollider[e];
-                                ref readonly var o = ref shapes[j];
-                                if (!s.BoundsOverlap(o)) continue;
-                                // The lowest cell of the overlap box owns the test.
-                                int ox = (int)MathF.Floor(MathF.Max(s.Min.X, o.Min.X) * inv);
-                                int oy = (int)MathF.Floor(MathF.Max(s.Min.Y, o.Min.Y) * inv);
-                                int oz = (int)MathF.Floor(MathF.Max(s.Min.Z, o.Min.Z) * inv);
-                                if (ox != x || oy != y || oz != z) continue;
-                                candidates++;
-                                TestPair(i, j, into);
-                            }
+                            if (entryCell[e] != key) continue;
+                            int j = entryCollider[e];
+                            if (!MayMeet(i, j) || !BoundsOverlap(i, j)) continue;
+                            // The lowest cell of the overlap box owns the test.
+                            int ox = (int)MathF.Floor(MathF.Max(min.X, liveMin[j].X) * inv);
+                            int oy = (int)MathF.Floor(MathF.Max(min.Y, liveMin[j].Y) * inv);
+                            int oz = (int)MathF.Floor(MathF.Max(min.Z, liveMin[j].Z) * inv);
+                            if (ox != x || oy != y || oz != z) continue;
+                            candidates++;
+                            TestPair(i, j, into);
                         }
                         if (entryCount == entryCollider.Length)
                         {
@@ -91,16 +113,22 @@ public static partial class Physics
                         entryCount++;
                     }
         }
+        if (hugeCount > 0)
+        {
+            for (int i = 0; i < liveCount; i++)
+            {
+                if (!liveHuge[i]) continue;
+                for (int j = 0; j < liveCount; j++)
+                {
+                    // Pairs of two huge ones are found once, by the lower index.
+                    if (j == i || (liveHuge[j] && j < i)) continue;
+                    if (!MayMeet(i, j) || !BoundsOverlap(i, j)) continue;
+                    candidates++;
+                    TestPair(i, j, into);
+                }
+            }
+        }
         CandidatePairsLastStep = candidates;
-    }
-
-    private static bool IsHuge(int j, float inv)
-    {
-        ref readonly var s = ref shapes[j];
-        long nx = (long)MathF.Floor(s.Max.X * inv) - (long)MathF.Floor(s.Min.X * inv) + 1;
-        long ny = (long)MathF.Floor(s.Max.Y * inv) - (long)MathF.Floor(s.Min.Y * inv) + 1;
-        long nz = (long)MathF.Floor(s.Max.Z * inv) - (long)MathF.Floor(s.Min.Z * inv) + 1;
-        return nx * ny * nz > 4096;
     }
 
     private static void TestPair(int i, int j, List<ulong> into)

@@ -23,6 +23,15 @@ public static partial class Physics
     private static Collider[] live = new Collider[512];
     private static WorldShape[] shapes = new WorldShape[512];
     private static bool[] hasBody = new bool[512];
+    // PERF: what the broad phase reads for every candidate, in flat arrays beside the shapes: the bounds, the
+    // layer bit and the layers it meets, the trigger/body flags, and whether it is too big for the grid.
+    private static Vector3[] liveMin = new Vector3[512];
+    private static Vector3[] liveMax = new Vector3[512];
+    private static int[] liveBit = new int[512];
+    private static int[] liveMeets = new int[512];
+    private static byte[] liveFlags = new byte[512];
+    private static bool[] liveHuge = new bool[512];
+    private const byte TriggerFlag = 1, BodyFlag = 2;
     private static int liveCount;
     // PERF: grid cells hashed into plain arrays (bucket heads, chained entries that keep their cell key),
     // rebuilt each step without allocating.
@@ -158,6 +167,12 @@ public static partial class Physics
             live = new Collider[n];
             shapes = new WorldShape[n];
             hasBody = new bool[n];
+            liveMin = new Vector3[n];
+            liveMax = new Vector3[n];
+            liveBit = new int[n];
+            liveMeets = new int[n];
+            liveFlags = new byte[n];
+            liveHuge = new bool[n];
         }
         liveCount = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -165,8 +180,16 @@ public static partial class Physics
             var c = colliders[i];
             if (!c.IsLive) continue;
             live[liveCount] = c;
-            shapes[liveCount] = c.ComputeShape();
-            hasBody[liveCount] = HasBody(c);
+            var shape = c.ComputeShape();
+            shapes[liveCount] = shape;
+            bool body = HasBody(c);
+            hasBody[liveCount] = body;
+            liveMin[liveCount] = shape.Min;
+            liveMax[liveCount] = shape.Max;
+            int layer = c.GameObject.Layer;
+            liveBit[liveCount] = 1 << layer;
+            liveMeets[liveCount] = layerMatrix[layer];
+            liveFlags[liveCount] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (body ? BodyFlag : 0));
             liveCount++;
         }
     }

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, and the child list. World values are composed
-/// on demand from the parent chain (chains are short: a unit, its model, a weapon).
+/// on demand from the parent chain (chains are short: a unit, its model, a weapon); the world matrix is
+/// kept until this transform or one above it changes.
 /// Conventions: left-handed, y up, +z forward, +x right; angles in degrees; Euler angles applied
 /// z, then x, then y (roll, pitch, yaw), so a yaw of 90 turns +z forward into +x.
 /// </summary>
@@ -15,6 +16,18 @@ public sealed class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // PERF: the local-to-world matrix (and its inverse) is cached. Each cache carries a stamp, new every time
+    // it is recomputed, and remembers the parent's stamp it was built on: a query walks up the chain comparing
+    // stamps (cheap) instead of multiplying matrices, and the result is the very matrix the full composition
+    // gives. A change of the local pose or of the parent only marks this transform.
+    private static long stamps;
+    private bool localDirty = true;
+    private long worldStamp;
+    private long parentStampSeen;
+    private Matrix4x4 world;
+    private long inverseStamp;
+    private Matrix4x4 inverse;
 
     public Transform? Parent
     {
@@ -102,13 +115,14 @@ public sealed class Transform : Component
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         parent?.children.Remove(this);
         parent = newParent;
+        localDirty = true;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
             Position = wp;
             Rotation = wr;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         var go = GameObject;
         if (!go.isPrototype && !go.destroyed)
@@ -124,6 +138,7 @@ public sealed class Transform : Component
     internal void AttachChildRaw(Transform child)
     {
         child.parent = this;
+        child.localDirty = true;
         children.Add(child);
     }
 
@@ -134,30 +149,97 @@ public sealed class Transform : Component
 
     // ---- local pose --------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            localDirty = true;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            localDirty = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            localDirty = true;
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set
+        {
+            localRotation = MathUtil.Euler(value);
+            localDirty = true;
+        }
     }
 
     /// <summary>Local to parent: scale, then rotate, then translate (row-vector convention of System.Numerics).</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return world;
+        }
+    }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            long stamp = EnsureWorld();
+            if (inverseStamp != stamp)
+            {
+                inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                inverseStamp = stamp;
+            }
+            return inverse;
+        }
+    }
+
+    /// <summary>Brings the cached world matrix up to date (local matrix times the parent's world) and returns its stamp.</summary>
+    private long EnsureWorld()
+    {
+        long seen = parent == null ? 0 : parent.EnsureWorld();
+        if (localDirty || seen != parentStampSeen || worldStamp == 0)
+        {
+            world = parent == null ? LocalMatrix : LocalMatrix * parent.world;
+            parentStampSeen = seen;
+            localDirty = false;
+            worldStamp = ++stamps;
+        }
+        return worldStamp;
+    }
 
     // ---- world pose --------------------------------------------------------------------------
 
     public Vector3 Position
     {
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorldMatrix);
-        set => localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+        set
+        {
+            localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            localDirty = true;
+        }
     }
 
     public Quaternion Rotation
@@ -235,5 +317,7 @@ public sealed class Transform : Component
         // Children and parent are rebuilt by the copier.
         children = new List<Transform>();
         parent = null;
+        localDirty = true;
+        worldStamp = inverseStamp = 0;
     }
 }

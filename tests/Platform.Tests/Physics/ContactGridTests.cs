@@ -55,13 +55,28 @@ public class ContactGridTests
         return set;
     }
 
+    /// <summary>A box far bigger than the crowd (a ground or a field trigger), which the grid keeps apart.</summary>
+    private static Collider MakeHuge(int i, Vector3 size, Vector3 at, bool trigger, bool body)
+    {
+        var go = new GameObject("huge" + i) { Layer = i % 3 };
+        go.Transform.Position = at;
+        var b = go.AddComponent<BoxCollider>();
+        b.Size = size;
+        b.IsTrigger = trigger;
+        if (body) go.AddComponent<Rigidbody>();
+        go.AddComponent<ContactLog>();
+        return b;
+    }
+
     [Theory]
-    [InlineData(1, 0f)]
-    [InlineData(2, 0f)]
-    [InlineData(3, 0.4f)]
-    [InlineData(4, 3f)]
-    [InlineData(5, 200f)]
-    public void GridContactsAndEventsEqualBruteForceOverRandomMovingScenes(int seed, float cellSize)
+    [InlineData(1, 0f, false)]
+    [InlineData(2, 0f, false)]
+    [InlineData(3, 0.4f, false)]
+    [InlineData(4, 3f, false)]
+    [InlineData(5, 200f, false)]
+    [InlineData(6, 0f, true)]
+    [InlineData(7, 0.4f, true)]
+    public void GridContactsAndEventsEqualBruteForceOverRandomMovingScenes(int seed, float cellSize, bool withHuge)
     {
         using var host = new HeadlessHost();
         Platform.Physics.CellSize = cellSize;
@@ -69,6 +84,12 @@ public class ContactGridTests
         var rng = new System.Random(seed);
         var all = new List<Collider>();
         for (int i = 0; i < 300; i++) all.Add(MakeRandom(rng, i));
+        if (withHuge)
+        {
+            all.Add(MakeHuge(0, new Vector3(60, 0.2f, 60), Vector3.Zero, true, false));
+            all.Add(MakeHuge(1, new Vector3(20, 3, 20), new Vector3(-8, 1, 5), true, true));
+            all.Add(MakeHuge(2, new Vector3(25, 1, 25), new Vector3(10, 0.5f, -10), false, true));
+        }
         var byId = all.ToDictionary(c => c.id);
         var velocities = all.Select(_ => new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.6f).ToArray();
         host.RunFrame();

@@ -57,6 +57,64 @@ public class TransformTests
         Near(new Vector3(10, 4, 0), parent.TransformPoint(child.LocalPosition));
     }
 
+    /// <summary>The world matrix composed from scratch, as the cached one must always equal.</summary>
+    private static Matrix4x4 Composed(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * Composed(t.Parent);
+
+    [Theory]
+    [InlineData("grandparent position")]
+    [InlineData("grandparent rotation")]
+    [InlineData("grandparent scale")]
+    [InlineData("parent euler")]
+    [InlineData("parent world position")]
+    [InlineData("leaf world position")]
+    [InlineData("reparent leaf to grandparent")]
+    [InlineData("detach parent")]
+    [InlineData("move other root then adopt parent")]
+    [InlineData("destroyed parent moved")]
+    public void WorldMatricesFollowEveryChangeAboveThem(string change)
+    {
+        using var host = new HeadlessHost();
+        var other = new GameObject("o").Transform;
+        var g = new GameObject("g").Transform;
+        var p = new GameObject("p").Transform;
+        var leaf = new GameObject("l").Transform;
+        p.SetParent(g, false);
+        leaf.SetParent(p, false);
+        g.Position = new Vector3(1, 2, 3);
+        p.LocalPosition = new Vector3(0, 1, 2);
+        p.LocalEulerAngles = new Vector3(0, 30, 0);
+        leaf.LocalPosition = new Vector3(0.5f, 0, 1);
+        _ = leaf.Position; // fill the caches
+        _ = leaf.WorldToLocalMatrix;
+        switch (change)
+        {
+            case "grandparent position": g.LocalPosition = new Vector3(-4, 0, 7); break;
+            case "grandparent rotation": g.Rotation = MathUtil.Euler(10, 50, 0); break;
+            case "grandparent scale": g.LocalScale = new Vector3(2, 1, 3); break;
+            case "parent euler": p.LocalEulerAngles = new Vector3(0, -75, 20); break;
+            case "parent world position": p.Position = new Vector3(9, 9, 9); break;
+            case "leaf world position": leaf.Position = new Vector3(-1, 0, -1); break;
+            case "reparent leaf to grandparent": leaf.SetParent(g, false); break;
+            case "detach parent": p.SetParent(null, false); break;
+            case "move other root then adopt parent":
+                _ = other.LocalToWorldMatrix;
+                other.Position = new Vector3(0, 0, 40);
+                p.SetParent(other, false);
+                break;
+            case "destroyed parent moved":
+                GameObject.DestroyImmediate(p.GameObject);
+                g.Position = new Vector3(3, 3, 3);
+                break;
+        }
+        foreach (var t in new[] { g, p, leaf })
+        {
+            Assert.Equal(Composed(t), t.LocalToWorldMatrix);
+            Assert.True(Matrix4x4.Invert(Composed(t), out var inv));
+            Assert.Equal(inv, t.WorldToLocalMatrix);
+            Assert.Equal(t.Parent == null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, Composed(t.Parent)), t.Position);
+        }
+    }
+
     [Fact]
     public void ReparentingKeepsTheWorldPoseWhenAsked()
     {

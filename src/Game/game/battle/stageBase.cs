@@ -94,6 +94,9 @@ public partial class stageBase : Behaviour, IEventListener
         // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other
         Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer, true);
         Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer, true);
+        // PERF: the ground collider is there for the touch rays; soldiers standing on it need no contacts with it
+        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, BattlePrefabs.GroundLayer, true);
+        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, BattlePrefabs.GroundLayer, true);
         mgrGame.effectContainer = effectContainer;
         mgrGame.cardBgEffectScript = cardBgEffectScript;
         if (enemySoldierHolder != null) _oriEnemySoldierHolderPos = enemySoldierHolder.Transform.Position;
