@@ -39,6 +39,7 @@ public class ColdStartBenchmarks
     [Benchmark]
     public long HeadlessToMainScreen()
     {
+        StartupProfile.Start("benchmark-headless"); // as the executable does first
         using var host = new HeadlessHost(dataDir);
         GameBoot.Boot();
         if (!host.RunUntil(MainScreenOpen, 30)) throw new InvalidOperationException("the main screen did not open");
@@ -48,6 +49,7 @@ public class ColdStartBenchmarks
     [Benchmark]
     public long WindowToMainScreen()
     {
+        StartupProfile.Start("benchmark-window"); // as the executable does first
         Platform.Engine.Reset();
         Application.PersistentDataPath = dataDir;
         using var host = new WindowHost(new HostOptions { DataDir = dataDir });

@@ -19,6 +19,7 @@ public static class AppRunner
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        StartupProfile.Start(o.Headless || !WindowHost.DisplayAvailable ? "headless" : "window");
         var dataDir = o.DataDir ?? Application.DefaultDataPath();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e)
