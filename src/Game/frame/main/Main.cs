@@ -34,6 +34,7 @@ public sealed class Main : Behaviour
         // Start-up is a loading screen: its bundle assets start one per frame, so frames are not held to the
         // display rate until the main screen is open (SceneSplash lowers it again).
         Application.BackgroundLoadingPriority = LoadingPriority.High;
+        CfgWarmUp.start();
         DontDestroyOnLoad(GameObject);
         SdkBridge.init();
         GameObject.AddComponent<mgrSdk>();
