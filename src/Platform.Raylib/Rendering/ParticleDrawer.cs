@@ -18,11 +18,12 @@ internal static class ParticleDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        int mask = SceneRenderer.CameraMask(cam);
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
-            if ((cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
+            if ((mask & (1 << ps.GameObject.Layer)) == 0) continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             uint tex = cache.Get(ps.Texture ?? ParticleSystem.DefaultTexture).Id;
             Rlgl.SetTexture(tex);

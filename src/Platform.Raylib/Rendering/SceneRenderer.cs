@@ -66,9 +66,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>The renderer of the open window (the UI pass draws engine content of UI nodes with it).</summary>
+    internal static SceneRenderer? Current { get; private set; }
+
+    internal GpuCache Cache => cache;
+
     public SceneRenderer(GpuCache cache)
     {
         this.cache = cache;
+        Current = this;
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Raylib.IsShaderValid(shader)) Log.Error("the scene shader failed to compile; drawing unlit");
         litLoc = Raylib.GetShaderLocation(shader, "lit");
@@ -160,11 +166,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
         var list = Graphics.Renderers;
+        int mask = CameraMask(cam);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.Enabled || !r.GameObject.ActiveInHierarchy) continue;
-            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             DrawItem item;
             if (r is MeshRenderer mr)
             {
@@ -205,6 +212,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else opaque.Add(item);
         }
     }
+
+    /// <summary>The layers a camera draws: its culling mask without the UI layer, whose objects the UI pass draws at their nodes.</summary>
+    internal static int CameraMask(Camera cam) => cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
 
     private int MeshId(Platform.Mesh mesh)
     {
@@ -248,8 +258,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Draw(new DrawItem { Mesh = mesh, World = world, Color = color, Texture = texture, Lit = lit });
     }
 
+    /// <summary>Draws one mesh of UI content: the matrix maps it to viewport pixels (z toward the viewer), lit from the upper left.</summary>
+    internal void DrawUiMesh(Platform.Mesh mesh, in Matrix4x4 toScreen, Color color, Platform.Texture2D? texture, bool lit)
+    {
+        var light = uiLight;
+        Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
+        Draw(new DrawItem { Mesh = mesh, World = toScreen, Color = color, Texture = texture, Lit = lit });
+        light = LightDirection;
+        Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
+    }
+
+    private static readonly Vector3 uiLight = Vector3.Normalize(new Vector3(0.4f, 0.8f, -0.45f));
+
     public void Dispose()
     {
+        if (Current == this) Current = null;
         Raylib.UnloadShader(shader);
     }
 }

@@ -18,6 +18,9 @@ public sealed class UiRenderer : IOverlayPass
     private readonly UiTextures textures = new();
     private readonly UiFonts fonts = new();
     private readonly Stack<(int x, int y, int w, int h)> scissors = new();
+    private readonly UiEngineContent engineContent = new();
+    // Design coordinates to viewport pixels (the root's matrix), for engine content of nodes.
+    private Matrix3x2 rootMatrix;
     // Offset of the viewport in the window, for scissor rectangles (which ignore the 2D camera).
     private int originX, originY;
     private (int x, int y, int w, int h) viewportClip;
@@ -56,6 +59,7 @@ public sealed class UiRenderer : IOverlayPass
         scissors.Clear();
         fonts.BeginFrame();
         var m = root is GRoot ? root.localMatrix : root.globalMatrix;
+        rootMatrix = GRoot.inst.globalMatrix;
         DrawNode(root, m, 1f, false);
         fonts.EndFrame();
     }
@@ -98,6 +102,9 @@ public sealed class UiRenderer : IOverlayPass
                 }
             case GLoader l: DrawLoader(l, m, alpha, grayed); break;
         }
+        // Effects shown on the node: engine objects under its scene object.
+        if (obj.displayObjectIfMade?.gameObjectIfMade is { } go && go.Transform.ChildCount > 0)
+            engineContent.Draw(obj.displayObject, rootMatrix, alpha);
     }
 
     private void DrawComponent(GComponent comp, Matrix3x2 m, float alpha, bool grayed)

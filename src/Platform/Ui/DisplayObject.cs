@@ -1,8 +1,14 @@
+using System.Numerics;
+
 namespace Platform.Ui;
 
 /// <summary>
 /// The engine side of a UI object: a scene object made on first use, destroyed with the UI object. Components
 /// that serve a node (press feedback, timers bound to a screen) live on it, so they end when the node goes.
+/// Engine objects parented under it (effects shown on the node) are UI content: the UI pass draws them with the
+/// node, the 3D pass leaves them out. Their world is the UI world: design (root) coordinates, x right, y down,
+/// z ignored; the scene object is kept at the node's place there, so children placed in its local space
+/// (the node's own coordinates) follow the node.
 /// </summary>
 public sealed class DisplayObject
 {
@@ -35,8 +41,56 @@ public sealed class DisplayObject
             {
                 _gameObject = new GameObject(string.IsNullOrEmpty(_name) ? gOwner.GetType().Name : _name);
                 if (gOwner.isDisposed) GameObject.Destroy(_gameObject);
+                else
+                {
+                    _gameObject.Layer = UiLayer;
+                    withObject.Add(this);
+                    SyncTransform();
+                }
             }
             return _gameObject;
+        }
+    }
+
+    /// <summary>The scene object when it has been made, else null (drawing code must not make one).</summary>
+    public GameObject? gameObjectIfMade => _gameObject != null && !_gameObject.IsDestroyed ? _gameObject : null;
+
+    /// <summary>The engine layer of UI content ("UI"): cameras never draw it, the UI pass does.</summary>
+    public static int UiLayer => LayerMask.NameToLayer("UI") is var l and >= 0 ? l : 5;
+
+    /// <summary>Puts the scene object at the node's place in the UI world (origin, turn, scale and mirroring).</summary>
+    public void SyncTransform()
+    {
+        if (_gameObject == null || _gameObject.IsDestroyed) return;
+        var m = gOwner.globalMatrix;
+        if (Matrix3x2.Invert(GRoot.inst.globalMatrix, out var toRoot)) m *= toRoot;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float sy = sx > 1e-6f ? det / sx : MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float angle = sx > 1e-6f ? MathF.Atan2(m.M12, m.M11) : 0;
+        var t = _gameObject.Transform;
+        if (t.Parent != null) t.SetParent(null, false);
+        t.LocalPosition = new Vector3(m.M31, m.M32, 0);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        t.LocalScale = new Vector3(sx, sy, 1);
+    }
+
+    // Display objects that made a scene object; those holding engine content follow their node every frame.
+    private static readonly List<DisplayObject> withObject = new();
+
+    /// <summary>Moves the scene objects that hold engine content to their nodes' places (the toolkit's input step).</summary>
+    internal static void SyncHosts()
+    {
+        for (int i = withObject.Count - 1; i >= 0; i--)
+        {
+            var d = withObject[i];
+            var go = d._gameObject;
+            if (go == null || go.IsDestroyed || d.gOwner.isDisposed)
+            {
+                withObject.RemoveAt(i);
+                continue;
+            }
+            if (go.Transform.ChildCount > 0 && d.gOwner.onStage) d.SyncTransform();
         }
     }
 
@@ -77,7 +131,11 @@ public sealed class DisplayObject
         }
     }
 
-    internal static void ResetUpdates() => updating.Clear();
+    internal static void ResetUpdates()
+    {
+        updating.Clear();
+        withObject.Clear();
+    }
 
     public bool isDisposed => gOwner.isDisposed;
 
@@ -89,12 +147,23 @@ public sealed class DisplayObject
 }
 
 /// <summary>Holds an engine object as the native content of a graph (effects shown on a UI node). The toolkit
-/// keeps the object with the node and destroys it with the node; the object draws in the 3D pass.</summary>
+/// keeps the object with the node and destroys it with the node; the object and its descendants go onto the UI
+/// layer, so the UI pass draws them at the node and no camera draws them.</summary>
 public sealed class GoWrapper
 {
-    public GoWrapper(GameObject? target = null) { wrapTarget = target; }
+    public GoWrapper(GameObject? target = null) => SetWrapTarget(target);
 
     public GameObject? wrapTarget { get; private set; }
 
-    public void SetWrapTarget(GameObject? target, bool cloneMaterial = false) => wrapTarget = target;
+    public void SetWrapTarget(GameObject? target, bool cloneMaterial = false)
+    {
+        wrapTarget = target;
+        if (target != null) SetLayer(target.Transform, DisplayObject.UiLayer);
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
+    }
 }

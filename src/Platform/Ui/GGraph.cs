@@ -59,7 +59,17 @@ public class GGraph : GObject, IColorGear
     /// <summary>Engine content shown on this graph (an effect); destroyed with the graph.</summary>
     public GoWrapper? nativeObject { get; private set; }
 
-    public void SetNativeObject(GoWrapper? wrapper) => nativeObject = wrapper;
+    /// <summary>Shows the wrapper's object on this graph: it is parented under the graph's scene object (keeping
+    /// its local placement, in the graph's own coordinates) unless it already sits there.</summary>
+    public void SetNativeObject(GoWrapper? wrapper)
+    {
+        nativeObject = wrapper;
+        if (wrapper?.wrapTarget is not { } go || go.IsDestroyed) return;
+        var host = displayObject.cachedTransform;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent)
+            if (t == host) return;
+        go.Transform.SetParent(host, false);
+    }
 
     public override void Dispose()
     {

@@ -260,6 +260,9 @@ public partial class GObject
     /// <summary>The engine side of this object (made on first use).</summary>
     public DisplayObject displayObject => _displayObject ??= new DisplayObject(this);
 
+    /// <summary>The engine side when it has been made, else null (drawing code must not make one).</summary>
+    public DisplayObject? displayObjectIfMade => _displayObject;
+
     public virtual void Dispose()
     {
         if (_disposed) return;

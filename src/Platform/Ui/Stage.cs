@@ -92,6 +92,7 @@ public sealed class Stage
         }
         HandleTyping();
         DisplayObject.RunUpdates();
+        DisplayObject.SyncHosts();
     }
 
     /// <summary>The text input being edited, if any.</summary>

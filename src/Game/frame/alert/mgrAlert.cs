@@ -93,7 +93,11 @@ public static class mgrAlert
     {
         _ = new GEffect(url, e =>
         {
-            e.gameObject.Transform.Position = pos;
+            // On the UI layer under layer 2's scene object: the UI draws it there, over the screens of layer 2.
+            Tools3D.setAllLayer(e.gameObject, LayerMaskValue.UI);
+            var layer = Director.getLayer(PANEL_LAYER.UI_TOP).displayObject.cachedTransform;
+            e.gameObject.Transform.SetParent(layer, false);
+            e.gameObject.Transform.Position = layer.TransformPoint(pos);
             e.setOrderInLayer(3000);
             e.play(1f);
         });

@@ -24,8 +24,7 @@ public static class StartupTemplates
         registerIfMissing(keys[1], () => new GameObject("CustomMoneyNumber"));
         registerIfMissing(keys[2], () => unit("enemy01", new Color(0.9f, 0.25f, 0.2f)));
         registerIfMissing(keys[3], () => unit("player01", new Color(0.2f, 0.45f, 1f)));
-        registerIfMissing(keys[4], () => finger("fx_ui_loop_finger02_anim"));
-        registerIfMissing(keys[5], () => finger("fx_ui_loop_finger01"));
+        UiEffects.registerMissing();
     }
 
     private static void registerIfMissing(string key, Func<GameObject> factory)
@@ -43,18 +42,6 @@ public static class StartupTemplates
         var r = body.AddComponent<MeshRenderer>();
         r.Mesh = PrimitiveMeshes.Capsule;
         r.SharedMaterial = new Material(team, name);
-        return root;
-    }
-
-    private static GameObject finger(string name)
-    {
-        var root = new GameObject(name);
-        var tip = new GameObject("tip");
-        tip.Transform.SetParent(root.Transform, false);
-        tip.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
-        var r = tip.AddComponent<MeshRenderer>();
-        r.Mesh = PrimitiveMeshes.Sphere;
-        r.SharedMaterial = new Material(new Color(1f, 0.9f, 0.75f), name);
         return root;
     }
 }

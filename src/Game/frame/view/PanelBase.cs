@@ -174,9 +174,11 @@ public abstract partial class PanelBase : ViewBase
             GameObject? made = null;
             if (!isDisposed && template != null)
             {
-                made = GameObject.Instantiate(template);
+                // Under the holder's scene object, in the holder's own coordinates: the UI draws it at the holder.
+                made = GameObject.Instantiate(template, holder.displayObject.cachedTransform);
                 made.Transform.LocalPosition = new Vector3(holder.width * 0.5f, holder.height * 0.5f, 100);
                 made.Transform.LocalScale = new Vector3(scale, scale, scale);
+                holder.SetNativeObject(new GoWrapper(made));
                 if (!effs.TryGetValue(url, out var list)) effs[url] = list = new LinkedList<EffData>();
                 list.AddLast(new EffData { holder = holder, eff = made });
                 if (duration > 0) Timer.callLater(duration, () => removeEffect(url, holder), this);
@@ -194,6 +196,7 @@ public abstract partial class PanelBase : ViewBase
             var next = node.Next;
             if (node.Value.holder == holder)
             {
+                if (holder.nativeObject?.wrapTarget == node.Value.eff) holder.SetNativeObject(null);
                 if (node.Value.eff != null) GameObject.Destroy(node.Value.eff);
                 list.Remove(node);
             }
