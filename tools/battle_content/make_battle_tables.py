@@ -104,6 +104,21 @@ CARDS = [
     (1027, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, BOTH, False, False),
 ]
 
+# The enemy's own cards for the challenge fights. The enemy plays a card of target "both" onto the player's
+# squad, so its hands hold no such helper: these help the enemy's own squad instead. They have no card frame,
+# which keeps them out of the collection, the owned cards and every offer to the player.
+ENEMY_CARDS = [
+    (1051, "+3", "增加3个士兵", ADD, 3, 0, 0, 3.0, SELF, True, False),
+    (1052, "+5", "增加5个士兵", ADD, 5, 0, 0, 3.0, SELF, True, False),
+    (1053, "x2", "士兵数量翻倍", MUL, 1, 0, 0, 3.5, SELF, False, False),
+    (1054, "剑", "装备剑", ATKW, 1, 0, 0, 3.0, SELF, False, False),
+    (1055, "斧", "装备斧", ATKW, 7, 0, 0, 3.0, SELF, False, False),
+    (1056, "盾牌", "装备盾牌", DEFW, 1, 0, 0, 3.0, SELF, False, False),
+    (1057, "头盔", "装备头盔", DEFW, 2, 0, 0, 3.0, SELF, False, False),
+    (1058, "铠甲", "装备铠甲", DEFW, 3, 0, 0, 3.0, SELF, False, False),
+]
+ENEMY_CARD_IDS = {c[0] for c in ENEMY_CARDS}
+
 # ---- maps ---------------------------------------------------------------------------------------------
 MAPS = [(1, "草原"), (2, "沙漠"), (3, "雪地"), (4, "秋林")]
 
@@ -208,8 +223,8 @@ CHALLENGE_STAGES = 10
 
 
 def challenge_stage(k):
-    players = 8 + k
-    enemies = 8 + k
+    players = 10 + k
+    enemies = 6 + k
     row = OrderedDict()
     row["id"] = str(k)
     row["pointId"] = 2000 + k
@@ -268,11 +283,12 @@ def tables():
         ("id", str(c[0])), ("sortOrder", c[0] - CARD_BASE), ("pointId", 5000 + c[0] - CARD_BASE), ("name", c[1]), ("desc", c[2]),
         ("cardType", c[3]), ("param1", c[4]), ("param2", c[5]), ("param3", c[6]), ("effectAreaSize", c[7]),
         ("effectTarget", c[8]), ("bGroup", c[9]), ("prefab", PREFAB + "card/card%d" % c[0]),
-        ("bgIcon", "ui://cardIcon/card_frame_" + ("epic" if c[10] else "common")),
+        ("bgIcon", "" if c[0] in ENEMY_CARD_IDS else "ui://cardIcon/card_frame_" + ("epic" if c[10] else "common")),
         ("itemIcon", "ui://cardIcon/card_icon_%d" % c[0]),
         # unlock type 1: won at a common stage; 0: from the ladder's rewards or an ad
         ("unlockType", 1 if c[0] in STAGE_OF_CARD else 0),
-        ("unlockTypeParam", str(STAGE_OF_CARD[c[0]]) if c[0] in STAGE_OF_CARD else ""), ("bAdCard", c[10])]) for c in CARDS])
+        ("unlockTypeParam", str(STAGE_OF_CARD[c[0]]) if c[0] in STAGE_OF_CARD else ""), ("bAdCard", c[10])])
+        for c in CARDS + ENEMY_CARDS])
     t["map_db"] = keyed([OrderedDict([("id", str(m[0])), ("name", m[1]), ("prefab", PREFAB + "map/map%d" % m[0])])
                          for m in MAPS])
     stages = [common_stage(i) for i in range(1, COMMON_STAGES + 1)]
@@ -316,7 +332,7 @@ def write_card_faces(path):
     with open(path, encoding="utf-8") as f:
         package = json.load(f, object_pairs_hook=OrderedDict)
     items = OrderedDict((k, v) for k, v in package["items"].items() if not k.startswith("card_icon_"))
-    for c in CARDS:
+    for c in CARDS + ENEMY_CARDS:
         items["card_icon_%d" % c[0]] = card_face(c)
     package["items"] = items
     with open(path, "w", encoding="utf-8") as f:

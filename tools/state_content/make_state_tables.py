@@ -65,6 +65,11 @@ WEAK = [1001, 1006, 1014, 1020, 1004]
 MID = [1002, 1007, 1008, 1010, 1015, 1016, 1021, 1011, 1023]
 STRONG = [1003, 1005, 1009, 1012, 1017, 1018, 1019, 1022, 1024, 1025, 1026, 1027]
 POSITION_NAMES = ["新兵", "列兵", "下士", "中士", "上士", "少尉", "中尉", "上尉", "少校", "中校", "上校", "将军"]
+# The enemy's hands: cards that hurt the player's squad (subtract, divide, chickens, attack items; the enemy
+# aims them at the player) and the enemy's own helpers and shapes (aimed at its own squad).
+ENEMY_WEAK = [1051, 1054, 1056, 1006]
+ENEMY_MID = [1057, 1010, 1008, 1052, 1051]
+ENEMY_STRONG = [1055, 1058, 1026, 1011, 1023, 1053]
 REWARD_CARDS = [1003, 1005, 1009, 1012, 1018, 1024, 1026, 1017, 1019, 1022, 1025, 1027]
 STARS_PER_POSITION = 4
 
@@ -76,7 +81,7 @@ def positions():
         pid = i + 1
         start = STARS_PER_POSITION * i
         tier = i / (count - 1)
-        enemy = WEAK + (MID if tier >= 0.2 else []) + (STRONG if tier >= 0.5 else [])
+        enemy = ENEMY_WEAK + (ENEMY_MID if tier >= 0.2 else []) + (ENEMY_STRONG if tier >= 0.5 else [])
         rows[str(pid)] = OrderedDict([
             ("id", str(pid)),
             ("pointId", 74000 + pid),
@@ -96,7 +101,7 @@ def positions():
 def fixed_hands():
     # The first challenge is scripted so a new player wins it.
     return OrderedDict([("0", OrderedDict([
-        ("id", "0"), ("enemyCardIds", [1001, 1006, 1014]), ("playerCardIds", [1002, 1004, 1015, 1008, 1010]),
+        ("id", "0"), ("enemyCardIds", [1051, 1006, 1054]), ("playerCardIds", [1002, 1004, 1015, 1008, 1010]),
     ]))])
 
 

@@ -146,4 +146,49 @@ public class BattleContentTests
         foreach (var k in keys) Assert.True(Platform.Templates.IsRegistered(k), "no template for " + k);
         Assert.All(all.card_db.Keys, id => Assert.InRange(int.Parse(id), BattlePrefabs.FirstCardId, BattlePrefabs.MaxCardId));
     }
+
+    /// <summary>
+    /// The enemy aims every card whose target is not its own side at the player's squad: such a card in an
+    /// enemy hand must hurt the squad it lands on, or the enemy would be playing for the player.
+    /// </summary>
+    [Fact]
+    public void EveryCardOfAnEnemyHandHelpsTheEnemyOrHurtsThePlayer()
+    {
+        var all = Load();
+        bool hurts(db_d.card_db c) => c.cardType is CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem
+            || c.cardType == CARD_SKILL_TYPE.shape && all.npc_db![c.param1.ToString()].bChicken;
+        var hands = all.challenge_position_db!.Values.Select(r => ("position " + r.id, r.enemyCardIds))
+            .Concat(all.challenge_fix_star_to_enemy_card_db!.Values.Select(r => ("fixed hand " + r.id, r.enemyCardIds)))
+            .Concat(all.stage_level_db!.Values.Select(r => ("stage " + r.id, r.enemyCardArr)));
+        foreach (var (name, ids) in hands)
+            foreach (int id in ids ?? Array.Empty<int>())
+            {
+                var c = all.card_db![id.ToString()];
+                Assert.True(c.effectTarget == EFFECT_TARGET_TYPE.self ? !hurts(c) : hurts(c), name + " gives the enemy card " + id + " (" + c.name + ")");
+            }
+    }
+
+    /// <summary>The enemy's own cards have no card frame: they stay out of the collection and of everything the player is dealt or offered.</summary>
+    [Fact]
+    public void TheEnemysOwnCardsNeverReachThePlayer()
+    {
+        var all = Load();
+        var enemyOnly = all.card_db!.Values.Where(c => string.IsNullOrEmpty(c.bgIcon)).Select(c => int.Parse(c.id!)).ToHashSet();
+        Assert.NotEmpty(enemyOnly);
+        var offered = new List<int>();
+        foreach (var r in all.stage_level_db!.Values)
+        {
+            foreach (var arr in new[] { r.playerCardArr, r.continuePlayerCardArr, r.continueCardSelectArr, r.startCardSelectArr, r.failCardSelectArr, r.adCardArr })
+                offered.AddRange(arr ?? Array.Empty<int>());
+            offered.Add(r.getNewCardId);
+        }
+        foreach (var r in all.challenge_position_db!.Values)
+        {
+            foreach (var arr in new[] { r.randomRecommandCardIds, r.freeRecommandCardIds, r.adRecommandCardIds })
+                offered.AddRange(arr ?? Array.Empty<int>());
+            offered.Add(r.firstArrivedRewardCardId);
+        }
+        foreach (var r in all.challenge_fix_star_to_enemy_card_db!.Values) offered.AddRange(r.playerCardIds ?? Array.Empty<int>());
+        Assert.DoesNotContain(offered, enemyOnly.Contains);
+    }
 }

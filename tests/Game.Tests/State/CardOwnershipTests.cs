@@ -28,11 +28,13 @@ public sealed class CardOwnershipTests
         Assert.Empty(mgrGame.getAllOwnedCardIdArr(false));
 
         var owned = new List<int>();
-        foreach (var id in db.get_card_db_map()!.Keys)
+        foreach (var row in db.get_card_db_map()!.Values)
         {
+            var id = row.id!;
             var before = currencies.Select(c => h.Bag.getItemAmount(c, true)).ToArray();
             h.Bag.addItem(id, 1, -1);
-            owned.Add(int.Parse(id));
+            // the enemy's own cards have no frame and are never listed as the player's
+            if (!string.IsNullOrEmpty(row.bgIcon)) owned.Add(int.Parse(id));
             Assert.Equal(before, currencies.Select(c => h.Bag.getItemAmount(c, true)).ToArray());
             Assert.Equal(owned, mgrGame.getAllOwnedCardIdArr(false));
         }

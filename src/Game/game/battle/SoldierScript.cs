@@ -259,9 +259,12 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     public void doLongRangeWeaponFire()
     {
-        if (currAtkWeaponScript == null || bDead || moveTargetSoldier == null) return;
-        if (moveTargetSoldier.bDead) return;
-        var p = moveTargetSoldier.Transform.Position;
+        if (currAtkWeaponScript == null || bDead) return;
+        // A target that fell while this soldier stood in contact with others is not replaced (the contacts
+        // keep it busy), so it fires at the first live contact instead of standing idle for good.
+        var target = moveTargetSoldier != null && !moveTargetSoldier.bDead ? moveTargetSoldier : getKillTargetSoldier();
+        if (target == null) return;
+        var p = target.Transform.Position;
         currAtkWeaponScript.fire(new Vector3(p.X, 1, p.Z));
     }
 
@@ -273,7 +276,9 @@ public partial class SoldierScript : Behaviour, IEventListener
     public void beKilled(int hurtedValue, bool bDieEff)
     {
         if (bDead) return;
-        beHurtedRealValue += hurtedValue;
+        // An attack item lowers its victims' attack, below 0 for weak units: their blows then do nothing
+        // rather than heal the soldier they hit, which would keep a fight from ever ending.
+        if (hurtedValue > 0) beHurtedRealValue += hurtedValue;
         if (bDieEff) beFightedEffect();
         if (getFightNum(true) <= 0) dead(bDieEff);
         else resetFightedEffect();

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Game.Tests.Frame;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Two ways a fight could run on for ever once an attack item has struck, and their mends.</summary>
+[Collection(StaticStateCollection.Name)]
+public class FightFaultTests
+{
+    [Fact]
+    public void A_soldier_whose_attack_an_attack_item_pushed_below_zero_neither_hurts_nor_heals_what_it_hits()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var player = h.Stage.playerSoldierList[0];
+        var enemy = h.Stage.enemySoldierList[0];
+        enemy.beKilled(3, false);
+        int before = enemy.getFightNum(true);
+        player.effectAtk(-(player.getAtkNum() + 30));
+        Assert.True(player.getAtkNum() < 0);
+
+        player.bFightStarted = true;
+        player.hitedOtherSoldierList.Add(enemy);
+        player.killTargetOnce();
+        Assert.Equal(before, enemy.getFightNum(true));
+        Assert.Equal(3, enemy.beHurtedRealValue);
+    }
+
+    [Fact]
+    public void A_long_range_soldier_whose_target_fell_while_others_stand_in_contact_shoots_at_them()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var archer = h.Stage.playerSoldierList[0];
+        archer.addAtkWeapon(2);
+        h.Frames(2);
+        Assert.True(archer.isLongRange() && archer.currAtkWeaponScript != null);
+        var fallen = h.Stage.enemySoldierList[0];
+        var near = h.Stage.enemySoldierList[1];
+        archer.bFightStarted = near.bFightStarted = true;
+        archer.moveTargetSoldier = fallen;
+        fallen.dead(false);
+        archer.hitedOtherSoldierList.Add(near);
+        // the contact keeps the archer from being given a new target
+        Assert.False(archer.isNoTarget());
+        // stand the contact a few steps off, where a shot lands on it
+        near.agent!.Enabled = false;
+        near.Transform.Position = archer.Transform.Position + new Vector3(0, 0, 5);
+        h.Frames(2);
+
+        archer.doLongRangeWeaponFire();
+        Assert.True(h.RunUntil(() => near.beHurtedRealValue > 0 || near.bDead, 3), "the shot never reached the soldier in contact");
+    }
+}
