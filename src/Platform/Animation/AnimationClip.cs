@@ -11,8 +11,26 @@ public sealed class AnimationEvent
     public int? IntParameter;
     public float? FloatParameter;
 
+    // PERF: the boxed number is kept while the parameters stay the same, so firing the event allocates nothing.
+    private object? boxed;
+    private int? boxedInt;
+    private float? boxedFloat;
+
     /// <summary>The one argument the method gets, if it takes one.</summary>
-    internal object? Argument => StringParameter ?? (object?)IntParameter ?? FloatParameter;
+    internal object? Argument
+    {
+        get
+        {
+            if (StringParameter != null) return StringParameter;
+            if (boxed == null || boxedInt != IntParameter || !Nullable.Equals(boxedFloat, FloatParameter))
+            {
+                boxedInt = IntParameter;
+                boxedFloat = FloatParameter;
+                boxed = (object?)IntParameter ?? FloatParameter;
+            }
+            return boxed;
+        }
+    }
 }
 
 /// <summary>A property curve of a clip: a transform value of the object or of a child found by path.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform.Diagnostics;
 
 namespace Platform;
@@ -16,8 +15,6 @@ internal struct ClipPlayer
     /// <summary>The last pass whose events at time 0 have fired (-1: none yet).</summary>
     private int lastPass;
     private Dictionary<ClipCurve, Transform?>? targets;
-    // PERF: one reusable argument array; events run on the main thread only.
-    private static readonly object?[] oneArg = new object?[1];
 
     public void Start(AnimationClip clip, float normalizedTime)
     {
@@ -99,17 +96,7 @@ internal struct ClipPlayer
             var m = MessageCache.Find(c.GetType(), e.FunctionName, arg);
             if (m == null) continue;
             handled = true;
-            try
-            {
-                if (m.GetParameters().Length == 0) m.Invoke(c, null);
-                else
-                {
-                    oneArg[0] = arg;
-                    m.Invoke(c, oneArg);
-                    oneArg[0] = null;
-                }
-            }
-            catch (TargetInvocationException ex) { Lifecycle.Failed(c, e.FunctionName, ex.InnerException ?? ex); }
+            try { m.Invoke(c, arg); }
             catch (Exception ex) { Lifecycle.Failed(c, e.FunctionName, ex); }
         }
         if (!handled) Log.Warning(owner.Name + ": animation event " + e.FunctionName + " has no receiver");

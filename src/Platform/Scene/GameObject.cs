@@ -129,6 +129,13 @@ public sealed class GameObject
         return found.ToArray();
     }
 
+    /// <summary>The same search into <paramref name="results"/> (cleared first), allocating nothing once the list has room.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && !isPrototype) return;

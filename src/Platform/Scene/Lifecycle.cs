@@ -308,8 +308,7 @@ internal static class Lifecycle
             if (c.destroyed) continue;
             var m = MessageCache.Find(c.GetType(), method, arg);
             if (m == null) continue;
-            try { m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { arg }); }
-            catch (TargetInvocationException e) { Failed(c, method, e.InnerException ?? e); }
+            try { m.Invoke(c, arg); }
             catch (Exception e) { Failed(c, method, e); }
         }
     }

@@ -17,8 +17,9 @@ public static class CustomExtensionScript
             return own == null ? -1 : GetDuration(own, allowLoop);
         }
         float d = -1;
-        foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>(includeInactive))
-            d = MathF.Max(d, GetDuration(ps, allowLoop));
+        obj.GetComponentsInChildren(includeInactive, systems);
+        for (int i = 0; i < systems.Count; i++) d = MathF.Max(d, GetDuration(systems[i], allowLoop));
+        systems.Clear();
         return d;
     }
 
@@ -49,13 +50,18 @@ public static class CustomExtensionScript
         return v;
     }
 
+    // PERF: one scratch list for the searches above; effects are played on the main thread only.
+    private static readonly List<ParticleSystem> systems = new();
+
     internal static void restartAll(GameObject obj)
     {
-        foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>(true))
+        obj.GetComponentsInChildren(true, systems);
+        for (int i = 0; i < systems.Count; i++)
         {
-            ps.Stop();
-            ps.Play();
+            systems[i].Stop();
+            systems[i].Play();
         }
+        systems.Clear();
     }
 
     public static void testFunc(GameObject obj) { }

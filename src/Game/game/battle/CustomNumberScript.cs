@@ -22,12 +22,15 @@ public class CustomNumberScript : Behaviour
     // frame during a fight neither allocates nor destroys objects.
     private Dictionary<char, Stack<GameObject>> spare = new();
     private List<(char ch, GameObject go)> shown = new();
+    // How many objects of each character this number owns (shown or spare).
+    private Dictionary<char, int> owned = new();
 
     protected override void OnCloned(Component original)
     {
         originNumberObjectDict = new Dictionary<string, GameObject>();
         spare = new Dictionary<char, Stack<GameObject>>();
         shown = new List<(char ch, GameObject go)>();
+        owned = new Dictionary<char, int>();
     }
 
     protected override void Awake()
@@ -73,7 +76,7 @@ public class CustomNumberScript : Behaviour
         for (int i = 0; i < n; i++)
         {
             char ch = text[i];
-            var go = takeChar(ch);
+            var go = takeChar(ch, n);
             if (go != null)
             {
                 go.Transform.LocalPosition = new Vector3(x, 0, 0);
@@ -83,7 +86,12 @@ public class CustomNumberScript : Behaviour
         }
     }
 
-    private GameObject? takeChar(char ch)
+    /// <summary>
+    /// A character object for a text of <paramref name="length"/> characters. PERF: when one has to be made,
+    /// as many are made as the text is long, parked, so that a falling number that repeats a digit more often
+    /// than before does not make objects in the middle of a fight.
+    /// </summary>
+    private GameObject? takeChar(char ch, int length)
     {
         if (spare.TryGetValue(ch, out var stack) && stack.Count > 0)
         {
@@ -92,6 +100,20 @@ public class CustomNumberScript : Behaviour
             return g;
         }
         if (!originNumberObjectDict.TryGetValue(CharTexts.of(ch), out var tpl) || showNumber == null) return null;
+        int have = owned.GetValueOrDefault(ch);
+        for (int extra = have + 1; extra < length; extra++)
+        {
+            var parked = makeChar(tpl);
+            parked.SetActive(false);
+            if (stack == null) spare[ch] = stack = new Stack<GameObject>();
+            stack.Push(parked);
+        }
+        owned[ch] = Math.Max(have + 1, length);
+        return makeChar(tpl);
+    }
+
+    private GameObject makeChar(GameObject tpl)
+    {
         var go = Instantiate(tpl, showNumber);
         go.SetActive(true);
         var sr = go.GetComponent<SpriteRenderer>();

@@ -17,7 +17,7 @@ public sealed partial class mgrGame
     /// <summary>Plays the named effect once at <paramref name="pos"/> and puts it back into its pool when it ends.</summary>
     public static void playEffect(string effName, Vector3 pos)
     {
-        var key = getEffectObjectPoolKey(effName);
+        var key = effectPoolKey(effName);
         if (key == null || effectContainer == null) return;
         var obj = Pool.Inst.getByKey<GameObject>(key, false);
         while (obj != null && !obj) obj = Pool.Inst.getByKey<GameObject>(key, false);
@@ -66,9 +66,24 @@ public sealed partial class mgrGame
         }
     };
 
+    // PERF: the pool key of each effect name is built once; a fight plays effects on every blow.
+    private static readonly Dictionary<string, string> effectKeys = new();
+
+    private static string? effectPoolKey(string effName)
+    {
+        if (effectKeys.TryGetValue(effName, out var key)) return key;
+        var made = getEffectObjectPoolKey(effName);
+        if (made != null) effectKeys[effName] = made;
+        return made;
+    }
+
+    private static readonly List<BurstEffect> burstScratch = new();
+
     private static void restartParticles(GameObject obj)
     {
-        foreach (var b in obj.GetComponentsInChildren<BurstEffect>(true)) b.restart();
+        obj.GetComponentsInChildren(true, burstScratch);
+        for (int i = 0; i < burstScratch.Count; i++) burstScratch[i].restart();
+        burstScratch.Clear();
         CustomExtensionScript.restartAll(obj);
     }
 }
