@@ -89,5 +89,10 @@ public static class IconCatalog
         new("btn_purple", 192, 96, 192, PanelArt.Button(Style.Purple)),
         new("btn_grey", 192, 96, 192, PanelArt.Button(Material.Of("#B4B9C8", "#7C8296", "#E4E7EE"))),
         new("panel", 192, 192, 192, PanelArt.Panel),
+        new("mark_01", 320, 128, 320, MarkIcons.Mark("漂亮!", Style.Gold, -5)),
+        new("mark_02", 320, 128, 320, MarkIcons.Mark("厉害!", Style.Orange, -5)),
+        new("mark_03", 320, 128, 320, MarkIcons.Mark("完美!", Style.Pink, -5)),
+        new("mark_04", 320, 128, 320, MarkIcons.Mark("超神!", Style.Purple, -5)),
+        new("mark_05", 320, 128, 320, MarkIcons.Mark("无敌!", Style.Red, -5)),
     ];
 }

@@ -4,7 +4,7 @@ using Platform.RaylibBackend;
 // Boots the real game in the window and sets up a moment worth a screenshot once the main screen is open:
 //   xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run -c Release --project tools/Shots -- dialog --seconds 3 --fixed-step --screenshot /tmp/dialog.png
 // Moments: "start" (nothing added; pick the frame with --frames), "dialog" (the yes/no dialog and two toasts),
-// "item" (the got-item dialog and a toast), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
+// "item" (the got-item dialog and a toast), "downtext" (a praise word popping above the centre), "main", "battle", "success", "fail", "prize", "cards", "newcard", "cardtab" and
 // "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs),
 // "offline" (the offline reward), "sign", "setting", "guide" (the tutorial step that points at the challenge tab),
 // "debug", "skins", "freeskin", "egg", "energy" (the debug menu and the periphery screens), "privacy", "agetip",
@@ -12,7 +12,7 @@ using Platform.RaylibBackend;
 // The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
-    Console.Error.WriteLine("usage: Shots start|dialog|item|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide|debug|skins|freeskin|egg|energy [game options]");
+    Console.Error.WriteLine("usage: Shots start|dialog|item|downtext|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide|debug|skins|freeskin|egg|energy [game options]");
     return 2;
 }
 var moment = args[0];
@@ -38,6 +38,7 @@ return AppRunner.Run(args[1..], () =>
             case "cards": Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = 3 }, null); return;
             case "newcard": Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = 1004 }, null); return;
             case "item": mgrAlert.alertGotItem(ITEM_ID.COIN, 30); break;
+            case "downtext": mgrAlert.alertDownText(3); return;
             default: mgrAlert.alertDialog("要离开游戏了吗？", null, null); break;
         }
         mgrAlert.alertText("金币不足~");

@@ -25,6 +25,7 @@ public class IconFilesTests
             "panel.png" => (192, 192),
             _ when name.StartsWith("card_frame_") => (200, 256),
             _ when name.StartsWith("btn_") => (192, 96),
+            _ when name.StartsWith("mark_") => (320, 128),
             _ => (128, 128),
         };
         Assert.Equal(expected, (w, h));

@@ -122,4 +122,23 @@ public sealed class AlertTests
         Assert.Null(early.ps);
         Assert.Equal("", early.gameObject.Name);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void A_down_text_pops_its_praise_image_above_the_centre_and_is_taken_away_after_its_time(int idx)
+    {
+        using var game = Booted();
+        mgrAlert.alertDownText(idx);
+        var icon = mgrAlert.downTextIcon!;
+        Assert.Same(Director.getLayer(PANEL_LAYER.UI_TOP), icon.parent);
+        Assert.Equal("ui://main/mark_0" + idx, icon.loader.url);
+        Assert.NotNull(icon.loader.texture);
+        Assert.Equal((320, 128), ((int)icon.loader.width, (int)icon.loader.height));
+        Assert.Equal((GRoot.inst.width / 2, GRoot.inst.height / 2 - 200), (icon.x, icon.y));
+        game.RunSeconds(0.5f);
+        Assert.NotEqual(1f, icon.scaleX);
+        game.RunSeconds(0.9f);
+        Assert.Null(icon.parent);
+    }
 }
