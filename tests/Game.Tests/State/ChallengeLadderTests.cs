@@ -8,7 +8,7 @@ public sealed class ChallengeLadderTests
 {
     private static void ThreePositions()
     {
-        var table = db._allDbs!.challenge_position_db;
+        var table = db._allDbs!.challenge_position_db!;
         table.Clear();
         for (int i = 1; i <= 3; i++)
         {
@@ -22,7 +22,7 @@ public sealed class ChallengeLadderTests
                 adRecommandCardIds = new[] { 41, 42, 43 },
             };
         }
-        db._allDbs.challenge_fix_star_to_enemy_card_db.Clear();
+        db._allDbs.challenge_fix_star_to_enemy_card_db!.Clear();
     }
 
     private static StateHarness Boot(int stars, int best)
@@ -88,7 +88,7 @@ public sealed class ChallengeLadderTests
         Assert.Equal(enemy.Count, enemy.Distinct().Count());
         Assert.All(enemy, id => Assert.InRange(id, 1, 7));
 
-        db._allDbs!.challenge_position_db.Clear();
+        db._allDbs!.challenge_position_db!.Clear();
         Assert.Empty(mgrGame.getChallengeEnemyCardIds());
         Assert.Empty(mgrGame.getChallengePlayerFreeSelectCardIds());
         Assert.Equal(0, mgrGame.getCurrentPositionLevelShowStarCount());

@@ -96,7 +96,7 @@ public partial class SoldierScript
             attach(pooled);
             return;
         }
-        BattleHost.loadRes(row.prefab, tpl =>
+        BattleHost.loadRes(row.prefab ?? "", tpl =>
         {
             // A model that arrives after the soldier changed weapon, was cleaned or was destroyed is not used.
             if (tpl == null || !this || round != lifeRound || wantedId != atkWeaponId || currAtkWeaponScript != null) return;
@@ -233,7 +233,7 @@ public partial class SoldierScript
         }
         int round = lifeRound;
         int wanted = npcId;
-        BattleHost.loadRes(n.prefab, tpl =>
+        BattleHost.loadRes(n.prefab ?? "", tpl =>
         {
             // A model that arrives after another shape change or a clean is not used.
             if (tpl == null || !this || round != lifeRound || wanted != npcId || currNpcScript != null) return;

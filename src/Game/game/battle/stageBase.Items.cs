@@ -18,7 +18,7 @@ public partial class stageBase
             var middle = hitedSoliderList[hitedSoliderList.Count / 2];
             var targets = new List<SoldierScript>(hitedSoliderList);
             GameObject? eff = null;
-            BattleHost.loadRes(row.prefab, bound1<GameObject?>(tpl =>
+            BattleHost.loadRes(row.prefab ?? "", bound1<GameObject?>(tpl =>
             {
                 if (tpl == null) return;
                 eff = Instantiate(tpl, Transform);
@@ -58,7 +58,7 @@ public partial class stageBase
             var s = hitedSoliderList[i];
             if (s == null) continue;
             s.stopMove();
-            BattleHost.loadRes(row.prefab, bound1<GameObject?>(tpl =>
+            BattleHost.loadRes(row.prefab ?? "", bound1<GameObject?>(tpl =>
             {
                 if (tpl == null || !s || s.bDead) return;
                 var sp = s.Transform.Position;

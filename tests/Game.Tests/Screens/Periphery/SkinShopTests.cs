@@ -21,7 +21,7 @@ public sealed class SkinShopTests
         using var p = new ProgressGame();
         p.Game.Record("UI_SHOW_TIP");
         var shop = p.Open<PanelSkinShop>();
-        var expected = db.get_skin_template_db_map()!.Values.OrderByDescending(r => r.sortOrder).Select(r => int.Parse(r.id)).ToList();
+        var expected = db.get_skin_template_db_map()!.Values.OrderByDescending(r => r.sortOrder).Select(r => int.Parse(r.id!)).ToList();
         Assert.Equal(expected, Items(shop).Take(expected.Count).Select(i => i.skinId));
         Assert.Equal(expected.Count, shop.list!.numItems);
         Assert.All(Items(shop), i => Assert.Equal(CustomSkinShopItem.STATE_LOCKED, i.state));

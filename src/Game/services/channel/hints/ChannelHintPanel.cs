@@ -25,7 +25,7 @@ public abstract class ChannelHintPanel : PanelBase
     public override string[][]? getExportNodeNames()
     {
         if (boundNodes.Length > 0) ExportViewTool.bindNodes(this, resNode!, boundNodes);
-        closeNode = resNode!.findChild("CC_buttonClose") ?? resNode.findChild("cc_button_close");
+        closeNode = resNode!.findChild("CC_buttonClose") ?? resNode!.findChild("cc_button_close");
         if (closeNode != null)
         {
             new ScaleButton().setGuiNode(closeNode);
