@@ -9,6 +9,9 @@ internal static class Navigation
     private static NavAgent[] active = new NavAgent[512];
     private static Vector3[] pos = new Vector3[512];
     private static Vector3[] push = new Vector3[512];
+    // PERF: radius and separation weight beside the positions, so the neighbour loop reads flat arrays.
+    private static float[] radius = new float[512];
+    private static float[] weight = new float[512];
     private static int[] next = new int[512];
     // PERF: an open hash of grid cells in plain arrays (bucket heads, chained entries) instead of a dictionary;
     // a bucket may hold agents of other cells, which the distance test skips.
@@ -51,6 +54,8 @@ internal static class Navigation
             active = new NavAgent[n];
             pos = new Vector3[n];
             push = new Vector3[n];
+            radius = new float[n];
+            weight = new float[n];
             next = new int[n];
         }
         int count = 0;
@@ -62,6 +67,8 @@ internal static class Navigation
             active[count] = a;
             pos[count] = a.Transform.Position;
             push[count] = Vector3.Zero;
+            radius[count] = a.Radius;
+            weight[count] = a.SeparationWeight;
             maxRadius = MathF.Max(maxRadius, a.Radius);
             count++;
         }
@@ -106,23 +113,26 @@ internal static class Navigation
         }
         for (int i = 0; i < count; i++)
         {
-            var a = active[i];
-            if (a.SeparationWeight <= 0) continue;
-            int cx = (int)MathF.Floor(pos[i].X * inv), cz = (int)MathF.Floor(pos[i].Z * inv);
+            float w = weight[i];
+            if (w <= 0) continue;
+            float r = radius[i];
+            var pi = pos[i];
+            int cx = (int)MathF.Floor(pi.X * inv), cz = (int)MathF.Floor(pi.Z * inv);
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
                 {
                     for (int j = heads[Bucket(cx + dx, cz + dz)]; j >= 0; j = next[j])
                     {
                         if (j == i) continue;
-                        var d = new Vector3(pos[i].X - pos[j].X, 0, pos[i].Z - pos[j].Z);
-                        float min = a.Radius + active[j].Radius;
+                        var pj = pos[j];
+                        var d = new Vector3(pi.X - pj.X, 0, pi.Z - pj.Z);
+                        float min = r + radius[j];
                         float dist2 = d.LengthSquared();
                         if (dist2 >= min * min) continue;
                         float dist = MathF.Sqrt(dist2);
                         // Agents on the same spot part along a direction fixed by their order.
                         var dir = dist > 1e-5f ? d / dist : (i < j ? Vector3.UnitX : -Vector3.UnitX);
-                        push[i] += dir * ((min - dist) * 0.5f * a.SeparationWeight);
+                        push[i] += dir * ((min - dist) * 0.5f * w);
                     }
                 }
         }

@@ -286,9 +286,14 @@ public static partial class Physics
     {
         if (go.destroyed || !go.ActiveInHierarchy) return;
         var comps = go.components;
+        byte want = kind == ContactKind.Enter ? Lifecycle.TriggerEnter : kind == ContactKind.Stay ? Lifecycle.TriggerStay : Lifecycle.TriggerExit;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.Enabled) continue;
+            // PERF: a behaviour that does not override the callback is not called (most hear no stays).
+            int mask = b.triggerMask;
+            if (mask == 0) b.triggerMask = (byte)(mask = Lifecycle.TriggerMask(b.GetType()));
+            if ((mask & want) == 0) continue;
             try
             {
                 switch (kind)

@@ -98,6 +98,8 @@ public abstract class Behaviour : Component
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     internal bool hasGui;
+    /// <summary>Which trigger callbacks the type overrides (<see cref="Lifecycle.TriggerMask"/>); 0 until first asked.</summary>
+    internal byte triggerMask;
 
     public bool Enabled
     {

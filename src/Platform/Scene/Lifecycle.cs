@@ -37,6 +37,23 @@ internal static class Lifecycle
         return o;
     }
 
+    internal const byte TriggerKnown = 1, TriggerEnter = 2, TriggerStay = 4, TriggerExit = 8;
+    private static readonly Dictionary<Type, byte> triggerMasks = new();
+
+    /// <summary>The trigger callbacks a behaviour type overrides, so the contacts skip the ones it does not hear.</summary>
+    internal static byte TriggerMask(Type t)
+    {
+        if (triggerMasks.TryGetValue(t, out var m)) return m;
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var arg = new[] { typeof(Collider) };
+        m = TriggerKnown;
+        if (t.GetMethod("OnTriggerEnter", f, arg)?.DeclaringType != typeof(Behaviour)) m |= TriggerEnter;
+        if (t.GetMethod("OnTriggerStay", f, arg)?.DeclaringType != typeof(Behaviour)) m |= TriggerStay;
+        if (t.GetMethod("OnTriggerExit", f, arg)?.DeclaringType != typeof(Behaviour)) m |= TriggerExit;
+        triggerMasks[t] = m;
+        return m;
+    }
+
     public static void ComponentAdded(Component c)
     {
         Guard(c, "OnAttachedLive", static x => x.OnAttachedLive());

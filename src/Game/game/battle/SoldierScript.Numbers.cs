@@ -8,18 +8,39 @@ public partial class SoldierScript
 {
     // PERF: rows are looked up by the cached decimal text of their id, and the unit row is kept while the
     // shape stays, since a fight reads them several times per soldier and frame.
+    // The table each row came from is kept too: a configuration loaded again gives new rows.
     private db_d.npc_db? cachedNpcRow;
     private int cachedNpcRowId;
+    private object? cachedNpcTable;
+    private db_d.soldier_atk_weapon_db? cachedAtkRow;
+    private int cachedAtkRowId;
+    private object? cachedAtkTable;
 
     private db_d.npc_db? npcRow()
     {
         if (npcId == 0) return null;
-        if (cachedNpcRowId != npcId || cachedNpcRow == null)
+        var table = db.get_npc_db_map();
+        if (cachedNpcRowId != npcId || cachedNpcRow == null || !ReferenceEquals(table, cachedNpcTable))
         {
             cachedNpcRow = db.get_npc_db(NumberTexts.of(npcId));
             cachedNpcRowId = npcId;
+            cachedNpcTable = table;
         }
         return cachedNpcRow;
+    }
+
+    /// <summary>The row of the attack weapon held now (null without one).</summary>
+    private db_d.soldier_atk_weapon_db? currAtkRow()
+    {
+        if (atkWeaponId == 0) return null;
+        var table = db.get_soldier_atk_weapon_db_map();
+        if (cachedAtkRowId != atkWeaponId || cachedAtkRow == null || !ReferenceEquals(table, cachedAtkTable))
+        {
+            cachedAtkRow = atkRow(atkWeaponId);
+            cachedAtkRowId = atkWeaponId;
+            cachedAtkTable = table;
+        }
+        return cachedAtkRow;
     }
 
     private db_d.power_level_db? powerRow() => db.get_power_level_db(NumberTexts.of(mgrGame.getCurrPowerLevel()));
@@ -186,13 +207,13 @@ public partial class SoldierScript
 
     public void playIdle()
     {
-        var a = atkRow(atkWeaponId);
+        var a = currAtkRow();
         play(a != null && !string.IsNullOrEmpty(a.idleAniName) ? a.idleAniName : "idle1");
     }
 
     public void playAttackAni(SoldierScript? targetSoldier)
     {
-        var a = atkRow(atkWeaponId);
+        var a = currAtkRow();
         string name = a != null && !string.IsNullOrEmpty(a.attackAniName) ? a.attackAniName : "atk2";
         if (currAtkWeaponScript == null)
         {

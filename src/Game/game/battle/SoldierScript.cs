@@ -126,8 +126,7 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     public bool isLongRange()
     {
-        if (atkWeaponId == 0) return false;
-        var row = db.get_soldier_atk_weapon_db(NumberTexts.of(atkWeaponId));
+        var row = currAtkRow();
         return row != null && row.bLongRange;
     }
 
@@ -136,8 +135,8 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     public bool isInLongRangeAttackArea()
     {
-        if (moveTargetSoldier == null || atkWeaponId == 0) return false;
-        var row = db.get_soldier_atk_weapon_db(NumberTexts.of(atkWeaponId));
+        if (moveTargetSoldier == null) return false;
+        var row = currAtkRow();
         if (row == null) return false;
         return Vector3.DistanceSquared(Transform.Position, moveTargetSoldier.Transform.Position) <= row.sqrAttackDis;
     }
