@@ -11,7 +11,7 @@ namespace Platform.Raylib.Tests;
 public class UiEffectDrawTest
 {
     [WindowFact]
-    public void Sprites_meshes_and_particles_of_a_node_draw_at_the_node_between_the_ui_below_and_above()
+    public void Sprites_meshes_and_particles_of_a_node_draw_at_the_node_between_the_ui_below_and_above_also_when_mirrored()
     {
         var dir = Path.Combine(Path.GetTempPath(), "uifx-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -40,6 +40,15 @@ public class UiEffectDrawTest
             above.SetXY(320, 260);
             GRoot.inst.AddChild(above);
             Holder(100, 600, false, SpriteOf(white, Color.green, 80));
+            // Mirrored nodes (the tutorial hand turns so) show as well: a rect hanging left of x 500, an effect on it.
+            var mirrored = new GGraph();
+            mirrored.DrawRect(60, 60, 0, Color.clear, new Color(1f, 0f, 1f));
+            mirrored.SetXY(500, 100);
+            mirrored.scaleX = -1;
+            GRoot.inst.AddChild(mirrored);
+            var onMirrored = SpriteOf(white, Color.green, 20);
+            onMirrored.Transform.LocalPosition = new Vector3(30, 30, 0);
+            mirrored.SetNativeObject(new GoWrapper(onMirrored));
 
             var box = new GameObject("box");
             var mr = box.AddComponent<MeshRenderer>();
@@ -72,6 +81,8 @@ public class UiEffectDrawTest
                 Assert.False(Is(img, 100, 600, 60, 200, 60), "a hidden node shows its effect: " + Describe(img, 100, 600));
                 Assert.True(Is(img, 450, 700, 200, 180, 60), Describe(img, 450, 700));
                 Assert.True(Is(img, 150, 150, 200, 200, 200), Describe(img, 150, 150));
+                Assert.True(Is(img, 445, 110, 200, 60, 200), "a mirrored node is not drawn: " + Describe(img, 445, 110));
+                Assert.True(Is(img, 470, 130, 60, 200, 60), "the effect of a mirrored node is not drawn: " + Describe(img, 470, 130));
                 Assert.True(Is(img, 288, 512, 0, 0, 0, dark: true), "a camera drew UI content: " + Describe(img, 288, 512));
             }
             finally { Raylib_cs.Raylib.UnloadImage(img); }

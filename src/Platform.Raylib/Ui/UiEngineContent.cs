@@ -8,7 +8,8 @@ namespace Platform.RaylibBackend.Ui;
 /// Draws the engine objects parented under a UI node's scene object (effects shown on the node) right after the
 /// node, so they sit in front of it and behind what the UI draws later. Their world is the UI world (design
 /// coordinates, y down); the root's matrix takes it to viewport pixels, so they scale with the UI. Sprites and
-/// particles go into the 2D batch; meshes are drawn flat-on with the scene's lit shader.
+/// particles go into the 2D batch (the UI pass draws without face culling); meshes are drawn flat-on with the
+/// scene's lit shader, culled so that only their front faces show.
 /// </summary>
 internal sealed class UiEngineContent
 {
@@ -33,12 +34,7 @@ internal sealed class UiEngineContent
         screenScale = MathF.Sqrt(rootMatrix.M11 * rootMatrix.M11 + rootMatrix.M12 * rootMatrix.M12);
         alpha = nodeAlpha;
         var t = go.Transform;
-        // Mirrored nodes turn quads around: flat content shows from both sides (the state applies when the batch is drawn).
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawTree(Transform t)

@@ -60,7 +60,13 @@ public sealed class UiRenderer : IOverlayPass
         fonts.BeginFrame();
         var m = root is GRoot ? root.localMatrix : root.globalMatrix;
         rootMatrix = GRoot.inst.globalMatrix;
+        // Mirrored nodes (a negative scale) wind their quads the other way: the UI shows both sides. The state
+        // applies when the batch is drawn, hence the flushes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         DrawNode(root, m, 1f, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         fonts.EndFrame();
     }
 
