@@ -9,8 +9,9 @@ public static partial class Physics
     private const long HugeCells = 64;
 
     /// <summary>
-    /// Twice the average collider size, leaving out the few colliders far bigger than the rest (a ground or
-    /// a field trigger), which would otherwise make the cells too coarse for the crowd.
+    /// A little over the average collider size (the work of a crowd is least with cells about as big as its
+    /// members), leaving out the few colliders far bigger than the rest (a ground or a field trigger), which
+    /// would otherwise make the cells too coarse for the crowd.
     /// </summary>
     private static float PickCellSize()
     {
@@ -28,7 +29,7 @@ public static partial class Physics
             n++;
         }
         if (n > 0) mean = kept / n;
-        return (float)Math.Max(0.05, 2 * mean);
+        return (float)Math.Max(0.05, 1.1 * mean);
     }
 
     private static float Extent(int i)

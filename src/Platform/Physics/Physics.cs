@@ -49,7 +49,7 @@ public static partial class Physics
     private static readonly List<(Collider a, Collider b)> removedPairs = new();
 
     public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    /// <summary>Grid cell edge; 0 picks twice the average collider size each step.</summary>
+    /// <summary>Grid cell edge; 0 picks a little over the average collider size each step.</summary>
     public static float CellSize { get; set; }
     /// <summary>Pairs given to the exact test last step (what the grid saved is what matters).</summary>
     public static int CandidatePairsLastStep { get; private set; }

@@ -48,22 +48,36 @@ public sealed partial class mgrGame
     private static readonly List<(GameObject obj, string key, float due)> playing = new(64);
     private static Timer? recycleTimer;
     private static GameObject? recycleContainer;
+    // PERF: the effects whose time is up go back newest first, as before, and the list is then closed up in one
+    // pass: removing each from the middle cost a shift of the list per effect, which a big fight felt.
     private static readonly Action recycleDue = () =>
     {
         float now = Time.TimeSinceStart;
-        for (int i = playing.Count - 1; i >= 0; i--)
+        int n = playing.Count, gone = 0;
+        for (int i = n - 1; i >= 0; i--)
         {
             var (obj, key, due) = playing[i];
             if (!obj)
             {
-                playing.RemoveAt(i);
+                playing[i] = default;
+                gone++;
                 continue;
             }
             if (now < due) continue;
-            playing.RemoveAt(i);
+            playing[i] = default;
+            gone++;
             Pool.Inst.putByKey(key, obj);
             obj.SetActive(false);
         }
+        if (gone == 0) return;
+        int w = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = playing[i];
+            if (e.obj is null) continue;
+            playing[w++] = e;
+        }
+        playing.RemoveRange(w, n - w);
     };
 
     // PERF: the pool key of each effect name is built once; a fight plays effects on every blow.
