@@ -57,4 +57,22 @@ public static partial class Physics
         }
         return found.ToArray();
     }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the live colliders on the masked layers that touch the shape of
+    /// <paramref name="collider"/> (itself excluded) and gives their number; allocates nothing.
+    /// </summary>
+    public static int OverlapColliderNonAlloc(Collider collider, Collider[] results, int layerMask = -1)
+    {
+        if (!collider.IsLive || results.Length == 0) return 0;
+        var probe = collider.ComputeShape();
+        int n = 0;
+        for (int i = 0; i < colliders.Count && n < results.Length; i++)
+        {
+            var c = colliders[i];
+            if (ReferenceEquals(c, collider) || !c.IsLive || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if (Geometry.Overlap(probe, c.ComputeShape())) results[n++] = c;
+        }
+        return n;
+    }
 }

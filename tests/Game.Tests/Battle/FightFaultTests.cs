@@ -3,12 +3,12 @@ using Game.Tests.Frame;
 
 namespace Game.Tests.Battle;
 
-/// <summary>Two ways a fight could run on for ever once an attack item has struck, and their mends.</summary>
+/// <summary>Ways a fight could run on for ever, and their mends.</summary>
 [Collection(StaticStateCollection.Name)]
 public class FightFaultTests
 {
     [Fact]
-    public void A_soldier_whose_attack_an_attack_item_pushed_below_zero_neither_hurts_nor_heals_what_it_hits()
+    public void A_soldier_whose_attack_an_attack_item_pushed_below_zero_wears_down_what_it_hits_by_one()
     {
         using var h = new BattleHarness(STAGE_TYPE.common, 10);
         h.StartGame();
@@ -22,8 +22,8 @@ public class FightFaultTests
         player.bFightStarted = true;
         player.hitedOtherSoldierList.Add(enemy);
         player.killTargetOnce();
-        Assert.Equal(before, enemy.getFightNum(true));
-        Assert.Equal(3, enemy.beHurtedRealValue);
+        Assert.Equal(before - 1, enemy.getFightNum(true));
+        Assert.Equal(4, enemy.beHurtedRealValue);
     }
 
     [Fact]
@@ -50,5 +50,32 @@ public class FightFaultTests
 
         archer.doLongRangeWeaponFire();
         Assert.True(h.RunUntil(() => near.beHurtedRealValue > 0 || near.bDead, 3), "the shot never reached the soldier in contact");
+    }
+    [Fact]
+    public void A_long_range_soldier_whose_target_is_out_of_range_shoots_the_enemy_standing_against_it()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var archer = h.Stage.playerSoldierList[0];
+        archer.addAtkWeapon(2);
+        h.Frames(2);
+        Assert.True(archer.isLongRange() && archer.currAtkWeaponScript != null);
+        var far = h.Stage.enemySoldierList[0];
+        var near = h.Stage.enemySoldierList[1];
+        foreach (var s in new[] { archer, far, near }) s.agent!.Enabled = false;
+        far.Transform.Position = archer.Transform.Position + new Vector3(0, 0, 30);
+        near.Transform.Position = archer.Transform.Position + new Vector3(0, 0, 8);
+        near.effectHp(1000);
+        far.effectHp(1000);
+        archer.setMoveTarget(far);
+        near.bFightStarted = true;
+        h.Frames(1);
+        // an enemy walks up to the archer while the archer's own target is still out of range
+        near.Transform.Position = archer.Transform.Position + new Vector3(0, 0, 1.2f);
+        h.Frames(1);
+        Assert.Contains(near, archer.hitedOtherSoldierList);
+        Assert.False(archer.isInLongRangeAttackArea());
+
+        Assert.True(h.RunUntil(() => near.beHurtedRealValue > 0, 5), "the archer stood idle beside the enemy");
     }
 }

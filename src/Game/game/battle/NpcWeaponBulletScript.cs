@@ -68,10 +68,35 @@ public class NpcWeaponBulletScript : Behaviour
     {
         seqTemp?.Kill();
         seqTemp = null;
+        if (parked) return;
+        // The end of the flight is on the way too. A short flight (a target standing next to the shooter) ends
+        // in the tween step of the frame it was fired in or the next, before the contact step has seen it; so
+        // what the projectile touches where it lands is hit now, just as a contact would.
+        if (hitEnemyAtEnd()) return;
         var cb = landed;
         landed = null;
         cb?.Invoke(this);
         backToPool();
+    }
+
+    // PERF: one buffer for every landing check; a landing touches only a few soldiers.
+    private static readonly Collider[] touching = new Collider[16];
+
+    private bool hitEnemyAtEnd()
+    {
+        var col = GetComponent<Collider>();
+        if (col == null) return false;
+        int mask = 1 << (bEnemy ? SoldierScript.PlayerLayer : SoldierScript.EnemyLayer);
+        int n = Physics.OverlapColliderNonAlloc(col, touching, mask);
+        bool hit = false;
+        for (int i = 0; i < n && !hit; i++)
+        {
+            var other = touching[i];
+            var s = other.GetComponent<SoldierScript>() ?? other.AttachedRigidbody?.GetComponent<SoldierScript>();
+            hit = s != null && s.touchedByBullet(this);
+        }
+        Array.Clear(touching, 0, n);
+        return hit;
     }
 
     private void backToPool()

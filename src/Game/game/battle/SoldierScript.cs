@@ -188,9 +188,11 @@ public partial class SoldierScript : Behaviour, IEventListener
             var e = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = new Vector3(0, e.Y, 0);
         }
-        if (isLongRange() && isInLongRangeAttackArea())
+        if (isLongRange() && (isInLongRangeAttackArea() || hitedOtherSoldierList.Count > 0))
         {
-            // A long-range soldier that walked into range starts firing (it would otherwise wait for a new target).
+            // A long-range soldier that walked into range starts firing (it would otherwise wait for a new target);
+            // so does one that an enemy stands against while its own target is still out of range, which would
+            // otherwise stand there stopped by the contact for good.
             startLongRangeLoopKill();
             if (agent != null && !agent.IsStopped) agent.IsStopped = true;
             return;
@@ -260,8 +262,10 @@ public partial class SoldierScript : Behaviour, IEventListener
     {
         if (currAtkWeaponScript == null || bDead) return;
         // A target that fell while this soldier stood in contact with others is not replaced (the contacts
-        // keep it busy), so it fires at the first live contact instead of standing idle for good.
-        var target = moveTargetSoldier != null && !moveTargetSoldier.bDead ? moveTargetSoldier : getKillTargetSoldier();
+        // keep it busy), so it fires at the first live contact instead of standing idle for good; so it does
+        // while its target is out of range and an enemy stands against it.
+        var target = moveTargetSoldier != null && !moveTargetSoldier.bDead ? moveTargetSoldier : null;
+        if (target == null || !isInLongRangeAttackArea()) target = getKillTargetSoldier() ?? target;
         if (target == null) return;
         var p = target.Transform.Position;
         currAtkWeaponScript.fire(new Vector3(p.X, 1, p.Z));
@@ -275,9 +279,9 @@ public partial class SoldierScript : Behaviour, IEventListener
     public void beKilled(int hurtedValue, bool bDieEff)
     {
         if (bDead) return;
-        // An attack item lowers its victims' attack, below 0 for weak units: their blows then do nothing
-        // rather than heal the soldier they hit, which would keep a fight from ever ending.
-        if (hurtedValue > 0) beHurtedRealValue += hurtedValue;
+        // An attack item lowers its victims' attack, to 0 or below for weak units: every hit still takes at
+        // least 1, so such soldiers neither heal what they hit nor leave a fight that can never end.
+        beHurtedRealValue += Math.Max(1, hurtedValue);
         if (bDieEff) beFightedEffect();
         if (getFightNum(true) <= 0) dead(bDieEff);
         else resetFightedEffect();
@@ -376,13 +380,21 @@ public partial class SoldierScript : Behaviour, IEventListener
                 return;
             }
             var bullet = go.GetComponent<NpcWeaponBulletScript>();
-            if (bullet != null && bullet.bEnemy != bEnemy && bullet.GameObject.ActiveSelf) bullet.hitSoldier(this);
+            if (bullet != null) touchedByBullet(bullet);
             return;
         }
         if (go.GetComponent<CardAreaObjectScript>() != null)
         {
             JxEventDispatcher.DispatchEvent(mgrGame.bEnemyTurn ? BASE_MSG.MSG_ENEMY_HITED_ENTER_SOLDIER : BASE_MSG.MSG_PLAYER_HITED_ENTER_SOLDIER, this);
         }
+    }
+
+    /// <summary>A projectile touches this soldier (on its way or where it lands); true when it hit.</summary>
+    internal bool touchedByBullet(NpcWeaponBulletScript bullet)
+    {
+        if (bDead || !bFightStarted || bullet.bEnemy == bEnemy || bullet.parked || !bullet.GameObject.ActiveSelf) return false;
+        bullet.hitSoldier(this);
+        return true;
     }
 
     protected override void OnTriggerExit(Collider other)
