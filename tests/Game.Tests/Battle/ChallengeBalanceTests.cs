@@ -13,9 +13,10 @@ public class ChallengeBalanceTests
     /// <summary>What a player owns when the challenge tab opens: the new cards of the first common stages.</summary>
     private static readonly string[] ownedCards = { "1004", "1006", "1014", "1015", "1020", "1010", "1016" };
 
-    private static bool Play(int stars, Aim aim, int seed, List<float> fights)
+    /// <summary>A challenge stage at a ladder position, dealt for a player who owns the first cards.</summary>
+    internal static BattleHarness Dealt(int stars, int seed)
     {
-        using var h = new BattleHarness(STAGE_TYPE.challenge, stars % 10 + 1, seed);
+        var h = new BattleHarness(STAGE_TYPE.challenge, stars % 10 + 1, seed);
         foreach (var id in ownedCards) h.State.Bag.addItem(id, 1, -1);
         mgrGame.currSaveInfo.positionStar = stars;
         mgrGame.currSaveInfo.historyMaxPositionStar = stars;
@@ -24,6 +25,21 @@ public class ChallengeBalanceTests
         h.Frames(2);
         Assert.True(h.RunUntil(() => h.Stage.currStep == FIGHT_STEP.unknown && !h.Stage.bCameraMoving, 3), "the stage was not dealt again");
         Assert.NotEmpty(h.Stage.enemyCardList);
+        return h;
+    }
+
+    /// <summary>The ladder positions: the scripted first challenge, then the first star of every position.</summary>
+    internal static List<int> LadderStars()
+    {
+        var stars = new List<int> { 0 };
+        using (new BattleHarness(STAGE_TYPE.challenge, 1))
+            stars.AddRange(db.get_challenge_position_db_map()!.Values.Select(r => r.starStart + 1));
+        return stars;
+    }
+
+    private static bool Play(int stars, Aim aim, int seed, List<float> fights)
+    {
+        using var h = Dealt(stars, seed);
         var bot = new BattleBot(h, aim, seed * 17 + 3);
         bot.PlayStage();
         fights.Add(bot.LongestFight);
@@ -33,9 +49,7 @@ public class ChallengeBalanceTests
     [Fact]
     public void AnAimingPlayerWinsAtEveryPositionOfTheLadderAndAMisAimingOneAlmostNever()
     {
-        var stars = new List<int> { 0 };   // the scripted first challenge
-        using (new BattleHarness(STAGE_TYPE.challenge, 1))
-            stars.AddRange(db.get_challenge_position_db_map()!.Values.Select(r => r.starStart + 1));
+        var stars = LadderStars();
         var fights = new List<float>();
         var failed = new List<int>();
         int aimFirstTry = 0, randomWins = 0, misWins = 0;
