@@ -18,7 +18,8 @@ public class NpcWeaponBulletScript : Behaviour
     private Action<NpcWeaponBulletScript>? landed;
     /// <summary>True while parked in its pool: a projectile that both lands and touches goes back once only.</summary>
     internal bool parked;
-    private readonly Action completeAction;
+    // PERF: the completion is bound once per projectile rather than per flight.
+    private Action completeAction;
 
     public NpcWeaponBulletScript()
     {
@@ -30,6 +31,9 @@ public class NpcWeaponBulletScript : Behaviour
         seqTemp = null;
         landed = null;
         parked = false;
+        // A copy takes over its original's fields, this bound call too: it must land the copy, not the original
+        // (which put the weapon's projectile template into the pool and left the copy hanging).
+        completeAction = onFlightComplete;
     }
 
     internal void stopFlight()
@@ -57,7 +61,7 @@ public class NpcWeaponBulletScript : Behaviour
         seqTemp = seq;
     }
 
-    // A flight whose sequence ended without its completion call (killed from elsewhere) still lands and goes
+    // A flight whose sequence was killed from elsewhere (without its completion call) still lands and goes
     // back to its pool rather than hanging in the air.
     protected override void Update()
     {
