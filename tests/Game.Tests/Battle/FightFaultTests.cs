@@ -78,4 +78,24 @@ public class FightFaultTests
 
         Assert.True(h.RunUntil(() => near.beHurtedRealValue > 0, 5), "the archer stood idle beside the enemy");
     }
+    [Fact]
+    public void A_challenge_stage_judged_while_a_card_is_in_play_deals_no_further_turn()
+    {
+        using var h = ChallengeBalanceTests.Dealt(10, 5);
+        h.StartGame();
+        Assert.True(h.RunUntil(() => h.PlayerMayPlay, 3));
+        int enemyCards = h.Stage.enemyCardList.Count;
+        var card = h.PickableCard() ?? h.Stage.playerCardList[0];
+        bool played = h.Drag(card, BattleHarness.Centre(h.Stage.playerSoldierList)) || h.Drag(card, BattleHarness.Centre(h.Stage.enemySoldierList));
+        Assert.True(played, "no card could be played");
+        int toasts = h.Toasts.Count;
+        // the enemy squad falls before the enemy's turn comes round
+        foreach (var s in h.Stage.enemySoldierList.ToList()) s.dead(false);
+
+        Assert.True(h.RunUntil(() => h.Stage.bJudgedResult, 1));
+        h.Frames(120);
+        Assert.Equal(enemyCards, h.Stage.enemyCardList.Count);
+        Assert.DoesNotContain("对手开始出牌", h.Toasts.Skip(toasts));
+        Assert.Equal(0, h.Count(BASE_MSG.MSG_START_FIGHT));
+    }
 }

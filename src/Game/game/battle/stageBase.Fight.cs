@@ -211,15 +211,14 @@ public partial class stageBase
 
     private void enemyNextTurn()
     {
-        if (playerSoldierList.Count == 0 || enemySoldierList.Count == 0)
-        {
-            tryCheckResult();
-            return;
-        }
+        // A card that left a side without a live soldier decides the stage now; no turn follows it.
+        tryCheckResult();
+        if (bJudgedResult) return;
         if (enemyCardList.Count > 0)
         {
             later(0.5f, () =>
             {
+                if (bJudgedResult) return;
                 if (playerCardList.Count > 0) playerTurn();
                 else enemyPlaysAgain();
             });
@@ -231,12 +230,15 @@ public partial class stageBase
             {
                 float d = durCardActionExecute;
                 durCardActionExecute = 0;
-                later(d, startFight);
+                later(d, startFightUnlessJudged);
             }
             else startFight();
             return;
         }
-        later(0.5f, playerTurn);
+        later(0.5f, () =>
+        {
+            if (!bJudgedResult) playerTurn();
+        });
     }
 
     private void playerTurn()
@@ -325,6 +327,12 @@ public partial class stageBase
             if (playerSoldierList.Count > 0) enemySoldierList[i].setMoveTarget(playerSoldierList[GameRandom.Range(0, playerSoldierList.Count)]);
         // Either side already empty: the stage is decided now rather than waiting for a death.
         if (playerSoldierList.Count == 0 || enemySoldierList.Count == 0) tryCheckResult();
+    }
+
+    /// <summary>A fight start that waited on a card's action: a stage judged meanwhile stays in its result chain.</summary>
+    private void startFightUnlessJudged()
+    {
+        if (!bJudgedResult) startFight();
     }
 
     public void onDropEnemyCardHandle()

@@ -179,11 +179,9 @@ public partial class stageBase
             adaptPlayerCardPos();
             tmpStartHitedCardScript = null;
             currHitedCardScript = null;
-            if (enemySoldierList.Count == 0)
-            {
-                tryCheckResult();
-                return;
-            }
+            // A card that left a side without a live soldier decides the stage now; no turn follows it.
+            tryCheckResult();
+            if (bJudgedResult) return;
             later(0.5f, () => afterPlayerCard(playedType));
             return;
         }
@@ -227,10 +225,12 @@ public partial class stageBase
     /// <summary>The follow-up half a second after a successful player card: whose turn, or the fight.</summary>
     private void afterPlayerCard(int playedType)
     {
+        // judged meanwhile (a soldier the card struck fell later): the result chain owns the stage now
+        if (bJudgedResult) return;
         if (playerCardList.Count == 0 && enemyCardList.Count == 0)
         {
             if (playedType != CARD_SKILL_TYPE.cardAtkItem) startFight();
-            else later(2f, startFight);
+            else later(2f, startFightUnlessJudged);
             return;
         }
         if (mgrGame.getStageType() == STAGE_TYPE.challenge)
@@ -259,7 +259,7 @@ public partial class stageBase
         if (playerCardList.Count == 0)
         {
             if (playedType != CARD_SKILL_TYPE.cardAtkItem) startFight();
-            else later(2f, startFight);
+            else later(2f, startFightUnlessJudged);
             return;
         }
         bChooseEffecting = false;
