@@ -76,6 +76,27 @@ public class RaycastTests
         Assert.True(Platform.Physics.Raycast(cam.ScreenPointToRay(new Vector2(sx, sy)) , out var hit2));
         Assert.Equal("target", hit2.GameObject.Name);
     }
+
+    [Fact]
+    public void AnOverlapOfAColliderFindsWhatTouchesItOnTheMaskedLayersAndNotItself()
+    {
+        using var host = new HeadlessHost();
+        var probe = Shape("probe", "sphere", Vector3.Zero, layer: 8).GetComponent<Collider>()!;
+        Shape("touching", "box", new Vector3(1.8f, 0, 0), layer: 9);
+        Shape("touching other layer", "sphere", new Vector3(0, 0, 1.5f), layer: 8);
+        Shape("apart", "sphere", new Vector3(0, 0, 5), layer: 9);
+        Shape("hidden", "sphere", new Vector3(0, 1, 0), layer: 9).SetActive(false);
+        var found = new Collider[4];
+
+        int n = Platform.Physics.OverlapColliderNonAlloc(probe, found, 1 << 9);
+        Assert.Equal(new[] { "touching" }, found.Take(n).Select(c => c.GameObject.Name));
+        n = Platform.Physics.OverlapColliderNonAlloc(probe, found);
+        Assert.Equal(new[] { "touching", "touching other layer" }, found.Take(n).Select(c => c.GameObject.Name).OrderBy(x => x));
+        // a full buffer stops the search
+        Assert.Equal(1, Platform.Physics.OverlapColliderNonAlloc(probe, new Collider[1]));
+        probe.GameObject.SetActive(false);
+        Assert.Equal(0, Platform.Physics.OverlapColliderNonAlloc(probe, found));
+    }
 }
 
 [Collection("engine")]
