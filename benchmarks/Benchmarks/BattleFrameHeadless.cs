@@ -10,6 +10,8 @@ namespace Benchmarks;
 /// 1 ms at 200 against 200, growing about linearly to 1,000 a side; no allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
+// The machine is shared: the minimum and median tell more than the mean.
+[MinColumn, MedianColumn]
 public class BattleFrameHeadless
 {
     private HeadlessHost host = null!;

@@ -19,6 +19,8 @@ namespace Benchmarks;
 /// texture, drawn through the same camera with Raylib's own material, opaque first, then the see-through
 /// ones blended. Needs a display: run under xvfb-run. Target: the engine within 1.3 x of the bare loop.
 /// </summary>
+// The machine is shared: the minimum and median tell more than the mean.
+[MinColumn, MedianColumn]
 public class BattleFrameRendered
 {
     private const int PerSide = 200;

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// A short burst drawn with a few mesh pieces: each flies out from the centre, falls, shrinks and hides when
-/// its life ends. Restarts whenever the object is activated. PERF: pieces are built once with the template.
+/// its life ends. Restarts whenever the object is activated or <see cref="restart"/> is called. PERF: pieces are
+/// built once with the template.
 /// </summary>
 public class BurstEffect : Behaviour
 {
@@ -26,6 +27,7 @@ public class BurstEffect : Behaviour
     public void restart()
     {
         t = 0;
+        Enabled = true;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var c = Transform.GetChild(i);
@@ -53,5 +55,8 @@ public class BurstEffect : Behaviour
             float s = grow ? startScale * (0.4f + 1.6f * k) * (1 - k * k) : startScale * (1 - k);
             c.LocalScale = new Vector3(s, s, s);
         }
+        // PERF: a finished burst switches itself off until it is played again, so the thousands a big fight
+        // leaves waiting for their recycling cost the frame nothing.
+        if (t > life) Enabled = false;
     }
 }
