@@ -98,4 +98,28 @@ public class FightFaultTests
         Assert.DoesNotContain("对手开始出牌", h.Toasts.Skip(toasts));
         Assert.Equal(0, h.Count(BASE_MSG.MSG_START_FIGHT));
     }
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(true, 5)]
+    [InlineData(false, 3)]
+    [InlineData(false, 8)]
+    public void A_soldier_that_changes_shape_and_keeps_its_bow_holds_it_in_the_new_models_hand(bool enemy, int newNpcId)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var s = (enemy ? h.Stage.enemySoldierList : h.Stage.playerSoldierList)[0];
+        s.addAtkWeapon(2);
+        h.Frames(3);
+        var old = s.currNpcScript!;
+        Assert.NotNull(s.currAtkWeaponScript);
+
+        s.changeShape(newNpcId, true, true);
+        h.Frames(3);
+
+        var w = s.currAtkWeaponScript;
+        Assert.True(w != null && w.GameObject.ActiveInHierarchy, "the bow is gone or hidden");
+        Assert.True(w!.Transform.IsChildOf(s.currNpcScript!.Transform), "the bow is not in the new model's hand");
+        Assert.Empty(old.GetComponentsInChildren<NpcWeaponScript>(true));
+        Assert.True(s.isLongRange());
+    }
 }

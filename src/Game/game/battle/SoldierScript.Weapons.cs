@@ -212,6 +212,15 @@ public partial class SoldierScript
         if (n != null && n.hp > 1000) minHurtedValue = 8;
         if (currNpcScript != null)
         {
+            // A kept attack weapon sits in the old model's hand: lift it off, or it would go into the pool with
+            // that model (unseen, firing from wherever the pooled model lies, and destroyed when another
+            // soldier wearing that model is cleaned). It goes into the new model's hand when that is attached.
+            var w = currAtkWeaponScript;
+            if (w != null && w.Transform.IsChildOf(currNpcScript.Transform))
+            {
+                w.Transform.SetParent(Transform, false);
+                w.GameObject.SetActive(false);
+            }
             returnNpcModel(currNpcScript);
             currNpcScript = null;
         }
@@ -258,6 +267,16 @@ public partial class SoldierScript
         var mine = GetComponent<CapsuleCollider>();
         var theirs = m.GetComponent<CapsuleCollider>();
         if (mine != null && theirs != null) mine.Radius = theirs.Radius;
+        var kept = currAtkWeaponScript;
+        var keptRow = atkRow(atkWeaponId);
+        if (kept != null && keptRow != null && !kept.Transform.IsChildOf(m.Transform))
+        {
+            kept.Transform.SetParent(attachPoint(keptRow.prefabGuanDian), false);
+            kept.Transform.LocalPosition = Vector3.Zero;
+            kept.Transform.LocalRotation = Quaternion.Identity;
+            kept.Transform.LocalScale = Vector3.One;
+            kept.GameObject.SetActive(true);
+        }
         if (bEnemy && n.defaultAtkWeaponId != 0) addAtkWeapon(n.defaultAtkWeaponId);
         refreshFightNum();
         adaptFightNumberView();
