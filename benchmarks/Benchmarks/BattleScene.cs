@@ -30,7 +30,9 @@ public static class BattleScene
         var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
         runFrames(2);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
-        runFrames(300);   // the camera moves, the fight starts by itself, the squads meet
+        // The camera moves, the fight starts by itself, the squads meet; a bigger fight takes longer to close up
+        // and to fill its pools of effects and number characters.
+        runFrames(300 + 2 * perSide);
         if (stage.bJudgedResult) throw new InvalidOperationException("the fight ended during the warm-up");
         return stage;
     }
