@@ -13,6 +13,16 @@ public class UnitPoser : Behaviour
     public Animator? anim;
     public Transform? armL, armR, legL, legR, wingL, wingR;
 
+    /// <summary>The angles last given to a limb and the rotation they made.</summary>
+    private struct Pose
+    {
+        public Vector3 Euler;
+        public Quaternion Rotation;
+        public bool Known;
+    }
+
+    private Pose armLPose, armRPose, legLPose, legRPose, wingLPose, wingRPose;
+
     protected override void LateUpdate()
     {
         if (anim == null) return;
@@ -55,12 +65,27 @@ public class UnitPoser : Behaviour
                 armSide = MathF.Sin(ph) * 4;
                 break;
         }
-        if (legL != null) legL.LocalEulerAngles = new Vector3(legSwing, 0, 0);
-        if (legR != null) legR.LocalEulerAngles = new Vector3(-legSwing, 0, 0);
-        if (armL != null) armL.LocalEulerAngles = new Vector3(armSwingL, 0, -armSide - 6);
-        if (armR != null) armR.LocalEulerAngles = new Vector3(armSwingR, 0, armSide + 6);
+        turn(legL, ref legLPose, new Vector3(legSwing, 0, 0));
+        turn(legR, ref legRPose, new Vector3(-legSwing, 0, 0));
+        turn(armL, ref armLPose, new Vector3(armSwingL, 0, -armSide - 6));
+        turn(armR, ref armRPose, new Vector3(armSwingR, 0, armSide + 6));
+        if (wingL == null && wingR == null) return;
         float flap = MathF.Sin(Time.TimeSinceStart * 6) * 25;
-        if (wingL != null) wingL.LocalEulerAngles = new Vector3(0, 0, flap);
-        if (wingR != null) wingR.LocalEulerAngles = new Vector3(0, 0, -flap);
+        turn(wingL, ref wingLPose, new Vector3(0, 0, flap));
+        turn(wingR, ref wingRPose, new Vector3(0, 0, -flap));
+    }
+
+    /// <summary>
+    /// PERF: most limbs hold still from one frame to the next (the legs and the other arm during a blow), so a
+    /// limb still at the rotation these angles made is left alone instead of being turned again.
+    /// </summary>
+    private static void turn(Transform? limb, ref Pose pose, Vector3 euler)
+    {
+        if (limb == null) return;
+        if (pose.Known && pose.Euler == euler && limb.LocalRotation == pose.Rotation) return;
+        limb.LocalEulerAngles = euler;
+        pose.Euler = euler;
+        pose.Rotation = limb.LocalRotation;
+        pose.Known = true;
     }
 }
