@@ -15,6 +15,9 @@ internal static class Lifecycle
     private static readonly List<Behaviour> startBatch = new(64);
     private static readonly List<Behaviour> allBehaviours = new(256);
     private static bool updatersHoles, lateHoles;
+    // PERF: beside each update list, whether its behaviour has had OnEnable (enabled in an active object). The
+    // frame loops skip the rest (pooled objects waiting inactive, often most of them) without touching them.
+    private static bool[] updaterOn = new bool[256], lateOn = new bool[64];
     private static readonly Dictionary<Type, (bool update, bool late, bool gui)> overrides = new();
     private static readonly List<Behaviour> guiBehaviours = new();
 
@@ -24,6 +27,8 @@ internal static class Lifecycle
     {
         updaters.Clear(); lateUpdaters.Clear(); guiBehaviours.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
         updatersHoles = lateHoles = false;
+        Array.Clear(updaterOn);
+        Array.Clear(lateOn);
     }
 
     private static (bool update, bool late, bool gui) Overrides(Type t)
@@ -67,8 +72,8 @@ internal static class Lifecycle
         allBehaviours.Add(b);
         var (u, l, g) = Overrides(b.GetType());
         if (g) { b.hasGui = true; guiBehaviours.Add(b); }
-        if (u) { b.updateSlot = updaters.Count; updaters.Add(b); }
-        if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
+        if (u) { b.updateSlot = updaters.Count; updaters.Add(b); Grow(ref updaterOn, updaters.Count); updaterOn[b.updateSlot] = b.enabledCalled; }
+        if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); Grow(ref lateOn, lateUpdaters.Count); lateOn[b.lateSlot] = b.enabledCalled; }
         pendingStart.Add(b);
     }
 
@@ -77,11 +82,13 @@ internal static class Lifecycle
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b))
         {
             updaters[b.updateSlot] = null;
+            updaterOn[b.updateSlot] = false;
             updatersHoles = true;
         }
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b))
         {
             lateUpdaters[b.lateSlot] = null;
+            lateOn[b.lateSlot] = false;
             lateHoles = true;
         }
         b.updateSlot = b.lateSlot = -1;
@@ -101,6 +108,7 @@ internal static class Lifecycle
         if (b.Enabled && !b.enabledCalled && !b.destroyed && b.GameObject.activeInHierarchy)
         {
             b.enabledCalled = true;
+            MarkOn(b);
             Guard(b, "OnEnable", static x => ((Behaviour)x).CallOnEnable());
         }
     }
@@ -109,7 +117,20 @@ internal static class Lifecycle
     {
         if (!b.enabledCalled) return;
         b.enabledCalled = false;
+        MarkOn(b);
         Guard(b, "OnDisable", static x => ((Behaviour)x).CallOnDisable());
+    }
+
+    private static void Grow(ref bool[] flags, int count)
+    {
+        if (flags.Length < count) Array.Resize(ref flags, Math.Max(count, flags.Length * 2));
+    }
+
+    /// <summary>Copies the behaviour's OnEnable state into the flags beside its update lists.</summary>
+    private static void MarkOn(Behaviour b)
+    {
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b)) updaterOn[b.updateSlot] = b.enabledCalled;
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b)) lateOn[b.lateSlot] = b.enabledCalled;
     }
 
     public static void EnabledChanged(Behaviour b)
@@ -182,12 +203,13 @@ internal static class Lifecycle
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
+            if (!updaterOn[i]) continue;
             var b = updaters[i];
             if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
             try { b.CallUpdate(); }
             catch (Exception e) { Failed(b, "Update", e); }
         }
-        if (updatersHoles) Compact(updaters, ref updatersHoles, late: false);
+        if (updatersHoles) Compact(updaters, updaterOn, ref updatersHoles, late: false);
     }
 
     public static void RunLateUpdate()
@@ -195,12 +217,13 @@ internal static class Lifecycle
         int n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
+            if (!lateOn[i]) continue;
             var b = lateUpdaters[i];
             if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
             try { b.CallLateUpdate(); }
             catch (Exception e) { Failed(b, "LateUpdate", e); }
         }
-        if (lateHoles) Compact(lateUpdaters, ref lateHoles, late: true);
+        if (lateHoles) Compact(lateUpdaters, lateOn, ref lateHoles, late: true);
     }
 
     private static void RunStarts()
@@ -229,7 +252,7 @@ internal static class Lifecycle
         startBatch.Clear();
     }
 
-    private static void Compact(List<Behaviour?> list, ref bool holes, bool late)
+    private static void Compact(List<Behaviour?> list, bool[] on, ref bool holes, bool late)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -237,8 +260,10 @@ internal static class Lifecycle
             var b = list[r];
             if (b is null) continue;
             if (late) b.lateSlot = w; else b.updateSlot = w;
+            on[w] = on[r];
             list[w++] = b;
         }
+        Array.Clear(on, w, list.Count - w);
         list.RemoveRange(w, list.Count - w);
         holes = false;
     }

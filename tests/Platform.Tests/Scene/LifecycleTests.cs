@@ -98,6 +98,44 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void APoolOfObjectsGetsUpdatesExactlyWhileActiveAndEnabledThroughDestructionsAndReuse()
+    {
+        using var host = new HeadlessHost();
+        var pool = new List<Recorder>();
+        var parent = new GameObject("pool");
+        for (int i = 0; i < 8; i++)
+        {
+            var go = new GameObject("p" + i);
+            if (i == 7) go.Transform.SetParent(parent.Transform, false);
+            var r = go.AddComponent<Recorder>();
+            r.Tag2 = i + ":";
+            pool.Add(r);
+        }
+        host.RunFrame();
+        // Park most of the pool but one, destroy some before and after it (their slots are squeezed out while
+        // it stays in use), disable one in an active object, and hide one under an inactive parent.
+        for (int i = 0; i < 8; i++) pool[i].GameObject.SetActive(i == 3);
+        GameObject.Destroy(pool[1].GameObject);
+        GameObject.Destroy(pool[4].GameObject);
+        pool[6].GameObject.SetActive(true);
+        pool[6].Enabled = false;
+        pool[7].GameObject.SetActive(true);
+        parent.SetActive(false);
+        host.RunFrames(2);
+        Recorder.Calls.Clear();
+        // Bring back some of the parked ones, the disabled one, and the hidden one with its parent.
+        pool[5].GameObject.SetActive(true);
+        pool[2].GameObject.SetActive(true);
+        pool[6].Enabled = true;
+        parent.SetActive(true);
+        host.RunFrame();
+        var updates = Recorder.Calls.Where(c => c.Contains("Update@") && !c.Contains("Late")).ToArray();
+        Assert.Equal(new[] { "2:Update@4", "3:Update@4", "5:Update@4", "6:Update@4", "7:Update@4" }, updates);
+        var late = Recorder.Calls.Where(c => c.Contains("LateUpdate@")).ToArray();
+        Assert.Equal(new[] { "2:LateUpdate@4", "3:LateUpdate@4", "5:LateUpdate@4", "6:LateUpdate@4", "7:LateUpdate@4" }, late);
+    }
+
+    [Fact]
     public void ThrowingComponentIsLoggedWithItsObjectNameAndTheFrameGoesOn()
     {
         using var host = new HeadlessHost();
