@@ -256,7 +256,8 @@ public static partial class Physics
         }
         Raise(exits, ContactKind.Exit);
         Raise(enters, ContactKind.Enter);
-        Raise(stays, ContactKind.Stay);
+        // PERF: a crowd's contacts are mostly stays, and usually nothing listens to them.
+        if (Lifecycle.StayListeners > 0) Raise(stays, ContactKind.Stay);
     }
 
     private enum ContactKind { Enter, Stay, Exit }

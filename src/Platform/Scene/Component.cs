@@ -100,6 +100,8 @@ public abstract class Behaviour : Component
     internal bool hasGui;
     /// <summary>Which trigger callbacks the type overrides (<see cref="Lifecycle.TriggerMask"/>); 0 until first asked.</summary>
     internal byte triggerMask;
+    /// <summary>Counted in <see cref="Lifecycle.StayListeners"/> while registered.</summary>
+    internal bool stayCounted;
 
     public bool Enabled
     {

@@ -22,11 +22,14 @@ internal static class Lifecycle
     private static readonly List<Behaviour> guiBehaviours = new();
 
     public static int BehaviourCount => allBehaviours.Count;
+    /// <summary>Registered behaviours whose type hears trigger stays; with none, the contacts raise no stays at all.</summary>
+    internal static int StayListeners { get; private set; }
 
     public static void Reset()
     {
         updaters.Clear(); lateUpdaters.Clear(); guiBehaviours.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
         updatersHoles = lateHoles = false;
+        StayListeners = 0;
         Array.Clear(updaterOn);
         Array.Clear(lateOn);
     }
@@ -72,6 +75,8 @@ internal static class Lifecycle
         allBehaviours.Add(b);
         var (u, l, g) = Overrides(b.GetType());
         if (g) { b.hasGui = true; guiBehaviours.Add(b); }
+        b.stayCounted = (TriggerMask(b.GetType()) & TriggerStay) != 0;
+        if (b.stayCounted) StayListeners++;
         if (u) { b.updateSlot = updaters.Count; updaters.Add(b); Grow(ref updaterOn, updaters.Count); updaterOn[b.updateSlot] = b.enabledCalled; }
         if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); Grow(ref lateOn, lateUpdaters.Count); lateOn[b.lateSlot] = b.enabledCalled; }
         pendingStart.Add(b);
@@ -92,7 +97,9 @@ internal static class Lifecycle
             lateHoles = true;
         }
         b.updateSlot = b.lateSlot = -1;
-        allBehaviours.Remove(b);
+        // One registered before a reset of the registries is no longer counted.
+        if (allBehaviours.Remove(b) && b.stayCounted) StayListeners--;
+        b.stayCounted = false;
         pendingStart.Remove(b);
         if (b.hasGui) guiBehaviours.Remove(b);
     }

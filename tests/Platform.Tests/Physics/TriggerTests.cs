@@ -18,6 +18,39 @@ public class TriggerTests
         return go;
     }
 
+    /// <summary>Hears enters and exits only, like most behaviours of a crowd.</summary>
+    private sealed class EnterExitLog : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => ContactLog.Events.Add("enter:" + Name + ">" + other.Name);
+        protected override void OnTriggerExit(Collider other) => ContactLog.Events.Add("exit:" + Name + ">" + other.Name);
+    }
+
+    [Fact]
+    public void StaysReachAListenerAddedToObjectsAlreadyTouchingAndEndWithTheLastListener()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Rigidbody>();
+        a.AddComponent<EnterExitLog>();
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        b.AddComponent<SphereCollider>().IsTrigger = true;
+        b.AddComponent<EnterExitLog>();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "enter:a>b", "enter:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        var log = b.AddComponent<ContactLog>();
+        host.RunFrame();
+        Assert.Equal(new[] { "stay:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        GameObject.Destroy(log);
+        host.RunFrames(2);
+        b.Transform.Position = new Vector3(5, 0, 0);
+        host.RunFrame();
+        Assert.Equal(new[] { "stay:b>a", "exit:a>b", "exit:b>a" }, ContactLog.Events);
+    }
+
     [Fact]
     public void EnterStayExitOncePerStepInTheDefinedOrder()
     {
