@@ -12,11 +12,20 @@ internal static class Navigation
     // PERF: radius and separation weight beside the positions, so the neighbour loop reads flat arrays.
     private static float[] radius = new float[512];
     private static float[] weight = new float[512];
-    private static int[] next = new int[512];
-    // PERF: an open hash of grid cells in plain arrays (bucket heads, chained entries) instead of a dictionary;
-    // a bucket may hold agents of other cells, which the distance test skips.
-    private static int[] heads = new int[1024];
+    private static int[] bucketOf = new int[512];
+    // PERF: an open hash of grid cells in plain arrays instead of a dictionary; a bucket may hold agents of
+    // other cells, which the distance test skips. The agents are laid out bucket by bucket (counting sort),
+    // each with its place and radius inline, so a neighbour search reads one short run of memory. Within a
+    // bucket they stand from the highest index down, the order the pushes are summed in.
+    private static int[] starts = new int[1025];
+    private static Neighbour[] cells = new Neighbour[512];
     private static int mask = 1023;
+
+    private struct Neighbour
+    {
+        public float X, Z, Radius;
+        public int Index;
+    }
 
     public static int Count => agents.Count;
 
@@ -56,7 +65,8 @@ internal static class Navigation
             push = new Vector3[n];
             radius = new float[n];
             weight = new float[n];
-            next = new int[n];
+            bucketOf = new int[n];
+            cells = new Neighbour[n];
         }
         int count = 0;
         float maxRadius = 0.01f;
@@ -102,15 +112,25 @@ internal static class Navigation
     {
         int want = 1024;
         while (want < count * 2) want <<= 1;
-        if (heads.Length != want) { heads = new int[want]; mask = want - 1; }
-        Array.Fill(heads, -1);
+        if (starts.Length != want + 1) { starts = new int[want + 1]; mask = want - 1; }
+        Array.Clear(starts);
         float inv = 1f / cell;
         for (int i = 0; i < count; i++)
         {
             int b = Bucket((int)MathF.Floor(pos[i].X * inv), (int)MathF.Floor(pos[i].Z * inv));
-            next[i] = heads[b];
-            heads[b] = i;
+            bucketOf[i] = b;
+            starts[b + 1]++;
         }
+        for (int b = 0; b < want; b++) starts[b + 1] += starts[b];
+        // Filled from the top index down; each bucket's start moves up as it fills and ends at the next
+        // bucket's start, so the starts are shifted back by one bucket afterwards.
+        for (int i = count - 1; i >= 0; i--)
+        {
+            int b = bucketOf[i];
+            cells[starts[b]++] = new Neighbour { X = pos[i].X, Z = pos[i].Z, Radius = radius[i], Index = i };
+        }
+        for (int b = want; b > 0; b--) starts[b] = starts[b - 1];
+        starts[0] = 0;
         for (int i = 0; i < count; i++)
         {
             float w = weight[i];
@@ -121,12 +141,14 @@ internal static class Navigation
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
                 {
-                    for (int j = heads[Bucket(cx + dx, cz + dz)]; j >= 0; j = next[j])
+                    int b = Bucket(cx + dx, cz + dz);
+                    for (int k = starts[b], end = starts[b + 1]; k < end; k++)
                     {
+                        ref readonly var nb = ref cells[k];
+                        int j = nb.Index;
                         if (j == i) continue;
-                        var pj = pos[j];
-                        var d = new Vector3(pi.X - pj.X, 0, pi.Z - pj.Z);
-                        float min = r + radius[j];
+                        var d = new Vector3(pi.X - nb.X, 0, pi.Z - nb.Z);
+                        float min = r + nb.Radius;
                         float dist2 = d.LengthSquared();
                         if (dist2 >= min * min) continue;
                         float dist = MathF.Sqrt(dist2);

@@ -75,6 +75,8 @@ public static partial class Physics
             int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
             int z0 = (int)MathF.Floor(min.Z * inv), z1 = (int)MathF.Floor(max.Z * inv);
             bool huge = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > HugeCells;
+            int meets = liveMeets[i], bit = liveBit[i];
+            byte flags = liveFlags[i];
             liveHuge[i] = huge;
             if (huge)
             {
@@ -88,28 +90,23 @@ public static partial class Physics
                         long key = CellKey(x, y, z);
                         int bucket = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & bucketMask;
                         int head = bucketHeads[bucket];
-                        for (int e = head; e >= 0; e = entryNext[e])
+                        for (int e = head; e >= 0;)
                         {
-                            if (entryCell[e] != key) continue;
-                            int j = entryCollider[e];
-                            if (!MayMeet(i, j) || !BoundsOverlap(i, j)) continue;
+                            ref readonly var entry = ref entries[e];
+                            e = entry.Next;
+                            if (entry.Cell != key || (meets & entry.Bit) == 0 || (flags | entry.Flags) != (TriggerFlag | BodyFlag)) continue;
+                            int j = entry.Collider;
+                            if (!BoundsOverlap(i, j)) continue;
                             // The lowest cell of the overlap box owns the test.
                             int ox = (int)MathF.Floor(MathF.Max(min.X, liveMin[j].X) * inv);
                             int oy = (int)MathF.Floor(MathF.Max(min.Y, liveMin[j].Y) * inv);
                             int oz = (int)MathF.Floor(MathF.Max(min.Z, liveMin[j].Z) * inv);
                             if (ox != x || oy != y || oz != z) continue;
                             candidates++;
-                            TestPair(i, j, into);
+                            TestMayMeetPair(i, j, into);
                         }
-                        if (entryCount == entryCollider.Length)
-                        {
-                            Array.Resize(ref entryCollider, entryCount * 2);
-                            Array.Resize(ref entryNext, entryCount * 2);
-                            Array.Resize(ref entryCell, entryCount * 2);
-                        }
-                        entryCollider[entryCount] = i;
-                        entryNext[entryCount] = head;
-                        entryCell[entryCount] = key;
+                        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
+                        entries[entryCount] = new GridEntry { Cell = key, Next = head, Collider = i, Bit = bit, Flags = flags };
                         bucketHeads[bucket] = entryCount;
                         entryCount++;
                     }
@@ -125,11 +122,32 @@ public static partial class Physics
                     if (j == i || (liveHuge[j] && j < i)) continue;
                     if (!MayMeet(i, j) || !BoundsOverlap(i, j)) continue;
                     candidates++;
-                    TestPair(i, j, into);
+                    TestMayMeetPair(i, j, into);
                 }
             }
         }
         CandidatePairsLastStep = candidates;
+    }
+
+    /// <summary>
+    /// <see cref="TestPair"/> for a pair that passed <see cref="MayMeet"/>, which already holds the layer,
+    /// trigger and body rules, so only the same-object rule is left and the colliders are not touched.
+    /// </summary>
+    private static void TestMayMeetPair(int i, int j, List<ulong> into)
+    {
+        if (ReferenceEquals(liveObject[i], liveObject[j])) return;
+        if (!Geometry.Overlap(shapes[i], shapes[j])) return;
+        int a = liveId[i], b = liveId[j];
+        into.Add(a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a);
+    }
+
+    private struct GridEntry
+    {
+        public long Cell;
+        public int Next;
+        public int Collider;
+        public int Bit;
+        public byte Flags;
     }
 
     private static void TestPair(int i, int j, List<ulong> into)

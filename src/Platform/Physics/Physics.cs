@@ -30,6 +30,8 @@ public static partial class Physics
     private static int[] liveBit = new int[512];
     private static int[] liveMeets = new int[512];
     private static byte[] liveFlags = new byte[512];
+    private static GameObject[] liveObject = new GameObject[512];
+    private static int[] liveId = new int[512];
     private static bool[] liveHuge = new bool[512];
     private const byte TriggerFlag = 1, BodyFlag = 2;
     private static int liveCount;
@@ -37,9 +39,9 @@ public static partial class Physics
     // rebuilt each step without allocating.
     private static int[] bucketHeads = new int[4096];
     private static int bucketMask = 4095;
-    private static int[] entryCollider = new int[2048];
-    private static int[] entryNext = new int[2048];
-    private static long[] entryCell = new long[2048];
+    // PERF: an entry keeps its cell key, chain link and the collider's layer bit and flags inline, so the
+    // many pairs a crowd rejects on layers (same-side soldiers) are turned down without leaving the entry.
+    private static GridEntry[] entries = new GridEntry[2048];
     private static int entryCount;
     private static List<ulong> current = new(1024);
     private static List<ulong> previous = new(1024);
@@ -129,6 +131,7 @@ public static partial class Physics
         LayerMask.ResetNames();
         CellSize = 0;
         Array.Clear(live);
+        Array.Clear(liveObject);
     }
 
     // ---- the step -----------------------------------------------------------------------------
@@ -173,6 +176,8 @@ public static partial class Physics
             liveMeets = new int[n];
             liveFlags = new byte[n];
             liveHuge = new bool[n];
+            liveObject = new GameObject[n];
+            liveId = new int[n];
         }
         liveCount = 0;
         for (int i = 0; i < colliders.Count; i++)
@@ -186,7 +191,10 @@ public static partial class Physics
             hasBody[liveCount] = body;
             liveMin[liveCount] = shape.Min;
             liveMax[liveCount] = shape.Max;
-            int layer = c.GameObject.Layer;
+            var go = c.GameObject;
+            liveObject[liveCount] = go;
+            liveId[liveCount] = c.id;
+            int layer = go.Layer;
             liveBit[liveCount] = 1 << layer;
             liveMeets[liveCount] = layerMatrix[layer];
             liveFlags[liveCount] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (body ? BodyFlag : 0));

@@ -43,6 +43,7 @@ public sealed class UiEffectTests
         var data = panel.effs[key].First!.Value;
         var eff = data.eff!;
         var holder = data.holder;
+        Assert.NotNull(holder);
         Assert.Same(holder.displayObject.cachedTransform, eff.Transform.Parent);
         Assert.Same(eff, holder.nativeObject?.wrapTarget);
         Assert.All(eff.GetComponentsInChildren<Transform>(true), t => Assert.Equal(LayerMaskValue.UI, t.GameObject.Layer));

@@ -57,15 +57,13 @@ public sealed partial class mgrGame
         for (int i = n - 1; i >= 0; i--)
         {
             var (obj, key, due) = playing[i];
-            if (!obj)
-            {
-                playing[i] = default;
-                gone++;
-                continue;
-            }
+            // PERF: the time is read first, from the list itself: a big fight keeps thousands of effects
+            // playing, and looking at each object every frame missed the cache on each. An effect destroyed
+            // meanwhile is dropped once its time is up instead of at once.
             if (now < due) continue;
             playing[i] = default;
             gone++;
+            if (!obj) continue;
             Pool.Inst.putByKey(key, obj);
             obj.SetActive(false);
         }
