@@ -166,9 +166,9 @@ public class BattleFrameRendered
                 seeThroughItem = true;
             }
             else continue;
-            if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = Upload(mesh);
+            if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = BareRaylib.Upload(mesh, flipWinding: true);
             var tex = white;
-            if (texture != null && !textures.TryGetValue(texture, out tex)) textures[texture] = tex = Upload(texture);
+            if (texture != null && !textures.TryGetValue(texture, out tex)) textures[texture] = tex = BareRaylib.Upload(texture);
             var item = new Item { Mesh = rm, World = Matrix4x4.Transpose(world), Color = Rgba(color), Texture = tex };
             if (seeThroughItem) seeThrough.Add((r.SortingOrder, Vector3.DistanceSquared(world.Translation, camPos), item));
             else solid.Add((r.SortingOrder, (int)rm.VaoId, item));
@@ -181,57 +181,6 @@ public class BattleFrameRendered
         new((byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
             (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
 
-    private static RMesh Upload(Platform.Mesh src)
-    {
-        var m = new RMesh(src.VertexCount, src.TriangleCount);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        src.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        src.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        src.Uv.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-        var idx = m.IndicesAs<ushort>();
-        var tris = src.Triangles;
-        for (int i = 0; i < tris.Length; i += 3)
-        {
-            idx[i] = tris[i];
-            idx[i + 1] = tris[i + 2];
-            idx[i + 2] = tris[i + 1];
-        }
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
-    private static unsafe RTexture Upload(Platform.Texture2D tex)
-    {
-        RTexture rt;
-        if (tex.Encoded != null)
-        {
-            var img = Raylib.LoadImageFromMemory(tex.Encoded[0] == 0x89 ? ".png" : ".jpg", tex.Encoded);
-            rt = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-        }
-        else
-        {
-            fixed (byte* p = tex.Pixels)
-            {
-                var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                rt = Raylib.LoadTextureFromImage(img);
-            }
-        }
-        Raylib.SetTextureFilter(rt, TextureFilter.Bilinear);
-        return rt;
-    }
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (host != null)
-        {
-            host.Dispose();
-            host = null;
-        }
-        else if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-    }
+    public void Cleanup() => BareRaylib.Close(ref host);
 }

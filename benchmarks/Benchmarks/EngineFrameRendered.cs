@@ -48,9 +48,9 @@ public class EngineFrameRendered
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(576, 1024, "bare");
         Raylib.SetTargetFPS(0);
-        capsule = Upload(PrimitiveMeshes.Capsule);
-        sphere = Upload(PrimitiveMeshes.Sphere);
-        plane = Upload(PrimitiveMeshes.Plane);
+        capsule = BareRaylib.Upload(PrimitiveMeshes.Capsule, flipWinding: false);
+        sphere = BareRaylib.Upload(PrimitiveMeshes.Sphere, flipWinding: false);
+        plane = BareRaylib.Upload(PrimitiveMeshes.Plane, flipWinding: false);
         material = Raylib.LoadMaterialDefault();
         camera = new Camera3D(new Vector3(0, 32, 26), Vector3.Zero, Vector3.UnitY, 55, CameraProjection.Perspective);
         var rng = new System.Random(7);
@@ -83,29 +83,6 @@ public class EngineFrameRendered
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
     }
 
-    private static RMesh Upload(Platform.Mesh src)
-    {
-        var m = new RMesh(src.VertexCount, src.TriangleCount);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocTexCoords();
-        m.AllocIndices();
-        src.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        src.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        src.Uv.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
-        src.Triangles.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (host != null)
-        {
-            host.Dispose();
-            host = null;
-        }
-        else if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-    }
+    public void Cleanup() => BareRaylib.Close(ref host);
 }
