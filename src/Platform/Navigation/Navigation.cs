@@ -68,6 +68,8 @@ internal static class Navigation
             bucketOf = new int[n];
             cells = new Neighbour[n];
         }
+        // The separation below is shared with the workers in a big crowd: they wake while the agents move.
+        if (agents.Count >= ParallelFrom) Workers.Wake();
         int count = 0;
         float maxRadius = 0.01f;
         for (int i = 0; i < agents.Count; i++)
@@ -131,12 +133,28 @@ internal static class Navigation
         }
         for (int b = want; b > 0; b--) starts[b] = starts[b - 1];
         starts[0] = 0;
-        for (int i = 0; i < count; i++)
+        cellInv = inv;
+        if (count >= ParallelFrom) Workers.For(count, 128, separateRange);
+        else SeparateRange(0, count);
+    }
+
+    /// <summary>Agents at or above this count share the separation with the worker threads.</summary>
+    internal static int ParallelFrom = 800;
+    private static float cellInv;
+    private static readonly Action<int, int> separateRange = SeparateRange;
+
+    /// <summary>The pushes of agents from..to-1; each writes only its own push, so ranges may run at once.</summary>
+    private static void SeparateRange(int from, int to)
+    {
+        float inv = cellInv;
+        for (int i = from; i < to; i++)
         {
             float w = weight[i];
             if (w <= 0) continue;
             float r = radius[i];
             var pi = pos[i];
+            // PERF: summed in a local and stored once; the same additions in the same order as into the array.
+            var acc = push[i];
             int cx = (int)MathF.Floor(pi.X * inv), cz = (int)MathF.Floor(pi.Z * inv);
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
@@ -154,9 +172,10 @@ internal static class Navigation
                         float dist = MathF.Sqrt(dist2);
                         // Agents on the same spot part along a direction fixed by their order.
                         var dir = dist > 1e-5f ? d / dist : (i < j ? Vector3.UnitX : -Vector3.UnitX);
-                        push[i] += dir * ((min - dist) * 0.5f * w);
+                        acc += dir * ((min - dist) * 0.5f * w);
                     }
                 }
+            push[i] = acc;
         }
     }
 

@@ -68,6 +68,13 @@ public static partial class Physics
         entryCount = 0;
         int candidates = 0;
         int hugeCount = 0;
+        if (liveCount >= ParallelFrom && Workers.Count > 0)
+        {
+            FindContactsGridParallel(into, inv, ref candidates, ref hugeCount);
+            TestHuge(into, hugeCount, ref candidates);
+            CandidatePairsLastStep = candidates;
+            return;
+        }
         for (int i = 0; i < liveCount; i++)
         {
             Vector3 min = liveMin[i], max = liveMax[i];
@@ -88,7 +95,7 @@ public static partial class Physics
                     for (int z = z0; z <= z1; z++)
                     {
                         long key = CellKey(x, y, z);
-                        int bucket = (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & bucketMask;
+                        int bucket = BucketOf(key);
                         int head = bucketHeads[bucket];
                         for (int e = head; e >= 0;)
                         {
@@ -111,6 +118,13 @@ public static partial class Physics
                         entryCount++;
                     }
         }
+        TestHuge(into, hugeCount, ref candidates);
+        CandidatePairsLastStep = candidates;
+    }
+
+    /// <summary>The colliders kept out of the grid, each tested against all the others.</summary>
+    private static void TestHuge(List<ulong> into, int hugeCount, ref int candidates)
+    {
         if (hugeCount > 0)
         {
             for (int i = 0; i < liveCount; i++)
@@ -126,8 +140,127 @@ public static partial class Physics
                 }
             }
         }
-        CandidatePairsLastStep = candidates;
     }
+
+    /// <summary>At or above this many live colliders the grid's pairs are tested by the worker threads too.</summary>
+    internal static int ParallelFrom = 800;
+    private const int CollidersPerRange = 128;
+    private static int[] liveCells = new int[512 * 6];
+    // PERF: each range's pairs go to its own array, with its counts in arrays written once at the range's end
+    // (lists side by side would share cache lines between threads on every pair).
+    private static ulong[][] rangePairs = Array.Empty<ulong[]>();
+    private static int[] rangePairCount = Array.Empty<int>();
+    private static int[] rangeCandidates = Array.Empty<int>();
+    private static float rangeInv;
+    private static readonly Action<int, int> findRanges = FindRanges;
+
+    /// <summary>
+    /// The same pairs as the one-pass grid, found in two steps: every collider goes into its cells first, then
+    /// ranges of colliders are tested at once against the entries of lower index (those the one-pass grid
+    /// would meet). Each range keeps its own pairs; they are joined in range order and sorted by the caller.
+    /// </summary>
+    private static void FindContactsGridParallel(List<ulong> into, float inv, ref int candidates, ref int hugeCount)
+    {
+        if (liveCells.Length < liveCount * 6) liveCells = new int[liveCount * 12];
+        for (int i = 0; i < liveCount; i++)
+        {
+            Vector3 min = liveMin[i], max = liveMax[i];
+            int x0 = (int)MathF.Floor(min.X * inv), x1 = (int)MathF.Floor(max.X * inv);
+            int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
+            int z0 = (int)MathF.Floor(min.Z * inv), z1 = (int)MathF.Floor(max.Z * inv);
+            bool huge = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > HugeCells;
+            liveHuge[i] = huge;
+            if (huge)
+            {
+                hugeCount++;
+                continue;
+            }
+            int c = i * 6;
+            liveCells[c] = x0; liveCells[c + 1] = x1; liveCells[c + 2] = y0; liveCells[c + 3] = y1; liveCells[c + 4] = z0; liveCells[c + 5] = z1;
+            int bit = liveBit[i];
+            byte flags = liveFlags[i];
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        long key = CellKey(x, y, z);
+                        int bucket = BucketOf(key);
+                        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
+                        entries[entryCount] = new GridEntry { Cell = key, Next = bucketHeads[bucket], Collider = i, Bit = bit, Flags = flags };
+                        bucketHeads[bucket] = entryCount;
+                        entryCount++;
+                    }
+        }
+        int ranges = (liveCount + CollidersPerRange - 1) / CollidersPerRange;
+        if (rangePairs.Length < ranges)
+        {
+            int old = rangePairs.Length;
+            Array.Resize(ref rangePairs, ranges);
+            Array.Resize(ref rangePairCount, ranges);
+            Array.Resize(ref rangeCandidates, ranges);
+            for (int r = old; r < ranges; r++) rangePairs[r] = new ulong[512];
+        }
+        rangeInv = inv;
+        Workers.For(ranges, 1, findRanges);
+        for (int r = 0; r < ranges; r++)
+        {
+            var pairs = rangePairs[r];
+            for (int k = 0, n = rangePairCount[r]; k < n; k++) into.Add(pairs[k]);
+            candidates += rangeCandidates[r];
+        }
+    }
+
+    private static void FindRanges(int fromRange, int toRange)
+    {
+        for (int r = fromRange; r < toRange; r++)
+        {
+            var pairs = rangePairs[r];
+            int count = 0, candidates = 0;
+            int end = Math.Min(liveCount, (r + 1) * CollidersPerRange);
+            for (int i = r * CollidersPerRange; i < end; i++)
+                if (!liveHuge[i]) candidates += FindPairsOf(i, ref pairs, ref count);
+            rangePairs[r] = pairs;
+            rangePairCount[r] = count;
+            rangeCandidates[r] = candidates;
+        }
+    }
+
+    /// <summary>Tests collider i against the grid entries of lower index; returns the candidates tested.</summary>
+    private static int FindPairsOf(int i, ref ulong[] pairs, ref int count)
+    {
+        float inv = rangeInv;
+        Vector3 min = liveMin[i];
+        int meets = liveMeets[i];
+        byte flags = liveFlags[i];
+        int c = i * 6, candidates = 0;
+        for (int x = liveCells[c]; x <= liveCells[c + 1]; x++)
+            for (int y = liveCells[c + 2]; y <= liveCells[c + 3]; y++)
+                for (int z = liveCells[c + 4]; z <= liveCells[c + 5]; z++)
+                {
+                    long key = CellKey(x, y, z);
+                    for (int e = bucketHeads[BucketOf(key)]; e >= 0;)
+                    {
+                        ref readonly var entry = ref entries[e];
+                        e = entry.Next;
+                        int j = entry.Collider;
+                        if (j >= i || entry.Cell != key || (meets & entry.Bit) == 0 || (flags | entry.Flags) != (TriggerFlag | BodyFlag)) continue;
+                        if (!BoundsOverlap(i, j)) continue;
+                        // The lowest cell of the overlap box owns the test.
+                        int ox = (int)MathF.Floor(MathF.Max(min.X, liveMin[j].X) * inv);
+                        int oy = (int)MathF.Floor(MathF.Max(min.Y, liveMin[j].Y) * inv);
+                        int oz = (int)MathF.Floor(MathF.Max(min.Z, liveMin[j].Z) * inv);
+                        if (ox != x || oy != y || oz != z) continue;
+                        candidates++;
+                        if (ReferenceEquals(liveObject[i], liveObject[j]) || !Geometry.Overlap(shapes[i], shapes[j])) continue;
+                        int a = liveId[i], b = liveId[j];
+                        if (count == pairs.Length) Array.Resize(ref pairs, count * 2);
+                        pairs[count++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+                    }
+                }
+        return candidates;
+    }
+
+    private static int BucketOf(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & bucketMask;
 
     /// <summary>
     /// <see cref="TestPair"/> for a pair that passed <see cref="MayMeet"/>, which already holds the layer,

@@ -139,6 +139,8 @@ public static partial class Physics
     /// <summary>The Physics-phase step: move dynamic bodies, find contacts, raise the callbacks.</summary>
     internal static void Step()
     {
+        // A big crowd's pair tests are shared with the workers: they wake while the shapes are gathered.
+        if (colliders.Count >= ParallelFrom) Workers.Wake();
         MoveBodies();
         Gather();
         current.Clear();

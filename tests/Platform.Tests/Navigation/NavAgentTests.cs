@@ -83,6 +83,38 @@ public class NavAgentTests
         Assert.True(closest > 0.8f, "two agents are " + closest + " apart");
     }
 
+    /// <summary>A crowd pressed onto one spot from both sides, as two squads meeting are.</summary>
+    private static Vector3[] RunCrowd(int parallelFrom)
+    {
+        int was = Platform.Navigation.ParallelFrom;
+        Platform.Navigation.ParallelFrom = parallelFrom;
+        try
+        {
+            using var host = new HeadlessHost();
+            var rng = new System.Random(7);
+            var agents = new List<NavAgent>();
+            for (int i = 0; i < 600; i++)
+            {
+                var a = Agent(new Vector3(rng.NextSingle() * 30 - 15, 0, (i % 2 == 0 ? -1 : 1) * (4 + rng.NextSingle() * 10)));
+                a.Radius = 0.3f + rng.NextSingle() * 0.3f;
+                a.SeparationWeight = i % 7 == 0 ? 0 : 1;
+                a.SetDestination(new Vector3(rng.NextSingle() * 4 - 2, 0, 0));
+                agents.Add(a);
+            }
+            host.RunFrames(180);
+            return agents.Select(a => a.Transform.Position).ToArray();
+        }
+        finally { Platform.Navigation.ParallelFrom = was; }
+    }
+
+    [Fact]
+    public void ACrowdPartsTheSameWhetherTheWorkerThreadsShareItOrNot()
+    {
+        var alone = RunCrowd(int.MaxValue);
+        var shared = RunCrowd(1);
+        Assert.Equal(alone, shared);
+    }
+
     [Fact]
     public void TheSurfaceHasBoundsAndAnAgentOffItCannotPlan()
     {

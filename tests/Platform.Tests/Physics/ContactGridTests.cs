@@ -69,16 +69,28 @@ public class ContactGridTests
     }
 
     [Theory]
-    [InlineData(1, 0f, false)]
-    [InlineData(2, 0f, false)]
-    [InlineData(3, 0.4f, false)]
-    [InlineData(4, 3f, false)]
-    [InlineData(5, 200f, false)]
-    [InlineData(6, 0f, true)]
-    [InlineData(7, 0.4f, true)]
-    public void GridContactsAndEventsEqualBruteForceOverRandomMovingScenes(int seed, float cellSize, bool withHuge)
+    [InlineData(1, 0f, false, false)]
+    [InlineData(2, 0f, false, false)]
+    [InlineData(3, 0.4f, false, false)]
+    [InlineData(4, 3f, false, false)]
+    [InlineData(5, 200f, false, false)]
+    [InlineData(6, 0f, true, false)]
+    [InlineData(7, 0.4f, true, false)]
+    // The same scenes with the pairs tested by the worker threads, as a big crowd's are.
+    [InlineData(8, 0f, false, true)]
+    [InlineData(9, 0.4f, true, true)]
+    [InlineData(10, 3f, true, true)]
+    public void GridContactsAndEventsEqualBruteForceOverRandomMovingScenes(int seed, float cellSize, bool withHuge, bool parallel)
     {
         using var host = new HeadlessHost();
+        int parallelFrom = Platform.Physics.ParallelFrom;
+        if (parallel) Platform.Physics.ParallelFrom = 1;
+        try { RunScene(host, seed, cellSize, withHuge); }
+        finally { Platform.Physics.ParallelFrom = parallelFrom; }
+    }
+
+    private static void RunScene(HeadlessHost host, int seed, float cellSize, bool withHuge)
+    {
         Platform.Physics.CellSize = cellSize;
         Platform.Physics.IgnoreLayerCollision(1, 2);
         var rng = new System.Random(seed);
