@@ -10,18 +10,24 @@ namespace Platform;
 public abstract class Component
 {
     private GameObject? gameObject;
+    // PERF: the object's transform kept here, so the many Transform reads skip a hop through the object.
+    private Transform? transform;
     internal bool destroyed;
     internal bool destroyQueued;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? GameObject.Transform;
     public string Name
     {
         get => GameObject.Name;
         set => GameObject.Name = value;
     }
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = owner.Transform;
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
@@ -61,6 +67,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.gameObject = null;
+        copy.transform = null;
         copy.destroyed = false;
         copy.destroyQueued = false;
         return copy;

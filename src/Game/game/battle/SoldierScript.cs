@@ -133,12 +133,14 @@ public partial class SoldierScript : Behaviour, IEventListener
     /// <summary>The physics layers of the two squads: soldiers of one side never test contacts with each other.</summary>
     public const int PlayerLayer = 10, EnemyLayer = 11;
 
-    public bool isInLongRangeAttackArea()
+    public bool isInLongRangeAttackArea() => moveTargetSoldier != null && isInLongRangeAttackArea(Transform.Position);
+
+    private bool isInLongRangeAttackArea(Vector3 selfPos)
     {
         if (moveTargetSoldier == null) return false;
         var row = currAtkRow();
         if (row == null) return false;
-        return Vector3.DistanceSquared(Transform.Position, moveTargetSoldier.Transform.Position) <= row.sqrAttackDis;
+        return Vector3.DistanceSquared(selfPos, moveTargetSoldier.Transform.Position) <= row.sqrAttackDis;
     }
 
     public void setMoveTarget(SoldierScript? soldier)
@@ -178,17 +180,21 @@ public partial class SoldierScript : Behaviour, IEventListener
         if (bDead) return;
         var focus = getKillTargetSoldier() ?? getMoveTargetSoldier();
         if (focus == null) return;
-        var dir = focus.Transform.Position - Transform.Position;
+        // PERF: both places read once; turning this soldier moves neither.
+        var t = Transform;
+        var selfPos = t.Position;
+        var focusPos = focus.Transform.Position;
+        var dir = focusPos - selfPos;
         dir.Y = 0;
         if (dir.LengthSquared() > 1e-8f)
         {
             var look = MathUtil.LookRotation(Vector3.Normalize(dir));
-            var q = Quaternion.Lerp(Transform.Rotation, look, 0.1f);
-            Transform.Rotation = q;
-            var e = Transform.LocalEulerAngles;
-            Transform.LocalEulerAngles = new Vector3(0, e.Y, 0);
+            var q = Quaternion.Lerp(t.Rotation, look, 0.1f);
+            t.Rotation = q;
+            var e = t.LocalEulerAngles;
+            t.LocalEulerAngles = new Vector3(0, e.Y, 0);
         }
-        if (isLongRange() && (isInLongRangeAttackArea() || hitedOtherSoldierList.Count > 0))
+        if (isLongRange() && (isInLongRangeAttackArea(selfPos) || hitedOtherSoldierList.Count > 0))
         {
             // A long-range soldier that walked into range starts firing (it would otherwise wait for a new target);
             // so does one that an enemy stands against while its own target is still out of range, which would
@@ -202,14 +208,14 @@ public partial class SoldierScript : Behaviour, IEventListener
         {
             if (!agent.IsStopped) agent.IsStopped = true;
         }
-        else if (Vector3.DistanceSquared(Transform.Position, focus.Transform.Position) >= 0.5f)
+        else if (Vector3.DistanceSquared(selfPos, focusPos) >= 0.5f)
         {
             if (agent.IsStopped)
             {
                 agent.ResetPath();
                 agent.IsStopped = false;
             }
-            agent.SetDestination(focus.Transform.Position);
+            agent.SetDestination(focusPos);
             play("move");
         }
         else
