@@ -46,7 +46,8 @@ internal static class Animations
         for (int i = 0; i < n && i < all.Count; i++)
         {
             var b = all[i];
-            if (!b.IsActiveAndEnabled) continue;
+            // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
+            if (!b.enabledCalled) continue;
             try
             {
                 if (b is Animator a) a.Step(dt);

@@ -75,7 +75,8 @@ internal static class Navigation
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            if (!a.IsActiveAndEnabled || !a.UpdatePosition) continue;
+            // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
+            if (!a.enabledCalled || !a.UpdatePosition) continue;
             active[count] = a;
             pos[count] = a.Transform.Position;
             push[count] = Vector3.Zero;

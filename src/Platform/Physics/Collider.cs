@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private static int nextId;
     internal int id;
+    internal int slot = -1;
     private bool enabled = true;
 
     public bool IsTrigger { get; set; } = true;
@@ -18,7 +19,12 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => enabled;
-        set => enabled = value;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Physics.EnabledChanged(this);
+        }
     }
 
     /// <summary>Centre offset in the object's local space.</summary>

@@ -15,6 +15,9 @@ namespace Platform;
 public static partial class Physics
 {
     private static readonly List<Collider> colliders = new(512);
+    // PERF: beside the colliders, whether each is enabled, so the step passes over switched-off ones (a unit
+    // model's own collider, kept off while the soldier's is used) without touching them.
+    private static bool[] colliderOn = new bool[512];
     private static readonly List<Rigidbody> bodies = new(256);
     private static readonly Dictionary<int, Collider> byId = new(512);
     private static readonly int[] layerMatrix = CreateMatrix();
@@ -83,13 +86,24 @@ public static partial class Physics
 
     internal static void Add(Collider c)
     {
+        c.slot = colliders.Count;
         colliders.Add(c);
+        if (colliderOn.Length < colliders.Count) Array.Resize(ref colliderOn, colliderOn.Length * 2);
+        colliderOn[c.slot] = c.Enabled;
         byId[c.id] = c;
     }
 
     internal static void Remove(Collider c)
     {
-        colliders.Remove(c);
+        int at = c.slot;
+        if (at < 0 || at >= colliders.Count || !ReferenceEquals(colliders[at], c)) at = colliders.IndexOf(c);
+        if (at >= 0)
+        {
+            colliders.RemoveAt(at);
+            Array.Copy(colliderOn, at + 1, colliderOn, at, colliders.Count - at);
+            for (int i = at; i < colliders.Count; i++) colliders[i].slot = i;
+        }
+        c.slot = -1;
         byId.Remove(c.id);
         // Contacts of a removed collider end now, so the other side hears its exit in the next step. Both lists
         // are searched: a removal during the callbacks of a step must also end the pairs that step found.
@@ -116,12 +130,18 @@ public static partial class Physics
         }
     }
 
+    internal static void EnabledChanged(Collider c)
+    {
+        if (c.slot >= 0 && c.slot < colliders.Count && ReferenceEquals(colliders[c.slot], c)) colliderOn[c.slot] = c.Enabled;
+    }
+
     internal static void AddBody(Rigidbody b) => bodies.Add(b);
     internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
 
     internal static void Reset()
     {
         colliders.Clear();
+        Array.Clear(colliderOn);
         bodies.Clear();
         byId.Clear();
         current.Clear();
@@ -184,6 +204,7 @@ public static partial class Physics
         liveCount = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
+            if (!colliderOn[i]) continue;
             var c = colliders[i];
             if (!c.IsLive) continue;
             live[liveCount] = c;

@@ -212,7 +212,8 @@ internal static class Lifecycle
         {
             if (!updaterOn[i]) continue;
             var b = updaters[i];
-            if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
+            // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
+            if (b is null || !b.started || !b.enabledCalled) continue;
             try { b.CallUpdate(); }
             catch (Exception e) { Failed(b, "Update", e); }
         }
@@ -226,7 +227,7 @@ internal static class Lifecycle
         {
             if (!lateOn[i]) continue;
             var b = lateUpdaters[i];
-            if (b is null || !b.started || !b.Enabled || !b.GameObject.activeInHierarchy) continue;
+            if (b is null || !b.started || !b.enabledCalled) continue;
             try { b.CallLateUpdate(); }
             catch (Exception e) { Failed(b, "LateUpdate", e); }
         }
