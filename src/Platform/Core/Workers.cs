@@ -30,6 +30,8 @@ public static class Workers
     private static Action<int, int>? body;
     private static int itemCount, rangeSize, rangeCount;
     private static Exception? failure;
+    // A pass started from inside a range runs inline: the workers are busy with the outer one.
+    [ThreadStatic] private static bool inRange;
 
     /// <summary>
     /// Wakes the workers ahead of a pass that is coming soon, so they are watching when it starts. Cheap
@@ -55,7 +57,7 @@ public static class Workers
     {
         if (count <= 0) return;
         int most = Math.Max(1, count / Math.Max(1, minPerRange));
-        if (Count == 0 || most <= 1)
+        if (Count == 0 || most <= 1 || inRange)
         {
             work(0, count);
             return;
@@ -135,10 +137,15 @@ public static class Workers
             int from = r * rangeSize, to = Math.Min(itemCount, from + rangeSize);
             try
             {
+                inRange = true;
                 if (from < to) body!(from, to);
             }
             catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
-            finally { Interlocked.Increment(ref completed); }
+            finally
+            {
+                inRange = false;
+                Interlocked.Increment(ref completed);
+            }
         }
     }
 }

@@ -21,6 +21,21 @@ public class WorkersTests
     }
 
     [Fact]
+    public void APassStartedInsideARangeRunsToo()
+    {
+        var hits = new int[64 * 50];
+        Workers.For(64, 1, (from, to) =>
+        {
+            for (int i = from; i < to; i++)
+            {
+                int row = i;
+                Workers.For(50, 1, (a, b) => { for (int k = a; k < b; k++) Interlocked.Increment(ref hits[row * 50 + k]); });
+            }
+        });
+        Assert.All(hits, h => Assert.Equal(1, h));
+    }
+
+    [Fact]
     public void AFailingRangeReachesTheCallerAfterTheOthersEnded()
     {
         var hits = new int[2000];
