@@ -12,6 +12,9 @@ public abstract class Collider : Component
     private static int nextId;
     internal int id;
     internal int slot = -1;
+    // Whether a rigid body carries this collider, and the layout of bodies and parents that answer held for.
+    internal int bodyLayoutSeen;
+    internal bool carriedCached;
     private bool enabled = true;
 
     public bool IsTrigger { get; set; } = true;
@@ -37,6 +40,7 @@ public abstract class Collider : Component
 
     internal override void OnAttachedLive()
     {
+        bodyLayoutSeen = 0;
         id = ++nextId;
         Physics.Add(this);
     }

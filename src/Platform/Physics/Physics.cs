@@ -135,14 +135,32 @@ public static partial class Physics
         if (c.slot >= 0 && c.slot < colliders.Count && ReferenceEquals(colliders[c.slot], c)) colliderOn[c.slot] = c.Enabled;
     }
 
-    internal static void AddBody(Rigidbody b) => bodies.Add(b);
-    internal static void RemoveBody(Rigidbody b) => bodies.Remove(b);
+    internal static void AddBody(Rigidbody b)
+    {
+        bodies.Add(b);
+        BodyLayoutChanged();
+    }
+
+    internal static void RemoveBody(Rigidbody b)
+    {
+        bodies.Remove(b);
+        BodyLayoutChanged();
+    }
+
+    /// <summary>A body came or went, or an object changed parent: which colliders a body carries is asked again.</summary>
+    internal static void BodyLayoutChanged()
+    {
+        if (++bodyLayout == 0) bodyLayout = 1;
+    }
+
+    private static int bodyLayout = 1;
 
     internal static void Reset()
     {
         colliders.Clear();
         Array.Clear(colliderOn);
         bodies.Clear();
+        BodyLayoutChanged();
         byId.Clear();
         current.Clear();
         previous.Clear();
@@ -210,7 +228,16 @@ public static partial class Physics
             live[liveCount] = c;
             var shape = c.ComputeShape();
             shapes[liveCount] = shape;
-            bool body = HasBody(c);
+            // PERF: whether a body carries the collider changes only with bodies and parents, so the walk up
+            // its parents' components is done again only after one of those changed.
+            bool body;
+            if (c.bodyLayoutSeen == bodyLayout) body = c.carriedCached;
+            else
+            {
+                body = HasBody(c);
+                c.carriedCached = body;
+                c.bodyLayoutSeen = bodyLayout;
+            }
             hasBody[liveCount] = body;
             liveMin[liveCount] = shape.Min;
             liveMax[liveCount] = shape.Max;

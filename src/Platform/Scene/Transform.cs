@@ -116,6 +116,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         localDirty = true;
+        Physics.BodyLayoutChanged();
         newParent?.children.Add(this);
         if (worldPositionStays)
         {

@@ -112,6 +112,41 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ContactsFollowBodiesAddedOrRemovedAndCollidersMovedUnderOrAwayFromABody()
+    {
+        using var host = new HeadlessHost();
+        var a = Ball("a", Vector3.Zero, body: false);
+        var b = Ball("b", new Vector3(0.5f, 0, 0), body: false);
+        var carrier = new GameObject("carrier");
+        carrier.AddComponent<Rigidbody>();
+        host.RunFrames(2);
+        Assert.Empty(ContactLog.Events);
+        a.Transform.SetParent(carrier.Transform);
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:a>b", "enter:b>a" }, ContactLog.Events.Where(e => !e.StartsWith("stay")));
+        ContactLog.Events.Clear();
+        a.Transform.SetParent(null);
+        host.RunFrame();
+        Assert.Equal(new[] { "exit:a>b", "exit:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        var body = b.AddComponent<Rigidbody>();
+        host.RunFrame();
+        Assert.Equal(new[] { "enter:a>b", "enter:b>a" }, ContactLog.Events);
+        ContactLog.Events.Clear();
+        GameObject.Destroy(body);
+        host.RunFrame(); // the body goes at the end of this frame
+        ContactLog.Events.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "exit:a>b", "exit:b>a" }, ContactLog.Events);
+        // A copy made under a body is carried by it, whatever its original answered.
+        ContactLog.Events.Clear();
+        var copy = GameObject.Instantiate(b, carrier.Transform);
+        copy.Name = "copy";
+        host.RunFrame();
+        Assert.Contains("enter:copy>a", ContactLog.Events);
+    }
+
+    [Fact]
     public void ThrowingTriggerHandlerIsLoggedAndOthersStillHear()
     {
         using var host = new HeadlessHost();
