@@ -77,45 +77,32 @@ public static partial class Physics
         }
         for (int i = 0; i < liveCount; i++)
         {
-            Vector3 min = liveMin[i], max = liveMax[i];
-            int x0 = (int)MathF.Floor(min.X * inv), x1 = (int)MathF.Floor(max.X * inv);
-            int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
-            int z0 = (int)MathF.Floor(min.Z * inv), z1 = (int)MathF.Floor(max.Z * inv);
-            bool huge = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > HugeCells;
-            int meets = liveMeets[i], bit = liveBit[i];
+            var box = CellsOf(i, inv);
+            int meets = liveMeets[i];
             byte flags = liveFlags[i];
-            liveHuge[i] = huge;
-            if (huge)
+            liveHuge[i] = box.Huge;
+            if (box.Huge)
             {
                 hugeCount++;
                 continue;
             }
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+            for (int x = box.X0; x <= box.X1; x++)
+                for (int y = box.Y0; y <= box.Y1; y++)
+                    for (int z = box.Z0; z <= box.Z1; z++)
                     {
                         long key = CellKey(x, y, z);
                         int bucket = BucketOf(key);
-                        int head = bucketHeads[bucket];
-                        for (int e = head; e >= 0;)
+                        for (int e = bucketHeads[bucket]; e >= 0;)
                         {
                             ref readonly var entry = ref entries[e];
                             e = entry.Next;
                             if (entry.Cell != key || (meets & entry.Bit) == 0 || (flags | entry.Flags) != (TriggerFlag | BodyFlag)) continue;
                             int j = entry.Collider;
-                            if (!BoundsOverlap(i, j)) continue;
-                            // The lowest cell of the overlap box owns the test.
-                            int ox = (int)MathF.Floor(MathF.Max(min.X, liveMin[j].X) * inv);
-                            int oy = (int)MathF.Floor(MathF.Max(min.Y, liveMin[j].Y) * inv);
-                            int oz = (int)MathF.Floor(MathF.Max(min.Z, liveMin[j].Z) * inv);
-                            if (ox != x || oy != y || oz != z) continue;
+                            if (!BoundsOverlap(i, j) || !OwnsTest(i, j, x, y, z, inv)) continue;
                             candidates++;
                             TestMayMeetPair(i, j, into);
                         }
-                        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
-                        entries[entryCount] = new GridEntry { Cell = key, Next = head, Collider = i, Bit = bit, Flags = flags };
-                        bucketHeads[bucket] = entryCount;
-                        entryCount++;
+                        AddEntry(key, bucket, i);
                     }
         }
         TestHuge(into, hugeCount, ref candidates);
@@ -142,10 +129,47 @@ public static partial class Physics
         }
     }
 
+    /// <summary>The grid cells a collider's bounds cover; a huge one stays out of the grid.</summary>
+    private struct CellBox
+    {
+        public int X0, X1, Y0, Y1, Z0, Z1;
+        public bool Huge;
+    }
+
+    private static CellBox CellsOf(int i, float inv)
+    {
+        Vector3 min = liveMin[i], max = liveMax[i];
+        var b = new CellBox
+        {
+            X0 = (int)MathF.Floor(min.X * inv), X1 = (int)MathF.Floor(max.X * inv),
+            Y0 = (int)MathF.Floor(min.Y * inv), Y1 = (int)MathF.Floor(max.Y * inv),
+            Z0 = (int)MathF.Floor(min.Z * inv), Z1 = (int)MathF.Floor(max.Z * inv),
+        };
+        b.Huge = (long)(b.X1 - b.X0 + 1) * (b.Y1 - b.Y0 + 1) * (b.Z1 - b.Z0 + 1) > HugeCells;
+        return b;
+    }
+
+    /// <summary>The lowest cell of the overlap of two bounds owns their test, so a pair sharing cells is tested once.</summary>
+    private static bool OwnsTest(int i, int j, int x, int y, int z, float inv)
+    {
+        Vector3 a = liveMin[i], b = liveMin[j];
+        return (int)MathF.Floor(MathF.Max(a.X, b.X) * inv) == x
+            && (int)MathF.Floor(MathF.Max(a.Y, b.Y) * inv) == y
+            && (int)MathF.Floor(MathF.Max(a.Z, b.Z) * inv) == z;
+    }
+
+    private static void AddEntry(long key, int bucket, int i)
+    {
+        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
+        entries[entryCount] = new GridEntry { Cell = key, Next = bucketHeads[bucket], Collider = i, Bit = liveBit[i], Flags = liveFlags[i] };
+        bucketHeads[bucket] = entryCount;
+        entryCount++;
+    }
+
     /// <summary>At or above this many live colliders the grid's pairs are tested by the worker threads too.</summary>
     internal static int ParallelFrom = 800;
     private const int CollidersPerRange = 128;
-    private static int[] liveCells = new int[512 * 6];
+    private static CellBox[] liveBoxes = new CellBox[512];
     // PERF: each range's pairs go to its own array, with its counts in arrays written once at the range's end
     // (lists side by side would share cache lines between threads on every pair).
     private static ulong[][] rangePairs = Array.Empty<ulong[]>();
@@ -161,34 +185,22 @@ public static partial class Physics
     /// </summary>
     private static void FindContactsGridParallel(List<ulong> into, float inv, ref int candidates, ref int hugeCount)
     {
-        if (liveCells.Length < liveCount * 6) liveCells = new int[liveCount * 12];
+        if (liveBoxes.Length < liveCount) liveBoxes = new CellBox[liveCount * 2];
         for (int i = 0; i < liveCount; i++)
         {
-            Vector3 min = liveMin[i], max = liveMax[i];
-            int x0 = (int)MathF.Floor(min.X * inv), x1 = (int)MathF.Floor(max.X * inv);
-            int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
-            int z0 = (int)MathF.Floor(min.Z * inv), z1 = (int)MathF.Floor(max.Z * inv);
-            bool huge = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > HugeCells;
-            liveHuge[i] = huge;
-            if (huge)
+            var box = liveBoxes[i] = CellsOf(i, inv);
+            liveHuge[i] = box.Huge;
+            if (box.Huge)
             {
                 hugeCount++;
                 continue;
             }
-            int c = i * 6;
-            liveCells[c] = x0; liveCells[c + 1] = x1; liveCells[c + 2] = y0; liveCells[c + 3] = y1; liveCells[c + 4] = z0; liveCells[c + 5] = z1;
-            int bit = liveBit[i];
-            byte flags = liveFlags[i];
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+            for (int x = box.X0; x <= box.X1; x++)
+                for (int y = box.Y0; y <= box.Y1; y++)
+                    for (int z = box.Z0; z <= box.Z1; z++)
                     {
                         long key = CellKey(x, y, z);
-                        int bucket = BucketOf(key);
-                        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
-                        entries[entryCount] = new GridEntry { Cell = key, Next = bucketHeads[bucket], Collider = i, Bit = bit, Flags = flags };
-                        bucketHeads[bucket] = entryCount;
-                        entryCount++;
+                        AddEntry(key, BucketOf(key), i);
                     }
         }
         int ranges = (liveCount + CollidersPerRange - 1) / CollidersPerRange;
@@ -229,13 +241,13 @@ public static partial class Physics
     private static int FindPairsOf(int i, ref ulong[] pairs, ref int count)
     {
         float inv = rangeInv;
-        Vector3 min = liveMin[i];
         int meets = liveMeets[i];
         byte flags = liveFlags[i];
-        int c = i * 6, candidates = 0;
-        for (int x = liveCells[c]; x <= liveCells[c + 1]; x++)
-            for (int y = liveCells[c + 2]; y <= liveCells[c + 3]; y++)
-                for (int z = liveCells[c + 4]; z <= liveCells[c + 5]; z++)
+        int candidates = 0;
+        ref readonly var box = ref liveBoxes[i];
+        for (int x = box.X0; x <= box.X1; x++)
+            for (int y = box.Y0; y <= box.Y1; y++)
+                for (int z = box.Z0; z <= box.Z1; z++)
                 {
                     long key = CellKey(x, y, z);
                     for (int e = bucketHeads[BucketOf(key)]; e >= 0;)
@@ -244,12 +256,7 @@ public static partial class Physics
                         e = entry.Next;
                         int j = entry.Collider;
                         if (j >= i || entry.Cell != key || (meets & entry.Bit) == 0 || (flags | entry.Flags) != (TriggerFlag | BodyFlag)) continue;
-                        if (!BoundsOverlap(i, j)) continue;
-                        // The lowest cell of the overlap box owns the test.
-                        int ox = (int)MathF.Floor(MathF.Max(min.X, liveMin[j].X) * inv);
-                        int oy = (int)MathF.Floor(MathF.Max(min.Y, liveMin[j].Y) * inv);
-                        int oz = (int)MathF.Floor(MathF.Max(min.Z, liveMin[j].Z) * inv);
-                        if (ox != x || oy != y || oz != z) continue;
+                        if (!BoundsOverlap(i, j) || !OwnsTest(i, j, x, y, z, inv)) continue;
                         candidates++;
                         if (ReferenceEquals(liveObject[i], liveObject[j]) || !Geometry.Overlap(shapes[i], shapes[j])) continue;
                         int a = liveId[i], b = liveId[j];
