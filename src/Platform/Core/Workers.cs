@@ -14,6 +14,12 @@ public static class Workers
     /// <summary>Threads besides the caller's (none on a single-core machine: everything runs inline).</summary>
     public static int Count { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
+    /// <summary>
+    /// Items from which a crowd pass is worth sharing: measured, a thousand agents or colliders gained nothing
+    /// beyond the noise and four hundred lost to the wake-up.
+    /// </summary>
+    public const int WorthSharingFrom = 1200;
+
     // A woken worker watches for passes this long after its last one before it sleeps again: the passes of
     // a frame come close together, and waking a sleeping thread costs more than a small pass.
     private static readonly long watchTicks = Stopwatch.Frequency / 1000;

@@ -140,7 +140,7 @@ internal static class Navigation
     }
 
     /// <summary>Agents at or above this count share the separation with the worker threads.</summary>
-    internal static int ParallelFrom = 1200;
+    internal static int ParallelFrom = Workers.WorthSharingFrom;
     private static float cellInv;
     private static readonly Action<int, int> separateRange = SeparateRange;
 

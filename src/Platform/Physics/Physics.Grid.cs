@@ -167,7 +167,7 @@ public static partial class Physics
     }
 
     /// <summary>At or above this many live colliders the grid's pairs are tested by the worker threads too.</summary>
-    internal static int ParallelFrom = 1200;
+    internal static int ParallelFrom = Workers.WorthSharingFrom;
     private const int CollidersPerRange = 128;
     private static CellBox[] liveBoxes = new CellBox[512];
     // PERF: each range's pairs go to its own array, with its counts in arrays written once at the range's end
