@@ -70,6 +70,38 @@ public class WindowHostTests
         Directory.Delete(dir, true);
     }
 
+    /// <summary>The host's own message is drawn over the frame, as text on a dark plate, and is in the screenshot.</summary>
+    [WindowFact]
+    public void TheHostMessageIsDrawnOverTheFrame()
+    {
+        Engine.Reset();
+        var dir = Directory.CreateTempSubdirectory("host-message-").FullName;
+        var shot = Path.Combine(dir, "message.png");
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            Application.ShowHostMessage("Game cannot start\n/some/data/folder: Permission denied");
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+        }
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var corner = Raylib_cs.Raylib.GetImageColor(img, 2, 2);
+            Assert.True(corner.B > corner.R && corner.B > 20, "no plate behind the message");
+            bool text = false;
+            for (int y = img.Height / 4; y < img.Height / 2 && !text; y++)
+                for (int x = 0; x < img.Width && !text; x++)
+                    text = Raylib_cs.Raylib.GetImageColor(img, x, y).R > 200;
+            Assert.True(text, "no text in the message band");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+            Directory.Delete(dir, true);
+        }
+    }
+
     /// <summary>Also the second window of the process: meshes cached by the first must be uploaded again.</summary>
     [WindowFact]
     public void CameraRendersIntoATextureThatReadsBack()

@@ -1,7 +1,8 @@
 // Build step (an inline MSBuild task of src/Game/Game.csproj): packs assets/ into asset bundles.
 // One bundle per folder of assets/, holding the files directly inside it; its base name is the folder path
 // lower-cased with "/", "\", " " and "." replaced by "_", and its file name is that base name, "_" and the
-// MD5 digest of the bundle's bytes. The manifest goes into the bundle file "StreamingAssets".
+// MD5 digest of the bundle's bytes. The manifest goes into the bundle file "StreamingAssets" with its own digest
+// (see src/Game/frame/res/AssetBundleManifest.cs).
 // The byte layout must match src/Game/frame/res/AssetBundleFile.cs.
 using System;
 using System.Collections.Generic;
@@ -52,7 +53,13 @@ public class PackAssetBundles : Task
             }
         }
         manifest.Append("]}");
-        var manifestBundle = Pack(new List<(string, byte[])> { ("AssetBundleManifest", Encoding.UTF8.GetBytes(manifest.ToString())) });
+        // The list goes with its digest, so a damaged byte in it is caught when the game reads it.
+        var document = Encoding.UTF8.GetBytes(manifest.ToString());
+        var manifestBundle = Pack(new List<(string, byte[])>
+        {
+            ("AssetBundleManifest", document),
+            ("AssetBundleManifest.md5", Encoding.ASCII.GetBytes(Md5(document))),
+        });
         WriteIfChanged(Path.Combine(outDir, "StreamingAssets"), manifestBundle);
         written.Add("StreamingAssets");
         // Bundles of an older digest are not shipped again.

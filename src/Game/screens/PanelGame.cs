@@ -83,6 +83,13 @@ public sealed partial class PanelGame : PanelBase
         Director.showWait(WAIT_KEY);
     }
 
+    // The wait overlay taken for the preloads goes away also when the screen cannot be made.
+    public override void create(SuccessCallback? callback) => base.create(ok =>
+    {
+        if (!ok) Director.hideWait(WAIT_KEY);
+        callback?.Invoke(ok);
+    });
+
     public override void onAddPreLoadRes(TaskManager task)
     {
         base.onAddPreLoadRes(task);

@@ -21,11 +21,11 @@ public static class AppRunner
         }
         StartupProfile.Start(o.Headless || !WindowHost.DisplayAvailable ? "headless" : "window");
         var dataDir = o.DataDir ?? Application.DefaultDataPath();
+        // A data directory that cannot be made is the game's to show on screen; the run goes on without a log file.
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("cannot use the data directory " + dataDir + ": " + e.Message);
-            return 2;
         }
         var logPath = o.LogFile ?? Path.Combine(dataDir, "cardbattle.log");
         FileSink? sink = null;

@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private const double MinLoadingFrame = 0.001;
     private bool open;
     private readonly HashSet<Platform.Rendering.IOverlayPass> failedPasses = new(ReferenceEqualityComparer.Instance);
+    private readonly HostMessageView hostMessage = new();
 
     public WindowHost(HostOptions options)
     {
@@ -194,6 +195,9 @@ public sealed class WindowHost : IDisposable
         DrawLabels();
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
+        hostMessage.Draw(vx, vy, vw, vh);
+        // The screenshot reads the frame buffer: what is still batched must be in it.
+        Rlgl.DrawRenderBatchActive();
         if (pendingScreenshot != null)
         {
             var path = pendingScreenshot;
@@ -256,6 +260,7 @@ public sealed class WindowHost : IDisposable
         Application.NotifyQuitting();
         if (Audio.Backend is IDisposable audio) audio.Dispose();
         Audio.Backend = new SilentAudioBackend();
+        hostMessage.Dispose();
         backend?.Dispose();
         scene?.Dispose();
         cache?.Dispose();

@@ -34,6 +34,20 @@ public static class Application
     /// <summary>Exit code the host returns after a quit.</summary>
     public static int ExitCode { get; private set; }
 
+    /// <summary>
+    /// A message the host itself shows over everything, for when the game cannot draw its own screens (its start-up
+    /// failed before they could load); null while there is none. The window host draws it as plain text.
+    /// </summary>
+    public static string? HostMessage { get; private set; }
+
+    /// <summary>Shows <paramref name="text"/> as the host's message (null takes it away); it also goes to the log.</summary>
+    public static void ShowHostMessage(string? text)
+    {
+        if (text == HostMessage) return;
+        HostMessage = text;
+        if (text != null) Log.Error("host message: " + text.Replace('\n', ' '));
+    }
+
     /// <summary>Raised once when the application is about to end (quit request or window close).</summary>
     public static event Action? Quitting;
 
@@ -86,5 +100,6 @@ public static class Application
         TargetFrameRate = 60;
         BackgroundLoadingPriority = LoadingPriority.Normal;
         Quitting = null;
+        HostMessage = null;
     }
 }

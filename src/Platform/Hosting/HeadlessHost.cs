@@ -24,7 +24,12 @@ public sealed class HeadlessHost : IDisposable
             tempDir = Path.Combine(Path.GetTempPath(), "cardbattle-" + Guid.NewGuid().ToString("N"));
             dataDir = tempDir;
         }
-        Directory.CreateDirectory(dataDir);
+        // A data directory that cannot be made is the game's to report (on screen and in the log), not a crash here.
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the data directory " + dataDir + " cannot be made: " + e.Message);
+        }
         Application.PersistentDataPath = dataDir;
         DataDir = Application.PersistentDataPath;
         GameRandom.SetSeed(seed);

@@ -3,18 +3,33 @@ namespace Game.Tests.Boot;
 /// <summary>
 /// A host that never answers: it never reports that the game may start and never replies to a command, but
 /// keeps the commands it got and stores save files in memory (or refuses to, to play an unwritable save folder).
+/// It can also fail as a broken host does: throw on reading a save file, or on a command that contains a text.
 /// </summary>
 public sealed class SilentHostBridge : JxSDKBridge
 {
     public readonly List<string> Commands = new();
     public readonly Dictionary<string, string> Files = new();
     public bool refuseWrites;
+    public bool allowStart;
+    public bool throwOnRead;
+    public string? throwOnCommand;
 
-    public void initSDK(Action<bool> callback, Action<string> resCallback) { }
+    public void initSDK(Action<bool> callback, Action<string> resCallback)
+    {
+        if (allowStart) callback(true);
+    }
 
-    public void request(string cmd, Action<string>? callback) => Commands.Add(cmd);
+    public void request(string cmd, Action<string>? callback)
+    {
+        if (throwOnCommand != null && cmd.Contains(throwOnCommand, StringComparison.Ordinal)) throw new IOException("the host dropped " + throwOnCommand);
+        Commands.Add(cmd);
+    }
 
-    public void readFile(string file, Action<string> callback) => callback(Files.TryGetValue(file, out var t) ? t : "");
+    public void readFile(string file, Action<string> callback)
+    {
+        if (throwOnRead) throw new IOException("the host cannot read " + file);
+        callback(Files.TryGetValue(file, out var t) ? t : "");
+    }
 
     public void writeFile(string file, string data)
     {

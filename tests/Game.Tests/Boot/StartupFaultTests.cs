@@ -4,7 +4,11 @@ using Platform.Diagnostics;
 
 namespace Game.Tests.Boot;
 
-/// <summary>Start-up when the outside world fails it: no host answer, broken tables, an unwritable save folder.</summary>
+/// <summary>
+/// Start-up when the outside world fails it: no host answer, broken tables, an unwritable save or data folder, a
+/// damaged manifest or bundle with no server, a host that throws. Each ends in an error on screen, never a frozen
+/// or black one: on the loading screen, or in the host's own message while there is no loading screen to show it.
+/// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class StartupFaultTests
 {
@@ -54,6 +58,150 @@ public sealed class StartupFaultTests
         {
             CfgLoader.documentKey = CfgLoader.CFG_KEY;
         }
+    }
+
+    public static TheoryData<string, Action<string>, string[]> ShippedFaults => new()
+    {
+        { "manifest missing", dir => File.Delete(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单缺失", "StreamingAssets (file not found)" } },
+        { "manifest cut short", dir => Truncate(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "StreamingAssets (not a whole bundle" } },
+        { "manifest with one byte changed", dir => FlipInList(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "does not match its digest" } },
+        { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load.json", "is damaged", "Failed downloading bundle assets_game_fgui_load_" } },
+        { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main.json", "is damaged", "Failed downloading bundle assets_game_fgui_main_" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedFaults))]
+    public void A_damaged_manifest_or_screen_bundle_with_no_server_stops_start_up_with_the_file_and_the_cause_on_screen(string fault, Action<string> damage, string[] shown)
+    {
+        using var shipped = new ShippedCopy(damage);
+        using var game = new GameHarness();
+        Assert.True(RunUntilRealTime(game, () => Application.HostMessage != null), fault + ": no message on screen");
+        foreach (var part in shown) Assert.Contains(part, Application.HostMessage!, StringComparison.Ordinal);
+        Assert.Contains("关闭窗口即可退出", Application.HostMessage!, StringComparison.Ordinal);
+        Assert.False(game.Panel<PanelGame>() is { isLoaded: true });
+        Assert.Null(game.Panel<PanelWait>());
+        Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
+        // Closing the window ends the run cleanly.
+        Application.Quit();
+        game.Host.RunFrames(1);
+        Assert.True(Application.QuitRequested);
+    }
+
+    public static TheoryData<string, Action<string>, string[]> DataFolderFaults => new()
+    {
+        { "a file where the folder should be", dir => File.WriteAllText(Path.GetDirectoryName(dir)!, "x"), new[] { "数据目录无法写入", "/sub" } },
+        { "a file where the SDK folder should be", dir => { Directory.CreateDirectory(dir); File.WriteAllText(Path.Combine(dir, "jxsdk"), "x"); }, new[] { "IOException", "jxsdk" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataFolderFaults))]
+    public void An_unusable_data_folder_stops_start_up_with_the_folder_and_the_cause_on_screen(string fault, Action<string> spoil, string[] shown)
+    {
+        var root = Directory.CreateTempSubdirectory("h20-data-").FullName;
+        var dir = Path.Combine(root, "data", "sub");
+        try
+        {
+            spoil(dir);
+            using var game = new GameHarness(dataDir: dir);
+            game.RunSeconds(1);
+            Assert.True(Application.HostMessage != null, fault + ": no message on screen");
+            foreach (var part in shown) Assert.Contains(part, Application.HostMessage!, StringComparison.Ordinal);
+            Assert.Null(game.Panel<PanelLoading>());
+            Assert.Contains(game.Errors, e => e.Message.StartsWith("启动失败: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    public static TheoryData<string, Action<SilentHostBridge>, string> ThrowingSteps => new()
+    {
+        { "save record", b => b.throwOnRead = true, "存档目录无法写入: the host cannot read save_probe" },
+        { "channel handshake", b => b.throwOnCommand = "/c/setVersion", "启动步骤 initBaseModule 出错: IOException: the host dropped /c/setVersion" },
+        { "privacy tip", _ =>
+            {
+                db.cop_db.b_auto_alert_advanced_setting = 1;
+                PanelHooks.openPrivacyTip = _ => throw new InvalidOperationException("the tip broke");
+            }, "启动步骤 enterPrivacyTip 出错: InvalidOperationException: the tip broke" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThrowingSteps))]
+    public void A_start_up_step_whose_host_or_service_throws_ends_start_up_with_its_error_on_the_loading_screen(string step, Action<SilentHostBridge> fault, string shown)
+    {
+        var host = new SilentHostBridge { allowStart = true };
+        using var bind = host.Bind();
+        using var game = new GameHarness(beforeBoot: () =>
+        {
+            Clock.MonotonicSource = () => Time.UnscaledTime;
+            fault(host);
+        });
+        game.RunSeconds(15);
+        Assert.Null(game.Panel<PanelGame>());
+        var loading = game.Panel<PanelLoading>();
+        Assert.True(loading is { labelError.visible: true }, step + ": no error on the loading screen");
+        Assert.Contains(shown, loading!.labelError!.text, StringComparison.Ordinal);
+        Assert.Contains(game.Errors, e => e.Message == "启动失败: " + loading.labelError.text);
+        Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
+        Assert.Null(Application.HostMessage);
+    }
+
+    private static bool RunUntilRealTime(GameHarness game, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 20) return false;
+            game.Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>A copy of the bundles built with the game, spoilt by the test, and a resource server that is not there.</summary>
+    private sealed class ShippedCopy : IDisposable
+    {
+        private readonly string dir = Directory.CreateTempSubdirectory("h20-shipped-").FullName;
+        private readonly string url = build_config.url_path;
+
+        public ShippedCopy(Action<string> damage)
+        {
+            foreach (var f in Directory.GetFiles(AssetBundleManager.ShippedBundlePath)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            damage(dir);
+            AssetBundleManager.ShippedBundlePath = dir;
+            build_config.url_path = "http://127.0.0.1:9/none/";
+        }
+
+        public void Dispose()
+        {
+            AssetBundleManager.ShippedBundlePath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+            build_config.url_path = url;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Truncate(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    /// <summary>Changes one digit of a bundle name inside the list: still a well-formed document, but not the one built.</summary>
+    private static void FlipInList(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        int at = System.Text.Encoding.ASCII.GetString(bytes).IndexOf("assets_game_cfg_", StringComparison.Ordinal) + "assets_game_cfg_".Length;
+        bytes[at] = (byte)(bytes[at] == (byte)'0' ? '1' : '0');
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static void Damage(string dir, string bundlePrefix)
+    {
+        var path = Directory.GetFiles(dir, bundlePrefix + "*").Single();
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
     }
 
     private static void AssertStoppedWithError(GameHarness game, string reason)

@@ -35,8 +35,7 @@ public sealed class BundleWorld : IDisposable
         served = new Dictionary<string, byte[]>(downloadable);
         foreach (var name in shipped) File.WriteAllBytes(Path.Combine(ShippedDir, name), downloadable[name]);
         var manifest = AssetBundleManifest.ToJson(downloadable.Keys.Select(k => (k, Array.Empty<string>())));
-        File.WriteAllBytes(Path.Combine(ShippedDir, AssetBundleManager.ManifestResourceName),
-            AssetBundleFile.Write(new[] { new KeyValuePair<string, byte[]>("AssetBundleManifest", Encoding.UTF8.GetBytes(manifest)) }));
+        File.WriteAllBytes(Path.Combine(ShippedDir, AssetBundleManager.ManifestResourceName), AssetBundleManifest.Pack(manifest));
         if (server == null) Server.Handler = r => Serve(served, r);
 
         Frame = new FrameHarness(DataDir);

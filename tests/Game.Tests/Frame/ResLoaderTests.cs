@@ -86,11 +86,10 @@ public class ResLoaderTests : IDisposable
     public void The_build_packs_every_asset_into_one_bundle_named_by_its_digest()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(shipped, "StreamingAssets"));
-        Assert.NotNull(manifestBundle);
-        var manifest = AssetBundleManifest.Parse((string)manifestBundle!.LoadAsset("AssetBundleManifest", typeof(string))!)!;
+        var manifest = AssetBundleManifest.Open(File.ReadAllBytes(Path.Combine(shipped, "StreamingAssets")), out var error);
+        Assert.True(manifest != null, error);
         var packed = new Dictionary<string, byte[]>();
-        foreach (var name in manifest.GetAllAssetBundles())
+        foreach (var name in manifest!.GetAllAssetBundles())
         {
             var bytes = File.ReadAllBytes(Path.Combine(shipped, name));
             Assert.Equal(AssetBundleFile.DigestOf(name), AssetBundleFile.Md5(bytes));

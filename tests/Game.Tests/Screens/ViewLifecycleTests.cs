@@ -116,4 +116,23 @@ public sealed class ViewLifecycleTests
         h.Host.RunFrames(30);
         Assert.InRange(told - opened, 18, 20);
     }
+
+    private sealed class BrokenPreloadPanel : TestPanel
+    {
+        public override void onAddPreLoadRes(TaskManager task) => task.addCall(_ => throw new InvalidOperationException("the preload broke"));
+    }
+
+    [Fact]
+    public void A_screen_whose_preload_fails_tells_its_opener_and_the_wait_overlay_comes_down()
+    {
+        using var h = new ScreenHarness();
+        bool? told = null;
+        var panel = Director.openPanel<BrokenPreloadPanel>(null, ok => told = ok);
+        Director.openPanelByWait<BrokenPreloadPanel>(null, _ => { });
+        Assert.True(h.Host.RunUntil(() => told != null && Director.waitRouters.Count == 0 && Director.findPanel<PanelWait>() == null, 2));
+        Assert.False(told);
+        Assert.False(panel.isLoaded);
+        Assert.Null(panel.resNode);
+        Assert.Contains(h.Logs.Lines, l => l.Message == "资源加载失败:ui://dirtest/Box");
+    }
 }

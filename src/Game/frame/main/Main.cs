@@ -31,17 +31,52 @@ public sealed class Main : Behaviour
         if (isInited) return;
         isInited = true;
         Inst = this;
-        // Start-up is a loading screen: its bundle assets start one per frame, so frames are not held to the
-        // display rate until the main screen is open (SceneSplash lowers it again).
-        Application.BackgroundLoadingPriority = LoadingPriority.High;
-        CfgWarmUp.start();
         DontDestroyOnLoad(GameObject);
-        SdkBridge.init();
-        GameObject.AddComponent<mgrSdk>();
-        mgrSdk.getBaseChannelInfo();
-        Log.Info("time:" + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
-        GameObject.AddComponent<AssetBundleManager>();
-        AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, checkOrientation);
+        // Nothing can be kept without the data folder (save, SDK storage, downloaded bundles): say so on screen
+        // rather than fail half-way with a black window.
+        var folderError = checkDataFolder(Application.PersistentDataPath);
+        if (folderError != null)
+        {
+            SceneSplash.stopStartup(folderError);
+            return;
+        }
+        try
+        {
+            // Start-up is a loading screen: its bundle assets start one per frame, so frames are not held to the
+            // display rate until the main screen is open (SceneSplash lowers it again).
+            Application.BackgroundLoadingPriority = LoadingPriority.High;
+            CfgWarmUp.start();
+            SdkBridge.init();
+            GameObject.AddComponent<mgrSdk>();
+            mgrSdk.getBaseChannelInfo();
+            Log.Info("time:" + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
+            GameObject.AddComponent<AssetBundleManager>();
+            AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, checkOrientation);
+            if (AssetBundleManager.manifestError != null) SceneSplash.stopStartup(AssetBundleManager.manifestError);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Main.Start: " + e);
+            SceneSplash.stopStartup(e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Writes, reads back and deletes a probe file in the data folder; null when that works, else the folder and the cause.</summary>
+    public static string? checkDataFolder(string dir)
+    {
+        var probe = Path.Combine(dir, ".write-probe-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(probe, "probe");
+            bool same = File.ReadAllText(probe) == "probe";
+            File.Delete(probe);
+            return same ? null : "数据目录无法写入: " + dir + " (what was written does not read back)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "数据目录无法写入: " + dir + " (" + e.Message + ")";
+        }
     }
 
     protected override void Update() => JxEventDispatcher.Update();

@@ -99,7 +99,13 @@ public sealed class PanelLoading : PanelBase
         labelError.visible = true;
         var plate = resNode?.GetChild("errorPlate");
         if (plate != null) plate.visible = true;
+        // The screen says it now; the host's own message is only for when no screen can.
+        Platform.Application.ShowHostMessage(null);
     }
+
+    /// <summary>True when a loading screen is up that shows the start-up error on its own.</summary>
+    public static bool showsStartupError()
+        => Director.openedPanel.TryGetValue(typeof(PanelLoading), out var p) && p is PanelLoading { isLoaded: true, isDisposed: false, isClosing: false, labelError: not null };
 
     public void on_click_buttonAgeTip() => PanelHooks.openAgeTip?.Invoke();
 

@@ -72,10 +72,22 @@ public static class AssetBundleFile
         return d;
     }
 
-    /// <summary>True when the bytes match the digest in the name; names without a digest are taken as they are.</summary>
+    /// <summary>True when the bytes match the digest in the name; a name without a digest verifies nothing.</summary>
     public static bool Verify(string fullName, byte[] bytes)
     {
         var d = DigestOf(fullName);
-        return d == null || d == Md5(bytes);
+        return d != null && d == Md5(bytes);
+    }
+
+    /// <summary>
+    /// Why a full bundle name cannot be used, or null when it can: it becomes a file name in the data folder and part
+    /// of a download address, so it must be a plain name (letters, digits, "_" and "-") ending in its digest.
+    /// </summary>
+    public static string? RefusalOf(string? fullName)
+    {
+        if (string.IsNullOrEmpty(fullName)) return "empty name";
+        foreach (var c in fullName)
+            if (!char.IsLetterOrDigit(c) && c != '_' && c != '-') return "not a plain file name";
+        return DigestOf(fullName) == null ? "no 32-digit digest after its last \"_\"" : null;
     }
 }

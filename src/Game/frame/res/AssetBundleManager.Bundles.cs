@@ -32,6 +32,15 @@ public sealed partial class AssetBundleManager
         }
         // A failure is not kept for the rest of the run: a new request tries again.
         m_DownloadingErrors.Remove(name);
+        // The name becomes a file name in the data folder and part of the download address.
+        var refusal = AssetBundleFile.RefusalOf(name);
+        if (refusal != null)
+        {
+            var msg = "bundle name \"" + name + "\" refused: " + refusal;
+            Log(LogType.Error, msg);
+            m_DownloadingErrors[name] = msg;
+            return true;
+        }
         if (canReadFromLocal)
         {
             var local = OpenLocalCopy(name);
@@ -64,6 +73,7 @@ public sealed partial class AssetBundleManager
     /// </summary>
     private static AssetBundle? OpenLocalCopy(string name)
     {
+        m_LocalCopyProblems.Remove(name);
         foreach (var (dir, downloaded) in new[] { (PersistentPath, true), (ShippedBundlePath, false) })
         {
             if (string.IsNullOrEmpty(dir)) continue;
@@ -77,11 +87,13 @@ public sealed partial class AssetBundleManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log(LogType.Warning, "local bundle " + path + " could not be read: " + e.Message);
+                m_LocalCopyProblems[name] = path + " could not be read (" + e.Message + ")";
                 continue;
             }
             AssetBundle? bundle = AssetBundleFile.Verify(name, bytes) ? AssetBundle.LoadFromMemory(name, bytes) : null;
             if (bundle != null) return bundle;
             Log(LogType.Warning, string.Format("local bundle {0} is damaged (digest {1}), not used", path, AssetBundleFile.Md5(bytes)));
+            m_LocalCopyProblems[name] = path + " is damaged";
             if (downloaded) TryDelete(path);
         }
         return null;
@@ -173,6 +185,22 @@ public sealed partial class AssetBundleManager
             m_LoadedAssetBundles[full] = loaded;
         }
         return loaded.m_AssetBundle?.GetFile(key);
+    }
+
+    /// <summary>
+    /// Why the bundle that holds <paramref name="key"/> could not be had, for an error the player reads: the bundle's
+    /// name, what was wrong with its copies on the device and why its download failed; null when nothing failed.
+    /// </summary>
+    public static string? DescribeFailure(string key)
+    {
+        if (m_AssetBundleManifest == null) return manifestError;
+        var baseName = ResLoader.getAssetBundleNameByKey(key).ToLowerInvariant();
+        if (!IsAssetsBundleNameExists(baseName)) return null;
+        var full = appendMd5ToBundle(baseName);
+        m_LocalCopyProblems.TryGetValue(full, out var local);
+        m_DownloadingErrors.TryGetValue(full, out var download);
+        if (local == null && download == null) return null;
+        return "bundle " + full + ": " + (local ?? "no copy on the device") + (download != null ? "\n" + download : "");
     }
 
     /// <summary>References held on a bundle, loaded or still downloading (0 when neither).</summary>

@@ -32,6 +32,8 @@ public sealed partial class AssetBundleManager : Behaviour
     private static readonly Dictionary<string, string> m_DownloadingErrors = new(StringComparer.Ordinal);
     private static readonly List<AssetBundleLoadOperation> m_InProgressOperations = new();
     private static readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
+    // Why the local copies of a bundle were not used, for the error a failed request shows.
+    private static readonly Dictionary<string, string> m_LocalCopyProblems = new(StringComparer.Ordinal);
     private static bool canReadFromLocal = true;
 
     private readonly Queue<IEnumerator> loadQueue = new();
@@ -85,6 +87,8 @@ public sealed partial class AssetBundleManager : Behaviour
         m_AssetBundleHashMap.Clear();
         m_AssetBundleManifest = null;
         m_BaseDownloadingURLResPath = "";
+        m_LocalCopyProblems.Clear();
+        manifestError = null;
         AssetBundleDownloadFromWebOperation.startCount = 0;
         Inst = null;
     }
@@ -101,37 +105,47 @@ public sealed partial class AssetBundleManager : Behaviour
 
     // ---- manifest -------------------------------------------------------------------------
 
-    /// <summary>Reads the manifest bundle shipped with the game and calls <paramref name="onLoaded"/>; the name is not used.</summary>
+    /// <summary>
+    /// Reads the manifest bundle shipped with the game and calls <paramref name="onLoaded"/>; the name is not used.
+    /// A manifest that is missing, unreadable or damaged is not installed: the reason, naming the file, is kept in
+    /// <see cref="manifestError"/> and onLoaded is not called.
+    /// </summary>
     public static void Initialize(string manifestAssetBundleName, Action? onLoaded)
     {
+        manifestError = null;
         var path = Path.Combine(ShippedBundlePath, ManifestResourceName);
         byte[]? bytes = null;
         try
         {
             if (File.Exists(path)) bytes = File.ReadAllBytes(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log(LogType.Error, "manifest could not be read: " + e.Message);
+            manifestError = "资源清单无法读取: " + path + ": " + e.Message;
+            return;
         }
         if (bytes == null)
         {
             Log(LogType.Error, "找不到StreamingAssets文件，请先编译资源.");
+            manifestError = "资源清单缺失: " + path + " (file not found)";
             return;
         }
         var baseUrl = build_config.url_path ?? "";
         m_BaseDownloadingURLResPath = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
-        var bundle = AssetBundle.LoadFromMemory(ManifestResourceName, bytes);
-        var text = bundle?.LoadAsset("AssetBundleManifest", typeof(string)) as string;
-        var manifest = text == null ? null : AssetBundleManifest.Parse(text);
+        var manifest = AssetBundleManifest.Open(bytes, out var damage);
         if (manifest == null)
         {
-            Log(LogType.Error, "StreamingAssets is not a valid manifest bundle.");
+            Log(LogType.Error, "StreamingAssets is not a valid manifest bundle: " + damage);
+            manifestError = "资源清单已损坏: " + path + " (" + damage + ")";
             return;
         }
         InstallManifest(manifest);
         onLoaded?.Invoke();
     }
+
+    /// <summary>Why the last <see cref="Initialize"/> installed no manifest (the file and the cause), or null.</summary>
+    public static string? manifestError { get; private set; }
 
     public static void InstallManifest(AssetBundleManifest manifest)
     {

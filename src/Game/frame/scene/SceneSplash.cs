@@ -38,6 +38,9 @@ public sealed partial class SceneSplash : SceneBase
 
     public override TaskManager? getTaskManager()
     {
+        // The director asks for the list once its loading screen has answered: without that screen the player
+        // could never be let in, so say why at once (the list still runs, as the director starts it).
+        if (Director.findPanel<PanelLoading>() is not { isLoaded: true }) stopStartup(packageError("加载界面", "load"));
         var task = new TaskManager();
         foreach (var package in new[] { "base", "channel", "cardIcon", "PanelGuide" })
         {
@@ -60,21 +63,53 @@ public sealed partial class SceneSplash : SceneBase
         return task;
     }
 
-    // The list goes on whatever a step reports, so a failure is worth a warning of its own.
+    // The list goes on whatever a step reports, so a failure is worth a warning of its own. A step that throws
+    // ends the list (the task list's rule); the player is told which step it was instead of a loading screen frozen
+    // without a word.
     private static void addStep(TaskManager task, string name, Action<SuccessCallback> step) =>
-        task.addCall(cb => step(ok =>
+        task.addCall(cb =>
         {
-            if (!ok) Log.Warning("SceneSplash: the start-up step " + name + " reported failure; going on");
-            cb(ok);
-        }), 1);
+            try
+            {
+                step(ok =>
+                {
+                    if (!ok) Log.Warning("SceneSplash: the start-up step " + name + " reported failure; going on");
+                    cb(ok);
+                });
+            }
+            catch (Exception e)
+            {
+                stopStartup("启动步骤 " + name + " 出错: " + e.GetType().Name + ": " + e.Message);
+                throw;
+            }
+        }, 1);
 
-    /// <summary>Ends start-up where it stands: the error goes to the log and onto the loading screen.</summary>
+    /// <summary>
+    /// Ends start-up where it stands: the error goes to the log and onto the loading screen, or, while there is no
+    /// loading screen to show it, into the host's own message over the window. The first error is the one shown.
+    /// </summary>
     public static void stopStartup(string error)
     {
+        if (startupError != null)
+        {
+            Log.Error("启动失败 (after the first error): " + error);
+            return;
+        }
         startupError = error;
         Application.BackgroundLoadingPriority = LoadingPriority.Normal;
         Log.Error("启动失败: " + error);
         JxEventDispatcher.DispatchEventImm(STARTUP_ERROR, error);
+        if (!PanelLoading.showsStartupError()) Application.ShowHostMessage(hostText(error));
+    }
+
+    /// <summary>The host's message for a start-up error: what happened, why, and how to leave.</summary>
+    public static string hostText(string error) => "游戏无法启动\n" + error + "\n关闭窗口即可退出";
+
+    /// <summary>The error text for a UI package that could not be loaded: the package's file and the cause.</summary>
+    public static string packageError(string what, string package)
+    {
+        var key = string.Format(ViewBase.PACKAGE_KEY_FORMAT, package, package) + ResLoader.FuiDataSuffix;
+        return what + "无法加载: " + key + "\n" + (AssetBundleManager.DescribeFailure(key) ?? "the package or its item cannot be read");
     }
 
     private static void initNative(SuccessCallback callback)
@@ -197,7 +232,11 @@ public sealed partial class SceneSplash : SceneBase
     }
 
     /// <summary>Start-up has ended once the main screen is there: frames go back to the display rate.</summary>
-    private static void mainScreenOpened(bool ok) => Application.BackgroundLoadingPriority = LoadingPriority.Normal;
+    private static void mainScreenOpened(bool ok)
+    {
+        Application.BackgroundLoadingPriority = LoadingPriority.Normal;
+        if (!ok) stopStartup(packageError("主界面", "main"));
+    }
 
     public override void onExit() { }
 }

@@ -121,7 +121,14 @@ public abstract class ViewBase : GComponent, IView, IEventListener
         onAddPreLoadRes(task);
         task.setLoadingCallback(suc =>
         {
-            if (!suc) return;
+            if (!suc)
+            {
+                // The opener is told, so a screen opened under the wait overlay does not keep it up for good.
+                onResourceLoadedFail();
+                content.Dispose();
+                callback?.Invoke(false);
+                return;
+            }
             if (isDisposed)
             {
                 content.Dispose();
