@@ -266,7 +266,7 @@ def day_item(large):
         ]
     else:
         kids += [
-            node("loader", "CC_loaderIcon", (30, 48), (80, 80), url="ui://base/coin", fill="scale", align="center", valign="middle"),
+            node("loader", "CC_loaderIcon", (30, 48), (80, 80), url="ui://base/icon_coin", fill="scale", align="center", valign="middle"),
             text("CC_labelAmount", (0, 132), (w, 40), "x0", font=26, color=INK, outline=0),
         ]
     kids += [

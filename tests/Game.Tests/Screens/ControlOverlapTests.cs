@@ -1,0 +1,116 @@
+using System.Drawing;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform;
+using Platform.Ui;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// No two controls a player can see on one screen overlap, so a tap never lands on a control half hidden by another:
+/// on the main screen in each of its layouts, and on every component of every shipped package, at the design size and
+/// in a taller and a wider window.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class ControlOverlapTests
+{
+    public static readonly TheoryData<int, int> Windows = new() { { 576, 1024 }, { 576, 1280 }, { 800, 1024 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_main_screen_layouts_keep_their_controls_apart(int width, int height)
+    {
+        using var game = new GameHarness(seed: 5, beforeBoot: () => Screen.SetSize(width, height));
+        Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        assertApart(main, "idle");
+
+        // A common stage with ad cards: the set-up shows the back button and both cards.
+        mgrGame.setUsingStageId(2, 1);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        game.RunSeconds(0.5f);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        Assert.True(main.buttonBack!.visible && main.buttonAdCard1!.visible, "the set-up shows the back button and the ad cards");
+        assertApart(main, "common set-up");
+        game.Tap("cc_buttonBack");
+        game.RunSeconds(0.5f);
+
+        // The challenge tab, then its set-up.
+        mgrGame.setUsingStageId(6, 1);
+        main.refreshTabLock();
+        game.Tap("cc_buttonChallenge");
+        game.RunSeconds(1);
+        assertApart(main, "challenge tab");
+        game.Tap("cc_buttonStart");
+        // The versus preview comes first and starts the battle when it goes.
+        Assert.True(game.RunUntil(() => main.buttonBack.visible, 5), "the challenge set-up shows the back button");
+        assertApart(main, "challenge set-up");
+    }
+
+    public static IEnumerable<object[]> PackageItems()
+    {
+        foreach (var file in Directory.EnumerateFiles(Platform.Files.AssetRoot.Resolve("Assets/Game/fgui"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            yield return new object[] { Path.GetFileNameWithoutExtension(file) };
+    }
+
+    [Theory]
+    [MemberData(nameof(PackageItems))]
+    public void No_component_of_a_shipped_package_overlaps_its_visible_controls(string package)
+    {
+        using var game = new GameHarness(seed: 1);
+        Assert.True(game.RunUntilMainScreen());
+        var pkg = UIPackage.GetByName(package) ?? UIPackage.AddPackage("Assets/Game/fgui/" + package + "/" + package);
+        Assert.NotNull(pkg);
+        var faults = new List<string>();
+        foreach (var (width, height) in new[] { (576, 1024), (576, 1280), (800, 1024) })
+        {
+            foreach (var item in pkg!.itemList.Where(i => i.type == PackageItemType.Component))
+            {
+                if (UIPackage.CreateObject(package, item.name) is not GComponent com) continue;
+                // A full-screen design follows the window as a screen made full screen does.
+                if (com.width == Screen.DesignWidth && com.height == Screen.DesignHeight) com.SetSize(width, height);
+                faults.AddRange(overlaps(com).Select(f => $"{item.name} at {width}x{height}: {f}"));
+                com.Dispose();
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static void assertApart(ViewBase screen, string moment)
+    {
+        var faults = overlaps(screen);
+        Assert.True(faults.Count == 0, moment + ":\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Pairs of visible, touchable controls of the screen (nested screens are their own) whose boxes meet.</summary>
+    private static List<string> overlaps(GComponent screen)
+    {
+        var controls = new List<(string name, RectangleF box)>();
+        collect(screen, screen, controls);
+        var faults = new List<string>();
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                if (RectangleF.Intersect(controls[i].box, controls[j].box) is { Width: > 0.5f, Height: > 0.5f })
+                    faults.Add(controls[i].name + " " + controls[i].box + " overlaps " + controls[j].name + " " + controls[j].box);
+        return faults;
+    }
+
+    private static void collect(GComponent screen, GComponent com, List<(string, RectangleF)> into)
+    {
+        foreach (var child in com.children)
+        {
+            if (!child.internalVisible || !child.touchable) continue;
+            if (child is GButton or GSlider or GComboBox or GTextInput)
+            {
+                var a = child.LocalToGlobal(System.Numerics.Vector2.Zero);
+                var b = child.LocalToGlobal(new System.Numerics.Vector2(child.width, child.height));
+                into.Add((child.name, RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))));
+            }
+            else if (child is GComponent sub && child is not ViewBase && child is not GList) collect(screen, sub, into);
+        }
+    }
+}
