@@ -45,9 +45,12 @@ public abstract partial class PanelBase : ViewBase
 
     public virtual void onFocus(bool focus)
     {
+        // The director also re-focuses the screen that already has focus (closing the one below it on its layer);
+        // the stay-time rows go out once per change, or the reporter sees one stay started twice.
+        bool changed = isFocus != focus;
         isFocus = focus;
         adaptBannerAdv();
-        adaptStatisDuration();
+        if (changed) adaptStatisDuration();
     }
 
     public static void makeFullScreen(GObject obj)
