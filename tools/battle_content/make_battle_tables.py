@@ -208,8 +208,11 @@ def common_stage(i):
     row["failRewardCount"] = 20 + 5 * i
     row["continueCardSelectArr"] = [1002, 1005, 1009] if cont else []
     row["bContinueMode"] = cont
-    row["bAlertCardSelect"] = False
-    row["startCardSelectArr"] = []
+    # the stage before each continue stage opens with a free pick of one more card; its start choice replaces the
+    # choice after repeated losses, which a stage with start cards never offers
+    start_pick = i % 5 == 4
+    row["bAlertCardSelect"] = start_pick
+    row["startCardSelectArr"] = [1002, 1004, 1010] if start_pick else []
     row["failCardSelectArr"] = [1003, 1005, 1009] if i >= 3 else []
     row["getNewCardId"] = NEW_CARD_BY_STAGE.get(i, 0)
     row["adCardArr"] = [1003, 1005] if i >= 2 else []

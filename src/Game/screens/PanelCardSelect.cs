@@ -65,7 +65,17 @@ public sealed class PanelCardSelect : PanelBase
     {
         cardIdList.Clear();
         var offered = offeredCards(context);
+        // An id without a card row (an empty recommendation list gives 0) would be a blank button granting nothing real.
+        int unknown = offered.RemoveAll(id => db.get_card_db(id.ToString(CultureInfo.InvariantCulture)) == null);
+        if (unknown > 0) Log.Warning("PanelCardSelect: " + unknown + " offered card ids have no card row; they are left out");
         if (offered.Count > BUTTON_COUNT) Log.Warning("PanelCardSelect: " + offered.Count + " cards offered, the screen shows " + BUTTON_COUNT);
+        if (offered.Count == 0)
+        {
+            // Nothing to take and no close button under the mask: the choice would hold the player for good.
+            Log.Warning("PanelCardSelect: no card on offer for this stage; the choice closes and the game goes on");
+            doClose();
+            return;
+        }
         for (int i = 1; i <= BUTTON_COUNT; i++)
         {
             var button = buttonAt(i);
@@ -77,9 +87,9 @@ public sealed class PanelCardSelect : PanelBase
             }
             int id = offered[i - 1];
             cardIdList.Add(id);
-            var row = db.get_card_db(id.ToString(CultureInfo.InvariantCulture));
-            if (button.GetChild("loaderBg") is GLoader bg) bg.url = row?.bgIcon;
-            if (button.GetChild("loaderIcon") is GLoader icon) icon.url = row?.itemIcon;
+            var row = db.get_card_db(id.ToString(CultureInfo.InvariantCulture))!;
+            if (button.GetChild("loaderBg") is GLoader bg) bg.url = row.bgIcon;
+            if (button.GetChild("loaderIcon") is GLoader icon) icon.url = row.itemIcon;
             if (i == 1 && button.GetChild("adIcon") is { } adIcon) adIcon.visible = false;
         }
     }

@@ -117,6 +117,17 @@ public sealed class GameHarness : IDisposable
         return -1;
     }
 
+    /// <summary>The statistics rows of these kinds the in-engine host received, in order (each row as its texts).</summary>
+    public List<string?[]> StatisticsRows(params string[] kinds)
+    {
+        const string prefix = "cmd = /c/postTallyhub; data = ";
+        return Logs.Lines.Select(l => l.Message)
+            .Where(m => m.Contains(prefix, StringComparison.Ordinal))
+            .Select(m => System.Text.Json.JsonSerializer.Deserialize<string?[]>(m[(m.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..])!)
+            .Where(r => r.Length > 0 && kinds.Contains(r[0]))
+            .ToList();
+    }
+
     public IEnumerable<LogEntry> Errors => Logs.Lines.Where(l => l.Level == LogLevel.Error);
 
     public void Dispose()

@@ -107,6 +107,31 @@ public sealed class ResultFlowTests
         Assert.Equal(new object?[] { third }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
     }
 
+    public static TheoryData<int> EmptyChoices => new()
+    {
+        1, // the start of a stage without start cards
+        2, // the second half of a stage without continue cards
+        3, // repeated losses on a stage without fail cards
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyChoices))]
+    public void A_card_choice_with_nothing_on_offer_closes_itself_and_lets_the_game_go_on(int alertType)
+    {
+        using var game = boot();
+        mgrGame.setUsingStageId(1, 1); // stage 1 offers no card for any reason
+        int called = 0;
+        double cards = mItem.Inst!.getItemAmount("1002") + mItem.Inst.getItemAmount("1005") + mItem.Inst.getItemAmount("1009");
+        var pick = Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = alertType, cb = () => called++ }, null);
+        Assert.True(game.RunUntil(() => pick.isDisposed, 3), "the empty choice stays on screen");
+        game.RunSeconds(0.2f);
+        Assert.Equal(1, called);
+        Assert.Null(game.Panel<PanelCardSelect>());
+        Assert.Empty(game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.Equal(cards, mItem.Inst.getItemAmount("1002") + mItem.Inst.getItemAmount("1005") + mItem.Inst.getItemAmount("1009"));
+        Assert.True(game.Logged("PanelCardSelect: no card on offer for this stage"));
+    }
+
     [Fact]
     public void The_coin_upgrade_is_paid_with_coins_refused_when_short_and_free_through_the_ad()
     {
@@ -125,13 +150,13 @@ public sealed class ResultFlowTests
         Assert.Equal(2, mgrGame.getCurrCoinLevel());
         Assert.Equal(0, coins());
         Assert.Equal("等级2", main.labelCurCoinLevel!.text);
-        // short of coins: the ad makes it free when the point is active, else the toast
-        if (main.coinLevelUpageAdGroup!.visible)
-        {
-            game.Tap("cc_buttonUpgradeCoin");
-            Assert.True(game.RunUntil(() => mgrGame.getCurrCoinLevel() == 3, 5), "the ad upgrade did not happen");
-            Assert.Equal(0, coins());
-        }
+        // short of coins with the ad point active: the ad makes it free
+        Assert.True(main.coinLevelUpageAdGroup!.visible, "the ad upgrade is not offered to a player short of coins");
+        Assert.False(main.coinLevelUpgradeMoneyGroup.visible);
+        game.Tap("cc_buttonUpgradeCoin");
+        Assert.True(game.RunUntil(() => mgrGame.getCurrCoinLevel() == 3, 5), "the ad upgrade did not happen");
+        Assert.Equal(0, coins());
+        Assert.Equal("等级3", main.labelCurCoinLevel.text);
         // with the ad point switched off the short player hears it
         var ratios = db.cop_db.ad_video_ratios;
         try

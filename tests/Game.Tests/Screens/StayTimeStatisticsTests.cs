@@ -28,12 +28,8 @@ public sealed class StayTimeStatisticsTests
         Assert.False(game.Logged("该关卡已经开始") || game.Logged("该关卡并未开始"));
     }
 
-    /// <summary>The stay-time rows the host received, as kind and screen index, in order.</summary>
-    private static List<string> stayRows(GameHarness game) => game.Logs.Lines
-        .Select(l => l.Message)
-        .Where(m => m.Contains("cmd = /c/postTallyhub; data = [\"level", StringComparison.Ordinal))
-        .Select(m => m[(m.IndexOf("data = ", StringComparison.Ordinal) + 7)..])
-        .Select(d => System.Text.Json.JsonSerializer.Deserialize<string?[]>(d)!)
+    /// <summary>The stay-time rows of the main screen (index 0) and the settings (index 1), as kind and index, in order.</summary>
+    private static List<string> stayRows(GameHarness game) => game.StatisticsRows("levelStart", "levelComplete")
         .Where(r => r.Length >= 2 && r[1] is "0" or "1")
         .Select(r => r[0] + " " + r[1])
         .ToList();

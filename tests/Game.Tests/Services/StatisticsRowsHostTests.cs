@@ -43,7 +43,12 @@ public sealed class StatisticsRowsHostTests
     public void AnAdPointWithATagReportsItsOfferAndItsRequest()
     {
         using var h = new HostServicesHarness();
-        db.get_adv_db("ad_card")!.tag = "9001";
+        var untagged = db.get_adv_db("ad_sign_double")!;
+        string shippedTag = untagged.tag ?? "";
+        var tagged = db.get_adv_db("ad_card")!;
+        string taggedShipped = tagged.tag ?? "";
+        tagged.tag = "9001";
+        untagged.tag = "";
         try
         {
             mgrAdv.statisVideoShow("ad_card");
@@ -56,6 +61,10 @@ public sealed class StatisticsRowsHostTests
             Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "", false, false));
             Assert.Equal(2, h.Sent("/c/postTallyhub").Count);
         }
-        finally { db.get_adv_db("ad_card")!.tag = ""; }
+        finally
+        {
+            tagged.tag = taggedShipped;
+            untagged.tag = shippedTag;
+        }
     }
 }
