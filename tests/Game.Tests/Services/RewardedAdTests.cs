@@ -21,7 +21,9 @@ public sealed class RewardedAdTests
         var sent = Assert.Single(h.Sent("/c/openAdv"))["data"]!;
         Assert.Equal("video_07", (string?)sent["advId"]);
         Assert.Equal("{\"advName\":\"ad_offline_reward\",\"param\":\"x\",\"bClick\":false}", (string?)sent["userData"]);
-        Assert.Equal("", (string?)sent["tag"]);
+        // The point's statistics tag goes with the request.
+        Assert.Equal(db.get_adv_db("ad_offline_reward")!.tag, (string?)sent["tag"]);
+        Assert.NotEqual("", (string?)sent["tag"]);
         Assert.Equal(new[] { "play", "stop" }, h.Audio.RecordsOf(mgrSound.MusicSource!).Select(r => r.Action));
         Assert.True(mgrAdv.bSoundPaused);
         // The timed increase of energy is paused while the video runs.
