@@ -308,4 +308,51 @@ public class AssetBundleTests
         Assert.Null(AssetBundleFile.Read(System.Text.Encoding.UTF8.GetBytes("<html>not found</html>")));
         Assert.Null(AssetBundleFile.Read(Array.Empty<byte>()));
     }
+
+    private static readonly string Digest = new('a', 32);
+
+    /// <summary>Names that would reach outside the data folder, or that carry no digest to check the bytes against.</summary>
+    public static TheoryData<string, string> RefusedNames => new()
+    {
+        { "../../x/evil_" + Digest, "not a plain file name" },
+        { "/tmp/evil_" + Digest, "not a plain file name" },
+        { "..\\evil_" + Digest, "not a plain file name" },
+        { "sub/evil_" + Digest, "not a plain file name" },
+        { "assets_game_cfg", "no 32-digit digest" },
+        { "assets_game_cfg_1234", "no 32-digit digest" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void A_bundle_or_dependency_name_that_is_not_plain_or_carries_no_digest_is_refused_and_never_fetched_or_stored(string name, string why)
+    {
+        using var w = new BundleWorld(Both(), new[] { Cfg.name });
+        var json = AssetBundleManifest.ToJson(new[] { (name, Array.Empty<string>()), (Cfg.name, new[] { name, Sound.name }) });
+        AssetBundleManager.InstallManifest(AssetBundleManifest.Parse(json)!);
+        Assert.True(w.Frame.Logged(LogLevel.Error, "manifest bundle \"" + name + "\" refused: " + why));
+        Assert.True(w.Frame.Logged(LogLevel.Error, "manifest dependency of " + Cfg.name + " \"" + name + "\" refused: " + why));
+        // The good bundle still loads, with its good dependency only.
+        Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        Assert.Equal(new[] { "/cdn/" + Sound.name }, w.Server.Requests.Select(r => r.Path).ToArray());
+        // Asked for directly, the name is refused before it becomes a path or an address.
+        AssetBundleManager.LoadAssetBundle(name);
+        Assert.Null(AssetBundleManager.GetLoadedAssetBundle(name, out var error));
+        Assert.Contains("refused: " + why, error, StringComparison.Ordinal);
+        Assert.Single(w.Server.Requests);
+        Assert.Equal(new[] { "data", "shipped" }, Directory.GetFileSystemEntries(w.Root).Select(Path.GetFileName).Order().ToArray());
+        Assert.False(File.Exists(Path.Combine(w.Root, "..", "x", "evil_" + Digest)));
+    }
+
+    [Fact]
+    public void An_altered_shipped_bundle_is_not_used_whatever_its_name_says()
+    {
+        // The table of a shipped bundle was changed after the build (777 coins to start with); its name is the build's.
+        var altered = BundleWorld.MakeBundle("assets_game_cfg", (CfgKey, "{\"coins\":777}"));
+        using var w = new BundleWorld(Both(), Array.Empty<string>());
+        File.WriteAllBytes(Path.Combine(w.ShippedDir, Cfg.name), altered.bytes);
+        Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        Assert.Equal(1, w.Server.CountFor("/cdn/" + Cfg.name));
+        Assert.False(AssetBundleFile.Verify("assets_game_cfg", altered.bytes));
+        Assert.True(AssetBundleFile.Verify(altered.name, altered.bytes));
+    }
 }
