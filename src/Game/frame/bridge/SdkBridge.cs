@@ -7,8 +7,9 @@ namespace Game;
 
 /// <summary>
 /// The game's end of the host command protocol: wraps each command as {"cmd", "data"} for the SDK facade and
-/// routes every reply to the typed handler registered for its path. A malformed reply, an unknown path or a
-/// failing handler is logged and dropped; the next reply is routed normally.
+/// routes every reply to the typed handler registered for its path. A malformed reply (one that repeats a member
+/// too), a payload of the wrong shape, an unknown path or a failing handler is logged and dropped; the next reply is
+/// routed normally.
 /// </summary>
 public sealed class SdkBridge : Behaviour
 {
@@ -39,11 +40,11 @@ public sealed class SdkBridge : Behaviour
                     ? (T)(object)GameJson.Parse(text)!
                     : JsonSerializer.Deserialize<T>(text, GameJson.Options)!;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or InvalidCastException)
             {
-                Log.Error(string.Format("解析[{0}]失败", text));
-                Log.Error(e.Message);
-                throw;
+                // A reply of the wrong shape is the host's fault, not the game's: one line, no stack, no handler call.
+                Log.Error(string.Format("解析[{0}]失败", text) + ": " + e.Message);
+                return;
             }
             _callback(record);
         }
@@ -85,10 +86,11 @@ public sealed class SdkBridge : Behaviour
     /// <summary>Routes one reply text to its handler; nothing leaves this call.</summary>
     public static void recieveFromSdk(string jsonStr)
     {
-        JsonNode? root;
+        string? cmd, data;
         try
         {
-            root = GameJson.Parse(jsonStr ?? "");
+            // The tree is read lazily: a member given twice ("cmd" twice, say) only shows when it is looked at.
+            if (!readEnvelope(GameJson.Parse(jsonStr ?? ""), out cmd, out data)) return;
         }
         catch (Exception e)
         {
@@ -96,34 +98,14 @@ public sealed class SdkBridge : Behaviour
             Log.Error(jsonStr ?? "null");
             return;
         }
-        if (root is not JsonObject obj || !obj.TryGetPropertyValue("cmd", out var cmdNode))
-        {
-            Log.Error("SDKBridge.recieveFromSdk:消息没有cmd字段.");
-            return;
-        }
-        if (!obj.TryGetPropertyValue("data", out var dataNode))
-        {
-            Log.Error("SDKBridge.recieveFromSdk:消息没有data字段.");
-            return;
-        }
-        if (cmdNode is not JsonValue cv || !cv.TryGetValue<string>(out var cmd))
-        {
-            Log.Error("SDKBridge.recieveFromSdk:消息的cmd字段不是文本.");
-            return;
-        }
-        if (dataNode == null)
-        {
-            Log.Error("SDKBridge.recieveFromSdk:消息的data字段为空. cmd: " + cmd);
-            return;
-        }
-        if (!_callbacks.TryGetValue(cmd, out var parser))
+        if (!_callbacks.TryGetValue(cmd!, out var parser))
         {
             Log.Warning("SDKBridge.recieveFromSdk can't find callback with cmd: " + cmd);
             return;
         }
         try
         {
-            parser.parse(dataNode.ToJsonString(GameJson.Options));
+            parser.parse(data!);
         }
         catch (Exception e)
         {
@@ -131,6 +113,34 @@ public sealed class SdkBridge : Behaviour
             Log.Error(e.Message);
             Log.Error(e.StackTrace ?? "");
         }
+    }
+
+    /// <summary>The reply's path and payload text; false (logged) when the envelope is not a valid reply.</summary>
+    private static bool readEnvelope(JsonNode? root, out string? cmd, out string? data)
+    {
+        cmd = data = null;
+        if (root is not JsonObject obj || !obj.TryGetPropertyValue("cmd", out var cmdNode))
+        {
+            Log.Error("SDKBridge.recieveFromSdk:消息没有cmd字段.");
+            return false;
+        }
+        if (!obj.TryGetPropertyValue("data", out var dataNode))
+        {
+            Log.Error("SDKBridge.recieveFromSdk:消息没有data字段.");
+            return false;
+        }
+        if (cmdNode is not JsonValue cv || !cv.TryGetValue<string>(out cmd))
+        {
+            Log.Error("SDKBridge.recieveFromSdk:消息的cmd字段不是文本.");
+            return false;
+        }
+        if (dataNode == null)
+        {
+            Log.Error("SDKBridge.recieveFromSdk:消息的data字段为空. cmd: " + cmd);
+            return false;
+        }
+        data = dataNode.ToJsonString(GameJson.Options);
+        return true;
     }
 
     // Reply entries: one per kind of host. Any sender can call an entry by name, so each one accepts a reply only
