@@ -38,6 +38,47 @@ public class JxConfigTests
         Assert.Null(JxConfig.getStringValue("b"));
     }
 
+    private static JsonObject ShippedConfig() => (JsonObject)JsonNode.Parse(File.ReadAllText(Platform.Files.AssetRoot.Resolve("cConfig")))!;
+
+    [Theory]
+    [InlineData("s_common_close_cop", null, "缺失")]
+    [InlineData("s_common_close_cop", "\"false\"", "类型不对 (String)")]
+    [InlineData("s_common_close_cop", "0", "类型不对 (Number)")]
+    [InlineData("t_sdk_cop_default_cop", null, "缺失")]
+    [InlineData("t_sdk_cop_default_cop", "\"{}\"", "类型不对 (String)")]
+    [InlineData("t_sdk_cop_default_cop", "[]", "类型不对 (Array)")]
+    public void A_missing_or_wrongly_typed_service_switch_keeps_its_built_in_value_and_says_so(string key, string? value, string said)
+    {
+        var doc = ShippedConfig();
+        if (value == null) doc.Remove(key);
+        else doc[key] = JsonNode.Parse(value);
+        var text = doc.ToJsonString();
+        Platform.Resources.TextSource = k => k == JxConfig.CONFIG_FILE_NAME ? text : null;
+        try
+        {
+            using var h = new SdkHarness();
+            Assert.True(JxConfig.getBoolValue("s_common_close_cop", false));
+            var ratios = JxCop.getStringValue("ad_video_ratios")!.Split(';');
+            Assert.Equal(22, ratios.Length);
+            Assert.All(ratios, r => Assert.Equal("100", r));
+            Assert.Contains(h.Logs.Lines, l => l.Level == Platform.Diagnostics.LogLevel.Error && l.Message.Contains("cConfig 的 " + key + " " + said + "，使用内置值: ", StringComparison.Ordinal));
+            JxCop.startWork();
+            Assert.Contains(h.Logs.Lines, l => l.Message.EndsWith("service cop is unavailable!", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Platform.Resources.TextSource = null;
+        }
+    }
+
+    [Fact]
+    public void The_built_in_service_switches_are_the_ones_the_game_ships_with()
+    {
+        var shipped = ShippedConfig();
+        foreach (var (key, _, value) in JxConfig.BUILT_IN_VALUES)
+            Assert.True(JsonNode.DeepEquals(shipped[key], value()), key + " differs from the shipped cConfig: change both together");
+    }
+
     [Fact]
     public void The_shipped_configuration_suits_the_desktop()
     {

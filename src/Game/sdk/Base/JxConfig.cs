@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Game.Sdk;
@@ -23,7 +24,33 @@ public sealed class JxConfig : JxSingleton<JxConfig>
         var doc = JxTools.Readjson(CONFIG_FILE_NAME);
         if (doc is JsonObject o) _localJsonData = o;
         else if (doc != null) JxLog.logError(TAG, "cConfig 不是 JSON 对象");
+        keepBuiltInValues(_localJsonData);
         trimMergeJsonData();
+    }
+
+    /// <summary>
+    /// Settings that would switch a service on or off unnoticed when they are missing or of the wrong kind: the
+    /// online-parameter fetch would start, every ad point would fall back to "off". Their built-in values are the ones
+    /// the game ships with in "cConfig".
+    /// </summary>
+    public static readonly (string key, JsonValueKind kind, Func<JsonNode> value)[] BUILT_IN_VALUES =
+    {
+        ("s_common_close_cop", JsonValueKind.True, () => JsonValue.Create(true)),
+        ("t_sdk_cop_default_cop", JsonValueKind.Object, JxCop.builtInDefaultCop),
+    };
+
+    private static void keepBuiltInValues(JsonObject doc)
+    {
+        foreach (var (key, kind, value) in BUILT_IN_VALUES)
+        {
+            bool present = doc.TryGetPropertyValue(key, out var node);
+            var have = JxTools.KindOf(node);
+            bool fits = kind == JsonValueKind.True ? have is JsonValueKind.True or JsonValueKind.False : have == kind;
+            if (fits) continue;
+            var builtIn = value();
+            JxLog.logError(TAG, "cConfig 的 " + key + (present ? " 类型不对 (" + have + ")" : " 缺失") + "，使用内置值: " + JxJson.ToText(builtIn));
+            doc[key] = builtIn;
+        }
     }
 
     private void trimMergeJsonData()

@@ -29,6 +29,29 @@ public sealed class JxCop : JxSingleton<JxCop>
         trimMergeJsonData();
     }
 
+    /// <summary>
+    /// The default online parameters the game ships with in "cConfig" (every rewarded ad point on, no cool-downs, no
+    /// count limits, the success wheel after a won stage), used when the configuration lacks them.
+    /// </summary>
+    public static JsonNode builtInDefaultCop()
+    {
+        static string repeat(string v, int n) => string.Join(";", Enumerable.Repeat(v, n));
+        return new JsonObject
+        {
+            ["ad_video_ratios"] = repeat("100", 22),
+            ["ad_video_cds"] = repeat("0", 22),
+            ["ad_video_counts"] = repeat("0", 22),
+            ["ad_grid_ad_ratios"] = repeat("0", 6),
+            ["ad_interstitial_switchs"] = "",
+            ["ad_banner_switchs"] = "",
+            ["ad_banner_go_switchs"] = "",
+            ["b_alert_common_suc_view"] = "1",
+            ["b_alert_sign"] = "1",
+            ["b_alert_offline_reward"] = "1",
+            ["o_sdk_adv_show_list"] = "{\"templates\":{},\"advSlots\":{}}",
+        };
+    }
+
     public static string copGameId => JxConfig.getStringValue("s_sdk_cop_game_id") ?? "";
     public static string copChannelId => JxConfig.getStringValue("s_sdk_cop_channel_id") ?? "";
     public static string copVersion => JxConfig.getStringValue("s_sdk_cop_version") ?? "";

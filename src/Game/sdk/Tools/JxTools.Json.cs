@@ -19,7 +19,7 @@ public static partial class JxTools
         return def;
     }
 
-    private static JsonValueKind KindOf(JsonNode? node) => node?.GetValueKind() ?? JsonValueKind.Null;
+    internal static JsonValueKind KindOf(JsonNode? node) => node?.GetValueKind() ?? JsonValueKind.Null;
 
     public static string? getStringValue(JsonNode? json, string key) => getStringValue(json, key, null);
 
