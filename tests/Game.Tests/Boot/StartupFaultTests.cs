@@ -87,6 +87,26 @@ public sealed class StartupFaultTests
         Assert.True(Application.QuitRequested);
     }
 
+    public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
+    {
+        { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),
+            new[] { "配置表无法加载: Assets/Game/cfg/allCfgDb.json", "bundle assets_game_cfg_", "is damaged", "Failed downloading bundle assets_game_cfg_" } },
+        { "document broken", dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, "{\"card_db\": 5}"),
+            new[] { "配置表读取失败 [card_db]", "bundle assets_game_cfg_", ", Assets/Game/cfg/allCfgDb.json" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CfgFaults))]
+    public void Tables_that_cannot_be_had_show_the_bundle_and_the_cause_on_the_loading_screen(string fault, Action<string> damage, string[] shown)
+    {
+        using var shipped = new ShippedCopy(damage);
+        using var game = new GameHarness();
+        Assert.True(RunUntilRealTime(game, () => game.Panel<PanelLoading>() is { labelError.visible: true }), fault + ": no error on the loading screen");
+        var text = game.Panel<PanelLoading>()!.labelError!.text;
+        foreach (var part in shown) Assert.Contains(part, text, StringComparison.Ordinal);
+        Assert.Null(game.Panel<PanelGame>());
+    }
+
     public static TheoryData<string, Action<string>, string[]> DataFolderFaults => new()
     {
         { "a file where the folder should be", dir => File.WriteAllText(Path.GetDirectoryName(dir)!, "x"), new[] { "数据目录无法写入", "/sub" } },
@@ -194,6 +214,23 @@ public sealed class StartupFaultTests
         int at = System.Text.Encoding.ASCII.GetString(bytes).IndexOf("assets_game_cfg_", StringComparison.Ordinal) + "assets_game_cfg_".Length;
         bytes[at] = (byte)(bytes[at] == (byte)'0' ? '1' : '0');
         File.WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>Puts other bytes under one key of a shipped bundle: the bundle gets the name of its new digest and the list follows.</summary>
+    private static void ReplaceEntry(string dir, string bundlePrefix, string key, string text)
+    {
+        var path = Directory.GetFiles(dir, bundlePrefix + "*").Single();
+        var oldName = Path.GetFileName(path);
+        var entries = AssetBundleFile.Read(File.ReadAllBytes(path))!
+            .Select(e => e.Key == key ? new KeyValuePair<string, byte[]>(key, System.Text.Encoding.UTF8.GetBytes(text)) : e).ToList();
+        var bytes = AssetBundleFile.Write(entries);
+        var newName = bundlePrefix + AssetBundleFile.Md5(bytes);
+        File.Delete(path);
+        File.WriteAllBytes(Path.Combine(dir, newName), bytes);
+        var manifestPath = Path.Combine(dir, "StreamingAssets");
+        var manifest = AssetBundleManifest.Open(File.ReadAllBytes(manifestPath), out _)!;
+        var names = manifest.GetAllAssetBundles().Select(n => (n == oldName ? newName : n, Array.Empty<string>()));
+        File.WriteAllBytes(manifestPath, AssetBundleManifest.Pack(AssetBundleManifest.ToJson(names)));
     }
 
     private static void Damage(string dir, string bundlePrefix)

@@ -194,13 +194,20 @@ public sealed partial class AssetBundleManager
     public static string? DescribeFailure(string key)
     {
         if (m_AssetBundleManifest == null) return manifestError;
-        var baseName = ResLoader.getAssetBundleNameByKey(key).ToLowerInvariant();
-        if (!IsAssetsBundleNameExists(baseName)) return null;
-        var full = appendMd5ToBundle(baseName);
+        var full = FullBundleNameOf(key);
+        if (full == null) return null;
         m_LocalCopyProblems.TryGetValue(full, out var local);
         m_DownloadingErrors.TryGetValue(full, out var download);
         if (local == null && download == null) return null;
         return "bundle " + full + ": " + (local ?? "no copy on the device") + (download != null ? "\n" + download : "");
+    }
+
+    /// <summary>The full name of the bundle the manifest lists for this key, or null when no bundle holds it.</summary>
+    public static string? FullBundleNameOf(string key)
+    {
+        if (m_AssetBundleManifest == null) return null;
+        var baseName = ResLoader.getAssetBundleNameByKey(key).ToLowerInvariant();
+        return IsAssetsBundleNameExists(baseName) ? appendMd5ToBundle(baseName) : null;
     }
 
     /// <summary>References held on a bundle, loaded or still downloading (0 when neither).</summary>

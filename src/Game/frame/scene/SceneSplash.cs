@@ -173,12 +173,22 @@ public sealed partial class SceneSplash : SceneBase
         {
             if (!ok || CfgLoader.loadError != null || !db.isLoaded)
             {
-                stopStartup(CfgLoader.loadError ?? ("配置表无法加载: " + CfgLoader.documentKey));
+                stopStartup(cfgError());
                 return;
             }
             callback(true);
         });
         DOTween.SetTweensCapacity(2048, 512);
+    }
+
+    /// <summary>Why the tables cannot be had: the document's key, where it came from and the cause.</summary>
+    private static string cfgError()
+    {
+        var key = CfgLoader.documentKey;
+        var bundle = AssetBundleManager.FullBundleNameOf(key);
+        if (CfgLoader.loadError != null) return CfgLoader.loadError + "\n" + (bundle != null ? "bundle " + bundle + ", " : "") + key;
+        return "配置表无法加载: " + key + "\n" + (AssetBundleManager.DescribeFailure(key)
+            ?? (bundle != null ? "bundle " + bundle + " holds no " + key : "no file " + key));
     }
 
     private static void initBaseModule(SuccessCallback callback)
