@@ -44,10 +44,15 @@ public sealed class OfflineRewardTests
         Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }));
         p.Game.RunSeconds(0.6f);
         var screen = p.Game.Panel<PanelOfflineReward>()!;
+        var bar = screen.comItemCoin;
+        Assert.NotNull(bar);
+        int before = (int)p.Coins;
         p.Game.Tap("CC_buttonClose");
-        // The flying coins live on the top UI layer for their flight.
-        bool flew = p.Game.RunUntil(() => hasIconAnim(Director.getLayer(PANEL_LAYER.UI_TOP)), 1);
-        Assert.True(screen.comItemCoin == null || flew, "coins fly when the screen has its coin bar");
+        // The bar shows the coins held before the grant while the paid ones fly into it on the top UI layer.
+        var layer = Director.getLayer(PANEL_LAYER.UI_TOP);
+        Assert.True(p.Game.RunUntil(() => hasIconAnim(layer), 1), "no coins fly into the coin bar");
+        Assert.Equal(before, bar!.amount);
+        Assert.True(p.Game.RunUntil(() => !hasIconAnim(layer), 3), "the coins never reach the bar");
         Assert.True(p.Game.RunUntil(() => screen.isDisposed, 5));
     }
 

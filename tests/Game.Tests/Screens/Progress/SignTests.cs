@@ -96,7 +96,9 @@ public sealed class SignPopUpTests
         p.Restart();
         p.Game.RunSeconds(1);
         Assert.Null(p.Game.Panel<PanelSign>());
-        Assert.True(p.Game.Logged("mgrSign: signed today already, no pop-up") || mItem.Inst!.getItemAmount(ITEM_ID.SIGN_DAILY_ALERT) <= 0);
+        // The main screen asked (the alert was due) and the sign-in said no; the alert is used up all the same.
+        Assert.True(p.Game.Logged("mgrSign: signed today already, no pop-up"));
+        Assert.Equal(0, mItem.Inst!.getItemAmount(ITEM_ID.SIGN_DAILY_ALERT));
 
         // The next day the time away pays first (no sign-in in that load); the load after offers day 2.
         p.Now = p.Now.AddDays(1);
