@@ -6,12 +6,7 @@ internal static class ChallengeShots
     public static bool TrySetUp(string moment)
     {
         if (moment is not ("cardtab" or "challengetab" or "challengewin" or "challengelose")) return false;
-        // The daily sign-in a fresh player is offered opens a moment after the main screen; it goes first.
-        Game.Timer.callLater(0.6f, () =>
-        {
-            Director.findPanel<PanelSign>()?.close(true);
-            setUp(moment);
-        });
+        setUp(moment);
         return true;
     }
 
