@@ -107,19 +107,27 @@ public sealed class ResultFlowTests
         Assert.Equal(new object?[] { third }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
     }
 
-    public static TheoryData<int> EmptyChoices => new()
+    public static TheoryData<int, bool> EmptyChoices => new()
     {
-        1, // the start of a stage without start cards
-        2, // the second half of a stage without continue cards
-        3, // repeated losses on a stage without fail cards
+        { 1, false }, // the start of a stage without start cards
+        { 2, false }, // the second half of a stage without continue cards
+        { 3, false }, // repeated losses on a stage without fail cards
+        { 4, true },  // an ad challenge stage whose position recommends nothing
     };
 
     [Theory]
     [MemberData(nameof(EmptyChoices))]
-    public void A_card_choice_with_nothing_on_offer_closes_itself_and_lets_the_game_go_on(int alertType)
+    public void A_card_choice_with_nothing_on_offer_closes_itself_and_lets_the_game_go_on(int alertType, bool challenge)
     {
         using var game = boot();
         mgrGame.setUsingStageId(1, 1); // stage 1 offers no card for any reason
+        if (challenge)
+        {
+            mgrGame.setStageType(2);
+            var position = db.get_challenge_position_db(mgrGame.getCurrentPositionLevel(false).ToString())!;
+            position.freeRecommandCardIds = Array.Empty<int>();
+            position.adRecommandCardIds = Array.Empty<int>();
+        }
         int called = 0;
         double cards = mItem.Inst!.getItemAmount("1002") + mItem.Inst.getItemAmount("1005") + mItem.Inst.getItemAmount("1009");
         var pick = Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = alertType, cb = () => called++ }, null);
