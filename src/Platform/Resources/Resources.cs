@@ -5,16 +5,21 @@ namespace Platform;
 
 /// <summary>
 /// Built-in resources by key: text resources and templates. A key is the path under assets/, with or
-/// without its extension ("build_info" finds build_info.json or build_info.txt). A loader that serves keys
-/// from elsewhere (bundles) installs <see cref="TextSource"/>; it is asked first.
+/// without its extension ("build_info" finds build_info.json or build_info.txt). Text resources come from
+/// <see cref="BuiltInPath"/> (the Resources/ folder the build puts beside the executable) before the assets
+/// folder, so a build runs on what it ships. A loader that serves keys from elsewhere installs
+/// <see cref="TextSource"/>; it is asked first.
 /// </summary>
 public static class Resources
 {
     private static readonly string[] textExtensions = { "", ".txt", ".json", ".bytes" };
     private static readonly string[] templateExtensions = { ".prefab.json", ".json", "" };
 
-    /// <summary>Optional first source of texts: key -> text, or null to fall back to the assets folder.</summary>
+    /// <summary>Optional first source of texts: key -> text, or null to fall back to the built-in and assets folders.</summary>
     public static Func<string, string?>? TextSource { get; set; }
+
+    /// <summary>The built-in text resources shipped beside the executable.</summary>
+    public static string BuiltInPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>The text of a resource, or null (logged once per call) when missing.</summary>
     public static string? LoadText(string key)
@@ -37,20 +42,30 @@ public static class Resources
             }
             catch (Exception e) { Log.Error("resource source failed for " + key + ": " + e.Message); }
         }
-        var path = FindFile(key, textExtensions);
+        var path = FindTextFile(key);
         return path == null ? null : File.ReadAllText(path);
     }
 
     public static byte[]? LoadBytes(string key)
     {
         if (!IsSafeKey(key)) return null;
-        var path = FindFile(key, textExtensions);
+        var path = FindTextFile(key);
         if (path == null)
         {
             Log.Warning("missing resource: " + key);
             return null;
         }
         return File.ReadAllBytes(path);
+    }
+
+    private static string? FindTextFile(string key)
+    {
+        foreach (var ext in textExtensions)
+        {
+            var p = Path.Combine(BuiltInPath, key + ext);
+            if (File.Exists(p)) return p;
+        }
+        return FindFile(key, textExtensions);
     }
 
     /// <summary>The file a key names, trying the extensions in order; null when there is none.</summary>

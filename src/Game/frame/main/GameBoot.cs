@@ -25,6 +25,7 @@ public static class GameBoot
         UiRuntime.Reset();
         UIPackage.RemoveAllPackages();
         UIObjectFactory.Clear();
+        UIConfig.fileLoader = UIConfig.DefaultLoader;
         Director.ResetState();
         PanelHooks.Reset();
         PrivacyConsent.ResetState();

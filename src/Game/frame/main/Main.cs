@@ -37,6 +37,8 @@ public sealed class Main : Behaviour
         var folderError = checkDataFolder(Application.PersistentDataPath);
         if (folderError != null)
         {
+            // Reading the bundle list writes nothing; the message is then drawn in the game's own font.
+            initBundles(null);
             SceneSplash.stopStartup(folderError);
             return;
         }
@@ -50,8 +52,7 @@ public sealed class Main : Behaviour
             GameObject.AddComponent<mgrSdk>();
             mgrSdk.getBaseChannelInfo();
             Log.Info("time:" + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
-            GameObject.AddComponent<AssetBundleManager>();
-            AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, checkOrientation);
+            initBundles(checkOrientation);
             if (AssetBundleManager.manifestError != null) SceneSplash.stopStartup(AssetBundleManager.manifestError);
         }
         catch (Exception e)
@@ -59,6 +60,17 @@ public sealed class Main : Behaviour
             Log.Error("Main.Start: " + e);
             SceneSplash.stopStartup(e.GetType().Name + ": " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The bundle manager with the shipped manifest; the UI toolkit then reads its files (the font, images) out of the
+    /// bundles, as everything else, rather than from a source tree that a copied build does not have.
+    /// </summary>
+    private void initBundles(Action? onLoaded)
+    {
+        GameObject.AddComponent<AssetBundleManager>();
+        UIConfig.fileLoader = ResLoader.loadFguiFile;
+        AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, onLoaded);
     }
 
     /// <summary>Writes, reads back and deletes a probe file in the data folder; null when that works, else the folder and the cause.</summary>

@@ -131,11 +131,11 @@ public sealed class AssetBundle
 
     /// <summary>
     /// Clips are played by the audio device from a file, so bundle bytes go to a file named by their digest
-    /// (written once, through a temporary name) in the temporary folder.
+    /// (written once, through a temporary name) in the data folder, where the game keeps everything it writes.
     /// </summary>
     private static AudioClip? DecodeClip(string key, byte[] data)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "cardbattle-clips");
+        var dir = Path.Combine(Application.PersistentDataPath, "clips");
         var path = Path.Combine(dir, AssetBundleFile.Md5(data) + Path.GetExtension(key));
         if (!File.Exists(path))
         {
