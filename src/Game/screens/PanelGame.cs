@@ -136,7 +136,12 @@ public sealed partial class PanelGame : PanelBase
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, this, d => showTab(parseTab(d), null));
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_CLOSE_TAB_PANEL, this, d => hideTab(parseTab(d)));
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_STAGE_TYPE_CHANGED, this, _ => refreshStageTypeInfo());
-        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_START_CHALLENGE, this, _ => on_click_buttonStart());
+        // The click binding logs the handler's name for a tap; a start from the versus preview logs it here.
+        JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_START_CHALLENGE, this, _ =>
+        {
+            Log.Info("---> on_click_buttonStart");
+            on_click_buttonStart();
+        });
         if (nodeFullEvent != null) ToolsUI.registerTouch(nodeFullEvent, onFullTouch);
 
         updateButtonState();

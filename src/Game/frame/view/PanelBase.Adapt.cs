@@ -105,7 +105,10 @@ public abstract partial class PanelBase
                 bannerButton = kids[i] as GButton;
                 break;
             }
-            if (bannerButton != null && bannerButton.name.StartsWith("CC_LB", StringComparison.Ordinal)) bannerButton.WidgetBottom();
+            // The result, settings and skin screens name their button "cc_LB_..." rather than "CC_LB_...";
+            // both are docked so the button stays in the banner strip, which docks itself, on a taller window.
+            if (bannerButton != null && (bannerButton.name.StartsWith("CC_LB", StringComparison.Ordinal)
+                || bannerButton.name.StartsWith("cc_LB", StringComparison.Ordinal))) bannerButton.WidgetBottom();
         }
         if (bannerButton == null)
         {

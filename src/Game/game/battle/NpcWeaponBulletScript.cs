@@ -43,8 +43,13 @@ public class NpcWeaponBulletScript : Behaviour
         seqTemp = null;
     }
 
-    /// <summary>Starts the flight; a target at zero distance (or a zero duration) lands at once.</summary>
-    internal void launch(Vector3 targetPos, float jumpPower, float duration, Quaternion aim, bool linear, Action<NpcWeaponBulletScript>? onLanded)
+    /// <summary>
+    /// Starts the flight: a jump to the target joined by a turn to <paramref name="aim"/> over <paramref name="turnTime"/>;
+    /// both linear, or with the tweening library's default ease. A target at zero distance (or a zero duration)
+    /// lands at once.
+    /// </summary>
+    internal void launch(Vector3 targetPos, float jumpPower, float duration, Quaternion aim, float turnTime, bool linear,
+        Action<NpcWeaponBulletScript>? onLanded)
     {
         landed = onLanded;
         if (duration <= 0f || float.IsNaN(duration))
@@ -55,8 +60,16 @@ public class NpcWeaponBulletScript : Behaviour
         }
         var seq = BattleTween.Sequence(this);
         // a jump of height 0 is the straight, linear flight of the staff and the gun
-        seq.Append(BattleTween.Jump(Transform, targetPos, jumpPower, duration));
-        seq.Join(BattleTween.Rotate(Transform, aim, 0.2f * duration));
+        var jump = BattleTween.Jump(Transform, targetPos, jumpPower, duration);
+        // The projectile flies detached, so its local rotation is its world rotation.
+        var turn = BattleTween.LocalRotate(Transform, aim, turnTime);
+        if (!linear)
+        {
+            jump.SetEase(DOTween.DefaultEaseType);
+            turn.SetEase(DOTween.DefaultEaseType);
+        }
+        seq.Append(jump);
+        seq.Join(turn);
         seq.OnDone(completeAction);
         seqTemp = seq;
     }

@@ -30,7 +30,7 @@ public class NpcWeaponScript : Behaviour
         bullet.bEnemy = holdSoldierScript.bEnemy;
         bullet.hurtValue = holdSoldierScript.getAtkNum();
         bullet.weaponId = id;
-        bullet.launch(targetPos, 2f, 1f, System.Numerics.Quaternion.Identity, false, null);
+        bullet.launch(targetPos, 2f, 1f, Quaternion.Identity, 1f, false, null);
     }
 
     /// <summary>The variants' shot: from the projectile template's place, at least 20 units per second.</summary>
@@ -52,7 +52,8 @@ public class NpcWeaponScript : Behaviour
         var delta = targetPos - from;
         float d = delta.Length();
         float T = d / MathF.Max(20f, row.bulletMoveSpeed);
-        bullet.launch(targetPos, jumpPower, T, d > 1e-5f ? MathUtil.LookRotation(delta / d) : bullet.Transform.Rotation, true, onBulletLanded);
+        var aim = d > 1e-5f ? MathUtil.LookRotation(delta / d) : bullet.Transform.Rotation;
+        bullet.launch(targetPos, jumpPower, T, aim, 0.2f * T, true, onBulletLanded);
     }
 
     /// <summary>A pooled projectile of this weapon id, or a fresh copy of the template; active, tweens stopped.</summary>

@@ -98,7 +98,8 @@ public sealed class PanelSetting : PanelBase
         if (vibrateCtrl != null) vibrateCtrl.selectedIndex = mgrGame.getVibrateEnable() ? 0 : 1;
         if (videoRecordCopCtrl != null) videoRecordCopCtrl.selectedIndex = mgrVideoRecorder.isCopOpenVideoRecord() ? 0 : 1;
         if (videoRecordUsrCtrl != null) videoRecordUsrCtrl.selectedIndex = mgrVideoRecorder.getUserOpenVideoRecord() ? 0 : 1;
-        // The vibration row shows only where the channel can vibrate; the channel's own flag is left as it is.
+        // From the first refresh on, vibration follows the player's switch alone: the row is always shown.
+        db.cop_db.isSupportVibrate = true;
         if (showShockCopCtrl != null) showShockCopCtrl.selectedIndex = db.cop_db.isSupportVibrate ? 0 : 1;
         layoutRows();
     }

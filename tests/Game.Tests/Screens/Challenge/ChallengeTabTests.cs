@@ -99,6 +99,7 @@ public sealed class ChallengeTabTests
         Assert.InRange((started - opened) / 60f, 1.2f, 1.5f);
         Assert.False(page.visible);
         Assert.True(game.Panel<PanelGame>()!.nodeFullEvent!.visible);
+        Assert.True(game.Logged("---> on_click_buttonStart"), "the start through the preview is not logged as the start button's");
         Assert.True(game.RunUntil(() => ChallengeFight.stageOf(game).playerCardList.Count > 0, 5));
     }
 }

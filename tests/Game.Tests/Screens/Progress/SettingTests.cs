@@ -33,15 +33,20 @@ public sealed class SettingTests
     }
 
     [Fact]
-    public void Vibration_switch_leaves_the_channel_flag_alone()
+    public void The_vibration_row_is_shown_and_the_first_refresh_lets_the_players_switch_decide()
     {
         using var p = new ProgressGame();
         db.cop_db.isSupportVibrate = false;
+        mgrGame.setVibrateEnable(true);
         var screen = p.Open<PanelSetting>();
-        Assert.False(db.cop_db.isSupportVibrate);
-        Assert.Equal(1, screen.showShockCopCtrl!.selectedIndex);
+        Assert.Equal(0, screen.showShockCopCtrl!.selectedIndex);
+        // The switch was read before the flag turned on: this opening still shows it off.
+        Assert.Equal(1, screen.vibrateCtrl!.selectedIndex);
+        Assert.True(db.cop_db.isSupportVibrate);
         p.Game.Tap("cc_buttonSwitchMusic");
-        Assert.False(db.cop_db.isSupportVibrate);
+        p.Game.RunSeconds(0.2f);
+        Assert.Equal(0, screen.vibrateCtrl.selectedIndex);
+        Assert.True(mgrGame.getVibrateEnable());
     }
 
     [Theory]
