@@ -75,4 +75,33 @@ public sealed class BannerButtonTests
         h.Host.RunFrames(3);
         Assert.False(a.hasBannerWatcher);
     }
+
+    public static TheoryData<string> BannerStripScreens => new()
+    {
+        nameof(PanelSetting), nameof(PanelResultSuc), nameof(PanelResultFail), nameof(PanelSkinShop), nameof(PanelFreeSkin),
+    };
+
+    /// <summary>On a window taller than the design the banner strip docks to the bottom; so does the button on it,
+    /// whether its node is named "CC_LB_..." or "cc_LB_...".</summary>
+    [Theory]
+    [MemberData(nameof(BannerStripScreens))]
+    public void The_banner_button_of_a_screen_docks_to_the_bottom_of_a_taller_window(string screen)
+    {
+        using var game = new GameHarness(7, beforeBoot: () => Platform.Screen.SetSize(576, 1152));
+        Assert.True(game.RunUntilMainScreen());
+        PanelBase panel = screen switch
+        {
+            nameof(PanelSetting) => Director.openPanel<PanelSetting>(null, null),
+            nameof(PanelResultSuc) => Director.openPanel<PanelResultSuc>(new PanelResultSucContext(), null),
+            nameof(PanelResultFail) => Director.openPanel<PanelResultFail>(new PanelResultFailContext(), null),
+            nameof(PanelSkinShop) => Director.openPanel<PanelSkinShop>(null, null),
+            _ => Director.openPanel<PanelFreeSkin>(new PanelFreeSkinContext(), null),
+        };
+        Assert.True(game.RunUntil(() => panel.isLoaded, 3));
+        game.RunSeconds(0.1f);
+        var button = panel.resNode!.GetChild("cc_LB_buttonNativeBannerGo") ?? panel.resNode.GetChild("CC_LB_buttonNativeBannerGo");
+        Assert.NotNull(button);
+        Assert.True(button!.hasOriginPos, "the button was never docked");
+        Assert.Equal(button.originY + 64, button.y, 3);
+    }
 }

@@ -59,6 +59,26 @@ public sealed class ViewLifecycleTests
         Assert.DoesNotContain(h.Logs.Lines, l => l.Message.Contains("can't remove panel", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_mask_closes_the_screen_only_when_it_asks_for_that(bool maskClose)
+    {
+        using var h = new ScreenHarness();
+        var p = new NotingPanel { bMaskClose = maskClose };
+        Director.openPanelInstance(p, null);
+        h.Host.RunFrames(40);
+        // on the content: never closes
+        h.Host.Tap(Boot.GameHarness.CenterOf(p.resNode!.GetChild("bg")!));
+        h.Host.RunFrames(2);
+        Assert.False(p.isDisposed);
+        // beside the content, on the mask
+        h.Host.Tap(new System.Numerics.Vector2(20, 20));
+        h.Host.RunFrames(2);
+        Assert.Equal(maskClose, p.isDisposed);
+        Assert.Equal(maskClose ? 0 : 1, ScreenHarness.Stack(PANEL_LAYER.UI).Count);
+    }
+
     [Fact]
     public void Queued_calls_run_in_order_after_onCreate_and_a_disposed_view_takes_none()
     {

@@ -22,6 +22,8 @@ public abstract partial class PanelBase : ViewBase
     public bool bOpenAndCloseAnim;
     public bool bResetRootNode = true;
     public bool bShowMask = true;
+    /// <summary>A tap on the mask closes the screen (with its animation); off by default.</summary>
+    public bool bMaskClose;
     public GGraph? panelMask;
     public float panelMaskAlpha = 0.35f;
     public readonly Dictionary<string, LinkedList<EffData>> effs = new();
@@ -70,6 +72,7 @@ public abstract partial class PanelBase : ViewBase
             mask.DrawRect(mask.width, mask.height + 60, 0, Platform.Color.black, Platform.Color.black);
             mask.alpha = 0;
             mask.TweenFade(panelMaskAlpha, 0.3f);
+            if (bMaskClose) mask.onClick.Add(() => close(false));
             panelMask = mask;
         }
         Director.addPanel(this);
