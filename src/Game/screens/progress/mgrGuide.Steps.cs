@@ -24,16 +24,9 @@ public sealed partial class mgrGuide
         if (bForce) endGuide();
         if (isGuiding())
         {
+            // One step at a time: a start while another is current is refused, not queued.
             Log.Info("正在执行新手引导" + curExecutingGuideId);
-            if (bStartGuide)
-            {
-                // A shown step runs: this start waits for it to end instead of being lost.
-                if (guideId != curExecutingGuideId && !deferredGuideIds.Contains(guideId)) deferredGuideIds.Add(guideId);
-                return;
-            }
-            // The current step never got its control or its pre-events; it gives way rather than block the run.
-            Log.Warning("mgrGuide: step " + curExecutingGuideId + " never started; " + guideId + " takes its place");
-            dropCurrent();
+            return;
         }
         curExecutingGuideId = guideId;
         var row = db.get_guide_db(guideId)!;
@@ -171,25 +164,18 @@ public sealed partial class mgrGuide
     private static void completeGuide(db_d.guide_db row)
     {
         var id = curExecutingGuideId;
-        dropCurrent();
+        endGuide();
         if (row.bSave)
         {
             finishedGuideIds[id] = id;
             saveRecord();
         }
         if (!string.IsNullOrEmpty(row.completeGuideEvent)) JxEventDispatcher.DispatchEventImm(row.completeGuideEvent, null);
-        if (!string.IsNullOrEmpty(row.nextId) && !isGuiding()) startGuide(row.nextId, false);
-        runDeferred();
+        if (!string.IsNullOrEmpty(row.nextId)) startGuide(row.nextId, false);
     }
 
     /// <summary>Closes the overlay and drops the current step without finishing it.</summary>
     public static void endGuide()
-    {
-        dropCurrent();
-        runDeferred();
-    }
-
-    private static void dropCurrent()
     {
         var dialog = guideMaskDialog;
         guideMaskDialog = null;
@@ -198,17 +184,6 @@ public sealed partial class mgrGuide
         curExecutingGuideId = "";
         finisedEventIds.Clear();
         if (dialog != null && !dialog.isDisposed) dialog.close(true);
-    }
-
-    /// <summary>Tries the starts that came while a shown step ran, once nothing runs.</summary>
-    private static void runDeferred()
-    {
-        while (deferredGuideIds.Count > 0 && !isGuiding())
-        {
-            var next = deferredGuideIds[0];
-            deferredGuideIds.RemoveAt(0);
-            if (!isFinished(next)) startGuide(next, false);
-        }
     }
 
     public static void resetGuide(string guideId)

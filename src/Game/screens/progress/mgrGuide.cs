@@ -25,8 +25,6 @@ public sealed partial class mgrGuide : Behaviour, IEventListener
     public static Dictionary<string, string> finisedEventIds = new();
     public static string lastGuideId = "";
     public static PanelGuide? guideMaskDialog;
-    /// <summary>Starts asked for while a shown step ran, in order; tried when it is over.</summary>
-    public static readonly List<string> deferredGuideIds = new();
 
     private static readonly Listener listener = new();
 
@@ -61,7 +59,6 @@ public sealed partial class mgrGuide : Behaviour, IEventListener
         finisedEventIds = new Dictionary<string, string>();
         lastGuideId = "";
         guideMaskDialog = null;
-        deferredGuideIds.Clear();
     }
 
     // ---- record -------------------------------------------------------------------------------------

@@ -107,23 +107,28 @@ public sealed class GuideTests
     }
 
     [Fact]
-    public void A_step_whose_control_never_registers_gives_way_to_the_next_start()
+    public void A_step_waiting_for_its_control_stays_current_and_a_second_start_is_refused()
     {
         using var p = new ProgressGame();
-        // "103" points at the challenge screen's start button, which never comes.
+        // "103" points at the challenge screen's start button, which is not there yet.
         mgrGuide.finishedGuideIds["102"] = "102";
         mgrGuide.startGuide("103", false);
         Assert.Equal("103", mgrGuide.curExecutingGuideId);
         var tabs = OpenTabs(p);
         mgrGuide.startGuide("110", false);
-        Assert.Equal("110", mgrGuide.curExecutingGuideId);
+        Assert.Equal("103", mgrGuide.curExecutingGuideId);
+        Assert.True(p.Game.Logged("正在执行新手引导103"));
+        p.Game.RunSeconds(0.5f);
+        Assert.Null(mgrGuide.guideMaskDialog);
+        // a forced start takes over
+        mgrGuide.startGuide("110", true);
         Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
         p.Game.Tap(tabs.buttonChallenge!);
         Assert.True(mgrGuide.isFinished("110"));
     }
 
     [Fact]
-    public void A_start_refused_while_a_step_shows_runs_once_that_step_is_done()
+    public void A_start_while_a_step_shows_is_ignored_not_queued()
     {
         using var p = new ProgressGame();
         var tabs = OpenTabs(p);
@@ -133,7 +138,12 @@ public sealed class GuideTests
         Assert.Equal("110", mgrGuide.curExecutingGuideId);
         Assert.True(p.Game.Logged("正在执行新手引导110"));
         p.Game.Tap(tabs.buttonChallenge!);
-        Assert.Equal("100", mgrGuide.curExecutingGuideId);
+        Assert.True(mgrGuide.isFinished("110"));
+        Assert.False(mgrGuide.isGuiding());
+        p.Game.RunSeconds(0.5f);
+        Assert.False(mgrGuide.isGuiding());
+        // asked for again once nothing runs, it starts
+        mgrGuide.startGuide("100", false);
         Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true, isDisposed: false }));
         p.Game.Host.RunFrames(2);
         Assert.True(Vector2.Distance(GameHarness.CenterOf(tabs.buttonCard!), GameHarness.CenterOf(mgrGuide.guideMaskDialog!.graphClick!)) < 1.5f);
