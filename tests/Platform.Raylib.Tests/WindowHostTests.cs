@@ -165,4 +165,57 @@ public class WindowHostTests
         Assert.Equal((450, 800), (Screen.Width, Screen.Height));
         Directory.Delete(dir, true);
     }
+
+    private const string DepthShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D _CameraDepthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(_CameraDepthTexture, fragTexCoord).r;
+            finalColor = vec4(d, d, d, 1.0);
+        }
+        """;
+
+    /// <summary>A camera that asks for its depth hands the effect's shader a depth texture: near is dark, nothing is white.</summary>
+    [WindowFact]
+    public void ACameraAskingForDepthGivesItsEffectADepthTexture()
+    {
+        Engine.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "depth-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var previous = Resources.TextSource;
+        Resources.TextSource = key => key == "test/depth.fs" ? DepthShader : previous?.Invoke(key);
+        try
+        {
+            using var host = new WindowHost(new HostOptions { FixedStep = true });
+            host.Open();
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 0, -3);
+            cam.NearClipPlane = 1;
+            cam.FarClipPlane = 10;
+            cam.DepthTextureMode = DepthTextureMode.Depth;
+            var effect = new Tint();
+            effect.Material.Color = Color.white;
+            effect.Material.Shader = "test/depth.fs";
+            cam.ImageEffect = effect;
+            var box = new GameObject("box").AddComponent<MeshRenderer>();
+            box.Mesh = PrimitiveMeshes.Box;
+            var shot = Path.Combine(dir, "depth.png");
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            var centre = Raylib_cs.Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+            var corner = Raylib_cs.Raylib.GetImageColor(img, 3, 3);
+            Raylib_cs.Raylib.UnloadImage(img);
+            Assert.True(corner.R > 250, "empty space is not at the far depth: " + corner.R);
+            Assert.True(centre.R < 250 && centre.R > 0, "the box's depth did not reach the effect: " + centre.R);
+        }
+        finally
+        {
+            Resources.TextSource = previous;
+            Directory.Delete(dir, true);
+        }
+    }
 }

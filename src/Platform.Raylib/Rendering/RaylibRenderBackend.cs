@@ -17,18 +17,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public RaylibRenderBackend(SceneRenderer scene) => this.scene = scene;
 
-    private RRenderTexture Get(RenderTexture rt)
+    /// <summary>The GPU side of a render texture; one asked for with a depth texture keeps its depth sampleable.</summary>
+    private RRenderTexture Get(RenderTexture rt, bool depthTexture = false)
     {
-        if (rt.BackendHandle is (RRenderTexture r, RaylibRenderBackend owner) && ReferenceEquals(owner, this)) return r;
-        var fresh = Raylib.LoadRenderTexture(rt.Width, rt.Height);
-        rt.BackendHandle = (fresh, this);
+        if (rt.BackendHandle is (RRenderTexture r, RaylibRenderBackend owner, bool hasDepth) && ReferenceEquals(owner, this))
+        {
+            if (hasDepth || !depthTexture) return r;
+            loaded.Remove(r);
+            Raylib.UnloadRenderTexture(r);
+        }
+        var fresh = depthTexture ? LoadWithDepthTexture(rt.Width, rt.Height) : Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        rt.BackendHandle = (fresh, this, depthTexture);
         loaded.Add(fresh);
         return fresh;
     }
 
+    /// <summary>What <see cref="Raylib.LoadRenderTexture"/> makes, with a depth texture in place of its depth buffer.</summary>
+    private static RRenderTexture LoadWithDepthTexture(int w, int h)
+    {
+        var r = new RRenderTexture { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(r.Id);
+        r.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        r.Depth = new Raylib_cs.Texture2D { Id = Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(r.Id, r.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(r.Id, r.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(r.Id)) Log.Error("a render texture with a depth texture is incomplete; its depth reads as empty");
+        Rlgl.DisableFramebuffer();
+        return r;
+    }
+
     public void RenderCamera(Camera camera, RenderTexture target)
     {
-        var rt = Get(target);
+        var rt = Get(target, (camera.DepthTextureMode & DepthTextureMode.Depth) != 0);
         Raylib.BeginTextureMode(rt);
         if (camera.ClearColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
         scene.DrawCamera(camera, target.Width / (float)target.Height);
@@ -57,6 +81,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             Raylib.BeginShaderMode(s);
             SetUniforms(s, material!);
+            if (source.BackendHandle is (RRenderTexture, RaylibRenderBackend, true))
+            {
+                int loc = Raylib.GetShaderLocation(s, "_CameraDepthTexture");
+                if (loc >= 0) Raylib.SetShaderValueTexture(s, loc, src.Depth);
+            }
         }
         var srcRect = new Rectangle(0, 0, source.Width, -source.Height);
         Rectangle dst = destination != null

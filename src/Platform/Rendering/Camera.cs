@@ -42,6 +42,11 @@ public sealed class Camera : Behaviour
     public RenderTexture? TargetTexture { get; set; }
     /// <summary>A full-screen effect applied to what this camera drew.</summary>
     public IImageEffect? ImageEffect { get; set; }
+    /// <summary>
+    /// Asks for the camera's depth as a texture beside its image: the window renderer then gives the image that an
+    /// effect receives a depth texture, which a material's shader samples as "_CameraDepthTexture".
+    /// </summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
 
     public static Camera? Main
     {
@@ -151,4 +156,12 @@ public sealed class Camera : Behaviour
         if (TargetTexture == null) return;
         Graphics.Backend.RenderCamera(this, TargetTexture);
     }
+}
+
+/// <summary>What a camera renders besides its image.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+    Depth = 1,
 }

@@ -13,7 +13,30 @@ public static class GameBoot
     public static Main Boot()
     {
         var root = GameObject.Find(Main.ROOT_NAME) ?? new GameObject(Main.ROOT_NAME);
-        return root.GetComponent<Main>() ?? root.AddComponent<Main>();
+        var main = root.GetComponent<Main>();
+        if (main != null) return main;
+        main = root.AddComponent<Main>();
+        main.marchingCameraScript = addMarchingCamera(root);
+        return main;
+    }
+
+    /// <summary>
+    /// The first scene's camera on the root object, with its full-screen effect switched off until the main screen
+    /// switches it on. It draws no layer of its own and before the battle's camera: the battle draws the world.
+    /// </summary>
+    private static RayMarchingCamera addMarchingCamera(GameObject root)
+    {
+        var cam = root.AddComponent<Camera>();
+        cam.CullingMask = 0;
+        cam.Depth = -1;
+        cam.BackgroundColor = Color.black;
+        var effect = root.AddComponent<RayMarchingCamera>();
+        effect.myCamera = cam;
+        effect.cameraTransform = root.Transform;
+        // No shader of its own: the blit passes the image through.
+        effect.material = new Material { Name = "RayMarching", Lit = false };
+        effect.Enabled = false;
+        return effect;
     }
 
     /// <summary>

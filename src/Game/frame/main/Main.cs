@@ -24,7 +24,7 @@ public sealed class Main : Behaviour
     /// <summary>The start-up wording, hidden when the start-up scene runs and again when the loading screen is built.</summary>
     public GameObject? readyWordObject;
     /// <summary>The camera image effect the main screen switches on when its content is loaded.</summary>
-    public Behaviour? marchingCameraScript;
+    public RayMarchingCamera? marchingCameraScript;
 
     protected override void Start()
     {

@@ -16,7 +16,9 @@ public class RayMarchingCamera : Behaviour, IImageEffect
 
     protected override void Start()
     {
-        if (myCamera != null) myCamera.ImageEffect = this;
+        if (myCamera == null) return;
+        myCamera.DepthTextureMode |= DepthTextureMode.Depth;
+        myCamera.ImageEffect = this;
     }
 
     public void OnRenderImage(RenderTexture source, RenderTexture? destination)
@@ -45,6 +47,7 @@ public class RayMarchingCamera : Behaviour, IImageEffect
         set(ref m, 3, n(tl, scale));
         frustumCorners = m;
         material.SetMatrix("_FrustumCornorsRay", frustumCorners);
+        // The blit hands the image to the material's shader as its main texture.
         Graphics.Blit(source, destination, material);
     }
 
