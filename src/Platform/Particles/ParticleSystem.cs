@@ -21,7 +21,7 @@ public enum ParticleShape { Point, Sphere, Cone }
 /// <summary>
 /// An emitter: plays for <see cref="Duration"/> seconds (again and again when looping) after a start delay,
 /// emitting <see cref="EmissionRate"/> particles a second plus bursts; each particle lives
-/// <see cref="StartLifetime"/> seconds, moves with gravity and fades from the start colour to the end colour.
+/// <see cref="StartLifetime"/> seconds (taken when it is born), moves with gravity and fades from the start colour to the end colour.
 /// Particles are drawn as camera-facing quads. Storage is one array of <see cref="MaxParticles"/> structs,
 /// made when the system goes live, so playing allocates nothing.
 /// </summary>
@@ -39,7 +39,8 @@ public sealed class ParticleSystem : Behaviour
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; } = true;
     public float StartDelay { get; set; }
-    public float StartLifetime { get; set; } = 1f;
+    /// <summary>How long a new particle lives: a constant, a curve over the cycle, or random between two of them.</summary>
+    public MinMaxCurve StartLifetime { get; set; } = 1f;
     public float StartSpeed { get; set; } = 2f;
     public float StartSize { get; set; } = 0.3f;
     public Color StartColor { get; set; } = Color.white;
@@ -234,10 +235,18 @@ public sealed class ParticleSystem : Behaviour
             Position = t.Position + offset,
             Velocity = dir * StartSpeed,
             Age = 0,
-            Lifetime = MathF.Max(StartLifetime, 1e-3f),
+            Lifetime = MathF.Max(NewLifetime(), 1e-3f),
             Size = StartSize,
             Color = StartColor,
         };
+    }
+
+    private float NewLifetime()
+    {
+        var life = StartLifetime;
+        if (life.Mode == ParticleSystemCurveMode.Constant) return life.Constant;
+        float cycle = Duration > 0 ? Math.Clamp((Loop ? Time % Duration : Time) / Duration, 0f, 1f) : 0f;
+        return life.Evaluate(cycle, life.IsRandom ? (float)rng.NextDouble() : 0f);
     }
 
     private Vector3 RandomUnit()

@@ -33,6 +33,9 @@ public sealed class BattleHarness : IDisposable, IEventListener
         GameRandom.SetSeed(seed);
         BattleHost.reset();
         BattlePrefabs.register();
+        // The stage alone has no download queue: templates load at once, which keeps a fight repeatable frame by
+        // frame. The booted game's battles load them through the queue.
+        BattleHost.loadRes = (key, cb) => cb(Resources.Load<GameObject>(key));
         mgrGame.loseGameCount = 0;
         mgrGame.bEnemyTurn = false;
         mgrGame.setStageType(stageType);

@@ -65,6 +65,19 @@ public sealed class AlertTests
     }
 
     [Fact]
+    public void An_icon_filled_by_resource_key_shows_that_texture()
+    {
+        using var game = Booted();
+        const string key = "Assets/Game/ui/icons/weapon_firebow.png";
+        var icon = new IconAnim();
+        icon.loadFromAA(key);
+        Assert.True(game.RunUntil(() => icon.loader.texture != null, 1));
+        Assert.Equal(key, icon.loader.texture!.key);
+        Assert.True(string.IsNullOrEmpty(icon.loader.url), "the key went to the loader's package address");
+        icon.Dispose();
+    }
+
+    [Fact]
     public void Six_item_toasts_show_in_list_order_and_the_last_four_remain()
     {
         using var game = Booted();

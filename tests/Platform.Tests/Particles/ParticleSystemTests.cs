@@ -53,6 +53,39 @@ public class ParticleSystemTests
         Assert.False(ps.IsAlive);
     }
 
+    public static TheoryData<string, MinMaxCurve, float, float, float, float> Lifetimes => new()
+    {
+        // name, setting, lifetime range of the first half second's particles, then of the second half second's
+        { "constant", 0.8f, 0.8f, 0.8f, 0.8f, 0.8f },
+        { "two constants", new MinMaxCurve(0.4f, 1.2f), 0.4f, 1.2f, 0.4f, 1.2f },
+        { "curve", new MinMaxCurve(2f, AnimationCurve.Linear(0, 0.2f, 1, 0.6f)), 0.4f, 0.8f, 0.8f, 1.2f },
+        { "two curves", new MinMaxCurve(1f, AnimationCurve.Constant(0, 1, 0.1f), AnimationCurve.Linear(0, 0.3f, 1, 1.3f)), 0.1f, 0.8f, 0.1f, 1.3f },
+    };
+
+    /// <summary>A particle takes its lifetime when it is born: the setting's value at that point of the cycle.</summary>
+    [Theory]
+    [MemberData(nameof(Lifetimes))]
+    public void ANewParticleLivesAsTheStartLifetimeSettingSaysAtItsBirth(string name, MinMaxCurve life, float lo1, float hi1, float lo2, float hi2)
+    {
+        using var host = new HeadlessHost();
+        var ps = Emitter(p =>
+        {
+            p.Loop = false;
+            p.Duration = 1f;
+            p.EmissionRate = 120;
+            p.StartLifetime = life;
+        });
+        host.RunFrames(30);
+        var first = ps.Particles.ToArray().Select(p => p.Lifetime).ToList();
+        host.RunFrames(30);
+        var second = ps.Particles.ToArray().Where(p => p.Age < 0.5f - 1e-3f).Select(p => p.Lifetime).ToList();
+        Assert.NotEmpty(first);
+        Assert.NotEmpty(second);
+        Assert.All(first, l => Assert.InRange(l, lo1 - 1e-3f, hi1 + 1e-3f));
+        Assert.All(second, l => Assert.InRange(l, lo2 - 1e-3f, hi2 + 1e-3f));
+        if (life.IsRandom) Assert.True(first.Max() - first.Min() > 0.1f, name + ": the lifetimes are not drawn between the two values");
+    }
+
     [Fact]
     public void LoopingSystemRepeatsBurstsEachCycleAndStopsOnRequest()
     {

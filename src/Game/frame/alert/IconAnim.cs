@@ -24,7 +24,8 @@ public sealed class IconAnim : GComponent
 
     public void setUrl(string? url) => loader.url = url;
 
-    public void loadFromAA(string res) => loader.url = res;
+    /// <summary>Fills the icon with the texture of this resource key.</summary>
+    public void loadFromAA(string res) => loader.loadFromAA(res);
 
     public void burstOutAndJumpTo(float time, Vector2 fromPos, Vector2 toPos, float scale, EmptyCallback? onFinish) =>
         burstOutAndJumpTo1(0, time, fromPos, toPos, scale, onFinish);

@@ -22,6 +22,8 @@ public abstract class ViewBase : GComponent, IView, IEventListener
 
     public bool isLoaded => _isLoaded;
     public bool isLoading => _isLoading;
+    /// <summary>The engine transform of the content's display object; null before the content exists.</summary>
+    public Platform.Transform? resTransform => resNode?.displayObject.cachedTransform;
 
     public virtual string getSourceName() => throw new NotImplementedException(GetType().Name + ".getSourceName");
 

@@ -4,10 +4,10 @@ using Platform.Diagnostics;
 namespace Game;
 
 /// <summary>
-/// The battle's calls into services it does not own, each one replaceable delegate: the tutorial guide (not in
-/// the game yet: no guide runs), sounds by table id, and template loads. Templates load at once through the
-/// resource loader by default, which keeps a fight repeatable frame by frame; the game's start-up may point
-/// <see cref="loadRes"/> at the background download queue instead.
+/// The battle's calls into services it does not own, each one replaceable delegate: the tutorial guide (the
+/// tutorial service sets it when it starts), sounds by table id, and template loads. Templates (maps, cards,
+/// weapons, unit shapes, attack items) go through the background download queue and its resource cache, so a
+/// burst of requests for one template loads it once.
 /// </summary>
 public static class BattleHost
 {
@@ -15,7 +15,9 @@ public static class BattleHost
     public static Action<string, bool> startGuide = (id, force) => { };
     public static Action<string> playSoundById = playSound;
     /// <summary>Loads a template by resource key and hands it over (null when it cannot be had).</summary>
-    public static Action<string, Action<GameObject?>> loadRes = (key, cb) => cb(Resources.Load<GameObject>(key));
+    public static Action<string, Action<GameObject?>> loadRes = queueLoad;
+
+    private static void queueLoad(string key, Action<GameObject?> cb) => mgrDownload.loadRes(key, cb);
 
     /// <summary>Sounds asked for since the last reset.</summary>
     public static int soundsPlayed;
@@ -41,7 +43,7 @@ public static class BattleHost
         isGuideFinished = _ => true;
         startGuide = (id, force) => { };
         playSoundById = playSound;
-        loadRes = (key, cb) => cb(Resources.Load<GameObject>(key));
+        loadRes = queueLoad;
         soundsPlayed = 0;
         BattleResultScreens.reset();
     }

@@ -28,11 +28,32 @@ public static class CustomExtensionScript
     {
         if (!ps.EmissionEnabled) return 0;
         if (ps.Loop && !allowLoop) return -1;
-        // this engine's systems take constant values: the smallest and largest of a constant are the constant
-        float rate = ps.EmissionRate;
-        if (rate <= 0) return ps.StartDelay + ps.StartLifetime;
-        return ps.StartDelay + MathF.Max(ps.Duration, ps.StartLifetime);
+        // The emission rate and the start delay are constants here; they read as curves of one value.
+        float rate = GetMinValue(ps.EmissionRate);
+        float delay = GetMaxValue(ps.StartDelay);
+        if (rate <= 0) return delay + GetMaxValue(ps.StartLifetime);
+        return delay + MathF.Max(ps.Duration, GetMaxValue(ps.StartLifetime));
     }
+
+    /// <summary>The largest value a setting can take (curve multipliers not applied); -1 for an unknown mode.</summary>
+    public static float GetMaxValue(MinMaxCurve curve) => curve.Mode switch
+    {
+        ParticleSystemCurveMode.Constant => curve.Constant,
+        ParticleSystemCurveMode.Curve => GetMaxValue(curve.Curve!),
+        ParticleSystemCurveMode.TwoCurves => MathF.Max(GetMaxValue(curve.CurveMin!), GetMaxValue(curve.CurveMax!)),
+        ParticleSystemCurveMode.TwoConstants => curve.ConstantMax,
+        _ => -1,
+    };
+
+    /// <summary>The smallest value a setting can take (curve multipliers not applied); -1 for an unknown mode.</summary>
+    public static float GetMinValue(MinMaxCurve curve) => curve.Mode switch
+    {
+        ParticleSystemCurveMode.Constant => curve.Constant,
+        ParticleSystemCurveMode.Curve => GetMinValue(curve.Curve!),
+        ParticleSystemCurveMode.TwoCurves => MathF.Min(GetMinValue(curve.CurveMin!), GetMinValue(curve.CurveMax!)),
+        ParticleSystemCurveMode.TwoConstants => curve.ConstantMin,
+        _ => -1,
+    };
 
     /// <summary>The largest key value of a curve; the lowest float for a curve without keys.</summary>
     public static float GetMaxValue(AnimationCurve curve)

@@ -151,6 +151,22 @@ public sealed class GuideTests
         Assert.True(mgrGuide.isFinished("100"));
     }
 
+    [Fact]
+    public void The_tip_view_of_the_tutorial_package_builds_with_its_text_and_content_transform()
+    {
+        using var p = new ProgressGame();
+        var tip = new ViewGuideTip();
+        Assert.Null(tip.resTransform);
+        bool? ok = null;
+        tip.create(f => ok = f);
+        Assert.True(p.Game.RunUntil(() => ok != null, 1));
+        Assert.True(ok);
+        Assert.NotNull(tip.labelContent);
+        tip.labelContent!.text = "点这里";
+        Assert.Same(tip.resNode!.displayObject.cachedTransform, tip.resTransform);
+        tip.Dispose();
+    }
+
     [Theory]
     [InlineData("{\"100\":\"100\",\"101\":\"101\"}", 0)]
     [InlineData("{\"100\":\"100\",\"101\":\"101\",\"102\":\"102\",\"103\":\"103\"}", 4)]
