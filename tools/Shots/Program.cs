@@ -34,7 +34,12 @@ return AppRunner.Run(args[1..], () =>
         switch (moment)
         {
             case "main": return;
-            case "battle": Director.findPanel<PanelGame>()!.on_click_buttonStart(); return;
+            case "battle":
+                // Stage 2 is the first whose set-up offers both ad cards beside the back button.
+                mgrGame.setUsingStageId(2, 1);
+                JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+                Game.Timer.callLater(0.3f, () => Director.findPanel<PanelGame>()!.on_click_buttonStart());
+                return;
             case "success": Director.openPanel<PanelResultSuc>(new PanelResultSucContext(), null); return;
             case "fail": Director.openPanel<PanelResultFail>(new PanelResultFailContext(), null); return;
             case "prize": Director.openPanel<PanelPrize>(new PanelPrizeContext(), null); return;

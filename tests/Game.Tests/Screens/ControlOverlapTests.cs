@@ -14,16 +14,28 @@ namespace Game.Tests.Screens;
 [Collection(StaticStateCollection.Name)]
 public sealed class ControlOverlapTests
 {
-    public static readonly TheoryData<int, int> Windows = new() { { 576, 1024 }, { 576, 1280 }, { 800, 1024 } };
+    public static readonly TheoryData<int, int, bool> Windows = new()
+    {
+        { 576, 1024, false }, { 576, 1280, false }, { 800, 1024, false },
+        { 576, 1024, true }, { 576, 1280, true }, { 800, 1024, true },
+    };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_main_screen_layouts_keep_their_controls_apart(int width, int height)
+    public void The_main_screen_layouts_keep_their_controls_apart(int width, int height, bool everyChannelButton)
     {
         using var game = new GameHarness(seed: 5, beforeBoot: () => Screen.SetSize(width, height));
         Assert.True(game.RunUntilMainScreen());
+        // The channel's reply at start-up sets these flags; a channel offering everything is set up after it.
+        using var channels = everyChannelButton ? new EveryChannelButton() : null;
         Assert.True(game.DismissSignPopUp());
         var main = game.Panel<PanelGame>()!;
+        if (everyChannelButton)
+        {
+            main.updateButtonState();
+            Assert.True(main.buttonShare!.visible && main.buttonAddDesktop!.visible && main.buttonPrivacy!.visible
+                && main.buttonLeisure!.visible && main.buttonVideoShare!.visible);
+        }
         Assert.True(game.RunUntil(() => main.stageObject != null, 5));
         game.RunSeconds(0.5f);
         assertApart(main, "idle");
@@ -78,6 +90,34 @@ public sealed class ControlOverlapTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>A channel that offers every channel button of the main screen, for the length of a test.</summary>
+    private sealed class EveryChannelButton : IDisposable
+    {
+        private readonly (bool shortcut, int advanced, bool leisure, bool share, int[] functions, bool record) saved =
+            (db.cop_db.isSupportInstallShortcut, db.cop_db.b_advanced_setting, db.cop_db.isJumpLeisureEnabled,
+             db.cop_db.isShareEnabled, db.cop_db.some_function, db.cop_db.isSupportRecordShare);
+
+        public EveryChannelButton()
+        {
+            db.cop_db.isSupportInstallShortcut = true;
+            db.cop_db.b_advanced_setting = 1;
+            db.cop_db.isJumpLeisureEnabled = true;
+            db.cop_db.isShareEnabled = true;
+            db.cop_db.some_function = new[] { 1 }.Concat(saved.functions.Skip(1)).ToArray();
+            db.cop_db.isSupportRecordShare = true;
+        }
+
+        public void Dispose()
+        {
+            db.cop_db.isSupportInstallShortcut = saved.shortcut;
+            db.cop_db.b_advanced_setting = saved.advanced;
+            db.cop_db.isJumpLeisureEnabled = saved.leisure;
+            db.cop_db.isShareEnabled = saved.share;
+            db.cop_db.some_function = saved.functions;
+            db.cop_db.isSupportRecordShare = saved.record;
+        }
     }
 
     private static void assertApart(ViewBase screen, string moment)
