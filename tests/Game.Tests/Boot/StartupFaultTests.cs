@@ -107,6 +107,25 @@ public sealed class StartupFaultTests
         Assert.Null(game.Panel<PanelGame>());
     }
 
+    /// <summary>A stage asking for two billion soldiers and a card adding two billion: refused at load, the game plays on.</summary>
+    [Fact]
+    public void Tables_asking_for_billions_of_soldiers_are_refused_row_by_row_and_the_game_starts()
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgLoader.CFG_KEY)))!;
+        var stage = doc["stage_level_db"]!["2"]!;
+        stage["playerInitSoldierGridPos"] = new System.Text.Json.Nodes.JsonArray(0, 0, 1, 2000000000, 0, 0);
+        var card = doc["card_db"]!.AsObject().First(c => (int)c.Value!["cardType"]! == CARD_SKILL_TYPE.add);
+        card.Value!["param1"] = 2000000000;
+        using var shipped = new ShippedCopy(dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, doc.ToJsonString()));
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen(), "the main screen did not open");
+        Assert.Contains(game.Errors, e => e.Message == "配置表 stage_level_db 行 [2] 字段 playerInitSoldierGridPos: 士兵数 2000000000 超出 1000，该行不使用");
+        Assert.Contains(game.Errors, e => e.Message == "配置表 card_db 行 [" + card.Key + "] 字段 param1: 2000000000 超出 0..1000，该行不使用");
+        Assert.Null(db.get_stage_level_db("2"));
+        Assert.Null(db.get_card_db(card.Key));
+        Assert.NotNull(db.get_stage_level_db("1"));
+    }
+
     public static TheoryData<string, Action<string>, string[]> DataFolderFaults => new()
     {
         { "a file where the folder should be", dir => File.WriteAllText(Path.GetDirectoryName(dir)!, "x"), new[] { "数据目录无法写入", "/sub" } },

@@ -67,6 +67,56 @@ public class CfgLoaderTests : IDisposable
         Assert.Null(db._allDbs);
     }
 
+    private static string Stage(string field, string grid) => "{ \"stage_level_db\": { \"1\": { \"id\": \"1\" }, \"7\": { \"id\": \"7\", \"" + field + "\": " + grid + " } } }";
+
+    private static string Card(int type, int p1, int p2 = 0, int p3 = 0) =>
+        "{ \"card_db\": { \"1001\": { \"id\": \"1001\", \"cardType\": 1, \"param1\": 3 }, \"1007\": { \"id\": \"1007\", \"cardType\": "
+        + type + ", \"param1\": " + p1 + ", \"param2\": " + p2 + ", \"param3\": " + p3 + " } } }";
+
+    /// <summary>Numbers that would have the stage build more soldiers than it can play, and the line that refuses them.</summary>
+    public static TheoryData<string, string, string> OutOfRangeRows => new()
+    {
+        { Stage("playerInitSoldierGridPos", "[0, 0, 1, 2000000000, 0, 0]"), "stage_level_db 行 [7] 字段 playerInitSoldierGridPos: 士兵数 2000000000 超出 1000", "1" },
+        { Stage("enemyInitSoldierGridPos", "[0, 0, 2, 600, 3, 600]"), "stage_level_db 行 [7] 字段 enemyInitSoldierGridPos: 士兵数 1200 超出 1000", "1" },
+        { Stage("enemyContinueInitSoldierGridPos", "[0, 0, 2, 5, 0, 0, 0, 0, 2, -1, 0, 0]"), "stage_level_db 行 [7] 字段 enemyContinueInitSoldierGridPos: 士兵数 -1 小于 0", "1" },
+        { Stage("playerInitSoldierGridPos", "[2000000000, 0, 1, 5, 0, 0]"), "stage_level_db 行 [7] 字段 playerInitSoldierGridPos: 格子 (2000000000, 0) 超出 ±100", "1" },
+        { Card(CARD_SKILL_TYPE.add, 2000000000), "card_db 行 [1007] 字段 param1: 2000000000 超出 0..1000", "1001" },
+        { Card(CARD_SKILL_TYPE.sub, -5), "card_db 行 [1007] 字段 param1: -5 超出 0..1000", "1001" },
+        { Card(CARD_SKILL_TYPE.mul, 50), "card_db 行 [1007] 字段 param1: 50 超出 0..10", "1001" },
+        { Card(CARD_SKILL_TYPE.div, 0), "card_db 行 [1007] 字段 param1: 0 超出 1..1000", "1001" },
+        { Card(CARD_SKILL_TYPE.scale, 2, 2000000000), "card_db 行 [1007] 字段 param2: 2000000000 超出 0..100", "1001" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeRows))]
+    public void A_row_out_of_the_range_the_game_can_play_is_refused_naming_table_row_and_field(string text, string line, string kept)
+    {
+        Assert.Null(CfgLoader.loadDocument(text));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "配置表 " + line + "，该行不使用");
+        Assert.Null(db.get_stage_level_db("7"));
+        Assert.Null(db.get_card_db("1007"));
+        Assert.True(db.get_stage_level_db(kept) != null || db.get_card_db(kept) != null);
+    }
+
+    [Fact]
+    public void The_shipped_tables_are_within_the_ranges_the_game_can_play()
+    {
+        var all = System.Text.Json.JsonSerializer.Deserialize<db.AllDbType>(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgLoader.CFG_KEY)), GameJson.Options)!;
+        Assert.Equal(0, CfgLimits.refuseOutOfRange(all));
+    }
+
+    [Theory]
+    [InlineData(CARD_SKILL_TYPE.shape, 2000000000)]
+    [InlineData(CARD_SKILL_TYPE.atkWeapon, 999999)]
+    [InlineData(CARD_SKILL_TYPE.mul, 10)]
+    [InlineData(CARD_SKILL_TYPE.div, 1)]
+    public void Ids_and_numbers_within_range_are_kept(int type, int p1)
+    {
+        Assert.Null(CfgLoader.loadDocument(Card(type, p1)));
+        Assert.NotNull(db.get_card_db("1007"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("该行不使用", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AbsentMembersReadAsZeroValues()
     {

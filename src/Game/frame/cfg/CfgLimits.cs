@@ -1,0 +1,83 @@
+using Platform.Diagnostics;
+
+namespace Game;
+
+/// <summary>
+/// The ranges of the table numbers that make the battle build soldiers: a count read as it stands would have the
+/// stage instantiate billions of them. A row with a number outside what the game can play is refused when the
+/// document is read (taken out of its table) with an error line naming the table, the row and the field; the rest
+/// of the document is used.
+/// </summary>
+public static class CfgLimits
+{
+    /// <summary>Soldiers of one side that a stage may place (the battle is measured up to a thousand a side).</summary>
+    public const int MaxSoldiersPerSide = 1000;
+    /// <summary>How far from the grid's centre a group may stand: the rings the stage searches for free cells.</summary>
+    public const int MaxGridOffset = 100;
+    /// <summary>Copies a multiplying card makes of each soldier it hits, and the factor a growing card scales by.</summary>
+    public const int MaxCardFactor = 10;
+    /// <summary>Attack and hit-point multiples a growing card gives.</summary>
+    public const int MaxCardBonus = 100;
+
+    private static readonly string[] gridFields = { "playerInitSoldierGridPos", "enemyInitSoldierGridPos", "enemyContinueInitSoldierGridPos" };
+
+    /// <summary>Takes every out-of-range row out of its table; the number of rows refused.</summary>
+    public static int refuseOutOfRange(db.AllDbType all) =>
+        refuse(all.stage_level_db, nameof(db.AllDbType.stage_level_db), stageProblem)
+        + refuse(all.card_db, nameof(db.AllDbType.card_db), cardProblem);
+
+    private static int refuse<TRow>(Dictionary<string, TRow>? table, string tableName, Func<TRow, (string field, string problem)?> check) where TRow : class
+    {
+        if (table == null) return 0;
+        var refused = new List<string>();
+        foreach (var (key, row) in table)
+        {
+            if (row == null || check(row) is not { } bad) continue;
+            Log.Error("配置表 " + tableName + " 行 [" + key + "] 字段 " + bad.field + ": " + bad.problem + "，该行不使用");
+            refused.Add(key);
+        }
+        foreach (var key in refused) table.Remove(key);
+        return refused.Count;
+    }
+
+    private static (string, string)? stageProblem(db_d.stage_level_db row)
+    {
+        var lists = new[] { row.playerInitSoldierGridPos, row.enemyInitSoldierGridPos, row.enemyContinueInitSoldierGridPos };
+        for (int f = 0; f < lists.Length; f++)
+        {
+            var list = lists[f];
+            if (list == null) continue;
+            // Groups of six: centre x, centre y, then twice a unit id and its soldier count.
+            long soldiers = 0;
+            for (int g = 0; g + 5 < list.Length; g += 6)
+            {
+                if (Math.Abs((long)list[g]) > MaxGridOffset || Math.Abs((long)list[g + 1]) > MaxGridOffset)
+                    return (gridFields[f], "格子 (" + list[g] + ", " + list[g + 1] + ") 超出 ±" + MaxGridOffset);
+                foreach (var n in new[] { list[g + 3], list[g + 5] })
+                {
+                    if (n < 0) return (gridFields[f], "士兵数 " + n + " 小于 0");
+                    soldiers += n;
+                }
+            }
+            if (soldiers > MaxSoldiersPerSide) return (gridFields[f], "士兵数 " + soldiers + " 超出 " + MaxSoldiersPerSide);
+        }
+        return null;
+    }
+
+    private static (string, string)? cardProblem(db_d.card_db row)
+    {
+        var (low, high) = row.cardType switch
+        {
+            CARD_SKILL_TYPE.add or CARD_SKILL_TYPE.sub => (0, MaxSoldiersPerSide),
+            CARD_SKILL_TYPE.mul => (0, MaxCardFactor),
+            CARD_SKILL_TYPE.div => (1, MaxSoldiersPerSide),
+            CARD_SKILL_TYPE.scale => (1, MaxCardFactor),
+            _ => (int.MinValue, int.MaxValue),
+        };
+        if (row.param1 < low || row.param1 > high) return ("param1", row.param1 + " 超出 " + low + ".." + high);
+        if (row.cardType != CARD_SKILL_TYPE.scale) return null;
+        if (row.param2 < 0 || row.param2 > MaxCardBonus) return ("param2", row.param2 + " 超出 0.." + MaxCardBonus);
+        if (row.param3 < 0 || row.param3 > MaxCardBonus) return ("param3", row.param3 + " 超出 0.." + MaxCardBonus);
+        return null;
+    }
+}
