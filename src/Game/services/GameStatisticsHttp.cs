@@ -78,6 +78,12 @@ public static class GameStatisticsHttp
         {
             var list = GameJson.Deserialize<List<CachedItem>>(text);
             _postCachedList = list?.Where(i => i != null && i.typeid != null && i.updata != null).ToList() ?? new List<CachedItem>();
+            if (_postCachedList.Count > MAX_CACHED)
+            {
+                // The same cap as for new rows: the newest stay.
+                Log.Warning("GameStatisticsHttp: the saved cache holds " + _postCachedList.Count + " rows; the oldest beyond " + MAX_CACHED + " are dropped");
+                _postCachedList.RemoveRange(0, _postCachedList.Count - MAX_CACHED);
+            }
         }
         catch (Exception e)
         {

@@ -12,6 +12,10 @@ public sealed partial class mgrSdk
 {
     /// <summary>The largest count one granted entry may carry; a larger one is refused as corrupt.</summary>
     public const int MAX_GRANT_COUNT = 100_000_000;
+    /// <summary>The most that one redeem reply pays in all; entries past it are refused.</summary>
+    public const long MAX_GRANT_TOTAL = MAX_GRANT_COUNT;
+    /// <summary>The most entries one redeem reply may grant; a longer list is cut there.</summary>
+    public const int MAX_GRANT_ENTRIES = 100;
 
     private static int pendingCdkCount;
     private static int pendingJumpCount;
@@ -56,8 +60,14 @@ public sealed partial class mgrSdk
             mgrAlert.alertText("兑换码兑换成功！");
             if (data!["data"] is not JsonArray goods) return;
             var got = new List<ItemInfo>();
+            long total = 0;
             foreach (var g in goods)
             {
+                if (got.Count == MAX_GRANT_ENTRIES)
+                {
+                    Log.Warning("兑换码物品条目过多, 只发放前 " + MAX_GRANT_ENTRIES + " 条, 共 " + goods.Count + " 条");
+                    break;
+                }
                 var itemId = g?["goodsid"] is JsonValue idv ? textOf(idv) : null;
                 long count = g?["count"] is JsonValue c && c.GetValueKind() == JsonValueKind.Number && c.TryGetValue<long>(out var n) ? n : 0;
                 if (!isGrantableItem(itemId) || !isGrantableCount(count))
@@ -65,6 +75,12 @@ public sealed partial class mgrSdk
                     Log.Warning("兑换码物品无效, 忽略: " + g?.ToJsonString());
                     continue;
                 }
+                if (total + count > MAX_GRANT_TOTAL)
+                {
+                    Log.Warning("兑换码奖励总数超出上限 " + MAX_GRANT_TOTAL + ", 忽略: " + g!.ToJsonString());
+                    continue;
+                }
+                total += count;
                 mItem.Inst?.addItem(itemId!, count, ITEM_CHANGE_REASON.CDKEY);
                 got.Add(new ItemInfo { itemId = itemId!, count = (int)count });
             }

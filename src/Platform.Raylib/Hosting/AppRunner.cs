@@ -32,12 +32,14 @@ public static class AppRunner
         try { sink = new FileSink(logPath); }
         catch (Exception e) { Console.Error.WriteLine("cannot write the log file " + logPath + ": " + e.Message); }
         if (sink != null) Log.AddSink(sink);
+        var signals = new QuitSignals();
         try
         {
             return o.Headless || !WindowHost.DisplayAvailable ? RunHeadless(o, dataDir, boot) : RunWindow(o, dataDir, boot);
         }
         finally
         {
+            signals.Dispose();
             if (sink != null)
             {
                 Log.RemoveSink(sink);

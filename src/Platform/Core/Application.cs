@@ -30,7 +30,8 @@ public static class Application
     public static bool IsFocused { get; private set; } = true;
     /// <summary>True under the headless host.</summary>
     public static bool IsHeadless { get; set; } = true;
-    public static bool QuitRequested { get; private set; }
+    /// <summary>Set once by <see cref="Quit"/>, which may come from another thread (a signal handler).</summary>
+    public static bool QuitRequested => Volatile.Read(ref quitRequested);
     /// <summary>Exit code the host returns after a quit.</summary>
     public static int ExitCode { get; private set; }
 
@@ -51,13 +52,20 @@ public static class Application
     /// <summary>Raised once when the application is about to end (quit request or window close).</summary>
     public static event Action? Quitting;
 
+    /// <summary>Asks the host to end at the end of the frame; safe from any thread, the first request wins.</summary>
     public static void Quit(int exitCode = 0)
     {
-        if (QuitRequested) return;
+        lock (quitGate)
+        {
+            if (quitRequested) return;
+            ExitCode = exitCode;
+            Volatile.Write(ref quitRequested, true);
+        }
         Log.Info("quit requested");
-        ExitCode = exitCode;
-        QuitRequested = true;
     }
+
+    private static readonly object quitGate = new();
+    private static bool quitRequested;
 
     /// <summary>Called by the host when it ends: OnApplicationQuit on live behaviours, then <see cref="Quitting"/>.</summary>
     public static void NotifyQuitting()
@@ -93,7 +101,7 @@ public static class Application
 
     internal static void Reset()
     {
-        QuitRequested = false;
+        Volatile.Write(ref quitRequested, false);
         quittingRaised = false;
         ExitCode = 0;
         IsFocused = true;

@@ -96,7 +96,16 @@ public sealed class FileSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry) => writer.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + Log.Format(entry));
 
-    public void Dispose() => writer.Dispose();
+    /// <summary>Closing flushes what is left; on a full disk that fails, and the end of the game must not.</summary>
+    public void Dispose()
+    {
+        try { writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Goes to the other sinks: this one is already taken off the log.
+            Log.Warning("the log file could not be closed: " + e.Message);
+        }
+    }
 }
 
 /// <summary>Keeps lines in memory; tests read what was logged.</summary>

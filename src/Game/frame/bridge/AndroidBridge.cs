@@ -1,3 +1,4 @@
+using Game.Sdk;
 using Platform;
 
 namespace Game;
@@ -24,7 +25,7 @@ public sealed class AndroidBridge : JxSDKBridge
         if (SaveFiles.IsPlainName(file))
         {
             var path = getCacheGameFile(file);
-            if (File.Exists(path)) text = File.ReadAllText(path);
+            text = JxTools.ReadAllText(path, JxTools.MAX_GAME_FILE_BYTES) ?? "";
         }
         callback(text);
     }
@@ -40,6 +41,13 @@ public sealed class AndroidBridge : JxSDKBridge
         if (!SaveFiles.IsPlainName(file)) return;
         var path = getCacheGameFile(file);
         if (File.Exists(path)) File.Delete(path);
+    }
+
+    public bool moveFile(string from, string to)
+    {
+        if (!SaveFiles.IsPlainName(from) || !SaveFiles.IsPlainName(to)) return false;
+        File.Move(getCacheGameFile(from), getCacheGameFile(to), overwrite: false);
+        return true;
     }
 
     public static string getCacheGameFile(string key) => record_path + key;

@@ -15,4 +15,7 @@ public interface JxSDKBridge
     void writeFile(string file, string data);
 
     void deleteFile(string file);
+
+    /// <summary>Renames a save file (the target must not exist); false when this bridge cannot rename.</summary>
+    bool moveFile(string from, string to) => false;
 }

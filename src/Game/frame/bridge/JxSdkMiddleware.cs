@@ -45,6 +45,9 @@ public static class JxSdkMiddleware
 
     public static void deleteFile(string file) => sdkBridge.deleteFile(file);
 
+    /// <summary>Renames a save file; false when the bridge cannot.</summary>
+    public static bool moveFile(string from, string to) => sdkBridge.moveFile(from, to);
+
     /// <summary>Hands a reply text to the reply callback; dropped while none is set.</summary>
     public static void recieveFromSdk(string json) => responeCallBack?.Invoke(json);
 

@@ -19,6 +19,8 @@ public sealed class NativeBridge : JxSDKBridge
 
     public void deleteFile(string file) => JxStorageManager.deleteFile(file);
 
+    public bool moveFile(string from, string to) => JxStorageManager.moveFile(from, to);
+
     /// <summary>The debug start: the in-engine host loads only its demo channel module.</summary>
     public static void useDemoModuleOnly() => JxConfig.mergeJsonData["s_sdk_module_list"] = "JxModuleDemo";
 }

@@ -43,6 +43,9 @@ public static class FileRecord
     private static double lastSaveMono = double.NaN;
     // The text the main file holds, kept as the backup at the next write.
     private static string? diskText;
+    // The record's text as it was found at load (null for a fresh record), and the copy of it kept aside this run.
+    private static string? loadedText;
+    private static string? keptAsideAs;
     private static readonly UiTimerCallback timerCallback = _ => _onTimerSpan();
 
     private static string tempFile => RECORD_DATA_FILE + TEMP_SUFFIX;
@@ -58,12 +61,16 @@ public static class FileRecord
         isNewRecord = false;
         lastSaveMono = double.NaN;
         lastSaveTime = 0;
+        writeEnable = true;
         _readRecord(callback);
         if (!Timers.inst.Exists(timerCallback)) Timers.inst.Add(0.5f, 0, timerCallback);
         // A fresh boot clears the quit subscribers; never twice.
         Application.Quitting -= onQuit;
         Application.Quitting += onQuit;
     }
+
+    /// <summary>Whether the record was read from a save file this run (not started fresh).</summary>
+    public static bool hasLoadedSave => loadedText != null;
 
     public static string? getData(string key) => record != null && record.TryGetValue(key, out var v) ? v : null;
 
@@ -163,40 +170,49 @@ public static class FileRecord
         [RECORD_FILES_KEY] = "",
     };
 
-    private static string readText(string file)
+    // The file's text, empty when there is none; null when it exists but could not be read.
+    private static string? readText(string file)
     {
         string text = "";
-        try { JxSdkMiddleware.readFile(file, t => text = t ?? ""); }
-        catch (Exception e) { Log.Error("FileRecord read " + file + " failed: " + e.Message); }
-        return text;
+        try
+        {
+            JxSdkMiddleware.readFile(file, t => text = t ?? "");
+            return text;
+        }
+        catch (Exception e)
+        {
+            Log.Error("FileRecord read " + file + " failed: " + e.Message);
+            return null;
+        }
     }
 
     public static void _readRecord(Action<bool>? callback)
     {
+        loadedText = null;
+        keptAsideAs = null;
         var text = readText(RECORD_DATA_FILE);
-        if (string.IsNullOrEmpty(text))
+        if (text == null)
         {
-            // Only an interrupted first write leaves a temporary file without a main file.
-            if (!tryRecover("提示] FileRecord._readRecord 存档未找到！已从未完成的写入恢复！"))
-            {
-                Log.Warning("提示] FileRecord._readRecord 存档未找到！重置存档！");
-                resetRecord();
-            }
+            // A save that could not be read is still the player's: it must never be written over.
+            moveAside();
+            recoverOrReset("警告] FileRecord._readRecord 存档无法读取！", "警告] FileRecord._readRecord 存档无法读取！重置存档！");
+        }
+        else if (text.Length == 0)
+        {
+            // Only an interrupted write leaves a temporary file or a backup without a main file.
+            recoverOrReset("提示] FileRecord._readRecord 存档未找到！", "提示] FileRecord._readRecord 存档未找到！重置存档！");
         }
         else
         {
             var map = _decodeData(text);
             if (map == null)
             {
-                setAside(text);
-                if (!tryRecover("警告] FileRecord._readRecord 存档数据损坏！已从备份恢复！"))
-                {
-                    Log.Warning("警告] FileRecord._readRecord 存档数据损坏！重置存档！");
-                    resetRecord();
-                }
+                setAside(text, "存档数据损坏");
+                recoverOrReset("警告] FileRecord._readRecord 存档数据损坏！", "警告] FileRecord._readRecord 存档数据损坏！重置存档！");
             }
             else if (!map.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
             {
+                setAside(text, "存档版本改变 (" + (version ?? "无版本") + ")");
                 Log.Warning("警告] FileRecord._readRecord 存档版本改变！重置存档！");
                 resetRecord();
             }
@@ -205,23 +221,32 @@ public static class FileRecord
                 Log.Info("---> 读取存档！");
                 record = map;
                 diskText = text;
+                loadedText = text;
             }
         }
         callback?.Invoke(true);
     }
 
-    // The temporary file holds the newest complete record when a write was cut short; the backup the one before.
-    private static bool tryRecover(string warning)
+    private static void recoverOrReset(string cause, string reset)
     {
-        foreach (var file in new[] { tempFile, backupFile })
+        if (tryRecover(cause)) return;
+        Log.Warning(reset);
+        resetRecord();
+    }
+
+    // The temporary file holds the newest complete record when a write was cut short; the backup the one before.
+    private static bool tryRecover(string cause)
+    {
+        foreach (var (file, source) in new[] { (tempFile, "已从未完成的写入恢复！"), (backupFile, "已从备份恢复！") })
         {
             var text = readText(file);
             if (string.IsNullOrEmpty(text)) continue;
             var map = _decodeData(text);
             if (map == null || !map.TryGetValue(RECORD_VERSION_KEY, out var v) || v != RECORD_VERSION) continue;
-            Log.Warning(warning + " (" + file + ")");
+            Log.Warning(cause + source + " (" + file + ")");
             record = map;
             diskText = text;
+            loadedText = text;
             // Written back at the next tick so the main file is whole again.
             bNeedFlush = true;
             return true;
@@ -229,28 +254,72 @@ public static class FileRecord
         return false;
     }
 
-    private static void setAside(string text)
+    private static string asideName() =>
+        RECORD_DATA_FILE + BROKEN_SUFFIX + Tools.nowSecond().ToString(CultureInfo.InvariantCulture);
+
+    // Keeps a copy of a save the game cannot use as it stands; true once it is kept.
+    private static bool setAside(string text, string why)
     {
-        var name = RECORD_DATA_FILE + BROKEN_SUFFIX + Tools.nowSecond().ToString(CultureInfo.InvariantCulture);
+        var name = asideName();
         try
         {
             JxSdkMiddleware.writeFile(name, text);
-            Log.Warning("警告] FileRecord._readRecord 损坏的存档已保留为 " + name);
+            keptAsideAs = name;
+            Log.Warning("警告] FileRecord._readRecord " + why + "，原存档已保留为 " + name);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error("FileRecord: the unreadable record could not be set aside: " + e.Message);
+            Log.Error("FileRecord: the unusable record could not be kept aside (" + why + "): " + e.Message);
+            return false;
         }
+    }
+
+    // An unreadable main file is renamed, never copied: its bytes stay exactly as they are. When even that fails,
+    // nothing is written this run, so the file is left for a later start that can read it.
+    private static void moveAside()
+    {
+        var name = asideName();
+        bool moved;
+        try { moved = JxSdkMiddleware.moveFile(RECORD_DATA_FILE, name); }
+        catch (Exception e)
+        {
+            Log.Error("FileRecord: the unreadable record could not be moved aside: " + e.Message);
+            moved = false;
+        }
+        if (moved)
+        {
+            keptAsideAs = name;
+            Log.Warning("警告] FileRecord._readRecord 存档无法读取，原存档已保留为 " + name);
+            return;
+        }
+        writeEnable = false;
+        Log.Error("警告] FileRecord._readRecord 存档无法读取也无法保留，本次运行不写入存档");
+    }
+
+    /// <summary>
+    /// Called by a manager that cannot use part of its saved document (it falls back to defaults for that part):
+    /// keeps the save as it was loaded beside the record, once per run, and logs what was unusable and why.
+    /// </summary>
+    public static void keepAside(string what, string why)
+    {
+        var line = "警告] 存档内容无法使用: " + what + " (" + why + ")";
+        if (keptAsideAs != null)
+        {
+            Log.Warning(line + "，原存档已保留为 " + keptAsideAs);
+            return;
+        }
+        if (loadedText == null || !setAside(loadedText, "存档内容无法使用: " + what + " (" + why + ")")) Log.Warning(line);
     }
 
     public static void _onTimerSpan()
     {
-        if (writeEnable && bNeedFlush) _writeRecord(false);
+        if (bNeedFlush) _writeRecord(false);
     }
 
     private static void onQuit()
     {
-        if (record != null && writeEnable && bNeedFlush) _writeRecord(true);
+        if (bNeedFlush) _writeRecord(true);
     }
 
     /// <summary>
@@ -259,7 +328,7 @@ public static class FileRecord
     /// </summary>
     public static bool _writeRecord(bool force)
     {
-        if (record == null) return false;
+        if (record == null || !writeEnable) return false;
         double now = Clock.MonotonicSeconds;
         if (!force)
         {

@@ -7,11 +7,29 @@ namespace Game;
 /// <see cref="CARD_ID_OFFSET"/>. Those cards shared the item bag with the currencies: card 2 was the coin
 /// item, card 3 the energy item. An old card id is a number below the offset that has no row in the item
 /// table while the card table has a row for it plus the offset; such an entry exists only in an old save,
-/// so the move runs once and finds nothing afterwards.
+/// so the move runs once and finds nothing afterwards. It runs only when the item table can tell the two apart.
 /// </summary>
 public static class CardIdMigration
 {
     public const int CARD_ID_OFFSET = 1000;
+
+    // The game's own item ids: items whatever the configuration holds, never old card ids.
+    private static readonly string[] ownItemIds =
+    {
+        ITEM_ID.DIAMOND, ITEM_ID.COIN, ITEM_ID.MUSCLE, ITEM_ID.SIGN_DAILY_ALERT, ITEM_ID.AD_THREE_TIMES_SPEED,
+        ITEM_ID.AD_THREE_TIMES_INCOME, ITEM_ID.AD_VIP_PASSENGER, ITEM_ID.AD_VIP_RAILWAY, ITEM_ID.AD_UPGRADE_CAR,
+    };
+
+    /// <summary>
+    /// Whether the item table can tell items from old card ids: only with rows for the currencies. A table
+    /// without them (missing, cut short) would make the player's items look like old cards, so nothing moves.
+    /// </summary>
+    public static bool canClassify()
+    {
+        bool ok = db.get_item_db(ITEM_ID.DIAMOND) != null && db.get_item_db(ITEM_ID.COIN) != null && db.get_item_db(ITEM_ID.MUSCLE) != null;
+        if (!ok) Log.Warning("CardIdMigration: the item table lacks the currency rows; old card ids are left as they are");
+        return ok;
+    }
 
     /// <summary>The card id that the old id became, or 0 when the number was not an old card id.</summary>
     public static int newCardIdOf(int oldId)
@@ -28,10 +46,12 @@ public static class CardIdMigration
     /// </summary>
     public static bool migrateBag(Dictionary<string, RecoreItemInfo> bag)
     {
+        if (!canClassify()) return false;
         List<string>? moved = null;
         foreach (var id in bag.Keys)
         {
-            if (!int.TryParse(id, out int oldId) || db.get_item_db(id) != null || newCardIdOf(oldId) == 0) continue;
+            if (!int.TryParse(id, out int oldId) || db.get_item_db(id) != null || Array.IndexOf(ownItemIds, id) >= 0
+                || newCardIdOf(oldId) == 0) continue;
             (moved ??= new List<string>()).Add(id);
         }
         if (moved == null) return false;
@@ -60,6 +80,7 @@ public static class CardIdMigration
     /// <summary>Renumbers old card ids held in the challenge card holders; true when one changed.</summary>
     public static bool migrateHolders(Dictionary<string, int> holders)
     {
+        if (holders.Count == 0 || !canClassify()) return false;
         bool changed = false;
         foreach (var slot in holders.Keys.ToArray())
         {

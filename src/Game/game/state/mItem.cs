@@ -10,6 +10,8 @@ namespace Game;
 public sealed class mItem : Behaviour
 {
     public const string SAVE_KEY = "items_data";
+    /// <summary>The largest amount of one item: amounts are shown and paid out as whole 32-bit numbers.</summary>
+    public const double MAX_AMOUNT = int.MaxValue;
     private const string EVENT_POOL_KEY = "ItemChangeEvent";
 
     public static mItem? Inst { get; private set; }
@@ -32,19 +34,28 @@ public sealed class mItem : Behaviour
 
     public void loadRecord()
     {
-        var text = FileRecord.getData(SAVE_KEY);
-        m_data = new Dictionary<string, RecoreItemInfo>();
-        if (string.IsNullOrEmpty(text)) return;
-        try
+        m_data = SaveSection.read<Dictionary<string, RecoreItemInfo>>(SAVE_KEY, true, "mItem.loadRecord error:") ?? new Dictionary<string, RecoreItemInfo>();
+        bool mended = mendAmounts(m_data);
+        if (CardIdMigration.migrateBag(m_data) || mended) saveRecord();
+    }
+
+    /// <summary>
+    /// Brings every saved amount into what the bag can hold (a finite whole-number range from 0 to
+    /// <see cref="MAX_AMOUNT"/>): an amount outside it would break every later save of the bag. True when one changed.
+    /// </summary>
+    private static bool mendAmounts(Dictionary<string, RecoreItemInfo> bag)
+    {
+        List<string>? mended = null;
+        foreach (var (id, info) in bag.ToArray())
         {
-            m_data = GameJson.Deserialize<Dictionary<string, RecoreItemInfo>>(text) ?? new Dictionary<string, RecoreItemInfo>();
+            double amount = double.IsNaN(info.amount) ? 0 : Math.Clamp(info.amount, 0, MAX_AMOUNT);
+            if (amount == info.amount) continue;
+            (mended ??= new List<string>()).Add(id + ": " + info.amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " -> " + amount);
+            bag[id] = info with { amount = amount };
         }
-        catch (Exception e)
-        {
-            Log.Error("mItem.loadRecord error:" + e.Message);
-            m_data = new Dictionary<string, RecoreItemInfo>();
-        }
-        if (CardIdMigration.migrateBag(m_data)) saveRecord();
+        if (mended == null) return false;
+        FileRecord.keepAside(SAVE_KEY, "数量超出范围, 已修正: " + string.Join(", ", mended));
+        return true;
     }
 
     /// <summary>Gives every item of the table that the bag lacks its start amount, so new items reach old players.</summary>

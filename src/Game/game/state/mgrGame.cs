@@ -54,30 +54,37 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     public static void loadRecord()
     {
         var text = FileRecord.getData(SAVE_KEY);
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                currSaveInfo = GameJson.Deserialize<SaveInfo>(text) ?? new SaveInfo();
-            }
-            catch (Exception e)
-            {
-                Log.Error("mgrGame.loadRecord error" + e.Message);
-                currSaveInfo = new SaveInfo();
-            }
-        }
+        currSaveInfo = SaveSection.read<SaveInfo>(SAVE_KEY, true, "mgrGame.loadRecord error") ?? new SaveInfo();
         var s = currSaveInfo;
         s.unlockedSkinIdDict ??= new Dictionary<string, bool>();
         s.stageIdDict ??= new Dictionary<string, int>();
         s.rewardedPositionIdDict ??= new Dictionary<string, bool>();
         s.playerChallengeCardDict ??= new Dictionary<string, int>();
-        if (s.coinLevel == 0) s.coinLevel = 1;
-        if (s.powerLevel == 0) s.powerLevel = 1;
+        s.coinLevel = mendLevel("coinLevel", s.coinLevel, l => db.get_coin_level_db(l) != null);
+        s.powerLevel = mendLevel("powerLevel", s.powerLevel, l => db.get_power_level_db(l) != null);
         if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
         if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
         if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
         if (CardIdMigration.migrateHolders(s.playerChallengeCardDict)) saveRecord();
         lastOnlineTimeAtLoad = s.lastOnlineTime;
+    }
+
+    /// <summary>
+    /// A saved level the game can use: 0 (never saved) reads as 1; one below 1 or above the highest level of its
+    /// table (when the table has rows) is brought into that range, kept aside and logged.
+    /// </summary>
+    private static int mendLevel(string name, int level, Func<string, bool> hasRow)
+    {
+        if (level == 0) return 1;
+        int mended = Math.Max(level, 1);
+        if (hasRow("1"))
+        {
+            int top = 1;
+            while (top < mended && hasRow((top + 1).ToString())) top++;
+            mended = Math.Min(mended, top);
+        }
+        if (mended != level) FileRecord.keepAside(SAVE_KEY, name + " 超出范围, 已修正: " + level + " -> " + mended);
+        return mended;
     }
 
     public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));

@@ -8,10 +8,21 @@ public class JxCacheStorage : JxStorageInterface
 {
     private const string TAG = "Tools/JxCacheStorage";
 
-    public virtual string? hook_getStorage(string key)
+    public virtual string? hook_getStorage(string key) => hook_getStorage(key, JxTools.MAX_STORAGE_BYTES);
+
+    /// <summary>A value file longer than <paramref name="maxBytes"/> is not read and counts as no value.</summary>
+    public virtual string? hook_getStorage(string key, long maxBytes)
     {
         if (!IsPlainName(key)) return null;
-        return JxTools.ReadAllText(JxTools.getCacheJxSDKPath(key));
+        try
+        {
+            return JxTools.ReadAllText(JxTools.getCacheJxSDKPath(key), maxBytes);
+        }
+        catch (FileTooLongException e)
+        {
+            JxLog.logError(TAG, "存储值过大, 按没有处理: " + e.Message);
+            return null;
+        }
     }
 
     public virtual void hook_setStorage(string key, string data)
@@ -22,7 +33,7 @@ public class JxCacheStorage : JxStorageInterface
 
     public virtual void hook_readFile(string file, Action<string?> action)
     {
-        string? text = IsPlainName(file) ? JxTools.ReadAllText(JxTools.getCacheGamePath(file)) : null;
+        string? text = IsPlainName(file) ? JxTools.ReadAllText(JxTools.getCacheGamePath(file), JxTools.MAX_GAME_FILE_BYTES) : null;
         action?.Invoke(text);
     }
 
@@ -36,6 +47,13 @@ public class JxCacheStorage : JxStorageInterface
     {
         if (!IsPlainName(file)) return;
         JxTools.DeleteFile(JxTools.getCacheGamePath(file));
+    }
+
+    public virtual bool hook_moveFile(string from, string to)
+    {
+        if (!IsPlainName(from) || !IsPlainName(to)) return false;
+        File.Move(JxTools.getCacheGamePath(from), JxTools.getCacheGamePath(to), overwrite: false);
+        return true;
     }
 
     /// <summary>A name from outside must not reach another folder ("../", a rooted path, a separator).</summary>

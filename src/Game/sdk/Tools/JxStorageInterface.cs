@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Game.Sdk;
 
 /// <summary>Storage hooks of the SDK layer: key-value texts and game files.</summary>
@@ -8,4 +10,17 @@ public interface JxStorageInterface
     void hook_readFile(string file, Action<string?> action);
     void hook_writeFile(string file, string data);
     void hook_deleteFile(string file);
+
+    /// <summary>
+    /// The stored text when it is at most <paramref name="maxBytes"/> long, else null. Hooks that cannot tell the
+    /// size before reading still keep an oversized value from its reader.
+    /// </summary>
+    string? hook_getStorage(string key, long maxBytes)
+    {
+        var text = hook_getStorage(key);
+        return text != null && Encoding.UTF8.GetByteCount(text) > maxBytes ? null : text;
+    }
+
+    /// <summary>Renames a game file (the target must not exist); false when these hooks cannot rename.</summary>
+    bool hook_moveFile(string from, string to) => false;
 }

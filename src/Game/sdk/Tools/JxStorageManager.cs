@@ -23,9 +23,10 @@ public sealed class JxStorageManager : JxSingleton<JxStorageManager>
         }
     }
 
-    public static string getStorage(string key, string def)
+    /// <summary>The stored text, or def when there is none, it is empty or it is longer than <paramref name="maxBytes"/>.</summary>
+    public static string getStorage(string key, string def, long maxBytes = JxTools.MAX_STORAGE_BYTES)
     {
-        var text = Instance._storageDelegate.hook_getStorage(key);
+        var text = Instance._storageDelegate.hook_getStorage(key, maxBytes);
         return string.IsNullOrEmpty(text) ? def : text;
     }
 
@@ -37,4 +38,7 @@ public sealed class JxStorageManager : JxSingleton<JxStorageManager>
     public static void writeFile(string file, string data) => Instance._storageDelegate.hook_writeFile(file, data);
 
     public static void deleteFile(string file) => Instance._storageDelegate.hook_deleteFile(file);
+
+    /// <summary>Renames a game file; false when the hooks cannot.</summary>
+    public static bool moveFile(string from, string to) => Instance._storageDelegate.hook_moveFile(from, to);
 }

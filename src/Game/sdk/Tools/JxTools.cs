@@ -115,7 +115,27 @@ public static partial class JxTools
 
     public static string getCacheGamePath(string key) => PersistentDataPath + "/game/" + key;
 
-    public static string? ReadAllText(string filePath) => File.Exists(filePath) ? File.ReadAllText(filePath, Encoding.UTF8) : null;
+    /// <summary>
+    /// The most of a game file (the save record and its copies) that is read: far above any record the game writes,
+    /// so that even a save swollen by an old unbounded cache still loads (the cache is cut when it is read).
+    /// </summary>
+    public const long MAX_GAME_FILE_BYTES = 256L << 20;
+    /// <summary>The most of one SDK storage value that is read (the statistics queue is the largest).</summary>
+    public const long MAX_STORAGE_BYTES = 8L << 20;
+
+    /// <summary>
+    /// The file's text, or null when there is none. A file longer than <paramref name="maxBytes"/> is not read: a
+    /// local file of that size is not one the game wrote, and reading it whole would cost many times its size.
+    /// </summary>
+    /// <exception cref="FileTooLongException">The file is longer than that.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static string? ReadAllText(string filePath, long maxBytes)
+    {
+        var info = new FileInfo(filePath);
+        if (!info.Exists) return null;
+        if (info.Length > maxBytes) throw new FileTooLongException(filePath, info.Length, maxBytes);
+        return File.ReadAllText(filePath, Encoding.UTF8);
+    }
 
     /// <summary>
     /// Creates the folder when missing and replaces the file's whole text. The text goes to a side file first and
@@ -142,3 +162,7 @@ public static partial class JxTools
     /// </summary>
     public static T? DeepCopy<T>(T? obj) where T : class, IJxDeepCopy<T> => obj?.DeepCopy();
 }
+
+/// <summary>A local file longer than what is read of it.</summary>
+public sealed class FileTooLongException(string path, long length, long maxBytes)
+    : IOException(path + " holds " + length + " bytes, more than the " + maxBytes + " that are read");

@@ -6,11 +6,14 @@ public sealed class JxUserDevice : JxSingleton<JxUserDevice>
     public const string TAG = "Tools/JxUserDevice";
     public const string STORAGE_KEY = "JxUserDevice_uuid";
 
+    /// <summary>Far more than the stored object of one id needs; a longer file is not read and a new id is made.</summary>
+    public const long MAX_STORED_BYTES = 4096;
+
     private string _uuid = "";
 
     protected override void Init()
     {
-        var stored = JxJson.TryParse(JxStorageManager.getStorage(STORAGE_KEY, ""));
+        var stored = JxJson.TryParse(JxStorageManager.getStorage(STORAGE_KEY, "", MAX_STORED_BYTES));
         var id = JxTools.getStringValue(stored, "uuid");
         if (!string.IsNullOrEmpty(id))
         {
