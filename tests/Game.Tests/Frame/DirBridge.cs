@@ -4,12 +4,16 @@ namespace Game.Tests.Frame;
 
 /// <summary>
 /// A host bridge over a plain folder with plain (not atomic) writes, as a simple storage would do them;
-/// it can refuse writes and it counts what it was asked to do.
+/// it can refuse writes, fail reads and renames, and it counts what it was asked to do.
 /// </summary>
 public sealed class DirBridge : JxSDKBridge
 {
     public readonly string Dir;
     public bool FailWrites;
+    /// <summary>Files whose read fails as a broken disk would (the file is there but cannot be read).</summary>
+    public readonly HashSet<string> FailReads = new();
+    /// <summary>Whether this storage can rename a file.</summary>
+    public bool CanMove = true;
     public readonly List<string> Written = new();
     public readonly List<string> Requests = new();
     public Action<string>? Replies;
@@ -30,8 +34,18 @@ public sealed class DirBridge : JxSDKBridge
 
     public void request(string cmd, Action<string>? callback) => Requests.Add(cmd);
 
-    public void readFile(string file, Action<string> callback) =>
+    public void readFile(string file, Action<string> callback)
+    {
+        if (FailReads.Contains(file) && File.Exists(PathOf(file))) throw new IOException("Input/output error");
         callback(File.Exists(PathOf(file)) ? File.ReadAllText(PathOf(file)) : "");
+    }
+
+    public bool moveFile(string from, string to)
+    {
+        if (!CanMove) return false;
+        File.Move(PathOf(from), PathOf(to));
+        return true;
+    }
 
     public void writeFile(string file, string data)
     {

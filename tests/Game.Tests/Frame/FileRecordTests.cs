@@ -136,12 +136,86 @@ public sealed class FileRecordTests : IDisposable
     [InlineData("{\"__age__\":\"1\",\"__version__\":\"2\",\"music\":\"0\"}")]
     [InlineData("{\"__age__\":\"1\",\"music\":\"0\"}")]
     [InlineData("{\"__age__\":\"1\",\"__version__\":\"1123698745\",\"music\":\"0\"}")]
-    public void AnotherVersionStartsFresh(string text)
+    public void AnotherVersionStartsFreshAndKeepsTheOriginalAside(string text)
     {
         File.WriteAllText(MainPath, text);
         Boot();
         Assert.True(log.Contains("警告] FileRecord._readRecord 存档版本改变！重置存档！"));
         Assert.Null(FileRecord.getData("music"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Aside())));
+    }
+
+    private string[] Aside() => Directory.GetFiles(bridge.Dir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
+
+    private const string Saved = "{\"__age__\":\"9\",\"__version__\":\"1\",\"__files__\":\"\",\"mgrGame\":\"mine\"}";
+    private const string Backup = "{\"__age__\":\"8\",\"__version__\":\"1\",\"__files__\":\"\",\"mgrGame\":\"before\"}";
+
+    // A save that exists but cannot be read is moved aside as it is, bytes and all, and the main file is never
+    // written over while it is still there; with a backup the game goes on from it.
+    [Theory]
+    [InlineData(true, false, "存档无法读取！重置存档！", null)]
+    [InlineData(true, true, "存档无法读取！已从备份恢复！", "before")]
+    [InlineData(false, false, "本次运行不写入存档", null)]
+    public void ASaveThatCannotBeReadIsNeverWrittenOver(bool canMove, bool withBackup, string logged, string? mgrGame)
+    {
+        File.WriteAllText(MainPath, Saved);
+        if (withBackup) File.WriteAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX), Backup);
+        bridge.FailReads.Add(FileRecord.RECORD_FILE_NAME);
+        bridge.CanMove = canMove;
+        Boot();
+        Assert.True(log.Contains(logged), string.Join(" | ", log.Lines.Select(l => l.Message)));
+        Assert.Equal(mgrGame, FileRecord.getData("mgrGame"));
+        FileRecord.setData("bAgree", "1");
+        host.RunSeconds(7f);
+        Application.NotifyQuitting();
+        if (canMove)
+        {
+            Assert.Equal(Saved, File.ReadAllText(Assert.Single(Aside())));
+            Assert.Equal("1", OnDisk()["bAgree"]);
+        }
+        else
+        {
+            Assert.Empty(Aside());
+            Assert.Equal(Saved, File.ReadAllText(MainPath));
+        }
+    }
+
+    // Which copy a save came back from is what the log says, whatever was wrong with the main file.
+    [Theory]
+    [InlineData(null, FileRecord.BACKUP_SUFFIX, "提示] FileRecord._readRecord 存档未找到！已从备份恢复！")]
+    [InlineData("", FileRecord.BACKUP_SUFFIX, "提示] FileRecord._readRecord 存档未找到！已从备份恢复！")]
+    [InlineData(null, FileRecord.TEMP_SUFFIX, "提示] FileRecord._readRecord 存档未找到！已从未完成的写入恢复！")]
+    [InlineData("{\"__ver", FileRecord.TEMP_SUFFIX, "警告] FileRecord._readRecord 存档数据损坏！已从未完成的写入恢复！")]
+    public void ARecoveredSaveNamesTheCopyItCameFrom(string? main, string copy, string logged)
+    {
+        if (main != null) File.WriteAllText(MainPath, main);
+        File.WriteAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + copy), Backup);
+        Boot();
+        Assert.Equal("before", FileRecord.getData("mgrGame"));
+        Assert.True(log.Contains(logged), string.Join(" | ", log.Lines.Select(l => l.Message)));
+        Assert.Equal(copy == FileRecord.TEMP_SUFFIX, log.Contains("未完成的写入"));
+    }
+
+    [Fact]
+    public void APartNoManagerCanUseKeepsTheLoadedSaveAsideOncePerRun()
+    {
+        File.WriteAllText(MainPath, Saved);
+        Boot();
+        FileRecord.setData("mgrGame", "changed");
+        FileRecord.keepAside("items_data", "why one");
+        FileRecord.keepAside("mgrGame", "why two");
+        Assert.Equal(Saved, File.ReadAllText(Assert.Single(Aside())));
+        Assert.True(log.Contains("存档内容无法使用: items_data (why one)"));
+        Assert.True(log.Contains("存档内容无法使用: mgrGame (why two)，原存档已保留为 " + Path.GetFileName(Aside()[0])));
+    }
+
+    [Fact]
+    public void AFreshRecordHasNothingToKeepAside()
+    {
+        Boot();
+        FileRecord.keepAside("items_data", "why");
+        Assert.Empty(Aside());
+        Assert.True(log.Contains("存档内容无法使用: items_data (why)"));
     }
 
     [Fact]

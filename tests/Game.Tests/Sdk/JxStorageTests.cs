@@ -32,10 +32,17 @@ public class JxStorageTests
         Directory.Delete(dir, true);
     }
 
+    public static TheoryData<string> UnusableIds => new()
+    {
+        "{\"uuid\":5}",
+        "not json",
+        "{\"uuid\":\"   \"}",
+        // far longer than any id: not read at all
+        "{\"uuid\":\"" + new string('a', (int)JxUserDevice.MAX_STORED_BYTES) + "\"}",
+    };
+
     [Theory]
-    [InlineData("{\"uuid\":5}")]
-    [InlineData("not json")]
-    [InlineData("{\"uuid\":\"   \"}")]
+    [MemberData(nameof(UnusableIds))]
     public void A_stored_id_that_is_not_a_text_is_replaced_by_a_new_one(string stored)
     {
         using var h = new SdkHarness();
@@ -65,6 +72,39 @@ public class JxStorageTests
         JxStorageManager.deleteFile("record_game581_tmp1");
         JxStorageManager.readFile("record_game581_tmp1", t => read = t);
         Assert.Null(read);
+    }
+
+    [Fact]
+    public void Local_files_longer_than_the_game_can_use_are_not_read()
+    {
+        using var h = new SdkHarness();
+        var path = Path.Combine(h.DataDir, "long.txt");
+        File.WriteAllText(path, new string('x', 100));
+        Assert.Equal(100, JxTools.ReadAllText(path, 100)!.Length);
+        var e = Assert.Throws<FileTooLongException>(() => JxTools.ReadAllText(path, 99));
+        Assert.Contains("100 bytes", e.Message);
+        Assert.Null(JxTools.ReadAllText(Path.Combine(h.DataDir, "none.txt"), 99));
+
+        JxStorageManager.setStorage("k", new string('v', 50));
+        Assert.Equal("def", JxStorageManager.getStorage("k", "def", 49));
+        Assert.Equal(50, JxStorageManager.getStorage("k", "def", 50).Length);
+    }
+
+    [Fact]
+    public void A_game_file_is_renamed_only_inside_the_game_folder_and_never_over_another()
+    {
+        using var h = new SdkHarness();
+        JxStorageManager.writeFile("a", "saved");
+        JxStorageManager.writeFile("b", "other");
+        Assert.Throws<IOException>(() => JxStorageManager.moveFile("a", "b"));
+        Assert.False(JxStorageManager.moveFile("a", "../b"));
+        Assert.True(JxStorageManager.moveFile("a", "c"));
+        string? read = null;
+        JxStorageManager.readFile("c", t => read = t);
+        Assert.Equal("saved", read);
+        JxStorageManager.readFile("a", t => read = t);
+        Assert.Null(read);
+        Assert.Equal("other", File.ReadAllText(Path.Combine(h.DataDir, "game", "b")));
     }
 
     [Theory]

@@ -17,7 +17,8 @@ public sealed class GameStatisticsHttpTests
         public readonly ConcurrentQueue<List<string>> Accepted = new();
         public int failuresLeft;
 
-        public Run(int failFirst = 0)
+        /// <param name="savedCache">Rows that the save holds from an earlier run, as the record stores them.</param>
+        public Run(int failFirst = 0, string? savedCache = null)
         {
             failuresLeft = failFirst;
             Server.Handler = r =>
@@ -31,6 +32,7 @@ public sealed class GameStatisticsHttpTests
             };
             Assert.True(Game.RunUntilMainScreen());
             GameStatisticsHttp.MULT_UPLOAD_SERVER_URL = Server.BaseUrl + "batchdataupload";
+            if (savedCache != null) FileRecord.setData(GameStatisticsHttp.KEY_ARR_DATA, savedCache);
             GameStatisticsHttp.setUploadParams("1001", "desktop", "uid-1", "md5");
         }
 
@@ -82,6 +84,18 @@ public sealed class GameStatisticsHttpTests
         run.RunUntilWall(() => run.Server.CountFor("/batchdataupload") >= 2, 10);
         Assert.Equal(GameStatisticsHttp.MAX_CACHED, GameStatisticsHttp._postCachedList.Count);
         Assert.Empty(run.Accepted);
+    }
+
+    [Fact]
+    public void A_saved_cache_beyond_the_cap_keeps_only_its_newest_rows()
+    {
+        int saved = GameStatisticsHttp.MAX_CACHED + 300;
+        var rows = Enumerable.Range(0, saved).Select(i => new GameStatisticsHttp.CachedItem { typeid = "1001-7", updata = new[] { "t", "u", "m", i.ToString() } });
+        using var run = new Run(failFirst: int.MaxValue, savedCache: GameJson.Serialize(rows.ToList()));
+        var cache = GameStatisticsHttp._postCachedList;
+        Assert.Equal(GameStatisticsHttp.MAX_CACHED, cache.Count);
+        Assert.Equal(("300", (saved - 1).ToString()), (cache[0].updata[3], cache[^1].updata[3]));
+        Assert.True(run.Game.Logged("the oldest beyond 5000 are dropped"));
     }
 
     [Fact]

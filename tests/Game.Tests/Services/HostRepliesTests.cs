@@ -45,7 +45,14 @@ public sealed class HostRepliesTests
         { "a count that is text", "{\"code\":1,\"data\":[{\"goodsid\":\"2\",\"count\":\"5\"}]}", 0, 0 },
         { "a bad entry beside a good one", "{\"code\":1,\"data\":[{\"goodsid\":\"x\",\"count\":5},{\"goodsid\":2,\"count\":7}]}", 7, 1 },
         { "code as text", "{\"code\":\"1\",\"data\":[{\"goodsid\":\"2\",\"count\":3}]}", 3, 1 },
+        // one reply pays at most the largest single grant in all, and at most a hundred entries
+        { "a thousand entries at the largest count", coinsReply(1000, mgrSdk.MAX_GRANT_COUNT), mgrSdk.MAX_GRANT_COUNT, 1 },
+        { "entries that together pass the cap", coinsReply(3, 40_000_000), 80_000_000, 2 },
+        { "more entries than one reply grants", coinsReply(150, 1), 100, 100 },
     };
+
+    private static string coinsReply(int entries, long count) =>
+        "{\"code\":1,\"data\":[" + string.Join(",", Enumerable.Repeat("{\"goodsid\":\"2\",\"count\":" + count + "}", entries)) + "]}";
 
     [Theory]
     [MemberData(nameof(RedeemReplies))]

@@ -95,4 +95,34 @@ public sealed class CardOwnershipTests
         Assert.Equal(new List<int> { 1004 }, mgrGame.getAllOwnedCardIdArr(false));
         Assert.Equal(1004, mgrGame.getChallengeCard(1));
     }
+
+    /// <summary>The shipped configuration with its item table cut: without it (or a currency row) no bag can be classified.</summary>
+    private static void loadConfigWithout(string? itemRow)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Platform.Files.AssetRoot.Resolve("Assets/Game/cfg/allCfgDb.json")))!.AsObject();
+        if (itemRow == null) doc.Remove("item_db");
+        else doc["item_db"]!.AsObject().Remove(itemRow);
+        Assert.Null(CfgLoader.loadDocument(doc.ToJsonString()));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(ITEM_ID.COIN)]
+    [InlineData(ITEM_ID.MUSCLE)]
+    public void A_configuration_that_cannot_tell_items_from_old_cards_moves_nothing(string? missingRow)
+    {
+        using var h = new StateHarness();
+        writeOldSave(1, 250, 7);
+        var before = FileRecord.getData(mItem.SAVE_KEY);
+        var holders = FileRecord.getData(mgrGame.SAVE_KEY);
+        h.Restart(() => loadConfigWithout(missingRow));
+        // The restart wrote what the first run held; nothing of it was turned into cards.
+        var bag = h.Bag.getAllItemInBag();
+        Assert.Equal((1.0, 250.0, 7.0), (bag["1"].amount, bag["2"].amount, bag["3"].amount));
+        Assert.Equal((1.0, 2.0), (bag["4"].amount, bag["15"].amount));
+        Assert.False(bag.ContainsKey("1002") || bag.ContainsKey("1003") || bag.ContainsKey("1004"));
+        Assert.Equal(before, FileRecord.getData(mItem.SAVE_KEY));
+        Assert.Equal(4, mgrGame.getChallengeCard(1));
+        Assert.True(h.Frame.Logged(Platform.Diagnostics.LogLevel.Warning, "CardIdMigration: the item table lacks the currency rows"));
+    }
 }

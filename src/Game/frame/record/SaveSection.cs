@@ -15,20 +15,24 @@ public static class SaveSection
     /// The document under <paramref name="key"/>, or null when there is none or it is no JSON object at all (then
     /// kept aside). A document the record should hold but does not (<paramref name="required"/>, in a save that was
     /// loaded from a file) is reported as missing. A document that does not read whole is logged as an error:
-    /// <paramref name="errorLine"/> followed by the reader's message.
+    /// <paramref name="errorLine"/> followed by the reader's message. <paramref name="damaged"/> tells the caller
+    /// to write its document back, so the same fault is not found again at the next start.
     /// </summary>
-    public static T? read<T>(string key, bool required, string errorLine) where T : class
+    public static T? read<T>(string key, bool required, string errorLine, out bool damaged) where T : class
     {
+        damaged = true;
         var text = FileRecord.getData(key);
         if (string.IsNullOrEmpty(text))
         {
             if (required && FileRecord.hasLoadedSave) FileRecord.keepAside(key, "缺失");
+            else damaged = false;
             return null;
         }
         string problem;
         try
         {
             var whole = GameJson.Deserialize<T>(text);
+            damaged = whole == null;
             if (whole != null) return whole;
             problem = "null";
         }

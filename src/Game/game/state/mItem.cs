@@ -34,9 +34,10 @@ public sealed class mItem : Behaviour
 
     public void loadRecord()
     {
-        m_data = SaveSection.read<Dictionary<string, RecoreItemInfo>>(SAVE_KEY, true, "mItem.loadRecord error:") ?? new Dictionary<string, RecoreItemInfo>();
+        m_data = SaveSection.read<Dictionary<string, RecoreItemInfo>>(SAVE_KEY, true, "mItem.loadRecord error:", out bool damaged)
+            ?? new Dictionary<string, RecoreItemInfo>();
         bool mended = mendAmounts(m_data);
-        if (CardIdMigration.migrateBag(m_data) || mended) saveRecord();
+        if (CardIdMigration.migrateBag(m_data) || mended || damaged) saveRecord();
     }
 
     /// <summary>

@@ -54,28 +54,32 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     public static void loadRecord()
     {
         var text = FileRecord.getData(SAVE_KEY);
-        currSaveInfo = SaveSection.read<SaveInfo>(SAVE_KEY, true, "mgrGame.loadRecord error") ?? new SaveInfo();
+        currSaveInfo = SaveSection.read<SaveInfo>(SAVE_KEY, true, "mgrGame.loadRecord error", out bool damaged) ?? new SaveInfo();
         var s = currSaveInfo;
         s.unlockedSkinIdDict ??= new Dictionary<string, bool>();
         s.stageIdDict ??= new Dictionary<string, int>();
         s.rewardedPositionIdDict ??= new Dictionary<string, bool>();
         s.playerChallengeCardDict ??= new Dictionary<string, int>();
-        s.coinLevel = mendLevel("coinLevel", s.coinLevel, l => db.get_coin_level_db(l) != null);
-        s.powerLevel = mendLevel("powerLevel", s.powerLevel, l => db.get_power_level_db(l) != null);
+        damaged |= mendLevel("coinLevel", ref s.coinLevel, l => db.get_coin_level_db(l) != null);
+        damaged |= mendLevel("powerLevel", ref s.powerLevel, l => db.get_power_level_db(l) != null);
         if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
         if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
         if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
-        if (CardIdMigration.migrateHolders(s.playerChallengeCardDict)) saveRecord();
+        if (CardIdMigration.migrateHolders(s.playerChallengeCardDict) || damaged) saveRecord();
         lastOnlineTimeAtLoad = s.lastOnlineTime;
     }
 
     /// <summary>
     /// A saved level the game can use: 0 (never saved) reads as 1; one below 1 or above the highest level of its
-    /// table (when the table has rows) is brought into that range, kept aside and logged.
+    /// table (when the table has rows) is brought into that range, kept aside and logged. True when it was mended.
     /// </summary>
-    private static int mendLevel(string name, int level, Func<string, bool> hasRow)
+    private static bool mendLevel(string name, ref int level, Func<string, bool> hasRow)
     {
-        if (level == 0) return 1;
+        if (level == 0)
+        {
+            level = 1;
+            return false;
+        }
         int mended = Math.Max(level, 1);
         if (hasRow("1"))
         {
@@ -83,8 +87,10 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             while (top < mended && hasRow((top + 1).ToString())) top++;
             mended = Math.Min(mended, top);
         }
-        if (mended != level) FileRecord.keepAside(SAVE_KEY, name + " 超出范围, 已修正: " + level + " -> " + mended);
-        return mended;
+        if (mended == level) return false;
+        FileRecord.keepAside(SAVE_KEY, name + " 超出范围, 已修正: " + level + " -> " + mended);
+        level = mended;
+        return true;
     }
 
     public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));

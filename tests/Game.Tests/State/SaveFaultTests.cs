@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform;
+
+namespace Game.Tests.State;
+
+/// <summary>
+/// The real game booted on a save with one part broken: what it can read is kept, the rest falls back to its
+/// default, the save as it was is kept aside with a log line naming the part, and playing on writes a good save.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class SaveFaultTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "cardbattle-savefault-" + Guid.NewGuid().ToString("N"));
+    private string gameDir => Path.Combine(dir, "game");
+    private string mainPath => Path.Combine(gameDir, FileRecord.RECORD_FILE_NAME);
+
+    private const string Bag = "{\"1\":{\"amount\":0,\"bRepeated\":false},\"2\":{\"amount\":COINS,\"bRepeated\":false},"
+        + "\"3\":{\"amount\":10,\"bRepeated\":false},\"501\":{\"amount\":0,\"bRepeated\":false},\"1004\":{\"amount\":1,\"bRepeated\":false}}";
+    private const string State = "{\"coinLevel\":COIN_LEVEL,\"powerLevel\":POWER_LEVEL,\"stageIdDict\":{\"1\":4},\"bVibrate\":true}";
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A save of a player with 500 coins, card 1004, coin level 3, power level 2 and stage 4, with one part changed.</summary>
+    private string writeSave(string bagKey, string? bag, string? state)
+    {
+        var record = new Dictionary<string, string> { ["__age__"] = "40", ["__version__"] = "1", ["__files__"] = "" };
+        if (bag != null) record[bagKey] = bag;
+        if (state != null) record[mgrGame.SAVE_KEY] = state;
+        Directory.CreateDirectory(gameDir);
+        var text = JsonSerializer.Serialize(record);
+        File.WriteAllText(mainPath, text);
+        return text;
+    }
+
+    private static string bag(string coins = "500") => Bag.Replace("COINS", coins);
+    private static string state(string coinLevel = "3", string powerLevel = "2") =>
+        State.Replace("COIN_LEVEL", coinLevel).Replace("POWER_LEVEL", powerLevel);
+
+    public static TheoryData<string, string, string?, string?, double, bool, int, int, int, string> Cases => new()
+    {
+        // case, bag key, bag, game state, then: coins, owns card 1004, coin level, power level, stage, what the log names
+        { "coins as text", mItem.SAVE_KEY, bag("\"500\""), state(), 100, true, 3, 2, 4, "items_data (无法读取的成员已按默认值处理: 2)" },
+        { "the bag as a list", mItem.SAVE_KEY, "[1,2,3]", state(), 100, false, 3, 2, 4, "items_data (不是 JSON 对象" },
+        { "coins beyond any number", mItem.SAVE_KEY, bag("1e999"), state(), int.MaxValue, true, 3, 2, 4, "items_data (数量超出范围, 已修正: 2: Infinity -> 2147483647)" },
+        { "coins below zero", mItem.SAVE_KEY, bag("-50"), state(), 0, true, 3, 2, 4, "items_data (数量超出范围, 已修正: 2: -50 -> 0)" },
+        { "a flipped bit in the bag's key", "itemsOdata", bag(), state(), 100, false, 3, 2, 4, "items_data (缺失)" },
+        { "no game state", mItem.SAVE_KEY, bag(), null, 500, true, 1, 1, 1, "mgrGame (缺失)" },
+        { "game state not JSON", mItem.SAVE_KEY, bag(), "{\"coinLevel\":3,", 500, true, 1, 1, 1, "mgrGame (不是 JSON 对象" },
+        { "a level as text", mItem.SAVE_KEY, bag(), state(coinLevel: "\"x\""), 500, true, 1, 2, 4, "mgrGame (无法读取的成员已按默认值处理: coinLevel)" },
+        { "a level beyond any number", mItem.SAVE_KEY, bag(), state(powerLevel: "1e999"), 500, true, 3, 1, 4, "mgrGame (无法读取的成员已按默认值处理: powerLevel)" },
+        { "a level beyond the table", mItem.SAVE_KEY, bag(), state(coinLevel: "99999"), 500, true, 40, 2, 4, "mgrGame (coinLevel 超出范围, 已修正: 99999 -> 40)" },
+        { "a level below 1", mItem.SAVE_KEY, bag(), state(powerLevel: "-3"), 500, true, 3, 1, 4, "mgrGame (powerLevel 超出范围, 已修正: -3 -> 1)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ABrokenPartOfTheSaveIsKeptAsideAndTheRestIsPlayedOn(string name, string bagKey, string? bagText, string? stateText,
+        double coins, bool ownsCard, int coinLevel, int powerLevel, int stage, string logged)
+    {
+        var original = writeSave(bagKey, bagText, stateText);
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            Assert.True(game.RunUntilMainScreen(20), name);
+            var bag = mItem.Inst!;
+            Assert.Equal(coins, bag.getItemAmount(ITEM_ID.COIN, true));
+            Assert.Equal(ownsCard, bag.isOwned("1004"));
+            Assert.Equal((coinLevel, powerLevel, stage), (mgrGame.getCurrCoinLevel(), mgrGame.getCurrPowerLevel(), mgrGame.getUsingStageId(1)));
+            Assert.True(game.Logs.Contains("存档内容无法使用: " + logged), name + ": " + string.Join(" | ", game.Logs.Lines.Select(l => l.Message).Where(m => m.Contains("存档"))));
+
+            // The save is still the player's, byte for byte, beside the record.
+            var aside = Directory.GetFiles(gameDir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
+            Assert.Equal(original, File.ReadAllText(Assert.Single(aside)));
+
+            // Playing on changes the bag and every change reaches a save that reads back.
+            bag.addItem(ITEM_ID.COIN, 10, -1);
+            Assert.True(bag.subItem(ITEM_ID.COIN, 10, -1));
+            bag.addItem("1005", 1, -1);
+            Application.NotifyQuitting();
+        }
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            Assert.True(game.RunUntilMainScreen(20), name);
+            Assert.Equal(coins, mItem.Inst!.getItemAmount(ITEM_ID.COIN, true));
+            Assert.True(mItem.Inst.isOwned("1005"));
+            Assert.Equal((coinLevel, powerLevel), (mgrGame.getCurrCoinLevel(), mgrGame.getCurrPowerLevel()));
+            Assert.False(game.Logs.Contains("存档内容无法使用"), name);
+        }
+    }
+}
