@@ -39,7 +39,7 @@ public sealed class StandaloneBuildTests
     }
 
     /// <summary>The executable's output of the configuration these tests were built in.</summary>
-    private static string AppOutput()
+    internal static string AppOutput()
     {
         // .../tests/Game.Tests/bin/<Configuration>/<tfm>/
         var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

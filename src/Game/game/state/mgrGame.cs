@@ -65,7 +65,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
         if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
         if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
-        if (CardIdMigration.migrateHolders(s.playerChallengeCardDict) || damaged) saveRecord();
+        // A first start stores its state at once: a save without it is then always one that lost it.
+        if (CardIdMigration.migrateHolders(s.playerChallengeCardDict) || damaged || string.IsNullOrEmpty(text)) saveRecord();
         lastOnlineTimeAtLoad = s.lastOnlineTime;
     }
 
