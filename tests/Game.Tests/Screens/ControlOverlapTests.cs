@@ -8,8 +8,8 @@ namespace Game.Tests.Screens;
 
 /// <summary>
 /// No two controls a player can see on one screen overlap, so a tap never lands on a control half hidden by another:
-/// on the main screen in each of its layouts, and on every component of every shipped package, at the design size and
-/// in a taller and a wider window.
+/// on the main screen in each of its layouts, on the dialogs over it, and on every component of every shipped package,
+/// at the design size and in a taller and a wider window. A dialog that stays up offers a control to leave by.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class ControlOverlapTests
@@ -61,6 +61,57 @@ public sealed class ControlOverlapTests
         // The versus preview comes first and starts the battle when it goes.
         Assert.True(game.RunUntil(() => main.buttonBack.visible, 5), "the challenge set-up shows the back button");
         assertApart(main, "challenge set-up");
+    }
+
+    /// <summary>The screens a player meets over the main screen, each opened as the game opens it.</summary>
+    private static readonly (string name, Func<PanelBase> open)[] Dialogs =
+    {
+        ("success", () => Director.openPanel<PanelResultSuc>(new PanelResultSucContext(), null)),
+        ("fail", () => Director.openPanel<PanelResultFail>(new PanelResultFailContext(), null)),
+        ("prize", () => Director.openPanel<PanelPrize>(new PanelPrizeContext(), null)),
+        ("newcard", () => Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = 1004 }, null)),
+        ("cards", () => Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = 3 }, null)),
+        ("empty cards", () => Director.openPanel<PanelCardSelect>(new PanelCardSelectContext { alertType = 2 }, null)),
+        ("sign", () => Director.openPanel<PanelSign>(null, null)),
+        ("setting", () => Director.openPanel<PanelSetting>(null, null)),
+        ("offline", () => Director.openPanel<PanelOfflineReward>(new offlineContext { rewardCount = 90 }, null)),
+        ("skins", () => Director.openPanel<PanelSkinShop>(null, null)),
+        ("freeskin", () => Director.openPanel<PanelFreeSkin>(new PanelFreeSkinContext { skinId = 5 }, null)),
+        ("egg", () => Director.openPanel<PanelEgg>(null, null)),
+        ("energy", () => Director.openPanel<PanelEnergyInfinite>(null, null)),
+        ("privacy", () => Director.openPanel<PanelPrivacyTip>(null, null)),
+        ("agetip", () => Director.openPanel<PanelAgeTip>(null, null)),
+        ("findme", () => Director.openPanel<PanelFindMeDouyin>(null, null)),
+        ("addesk", () => Director.openPanel<PanelAddDeskTop>(null, null)),
+        ("challengewin", () => Director.openPanel<PanelChallengeSuccessResultDialog>(new PanelChallengeSuccessResultDialogContext
+            { originPositionId = 2, originPositionShowStarCount = 2, newPositionId = 2, newPositionShowStarCount = 3 }, null)),
+        ("challengelose", () => Director.openPanel<PanelChallengeFaildResultDialog>(new PanelChallengeFaildResultDialogContext
+            { originPositionId = 2, originPositionShowStarCount = 0, newPositionId = 1, newPositionShowStarCount = 3 }, null)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_dialogs_keep_their_controls_apart(int width, int height, bool everyChannelButton)
+    {
+        using var game = new GameHarness(seed: 6, beforeBoot: () => Screen.SetSize(width, height));
+        Assert.True(game.RunUntilMainScreen());
+        using var channels = everyChannelButton ? new EveryChannelButton() : null;
+        Assert.True(game.DismissSignPopUp());
+        mgrGame.setUsingStageId(4, 1);
+        var faults = new List<string>();
+        foreach (var (name, open) in Dialogs)
+        {
+            var screen = open();
+            Assert.True(game.RunUntil(() => screen.isLoaded || screen.isDisposed, 3), name + " did not load");
+            // Open animations and the result screens' own entrance (the challenge stars) are over by then.
+            game.RunSeconds(5);
+            faults.AddRange(overlaps(screen).Select(f => name + ": " + f));
+            // A screen still up under its mask offers the player at least one control to leave by.
+            if (!screen.isDisposed && controls(screen).Count == 0) faults.Add(name + ": no control to leave by");
+            if (!screen.isDisposed) screen.close(true);
+            game.RunSeconds(0.2f);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     public static IEnumerable<object[]> PackageItems()
@@ -127,10 +178,16 @@ public sealed class ControlOverlapTests
     }
 
     /// <summary>Pairs of visible, touchable controls of the screen (nested screens are their own) whose boxes meet.</summary>
+    private static List<(string name, RectangleF box)> controls(GComponent screen)
+    {
+        var found = new List<(string name, RectangleF box)>();
+        collect(screen, found);
+        return found;
+    }
+
     private static List<string> overlaps(GComponent screen)
     {
-        var controls = new List<(string name, RectangleF box)>();
-        collect(screen, screen, controls);
+        var controls = ControlOverlapTests.controls(screen);
         var faults = new List<string>();
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)
@@ -139,7 +196,7 @@ public sealed class ControlOverlapTests
         return faults;
     }
 
-    private static void collect(GComponent screen, GComponent com, List<(string, RectangleF)> into)
+    private static void collect(GComponent com, List<(string, RectangleF)> into)
     {
         foreach (var child in com.children)
         {
@@ -150,7 +207,7 @@ public sealed class ControlOverlapTests
                 var b = child.LocalToGlobal(new System.Numerics.Vector2(child.width, child.height));
                 into.Add((child.name, RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))));
             }
-            else if (child is GComponent sub && child is not ViewBase && child is not GList) collect(screen, sub, into);
+            else if (child is GComponent sub && child is not ViewBase && child is not GList) collect(sub, into);
         }
     }
 }
