@@ -333,6 +333,8 @@ public class AssetBundleTests
         Assert.True(w.Frame.Logged(LogLevel.Error, "manifest dependency of " + Cfg.name + " \"" + name + "\" refused: " + why));
         // The good bundle still loads, with its good dependency only.
         Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        // The good dependency downloads beside the shipped bundle, so its request may come a moment later.
+        Assert.True(w.RunUntil(() => w.Server.Requests.Count > 0));
         Assert.Equal(new[] { "/cdn/" + Sound.name }, w.Server.Requests.Select(r => r.Path).ToArray());
         // Asked for directly, the name is refused before it becomes a path or an address.
         AssetBundleManager.LoadAssetBundle(name);
