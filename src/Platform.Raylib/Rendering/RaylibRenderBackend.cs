@@ -59,6 +59,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Starts drawing into a render texture, cleared to transparent (the UI's off-screen painting).</summary>
+    internal void BeginTexture(RenderTexture target)
+    {
+        Raylib.BeginTextureMode(Get(target));
+        Raylib.ClearBackground(Raylib_cs.Color.Blank);
+    }
+
+    internal static void EndTexture() => Raylib.EndTextureMode();
+
     public byte[] ReadPixels(RenderTexture source)
     {
         var rt = Get(source);

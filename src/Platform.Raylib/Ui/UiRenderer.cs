@@ -46,7 +46,43 @@ public sealed class UiRenderer : IOverlayPass
         // The window host centres the viewport in the window and draws overlays through a 2D camera offset by it.
         int ox = (Raylib.GetScreenWidth() - Screen.Width) / 2;
         int oy = (Raylib.GetScreenHeight() - Screen.Height) / 2;
+        if (DisplayObject.paintingObjects.Count > 0) PaintOffscreen(ox, oy);
         DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height);
+    }
+
+    /// <summary>
+    /// Paints every object in painting mode into its texture: the object and its children in its own units, scaled,
+    /// its margin around it. The window's 2D camera and scissor are left while painting and taken up again after.
+    /// </summary>
+    private void PaintOffscreen(int ox, int oy)
+    {
+        if (Graphics.Backend is not RaylibRenderBackend backend) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        var list = DisplayObject.paintingObjects;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            var target = d.EnsurePaintingTexture();
+            if (target == null) continue;
+            var obj = d.gOwner;
+            var margin = d.paintingMargin;
+            var m = Matrix3x2.CreateTranslation(margin.left, margin.top) * Matrix3x2.CreateScale(d.paintingScale);
+            backend.BeginTexture(target);
+            originX = originY = 0;
+            viewportClip = (0, 0, target.Width, target.Height);
+            scissors.Clear();
+            // Effects shown on the node: from the UI world into the painting.
+            rootMatrix = Matrix3x2.Invert(obj.globalMatrix, out var toLocal) ? GRoot.inst.globalMatrix * toLocal * m : m;
+            Rlgl.DisableBackfaceCulling();
+            DrawNode(obj, m, 1f, false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            RaylibRenderBackend.EndTexture();
+        }
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(ox, oy), Target = Vector2.Zero, Rotation = 0, Zoom = 1 });
+        Raylib.BeginScissorMode(ox, oy, Screen.Width, Screen.Height);
     }
 
     /// <summary>Draws <paramref name="root"/> (and its children) in viewport pixels; the viewport sits at

@@ -135,6 +135,68 @@ public sealed class DisplayObject
     {
         updating.Clear();
         withObject.Clear();
+        foreach (var d in painting) d.releasePainting();
+        painting.Clear();
+    }
+
+    // ---- off-screen painting -------------------------------------------------------------------
+
+    private static readonly List<DisplayObject> painting = new();
+    private List<int>? paintingRequests;
+
+    /// <summary>Objects in painting mode, in the order they entered it (the UI renderer paints them each frame).</summary>
+    public static IReadOnlyList<DisplayObject> paintingObjects => painting;
+
+    public bool paintingMode => paintingRequests is { Count: > 0 };
+    /// <summary>Extra room around the node in the painting, in the node's units.</summary>
+    public Margin paintingMargin { get; private set; }
+    public float paintingScale { get; private set; } = 1;
+    /// <summary>What the painting draws into: the node and its children, without the node's own place on screen.</summary>
+    public RenderTexture? paintingTexture { get; private set; }
+
+    /// <summary>
+    /// Asks for the object to be painted into <see cref="paintingTexture"/> every frame from now on, at
+    /// <paramref name="scale"/> with <paramref name="margin"/> around it; each requestor leaves with its own id.
+    /// Without a window nothing paints, and the texture stays blank at its size.
+    /// </summary>
+    public void EnterPaintingMode(int requestorId, Margin? margin, float scale = 1)
+    {
+        if (gOwner.isDisposed) return;
+        paintingRequests ??= new List<int>();
+        if (!paintingRequests.Contains(requestorId)) paintingRequests.Add(requestorId);
+        paintingMargin = margin ?? default;
+        paintingScale = scale > 0 && float.IsFinite(scale) ? scale : 1;
+        if (!painting.Contains(this)) painting.Add(this);
+        EnsurePaintingTexture();
+    }
+
+    public void LeavePaintingMode(int requestorId)
+    {
+        if (paintingRequests == null || !paintingRequests.Remove(requestorId) || paintingRequests.Count > 0) return;
+        painting.Remove(this);
+        releasePainting();
+    }
+
+    /// <summary>The painting's texture at the node's present size (made again when the size changed).</summary>
+    public RenderTexture? EnsurePaintingTexture()
+    {
+        if (!paintingMode || gOwner.isDisposed) return null;
+        var m = paintingMargin;
+        int w = Math.Max(1, (int)MathF.Ceiling((gOwner.width + m.left + m.right) * paintingScale));
+        int h = Math.Max(1, (int)MathF.Ceiling((gOwner.height + m.top + m.bottom) * paintingScale));
+        if (paintingTexture == null || paintingTexture.Width != w || paintingTexture.Height != h)
+        {
+            RenderTexture.ReleaseTemporary(paintingTexture);
+            paintingTexture = RenderTexture.GetTemporary(w, h);
+        }
+        return paintingTexture;
+    }
+
+    private void releasePainting()
+    {
+        paintingRequests?.Clear();
+        RenderTexture.ReleaseTemporary(paintingTexture);
+        paintingTexture = null;
     }
 
     public bool isDisposed => gOwner.isDisposed;
@@ -142,6 +204,7 @@ public sealed class DisplayObject
     internal void Dispose()
     {
         updating.Remove(this);
+        if (painting.Remove(this)) releasePainting();
         if (_gameObject != null && !_gameObject.IsDestroyed) GameObject.Destroy(_gameObject);
     }
 }
@@ -166,4 +229,10 @@ public sealed class GoWrapper
         t.GameObject.Layer = layer;
         for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
+}
+
+/// <summary>Room around a rectangle, in its units.</summary>
+public struct Margin
+{
+    public float left, right, top, bottom;
 }

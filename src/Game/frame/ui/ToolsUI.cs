@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Platform;
+using Platform.Diagnostics;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -7,8 +9,8 @@ namespace Game;
 
 /// <summary>
 /// UI operations: the stage centre, value tweens along a quadratic Bezier path (reward icon flights), interpolation
-/// along a sampled path, touch registration of a node onto one callback, a hit test of a point against a node and
-/// the projection of a world point onto the UI screen.
+/// along a sampled path, touch registration of a node onto one callback, a hit test of a point against a node, a
+/// snapshot of a node into a texture and the projection of a world point onto the UI screen.
 /// </summary>
 public static class ToolsUI
 {
@@ -114,6 +116,36 @@ public static class ToolsUI
         float top = g.Y / sy - node.height * node.pivotY;
         float px = gPos.X / sx, py = gPos.Y / sy;
         return left <= px && px <= left + node.width && top <= py && py <= top + node.height;
+    }
+
+    /// <summary>The painting mode's requestor id of <see cref="drawToTexture"/>.</summary>
+    public const int DRAW_TO_TEXTURE_ID = 1024;
+
+    /// <summary>
+    /// Paints a UI object off screen and hands a copy of the painting (RGBA, the painting's size) to
+    /// <paramref name="callback"/> one frame later; without the root object, at once with no texture.
+    /// </summary>
+    public static void drawToTexture(GObject obj, float scale, Action<Texture2D?>? callback)
+    {
+        if (Main.Inst == null)
+        {
+            callback?.Invoke(null);
+            return;
+        }
+        Main.Inst.StartCoroutine(snapshot(obj, scale, callback));
+    }
+
+    private static IEnumerator snapshot(GObject obj, float scale, Action<Texture2D?>? callback)
+    {
+        var display = obj.displayObject;
+        display.EnterPaintingMode(DRAW_TO_TEXTURE_ID, null, scale);
+        yield return null;
+        var painted = display.paintingTexture;
+        display.LeavePaintingMode(DRAW_TO_TEXTURE_ID);
+        Texture2D? copy = null;
+        if (painted == null) Log.Warning("ToolsUI.drawToTexture: " + obj.name + " was disposed before it was painted");
+        else copy = Texture2D.ReadPixels(painted);
+        callback?.Invoke(copy);
     }
 
     /// <summary>The camera's pixel position (y down) and depth of a world point; zero without a camera.</summary>
