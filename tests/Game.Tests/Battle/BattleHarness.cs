@@ -96,48 +96,16 @@ public sealed class BattleHarness : IDisposable, IEventListener
 
     public bool PlayerMayPlay => Stage.currStep == FIGHT_STEP.cardWaitChoose && !Stage.bChooseEffecting && !Stage.bCameraMoving && !mgrGame.bEnemyTurn;
 
-    public Vector2 Screen(Vector3 world)
-    {
-        var p = Cam.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 Screen(Vector3 world) => CardFinger.Screen(Stage, world);
 
     /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
-    public System.Numerics.Vector2? TouchPoint(CardScript card)
-    {
-        var up = card.Transform.Up;
-        foreach (float k in new[] { 0.3f, 0.15f, 0f })
-        {
-            var p = Screen(card.Transform.Position + up * k);
-            if (Stage.onPlayerCardSelectHandle(p) == card) return p;
-        }
-        return null;
-    }
+    public System.Numerics.Vector2? TouchPoint(CardScript card) => CardFinger.TouchPoint(Stage, card);
 
     /// <summary>The first card of the hand that a finger can pick.</summary>
     public CardScript? PickableCard() => Stage.playerCardList.FirstOrDefault(c => TouchPoint(c) != null);
 
     /// <summary>Drags a card of the player's hand so that its area lands centred on <paramref name="target"/> (world, on the ground).</summary>
-    public bool Drag(CardScript card, Vector3 target)
-    {
-        var host = State.Frame.Host;
-        var from = TouchPoint(card) ?? Screen(card.Transform.Position);
-        // the area stands 4 units beyond the finger along +z
-        var to = Screen(new Vector3(target.X, 0, target.Z - 4));
-        int before = Stage.playerCardList.Count;
-        host.PointerDown(from);
-        Frames(2);
-        for (int i = 1; i <= 8; i++)
-        {
-            host.PointerMove(Vector2.Lerp(from, to, i / 8f));
-            Frames(1);
-        }
-        host.PointerMove(to + new Vector2(0.5f, 0));
-        Frames(3);
-        host.PointerUp(to);
-        Frames(2);
-        return Stage.playerCardList.Count < before;
-    }
+    public bool Drag(CardScript card, Vector3 target) => CardFinger.Drag(State.Frame.Host, Frames, Stage, card, target);
 
     public static Vector3 Centre(IEnumerable<SoldierScript> list)
     {

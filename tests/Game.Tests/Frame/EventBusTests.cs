@@ -117,6 +117,39 @@ public class EventBusTests
         Assert.Equal(1, bus.RegistrationCount("E"));
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference registerAndRemove(string id)
+    {
+        var gone = new Listener();
+        bus.RegisterEvent(id, gone, _ => seen.Add("gone"));
+        bus.RemoveEvent(gone);
+        return new WeakReference(gone);
+    }
+
+    [Fact]
+    public void A_removal_outside_a_delivery_lets_go_at_once_and_one_inside_its_ids_delivery_keeps_the_walk_whole()
+    {
+        // a listener of an id never raised again (an object that is gone) is not kept alive by its registration
+        var weak = registerAndRemove("seldom");
+        Assert.Equal(0, bus.RegistrationCount("seldom"));
+        GC.Collect();
+        Assert.False(weak.IsAlive, "the removed listener is still held by the bus");
+
+        // removed during its id's delivery: only marked, so the walk goes on to the rest; a marked one drops out
+        // when the walk passes it, or at the next delivery
+        var first = new Listener();
+        var second = new Listener();
+        bus.RegisterEvent("E", first, _ => { seen.Add("first"); bus.RemoveEvent(first); bus.RemoveEvent(second); });
+        bus.RegisterEvent("E", second, _ => seen.Add("second"));
+        bus.RegisterEvent("E", new Listener(), _ => seen.Add("third"));
+        bus.DispatchEventImm("E", null);
+        Assert.Equal(new[] { "first", "third" }, seen);
+        Assert.Equal(2, bus.RegistrationCount("E"));
+        bus.DispatchEventImm("E", null);
+        Assert.Equal(new[] { "first", "third", "third" }, seen);
+        Assert.Equal(1, bus.RegistrationCount("E"));
+    }
+
     [Fact]
     public void An_invalid_listener_gets_no_call_and_drops_out_at_its_ids_next_delivery()
     {

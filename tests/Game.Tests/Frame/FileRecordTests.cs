@@ -85,6 +85,52 @@ public sealed class FileRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_document_given_as_its_maker_is_made_once_per_write_and_at_the_end_and_counts_every_change()
+    {
+        Boot();
+        Assert.True(host.RunUntil(() => File.Exists(MainPath), 7f));
+        int coins = 0, made = 0;
+        string make() { made++; return "{\"2\":" + coins + "}"; }
+        for (int i = 0; i < 40; i++)
+        {
+            coins++;
+            FileRecord.setDataLater("items_data", make);
+            host.RunFrames(3);
+        }
+        Assert.True(made <= 1, made + " texts made for 40 changes within one gap");
+        Assert.True(host.RunUntil(() => OnDisk().GetValueOrDefault("items_data") == "{\"2\":40}", 6f));
+        Assert.Equal("40", OnDisk()["__age__"]);
+        // a read sees the document as it stands now
+        coins = 41;
+        FileRecord.setDataLater("items_data", make);
+        Assert.Equal("{\"2\":41}", FileRecord.getData("items_data"));
+        Assert.Equal("41", FileRecord.getData("__age__"));
+        // the last change before the end reaches the file with the end's write
+        coins = 42;
+        FileRecord.setDataLater("items_data", make);
+        Assert.True(FileRecord._writeRecord(true));
+        Assert.Equal("{\"2\":42}", OnDisk()["items_data"]);
+    }
+
+    [Fact]
+    public void A_text_set_after_a_maker_wins_and_a_failing_maker_keeps_the_last_text_without_stopping_the_write()
+    {
+        Boot();
+        FileRecord.setDataLater("items_data", () => "made");
+        FileRecord.setData("items_data", "given");
+        Assert.Equal("given", FileRecord.getData("items_data"));
+        Assert.True(FileRecord._writeRecord(true));
+        Assert.Equal("given", OnDisk()["items_data"]);
+
+        FileRecord.setDataLater("items_data", () => throw new InvalidOperationException("no text"));
+        FileRecord.setData("music", "0");
+        Assert.True(FileRecord._writeRecord(true));
+        Assert.Equal("given", OnDisk()["items_data"]);
+        Assert.Equal("0", OnDisk()["music"]);
+        Assert.True(log.Contains("FileRecord: the document items_data could not be made"));
+    }
+
+    [Fact]
     public void SettingTheWallClockBackDoesNotStopSaving()
     {
         Clock.Source = () => new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);

@@ -33,6 +33,26 @@ public class PoolTests
     }
 
     [Fact]
+    public void Trimming_a_key_drops_the_newest_beyond_the_kept_number_and_a_dropped_object_may_be_parked_again()
+    {
+        Item a = new() { id = 1 }, b = new() { id = 2 }, c = new() { id = 3 };
+        pool.putByKey("k", a);
+        pool.putByKey("k", b);
+        pool.putByKey("k", c);
+        var dropped = new List<int>();
+        pool.trimByKey<Item>("k", 1, i => dropped.Add(i.id));
+        Assert.Equal(new[] { 3, 2 }, dropped);
+        Assert.Equal(1, pool.countByKey("k"));
+        pool.trimByKey<Item>("k", 5, i => dropped.Add(i.id));
+        pool.trimByKey<Item>("missing", 0, i => dropped.Add(i.id));
+        Assert.Equal(2, dropped.Count);
+        // no longer parked: putting it back is not refused as a second put
+        pool.putByKey("k", c);
+        Assert.Same(c, pool.getByKey<Item>("k", false));
+        Assert.Same(a, pool.getByKey<Item>("k", false));
+    }
+
+    [Fact]
     public void Auto_create_on_an_empty_stack_gives_a_fresh_object_each_time()
     {
         var x = pool.getByKey<Item>("empty", true);

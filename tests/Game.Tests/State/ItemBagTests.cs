@@ -49,6 +49,19 @@ public sealed class ItemBagTests
         Assert.Contains("\"2\":{\"amount\":" + after, FileRecord.getData(mItem.SAVE_KEY));
     }
 
+    [Fact]
+    public void A_burst_of_coin_payments_makes_the_bag_text_once_when_the_record_is_written()
+    {
+        using var h = new StateHarness();
+        var text = FileRecord.getData(mItem.SAVE_KEY);
+        double coins = h.Bag.getItemAmount(ITEM_ID.COIN);
+        for (int i = 0; i < 200; i++) h.Bag.addItem(ITEM_ID.COIN, 3, -1);
+        // the stored text is the one made before the payments, not one per payment
+        Assert.Same(text, FileRecord.record![mItem.SAVE_KEY]);
+        FileRecord._writeRecord(true);
+        Assert.Contains("\"2\":{\"amount\":" + (coins + 600), FileRecord.record[mItem.SAVE_KEY]);
+    }
+
     private static bool Set(StateHarness h, int count)
     {
         h.Bag.setItem(ITEM_ID.COIN, count);

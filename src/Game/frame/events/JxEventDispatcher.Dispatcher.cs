@@ -5,9 +5,11 @@ namespace Game;
 public static partial class JxEventDispatcher
 {
     /// <summary>
-    /// The bus core. Registrations are kept per id in registration order; removal only marks a registration,
-    /// and marked or invalid ones are unlinked when their id is next delivered, so a running delivery is never
-    /// disturbed. In synchronous mode (the one in use) it takes no locks.
+    /// The bus core. Registrations are kept per id in registration order. A removal while its id is being
+    /// delivered only marks the registration (and lets go of its listener and handler), and marked or invalid ones
+    /// are unlinked when their id is next delivered, so a running delivery is never disturbed; any other removal
+    /// unlinks at once, so the registrations of listeners that are gone do not pile up under ids seldom raised.
+    /// In synchronous mode (the one in use) it takes no locks.
     /// </summary>
     public sealed class Dispatcher
     {
@@ -34,6 +36,8 @@ public static partial class JxEventDispatcher
             internal EventNode? first;
             internal EventNode? last;
             internal int count;
+            // deliveries of this id in progress (nested ones included)
+            internal int walking;
 
             internal void Append(EventNode node)
             {
@@ -134,6 +138,9 @@ public static partial class JxEventDispatcher
                     if (!node.stoped && ReferenceEquals(node.listener, listener))
                     {
                         node.stoped = true;
+                        node.listener = null;
+                        node.handler = null;
+                        if (list.walking == 0) list.Unlink(node);
                         break;
                     }
                 }
@@ -196,9 +203,11 @@ public static partial class JxEventDispatcher
 
         public void HandleEvent(object eventId, object? data)
         {
+            EventList? list = null;
             try
             {
-                if (!m_EventListeners.TryGetValue(eventId, out var list)) return;
+                if (!m_EventListeners.TryGetValue(eventId, out list)) return;
+                list.walking++;
                 var node = list.first;
                 while (node != null)
                 {
@@ -221,6 +230,10 @@ public static partial class JxEventDispatcher
             catch (Exception e)
             {
                 Log.Error(e.ToString());
+            }
+            finally
+            {
+                if (list != null) list.walking--;
             }
         }
     }

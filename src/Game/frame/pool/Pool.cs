@@ -39,6 +39,21 @@ public sealed class Pool
         drain(key, onClear);
     }
 
+    /// <summary>
+    /// Pops the newest objects parked under a key until at most <paramref name="keep"/> are left, passing each to
+    /// <paramref name="onDrop"/> (for example to destroy it): a stack that is given more than it hands out stays bounded.
+    /// </summary>
+    public void trimByKey<T>(string key, int keep, Action<T> onDrop) where T : class
+    {
+        if (string.IsNullOrEmpty(key) || !_pools.TryGetValue(key, out var stack)) return;
+        while (stack.Count > keep)
+        {
+            var obj = stack.Pop();
+            parked.Remove(obj);
+            if (obj is T t) onDrop(t);
+        }
+    }
+
     /// <summary>Objects parked under a key (tests and debug screens).</summary>
     public int countByKey(string key) => _pools.TryGetValue(key, out var s) ? s.Count : 0;
 

@@ -47,6 +47,11 @@ public static class FileRecord
     private static string? loadedText;
     private static string? keptAsideAs;
     private static readonly UiTimerCallback timerCallback = _ => _onTimerSpan();
+    // Documents handed over as the way to make their text (setDataLater): made when the record is written or the
+    // key is read, so a document that changes often costs nothing between writes. Their changes not yet counted
+    // in "__age__" wait in pendingChanges.
+    private static readonly Dictionary<string, Func<string?>> pending = new();
+    private static long pendingChanges;
 
     private static string tempFile => RECORD_DATA_FILE + TEMP_SUFFIX;
     private static string backupFile => RECORD_DATA_FILE + BACKUP_SUFFIX;
@@ -62,6 +67,8 @@ public static class FileRecord
         lastSaveMono = double.NaN;
         lastSaveTime = 0;
         writeEnable = true;
+        pending.Clear();
+        pendingChanges = 0;
         _readRecord(callback);
         if (!Timers.inst.Exists(timerCallback)) Timers.inst.Add(0.5f, 0, timerCallback);
         // A fresh boot clears the quit subscribers; never twice.
@@ -72,7 +79,12 @@ public static class FileRecord
     /// <summary>Whether the record was read from a save file this run (not started fresh).</summary>
     public static bool hasLoadedSave => loadedText != null;
 
-    public static string? getData(string key) => record != null && record.TryGetValue(key, out var v) ? v : null;
+    public static string? getData(string key)
+    {
+        if (record == null) return null;
+        if (key == RECORD_AGE_KEY ? pending.Count > 0 || pendingChanges > 0 : pending.Count > 0 && pending.ContainsKey(key)) applyPending();
+        return record.TryGetValue(key, out var v) ? v : null;
+    }
 
     public static void setData(string key, string? value)
     {
@@ -81,12 +93,56 @@ public static class FileRecord
             Log.Error("FileRecord.setData before the record was loaded: " + key);
             return;
         }
+        // a text given now replaces the one that would have been made later
+        pending.Remove(key);
         // A null value would make the whole file unreadable at the next load; absent reads the same.
         if (value == null) record.Remove(key);
         else record[key] = value;
         long age = Tools.safeParseLong(getData(RECORD_AGE_KEY), 0);
         record[RECORD_AGE_KEY] = (age + 1).ToString(CultureInfo.InvariantCulture);
         bNeedFlush = true;
+    }
+
+    /// <summary>
+    /// <see cref="setData"/> for a document that changes often: <paramref name="text"/> makes its text when the
+    /// record is next written (at most once per gap, and when the game ends) or the key is read; each call counts
+    /// as a change. The callback must stay valid until then.
+    /// </summary>
+    public static void setDataLater(string key, Func<string?> text)
+    {
+        if (record == null)
+        {
+            Log.Error("FileRecord.setData before the record was loaded: " + key);
+            return;
+        }
+        pending[key] = text;
+        pendingChanges++;
+        bNeedFlush = true;
+    }
+
+    private static void applyPending()
+    {
+        if (record == null) return;
+        while (pending.Count > 0)
+        {
+            var (key, make) = pending.First();
+            pending.Remove(key);
+            try
+            {
+                var value = make();
+                if (value == null) record.Remove(key);
+                else record[key] = value;
+            }
+            catch (Exception e)
+            {
+                // the document keeps its last good text; the rest of the record is still written
+                Log.Error("FileRecord: the document " + key + " could not be made, its last text is kept: " + e.Message);
+            }
+        }
+        if (pendingChanges == 0) return;
+        long age = Tools.safeParseLong(record.TryGetValue(RECORD_AGE_KEY, out var a) ? a : null, 0);
+        record[RECORD_AGE_KEY] = (age + pendingChanges).ToString(CultureInfo.InvariantCulture);
+        pendingChanges = 0;
     }
 
     public static void markFlush() => bNeedFlush = true;
@@ -96,6 +152,8 @@ public static class FileRecord
 
     public static void resetRecord()
     {
+        pending.Clear();
+        pendingChanges = 0;
         deletFileData();
         record = freshRecord();
         bNeedFlush = true;
@@ -339,6 +397,7 @@ public static class FileRecord
             }
             if (now < lastSaveMono + SAVE_SEC_GAP) return false;
         }
+        applyPending();
         var text = _encodeData(record);
         try
         {

@@ -320,6 +320,7 @@ public partial class stageBase
     public void startFight()
     {
         Log.Info("startFight");
+        noteSoldierPeaks();
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_START_FIGHT, null);
         for (int i = 0; i < playerSoldierList.Count; i++)
             if (enemySoldierList.Count > 0) playerSoldierList[i].setMoveTarget(enemySoldierList[GameRandom.Range(0, enemySoldierList.Count)]);

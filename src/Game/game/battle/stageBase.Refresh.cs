@@ -45,6 +45,7 @@ public partial class stageBase
         // A dragged or touched card that is in no hand any more still goes back to its pool.
         var loose = currHitedCardScript ?? tmpStartHitedCardScript;
         if (loose != null && !playerCardList.Contains(loose) && !loose.inPool) returnCardToPool(loose, false);
+        noteSoldierPeaks();
         returnHand(playerCardList, false);
         returnHand(enemyCardList, true);
         returnSoldiers(enemySoldierList, true);
@@ -57,6 +58,7 @@ public partial class stageBase
             m.SetActive(false);
             m.Transform.SetParent(Transform, false);
         }
+        trimBattlePools();
         playerGridDict.Clear();
         enemyGridDict.Clear();
         if (playerSoldierHolder != null) playerSoldierHolder.Transform.Position = Vector3.Zero;

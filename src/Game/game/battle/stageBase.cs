@@ -13,6 +13,11 @@ public partial class stageBase : Behaviour, IEventListener
     public GameObject? areaCenterHolder;
     public SoldierScript? playerSoldierTemplate;
     public SoldierScript? enemySoldierTemplate;
+    // the most soldiers each side has held at once in this stage object, and the most models and attack weapons
+    // of each id worn at once (what its pools need to keep)
+    private int playerSoldierPeak, enemySoldierPeak;
+    private readonly int[] modelPeak = new int[MaxRowId + 1], weaponPeak = new int[MaxRowId + 1];
+    private readonly int[] modelsWorn = new int[MaxRowId + 1], weaponsWorn = new int[MaxRowId + 1];
     public GameObject? playerCardAreaObject;
     public GameObject? enemyCardAreaObject;
     public GameObject? groundObject;
@@ -92,11 +97,11 @@ public partial class stageBase : Behaviour, IEventListener
         // the walkable ground of the battle field: both fields and the road between them
         NavSurface.SetBounds(new Vector2(-20, -15), new Vector2(20, 70));
         // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other
-        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer, true);
-        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer, true);
+        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer);
+        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer);
         // PERF: the ground collider is there for the touch rays; soldiers standing on it need no contacts with it
-        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, BattlePrefabs.GroundLayer, true);
-        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, BattlePrefabs.GroundLayer, true);
+        Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, BattlePrefabs.GroundLayer);
+        Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, BattlePrefabs.GroundLayer);
         mgrGame.effectContainer = effectContainer;
         mgrGame.cardBgEffectScript = cardBgEffectScript;
         if (enemySoldierHolder != null) _oriEnemySoldierHolderPos = enemySoldierHolder.Transform.Position;
@@ -130,27 +135,81 @@ public partial class stageBase : Behaviour, IEventListener
     /// A new stage object starts with empty battle pools: whatever they still hold belongs to a stage of an
     /// earlier scene (a fresh boot in the same process forgets its objects without destroying them).
     /// </summary>
-    private static void clearBattlePools()
+    private static void clearBattlePools() => visitBattlePools((key, _, _) => Pool.Inst.clearByKey<object>(key, _ => { }));
+
+    /// <summary>
+    /// Bounds what the battle pools keep once a stage is torn down. The copies of the multiply card are made
+    /// from the soldier they copy, not taken from a pool, yet they go back into the soldier, model and weapon
+    /// pools when the stage ends; unbounded, those pools would grow with every stage played. A side's soldier
+    /// pool keeps as many soldiers as that side ever fielded at once, a model or weapon pool as many as were
+    /// ever worn at once (both counted when a fight starts and when a stage is torn down), the other pools as
+    /// many as both sides fielded; the surplus is destroyed.
+    /// </summary>
+    private void trimBattlePools()
     {
-        // unit, weapon and map ids of the tables stay below this
-        const int MaxRowId = 99;
-        void drop<T>(string? key) where T : class
+        string playerKey = mgrGame.getSoldierObjectPoolKey(false), enemyKey = mgrGame.getSoldierObjectPoolKey(true);
+        int both = playerSoldierPeak + enemySoldierPeak;
+        visitBattlePools((key, rowId, kind) =>
         {
-            if (!string.IsNullOrEmpty(key)) Pool.Inst.clearByKey<T>(key!, _ => { });
-        }
-        drop<SoldierScript>(mgrGame.getSoldierObjectPoolKey(false));
-        drop<SoldierScript>(mgrGame.getSoldierObjectPoolKey(true));
-        drop<cardBgEffectObjectScript>(mgrGame.getCardBgEffectObjectPoolKey());
-        drop<CustomNumberScript>(POOL_KEY_TYPE.DeadMoney);
-        foreach (var id in new[] { "fx_flare_01", "fx_flare_02", "fx_levelup_01", "fx_dead_03", "fx_hit_02", "fx_ex_01", "fx_ex_02", "fx_ribbon_02" })
-            drop<GameObject>(mgrGame.getEffectObjectPoolKey(id));
-        for (int id = BattlePrefabs.FirstCardId; id <= BattlePrefabs.MaxCardId; id++) drop<CardScript>(mgrGame.getCardObjectPoolKey(id));
+            int keep = kind switch
+            {
+                PoolKind.Model => modelPeak[rowId],
+                PoolKind.Weapon => weaponPeak[rowId],
+                _ => key == playerKey ? playerSoldierPeak : key == enemyKey ? enemySoldierPeak : both,
+            };
+            Pool.Inst.trimByKey<object>(key, keep, o =>
+            {
+                var go = o is Component c ? (c ? c.GameObject : null) : o as GameObject;
+                if (go != null && !go.IsDestroyed) Destroy(go);
+            });
+        });
+    }
+
+    private void noteSoldierPeaks()
+    {
+        playerSoldierPeak = Math.Max(playerSoldierPeak, playerSoldierList.Count);
+        enemySoldierPeak = Math.Max(enemySoldierPeak, enemySoldierList.Count);
+        Array.Clear(modelsWorn);
+        Array.Clear(weaponsWorn);
+        countWorn(playerSoldierList);
+        countWorn(enemySoldierList);
         for (int id = 0; id <= MaxRowId; id++)
         {
-            drop<NpcScript>(mgrGame.getNpcObjectPoolKey(id));
-            drop<NpcWeaponScript>(mgrGame.getAtkWeaponObjectPoolKey(id));
-            drop<NpcWeaponBulletScript>(mgrGame.getAtkWeaponBulletObjectPoolKey(id));
-            drop<GameObject>("Map_" + id);
+            modelPeak[id] = Math.Max(modelPeak[id], modelsWorn[id]);
+            weaponPeak[id] = Math.Max(weaponPeak[id], weaponsWorn[id]);
+        }
+    }
+
+    private void countWorn(List<SoldierScript> list)
+    {
+        foreach (var s in list)
+        {
+            if (s.currNpcScript is { } m && m.npcId is >= 0 and <= MaxRowId) modelsWorn[m.npcId]++;
+            if (s.currAtkWeaponScript is { } w && w.weaponId is >= 0 and <= MaxRowId) weaponsWorn[w.weaponId]++;
+        }
+    }
+
+    private enum PoolKind { Other, Model, Weapon }
+
+    // unit, weapon and map ids of the tables stay below this
+    private const int MaxRowId = 99;
+
+    /// <summary>Every key of the battle's pools, with the table row id and the kind of the models and weapons.</summary>
+    private static void visitBattlePools(Action<string, int, PoolKind> visit)
+    {
+        visit(mgrGame.getSoldierObjectPoolKey(false), 0, PoolKind.Other);
+        visit(mgrGame.getSoldierObjectPoolKey(true), 0, PoolKind.Other);
+        visit(mgrGame.getCardBgEffectObjectPoolKey(), 0, PoolKind.Other);
+        visit(POOL_KEY_TYPE.DeadMoney, 0, PoolKind.Other);
+        foreach (var id in new[] { "fx_flare_01", "fx_flare_02", "fx_levelup_01", "fx_dead_03", "fx_hit_02", "fx_ex_01", "fx_ex_02", "fx_ribbon_02" })
+            visit(mgrGame.getEffectObjectPoolKey(id), 0, PoolKind.Other);
+        for (int id = BattlePrefabs.FirstCardId; id <= BattlePrefabs.MaxCardId; id++) visit(mgrGame.getCardObjectPoolKey(id), 0, PoolKind.Other);
+        for (int id = 0; id <= MaxRowId; id++)
+        {
+            visit(mgrGame.getNpcObjectPoolKey(id), id, PoolKind.Model);
+            visit(mgrGame.getAtkWeaponObjectPoolKey(id), id, PoolKind.Weapon);
+            visit(mgrGame.getAtkWeaponBulletObjectPoolKey(id), id, PoolKind.Other);
+            visit("Map_" + id, id, PoolKind.Other);
         }
     }
 

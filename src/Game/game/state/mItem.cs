@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The player's item bag: one amount per item id (coins, energy, flag items, cards), saved under
-/// "items_data" after every change and announced at once with "ITEM_CHANGE".
+/// "items_data" after every change (its text is made when the save record writes) and announced at once with "ITEM_CHANGE".
 /// </summary>
 public sealed class mItem : Behaviour
 {
@@ -74,7 +74,11 @@ public sealed class mItem : Behaviour
         if (added) saveRecord();
     }
 
-    public void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(m_data));
+    // PERF: the bag is written out when the save record writes its file (at most once per 5 s, and when the game
+    // ends), not at every change: a battle pays coins for every fallen enemy.
+    public void saveRecord() => FileRecord.setDataLater(SAVE_KEY, recordText ??= () => GameJson.Serialize(m_data));
+
+    private Func<string?>? recordText;
 
     public double getItemAmount(string itemId, bool bDisableRefresh = false)
     {
