@@ -48,8 +48,8 @@ public sealed class SessionPlayer
         Game.Logs.Clear();
         Game.Tap("cc_buttonStart");
         var stage = stageOf(Game);
-        if (!Game.RunUntil(() => mayPlay(stage) || stage.bJudgedResult, 5)) return stuck("the cards could not be played");
-        // the fight (both waves of a continue stage), then the result chain until the stage is laid out again
+        // the cards (after a card choice the stage may offer), the fight (both waves of a continue stage), then
+        // the result chain until the stage is laid out again
         for (int guard = 0; guard < 2000 && Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count == gameOvers; guard++)
         {
             if (tapThroughScreens()) continue;
