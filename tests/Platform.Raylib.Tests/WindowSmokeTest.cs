@@ -69,7 +69,13 @@ public class WindowSmokeTest
             host.RunFrames(119);
             host.RequestScreenshot(shot);
             host.RunFrame();
-            Assert.True(host.DrawnLastFrame > 250, "drew " + host.DrawnLastFrame);
+            // Every unit that shows is drawn, those out of the picture are left out: the count lies between the
+            // units well inside the picture and those near it (a unit is about 40 pixels across), plus the ground.
+            var bodies = Graphics.Renderers.Where(r => r.GameObject.Name == "body").Select(r => cam.WorldToScreenPoint(r.Transform.Position)).ToList();
+            int Within(float margin) => bodies.Count(p => p.Z > 0 && p.X > -margin && p.X < Screen.Width + margin && p.Y > -margin && p.Y < Screen.Height + margin);
+            int surely = Within(-40) + 1, atMost = Within(40) + 1;
+            Assert.True(surely > 80, "units in view: " + surely);
+            Assert.InRange(host.DrawnLastFrame, surely, atMost);
             Assert.Equal(new Color(0.9f, 0.9f, 0.9f), Shared.Color);
 
             Assert.True(File.Exists(shot), "no screenshot at " + shot);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
@@ -5,12 +6,26 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Platform.RaylibBackend;
 
+/// <summary>One instance of an instanced mesh draw: its world matrix (System.Numerics layout, which is what the
+/// shader reads as a column-major matrix of column vectors) and its colour as four bytes, red first.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct MeshInstance
+{
+    public Matrix4x4 World;
+    public uint Color;
+
+    public static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+}
+
 /// <summary>
 /// Uploaded copies of engine meshes and textures, made on first draw and kept (re-uploaded when the
-/// engine object's version changes). Meshes are never generated per frame.
+/// engine object's version changes). Meshes are never generated per frame. Each uploaded mesh also has a
+/// buffer of per-instance data bound to its vertex array, grown as needed and rewritten for every draw.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
     // Entries remember the cache (and so the GL context) they belong to: engine meshes outlive a window,
     // and a handle from a closed window's context must be uploaded again, not drawn.
     private sealed class MeshEntry
@@ -18,6 +33,8 @@ internal sealed unsafe class GpuCache : IDisposable
         public RMesh Mesh;
         public int Version;
         public GpuCache Owner = null!;
+        public uint InstanceVbo;
+        public int InstanceCapacity;
     }
 
     private sealed class TextureEntry
@@ -30,18 +47,54 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<MeshEntry> meshes = new();
     private readonly List<TextureEntry> textures = new();
 
-    public RMesh Get(Platform.Mesh mesh)
+    public RMesh Get(Platform.Mesh mesh) => Entry(mesh).Mesh;
+
+    private MeshEntry Entry(Platform.Mesh mesh)
     {
-        if (mesh.BackendHandle is MeshEntry e && e.Version == mesh.Version && ReferenceEquals(e.Owner, this)) return e.Mesh;
+        if (mesh.BackendHandle is MeshEntry e && e.Version == mesh.Version && ReferenceEquals(e.Owner, this)) return e;
         if (mesh.BackendHandle is MeshEntry old && ReferenceEquals(old.Owner, this))
         {
-            Raylib.UnloadMesh(old.Mesh);
+            Unload(old);
             meshes.Remove(old);
         }
         var entry = new MeshEntry { Mesh = Upload(mesh), Version = mesh.Version, Owner = this };
         mesh.BackendHandle = entry;
         meshes.Add(entry);
-        return entry.Mesh;
+        return entry;
+    }
+
+    /// <summary>The uploaded mesh with <paramref name="instances"/> written into its instance buffer, ready for an instanced draw.</summary>
+    public RMesh WithInstances(Platform.Mesh mesh, ReadOnlySpan<MeshInstance> instances)
+    {
+        var e = Entry(mesh);
+        int stride = sizeof(MeshInstance);
+        if (instances.Length > e.InstanceCapacity)
+        {
+            if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+            int capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, instances.Length));
+            Rlgl.EnableVertexArray(e.Mesh.VaoId);
+            e.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * stride, true);
+            for (uint i = 0; i < 4; i++)
+                Attribute((uint)Shaders.InstanceTransformLocation + i, GlFloat, false, stride, (int)i * 16);
+            Attribute(Shaders.InstanceColorLocation, GlUnsignedByte, true, stride, 64);
+            Rlgl.DisableVertexArray();
+            e.InstanceCapacity = capacity;
+        }
+        fixed (MeshInstance* p = instances) Rlgl.UpdateVertexBuffer(e.InstanceVbo, p, instances.Length * stride, 0);
+        return e.Mesh;
+    }
+
+    private static void Attribute(uint location, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, 4, type, normalized, stride, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    private static void Unload(MeshEntry e)
+    {
+        if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+        Raylib.UnloadMesh(e.Mesh);
     }
 
     private static RMesh Upload(Platform.Mesh src)
@@ -106,7 +159,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in meshes) Unload(m);
         foreach (var t in textures) Raylib.UnloadTexture(t.Texture);
         meshes.Clear();
         textures.Clear();

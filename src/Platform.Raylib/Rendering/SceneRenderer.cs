@@ -1,13 +1,14 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Raylib_cs;
-using RMaterial = Raylib_cs.Material;
 
 namespace Platform.RaylibBackend;
 
 /// <summary>
-/// The 3D pass: every camera, its visible renderers sorted (opaque by sorting order and mesh, then the
-/// transparent ones by sorting order and back to front), drawn as cached meshes with one lit shader.
+/// The 3D pass: every camera, its visible renderers sorted (opaque by sorting order, mesh and texture, then the
+/// transparent ones by sorting order and back to front), drawn as cached meshes with one lit, instanced shader.
+/// Renderers outside the camera's view are left out; neighbours in that order with the same mesh, texture and
+/// lighting go to the GPU as one instanced call, which keeps the order and every renderer's own colour.
 /// The engine's world is left-handed, so the view matrix flips z into OpenGL's right-handed view space
 /// (meshes are uploaded with their windings reversed to match, see <see cref="GpuCache"/>).
 /// </summary>
@@ -15,15 +16,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private struct DrawItem
     {
-        public Renderer Renderer;
         public Platform.Mesh Mesh;
         public Matrix4x4 World;
-        public Color Color;
-        public Platform.Texture2D? Texture;
+        public uint Color;
+        public Raylib_cs.Texture2D Texture;
         public bool Lit;
         public int Order;
         public float Distance;
-        public int MeshId;
+        public uint MeshId;
     }
 
     private sealed class OpaqueOrder : IComparer<DrawItem>
@@ -31,7 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b)
         {
             int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.MeshId.CompareTo(b.MeshId);
+            if (c != 0) return c;
+            c = a.MeshId.CompareTo(b.MeshId);
+            if (c != 0) return c;
+            c = a.Texture.Id.CompareTo(b.Texture.Id);
+            return c != 0 ? c : a.Lit.CompareTo(b.Lit);
         }
     }
 
@@ -51,20 +55,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(1024);
     private readonly List<DrawItem> transparent = new(256);
     private readonly List<Camera> cameraOrder = new(4);
-    private readonly Dictionary<Platform.Mesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, Platform.Mesh> spriteMeshes = new(ReferenceEqualityComparer.Instance);
+    private MeshInstance[] instances = new MeshInstance[256];
     private readonly Shader shader;
-    private RMaterial material;
-    private readonly int litLoc, lightLoc;
-    private float currentLit = -1;
+    private readonly int litLoc, lightLoc, mvpLoc;
     private Raylib_cs.Texture2D white;
+    // The planes of the view being drawn (inside where dot(n, p) + d >= 0), for leaving out what it cannot show.
+    private readonly Plane[] frustum = new Plane[6];
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
     /// <summary>Extra world-space drawing after the renderers (particles); called with the camera.</summary>
     public Action<Camera, SceneRenderer>? DrawExtras;
 
+    /// <summary>Renderers drawn by the last frame (all cameras), not counting those outside the view.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame (all cameras and the meshes of UI nodes).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>False draws every renderer in a call of its own (the picture must be the same either way).</summary>
+    internal bool Batching { get; set; } = true;
 
     /// <summary>The renderer of the open window (the UI pass draws engine content of UI nodes with it).</summary>
     internal static SceneRenderer? Current { get; private set; }
@@ -79,8 +90,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsShaderValid(shader)) Log.Error("the scene shader failed to compile; drawing unlit");
         litLoc = Raylib.GetShaderLocation(shader, "lit");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
+        int texLoc = Raylib.GetShaderLocation(shader, "texture0");
+        int unit = 0;
+        Raylib.SetShaderValue(shader, texLoc, &unit, ShaderUniformDataType.Int);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -95,6 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int j = i; j > 0 && cameraOrder[j].Depth < cameraOrder[j - 1].Depth; j--)
                 (cameraOrder[j], cameraOrder[j - 1]) = (cameraOrder[j - 1], cameraOrder[j]);
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
         for (int i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
@@ -123,18 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(proj);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf((cam.ViewMatrix * Convert.FlipZ).ToRaylib());
+        var view = cam.ViewMatrix * Convert.FlipZ;
+        Rlgl.MultMatrixf(view.ToRaylib());
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        SetFrustum(view * Matrix4x4.Transpose(proj));
 
         var light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
-        currentLit = -1;
 
         Collect(cam);
         opaque.Sort(opaqueOrder);
         transparent.Sort(transparentOrder);
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i]);
+        DrawRuns(opaque);
         if (transparent.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -142,7 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Sprites and see-through surfaces show from both sides.
             Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < transparent.Count; i++) Draw(transparent[i]);
+            DrawRuns(transparent);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -159,6 +174,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>The six planes of a view-projection matrix (row vectors, OpenGL's clip box).</summary>
+    private void SetFrustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = new Plane(c4 + c1);
+        frustum[1] = new Plane(c4 - c1);
+        frustum[2] = new Plane(c4 + c2);
+        frustum[3] = new Plane(c4 - c2);
+        frustum[4] = new Plane(c4 + c3);
+        frustum[5] = new Plane(c4 - c3);
+    }
+
+    /// <summary>Whether the box of <paramref name="mesh"/> under <paramref name="world"/> reaches into the view.</summary>
+    private bool InView(Platform.Mesh mesh, in Matrix4x4 world)
+    {
+        var b = mesh.Bounds;
+        var center = Vector3.Transform(b.Center, world);
+        var e = b.Extents;
+        // The half sizes of the box around the transformed box, along the world axes.
+        var extents = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            float reach = MathF.Abs(p.Normal.X) * extents.X + MathF.Abs(p.Normal.Y) * extents.Y + MathF.Abs(p.Normal.Z) * extents.Z;
+            if (Vector3.Dot(p.Normal, center) + p.D + reach < 0) return false;
+        }
+        return true;
+    }
+
     private void Collect(Camera cam)
     {
         opaque.Clear();
@@ -172,41 +222,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             if (!r.Enabled || !r.GameObject.ActiveInHierarchy) continue;
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
-            DrawItem item;
+            Platform.Mesh mesh;
+            Matrix4x4 world;
+            Color color;
+            Platform.Texture2D? texture;
+            bool lit;
             if (r is MeshRenderer mr)
             {
                 if (mr.Mesh == null) continue;
                 var mat = mr.DrawMaterial;
-                item = new DrawItem
-                {
-                    Renderer = r, Mesh = mr.Mesh, World = r.Transform.LocalToWorldMatrix,
-                    Color = mat?.Color ?? Color.white, Texture = mat?.MainTexture, Lit = mat?.Lit ?? true,
-                };
+                mesh = mr.Mesh;
+                world = r.Transform.LocalToWorldMatrix;
+                color = mat?.Color ?? Color.white;
+                texture = mat?.MainTexture;
+                lit = mat?.Lit ?? true;
             }
             else if (r is SpriteRenderer sr)
             {
                 if (sr.Sprite == null) continue;
                 var s = sr.Sprite;
                 var size = new Vector3(s.Width / s.PixelsPerUnit * (sr.FlipX ? -1 : 1), s.Height / s.PixelsPerUnit * (sr.FlipY ? -1 : 1), 1);
-                Matrix4x4 world;
                 if (sr.Billboard)
                 {
                     var t = r.Transform;
                     world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(t.Position);
                 }
                 else world = Matrix4x4.CreateScale(size) * r.Transform.LocalToWorldMatrix;
-                var tint = sr.Color;
-                if (sr.DrawMaterial != null) tint *= sr.DrawMaterial.Color;
-                item = new DrawItem { Renderer = r, Mesh = SpriteMesh(s), World = world, Color = tint, Texture = s.Texture, Lit = false };
-                if (sr.FlipX ^ sr.FlipY) item.World = Matrix4x4.CreateScale(1, 1, -1) * item.World;
+                if (sr.FlipX ^ sr.FlipY) world = Matrix4x4.CreateScale(1, 1, -1) * world;
+                color = sr.Color;
+                if (sr.DrawMaterial != null) color *= sr.DrawMaterial.Color;
+                mesh = SpriteMesh(s);
+                texture = s.Texture;
+                lit = false;
             }
             else continue;
-            item.Order = r.SortingOrder;
-            item.MeshId = MeshId(item.Mesh);
-            bool isTransparent = item.Color.a < 0.999f || (r.DrawMaterial?.RenderQueue ?? -1) >= 3000 || r is SpriteRenderer;
+            if (!InView(mesh, world)) continue;
+            var item = new DrawItem
+            {
+                Mesh = mesh, World = world, Color = MeshInstance.Pack(color.ToRaylib()), Lit = lit, Order = r.SortingOrder,
+                Texture = texture != null ? cache.Get(texture) : white, MeshId = cache.Get(mesh).VaoId,
+            };
+            bool isTransparent = color.a < 0.999f || (r.DrawMaterial?.RenderQueue ?? -1) >= 3000 || r is SpriteRenderer;
             if (isTransparent)
             {
-                item.Distance = Vector3.DistanceSquared(new Vector3(item.World.M41, item.World.M42, item.World.M43), camPos);
+                item.Distance = Vector3.DistanceSquared(world.Translation, camPos);
                 transparent.Add(item);
             }
             else opaque.Add(item);
@@ -215,16 +274,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The layers a camera draws: its culling mask without the UI layer, whose objects the UI pass draws at their nodes.</summary>
     internal static int CameraMask(Camera cam) => cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
-
-    private int MeshId(Platform.Mesh mesh)
-    {
-        if (!meshIds.TryGetValue(mesh, out int id))
-        {
-            id = meshIds.Count;
-            meshIds[mesh] = id;
-        }
-        return id;
-    }
 
     private Platform.Mesh SpriteMesh(Sprite s)
     {
@@ -239,23 +288,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    private void Draw(in DrawItem item)
+    /// <summary>Draws a sorted list: each run of neighbours with the same mesh, texture and lighting in one call.</summary>
+    private void DrawRuns(List<DrawItem> items)
     {
-        float lit = item.Lit ? 1f : 0f;
-        if (lit != currentLit)
+        int count = items.Count;
+        if (instances.Length < count) instances = new MeshInstance[Math.Max(count, instances.Length * 2)];
+        for (int start = 0; start < count;)
         {
-            Raylib.SetShaderValue(shader, litLoc, &lit, ShaderUniformDataType.Float);
-            currentLit = lit;
+            var first = items[start];
+            int end = start + 1;
+            if (Batching)
+                while (end < count && SameCall(first, items[end])) end++;
+            for (int i = start; i < end; i++)
+            {
+                var it = items[i];
+                instances[i - start] = new MeshInstance { World = it.World, Color = it.Color };
+            }
+            DrawInstances(first.Mesh, first.Texture, first.Lit, instances.AsSpan(0, end - start));
+            start = end;
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color.ToRaylib();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? cache.Get(item.Texture) : white;
-        Raylib.DrawMesh(cache.Get(item.Mesh), material, item.World.ToRaylib());
     }
 
-    /// <summary>Draws one mesh now with the lit shader (particles and other extras).</summary>
-    public void DrawMesh(Platform.Mesh mesh, in Matrix4x4 world, Color color, Platform.Texture2D? texture, bool lit)
+    private static bool SameCall(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.Texture.Id == b.Texture.Id && a.Lit == b.Lit;
+
+    /// <summary>One instanced draw of <paramref name="mesh"/> under the current rlgl matrices and GL state.</summary>
+    private void DrawInstances(Platform.Mesh mesh, Raylib_cs.Texture2D texture, bool lit, ReadOnlySpan<MeshInstance> batch)
     {
-        Draw(new DrawItem { Mesh = mesh, World = world, Color = color, Texture = texture, Lit = lit });
+        var m = cache.WithInstances(mesh, batch);
+        Rlgl.EnableShader(shader.Id);
+        float litValue = lit ? 1f : 0f;
+        Rlgl.SetUniform(litLoc, &litValue, (int)ShaderUniformDataType.Float, 1);
+        // As Raylib's own mesh drawing: the pushed transform, then the view, then the projection.
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(m.VaoId);
+        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, batch.Length);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        DrawCallsLastFrame++;
     }
 
     /// <summary>Draws one mesh of UI content: the matrix maps it to viewport pixels (z toward the viewer), lit from the upper left.</summary>
@@ -263,7 +337,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var light = uiLight;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
-        Draw(new DrawItem { Mesh = mesh, World = toScreen, Color = color, Texture = texture, Lit = lit });
+        var one = new MeshInstance { World = toScreen, Color = MeshInstance.Pack(color.ToRaylib()) };
+        DrawInstances(mesh, texture != null ? cache.Get(texture) : white, lit, new ReadOnlySpan<MeshInstance>(&one, 1));
         light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
     }

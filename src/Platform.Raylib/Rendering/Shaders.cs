@@ -1,40 +1,51 @@
 namespace Platform.RaylibBackend;
 
-/// <summary>GLSL sources of the scene renderer: one directional light, flat colour times texture.</summary>
+/// <summary>
+/// GLSL sources of the scene renderer: one directional light, colour times texture. Every mesh is drawn
+/// instanced: each instance brings its world matrix and its colour as vertex attributes, so renderers that
+/// share a mesh and a texture go to the GPU in one call.
+/// </summary>
 internal static class Shaders
 {
+    /// <summary>First attribute location of the instance matrix (four in a row), clear of the mesh's own attributes.</summary>
+    public const int InstanceTransformLocation = 8;
+    public const int InstanceColorLocation = 12;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         uniform vec3 lightDir;
         uniform float lit;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         out float fragLight;
         void main()
         {
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             float d = max(dot(n, -lightDir), 0.0);
             fragLight = mix(1.0, 0.55 + 0.6 * d, lit);
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = instanceColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         in float fragLight;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(t.rgb * colDiffuse.rgb * fragLight, t.a * colDiffuse.a);
+            finalColor = vec4(t.rgb * fragColor.rgb * fragLight, t.a * fragColor.a);
         }
         """;
 }
