@@ -19,22 +19,34 @@ public static class BattleScene
         UiRuntime.Install();
         FrameLoop.Register(FramePhase.EventPump, JxEventDispatcher.Update);
         CfgLoader.loadDocument(File.ReadAllText(AssetRoot.Resolve(CfgLoader.CFG_KEY)));
+        SetUpRows(perSide);
+        mgrGame.currStageType = STAGE_TYPE.common;
+        BattlePrefabs.register();
+        var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
+        runFrames(2);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
+        WarmUp(stage, perSide, runFrames);
+        return stage;
+    }
+
+    /// <summary>Common stage 1 of the loaded tables becomes the steady fight: N sturdy soldiers a side, no cards.</summary>
+    public static void SetUpRows(int perSide)
+    {
         var row = db.get_stage_level_db("1")!;
         row.playerInitSoldierGridPos = new[] { 0, 0, 1, perSide, 0, 0 };
         row.enemyInitSoldierGridPos = new[] { 0, 0, 2, perSide, 0, 0 };
         row.playerCardArr = Array.Empty<int>();
         db.get_npc_db("1")!.hp = 4000;
         db.get_npc_db("2")!.hp = 4000;
-        mgrGame.currStageType = STAGE_TYPE.common;
-        BattlePrefabs.register();
-        var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
-        runFrames(2);
-        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
+    }
+
+    /// <summary>Runs a started fight until the squads are in contact.</summary>
+    public static void WarmUp(stageBase stage, int perSide, Action<int> runFrames)
+    {
         // The camera moves, the fight starts by itself, the squads meet; a bigger fight takes longer to close up
         // and to fill its pools of effects and number characters.
         runFrames(300 + 2 * perSide);
         if (stage.bJudgedResult) throw new InvalidOperationException("the fight ended during the warm-up");
-        return stage;
     }
 
     /// <summary>Called after each frame: some hundred blows at most land on one soldier in 600 frames, so healing then keeps everyone standing.</summary>

@@ -49,6 +49,8 @@ public sealed class WindowHost : IDisposable
     public bool IsOpen => open;
     /// <summary>Renderers drawn by the last frame (all cameras).</summary>
     public int DrawnLastFrame => scene?.DrawnLastFrame ?? 0;
+    /// <summary>Mesh draw calls of the last frame (see <see cref="SceneRenderer.DrawCallsLastFrame"/>).</summary>
+    public int DrawCallsLastFrame => scene?.DrawCallsLastFrame ?? 0;
     internal SceneRenderer? Scene => scene;
 
     /// <summary>Opens the window. The engine state is expected to be fresh (see <see cref="Engine.Reset"/>).</summary>
