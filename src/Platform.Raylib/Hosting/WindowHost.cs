@@ -20,7 +20,8 @@ public sealed class WindowHost : IDisposable
     private RaylibRenderBackend? backend;
     private string? pendingScreenshot;
     private int vx, vy, vw = Screen.DesignWidth, vh = Screen.DesignHeight;
-    private int appliedFps = int.MinValue;
+    // When the next paced frame is due (frame clock seconds).
+    private double nextFrameDue;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private double lastFrameStart, lastShown = double.NegativeInfinity;
     private readonly Action drawFrame;
@@ -63,6 +64,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        Raylib.SetTargetFPS(0); // the host paces the frames itself (see Pace)
         Raylib.SetWindowMinSize(144, 256);
         FitToMonitor();
         open = true;
@@ -142,11 +144,6 @@ public sealed class WindowHost : IDisposable
         int target = Application.TargetFrameRate;
         bool loading = target > 0 && Application.BackgroundLoadingPriority == LoadingPriority.High;
         int fps = loading || target <= 0 ? 0 : target;
-        if (fps != appliedFps)
-        {
-            appliedFps = fps;
-            Raylib.SetTargetFPS(fps);
-        }
         double now = frameClock.Elapsed.TotalSeconds;
         float measured = (float)(now - lastFrameStart);
         lastFrameStart = now;
@@ -167,7 +164,21 @@ public sealed class WindowHost : IDisposable
             double left = MinLoadingFrame - (frameClock.Elapsed.TotalSeconds - now);
             if (left > 0) Raylib.WaitTime(left);
         }
+        else if (fps > 0) Pace(1.0 / fps);
         DrewLastFrame = draw;
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due. Raylib's own pacing ends every wait in a busy loop (about a twentieth of the
+    /// wait, close to a millisecond a frame at 60 per second); a sleep that may wake up to a millisecond early costs
+    /// nothing, and the deadlines keep the rate. A frame that ran late starts the count again instead of hurrying.
+    /// </summary>
+    private void Pace(double interval)
+    {
+        double now = frameClock.Elapsed.TotalSeconds;
+        nextFrameDue = Math.Max(nextFrameDue + interval, now);
+        double left = nextFrameDue - now;
+        if (left >= 0.001) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(left * 1000)));
     }
 
     private void Draw()

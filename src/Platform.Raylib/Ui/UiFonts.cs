@@ -6,7 +6,7 @@ namespace Platform.RaylibBackend.Ui;
 /// <summary>
 /// Raylib fonts of the UI's fonts, holding only the glyphs the UI has shown (a CJK font has tens of thousands).
 /// When a text needs a glyph that is not in the atlas yet, the atlas is rebuilt at once with it, so no frame
-/// shows a missing glyph.
+/// shows a missing glyph. Glyphs are found by a map of the atlas (Raylib's own lookup walks every glyph).
 /// </summary>
 internal sealed class UiFonts
 {
@@ -20,6 +20,28 @@ internal sealed class UiFonts
     }
 
     private readonly Dictionary<TtfFont, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Glyph index by codepoint for each loaded atlas (by texture id), and the index Raylib falls back to ('?').
+    private readonly Dictionary<uint, (Dictionary<int, int> index, int fallback)> glyphMaps = new();
+
+    /// <summary>Where <paramref name="codepoint"/> is among the glyphs of <paramref name="font"/>, as Raylib's lookup answers.</summary>
+    public int GlyphIndex(Font font, int codepoint)
+    {
+        if (!glyphMaps.TryGetValue(font.Texture.Id, out var map))
+        {
+            map = (MapGlyphs(font), 0);
+            map.fallback = map.index.GetValueOrDefault('?');
+            glyphMaps[font.Texture.Id] = map;
+        }
+        return map.index.TryGetValue(codepoint, out int i) ? i : map.fallback;
+    }
+
+    private static unsafe Dictionary<int, int> MapGlyphs(Font font)
+    {
+        var map = new Dictionary<int, int>(font.GlyphCount);
+        // The first glyph of a codepoint wins, as in a walk from the start.
+        for (int i = font.GlyphCount - 1; i >= 0; i--) map[font.Glyphs[i].Value] = i;
+        return map;
+    }
 
     public void BeginFrame() { }
     public void EndFrame() { }
@@ -76,13 +98,14 @@ internal sealed class UiFonts
         if (added) Rebuild(ttf, e);
     }
 
-    private static void Rebuild(TtfFont ttf, Entry e)
+    private void Rebuild(TtfFont ttf, Entry e)
     {
         // Glyphs the font lacks would only draw as its missing-glyph box.
         e.codepoints.RemoveWhere(c => c > 127 && !ttf.HasGlyph(c));
         if (e.loaded)
         {
             Rlgl.DrawRenderBatchActive();
+            glyphMaps.Remove(e.font.Texture.Id);
             Raylib.UnloadFont(e.font);
         }
         var cps = e.codepoints.ToArray();

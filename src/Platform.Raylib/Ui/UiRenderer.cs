@@ -470,6 +470,7 @@ public sealed class UiRenderer : IOverlayPass
         if (fontOrNull == null) return;
         var glyphs = layout.glyphs;
         var font = (Font?)fonts.Ensure(glyphs, fontOrNull.Value);
+        LayOutGlyphs(font.Value, glyphs);
         if (fmt.shadowOffset != Vector2.Zero)
             DrawGlyphs(font.Value, glyphs, ox + fmt.shadowOffset.X, oy + fmt.shadowOffset.Y, Tint(fmt.shadowColor, alpha, grayed), true);
         if (fmt.outline > 0)
@@ -496,22 +497,65 @@ public sealed class UiRenderer : IOverlayPass
         }
     }
 
-    private void DrawGlyphs(Font font, List<LaidGlyph> glyphs, float ox, float oy, RColor fixedColor, bool useFixed, float alpha = 1, bool grayed = false)
+    // Each glyph's piece of the atlas and its place in the text, worked out once per text and used by the shadow,
+    // every copy of the outline and the fill alike (a text with a thick outline is drawn 34 times).
+    private struct GlyphQuad
     {
+        public Rectangle Src;
+        // From the glyph's pen position to its box, and the box's size (in Raylib's order of sums, for the same pixels).
+        public float OffsetX, OffsetY, Pad, Width, Height;
+        public float Size;
+        public int Glyph;
+    }
+
+    private readonly List<GlyphQuad> glyphQuads = new(64);
+
+    /// <summary>The quads of <paramref name="glyphs"/> as Raylib draws a codepoint: the glyph's box with its padding, at its offset.</summary>
+    private unsafe void LayOutGlyphs(Font font, List<LaidGlyph> glyphs)
+    {
+        glyphQuads.Clear();
+        float pad = font.GlyphPadding;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             if (g.codepoint == ' ') continue;
+            int index = fonts.GlyphIndex(font, g.codepoint);
+            float size = g.size * glyphScale;
+            float scale = size / font.BaseSize;
+            var rec = font.Recs[index];
+            var info = font.Glyphs[index];
+            glyphQuads.Add(new GlyphQuad
+            {
+                Src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                OffsetX = info.OffsetX * scale, OffsetY = info.OffsetY * scale, Pad = pad * scale,
+                Width = (rec.Width + 2 * pad) * scale, Height = (rec.Height + 2 * pad) * scale,
+                Size = size,
+                Glyph = i,
+            });
+        }
+    }
+
+    private void DrawGlyphs(Font font, List<LaidGlyph> glyphs, float ox, float oy, RColor fixedColor, bool useFixed, float alpha = 1, bool grayed = false)
+    {
+        var tex = font.Texture;
+        for (int i = 0; i < glyphQuads.Count; i++)
+        {
+            var q = glyphQuads[i];
+            var g = glyphs[q.Glyph];
             var color = useFixed ? fixedColor : Tint(g.color, alpha, grayed);
             var pos = new Vector2(ox + g.x, oy + g.y);
-            float size = g.size * glyphScale;
-            Raylib.DrawTextCodepoint(font, g.codepoint, pos, size, color);
+            var dst = new Rectangle(pos.X + q.OffsetX - q.Pad, pos.Y + q.OffsetY - q.Pad, q.Width, q.Height);
+            Raylib.DrawTexturePro(tex, q.Src, dst, Vector2.Zero, 0, color);
             if (g.underline && !useFixed)
             {
                 float th = MathF.Max(1, g.size / 14f);
-                Raylib.DrawRectangleRec(new Rectangle(pos.X, pos.Y + size * 0.92f - th, g.advance, th), color);
+                Raylib.DrawRectangleRec(new Rectangle(pos.X, pos.Y + q.Size * 0.92f - th, g.advance, th), color);
             }
-            if (g.bold) Raylib.DrawTextCodepoint(font, g.codepoint, pos + new Vector2(MathF.Max(1, g.size / 24f), 0), size, color);
+            if (g.bold)
+            {
+                var boldPos = pos + new Vector2(MathF.Max(1, g.size / 24f), 0);
+                Raylib.DrawTexturePro(tex, q.Src, new Rectangle(boldPos.X + q.OffsetX - q.Pad, boldPos.Y + q.OffsetY - q.Pad, q.Width, q.Height), Vector2.Zero, 0, color);
+            }
         }
     }
 }
