@@ -26,9 +26,10 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     /// <summary>A save of a player with 500 coins, card 1004, coin level 3, power level 2 and stage 4, with one part changed.</summary>
-    private string writeSave(string bagKey, string? bag, string? state)
+    private string writeSave(string bagKey, string? bag, string? state, Dictionary<string, string>? more = null)
     {
         var record = new Dictionary<string, string> { ["__age__"] = "40", ["__version__"] = "1", ["__files__"] = "" };
+        foreach (var (k, v) in more ?? new()) record[k] = v;
         if (bag != null) record[bagKey] = bag;
         if (state != null) record[mgrGame.SAVE_KEY] = state;
         Directory.CreateDirectory(gameDir);
@@ -47,6 +48,7 @@ public sealed class SaveFaultTests : IDisposable
         { "coins as text", mItem.SAVE_KEY, bag("\"500\""), state(), 100, true, 3, 2, 4, "items_data (无法读取的成员已按默认值处理: 2)" },
         { "the bag as a list", mItem.SAVE_KEY, "[1,2,3]", state(), 100, false, 3, 2, 4, "items_data (不是 JSON 对象" },
         { "coins beyond any number", mItem.SAVE_KEY, bag("1e999"), state(), int.MaxValue, true, 3, 2, 4, "items_data (数量超出范围, 已修正: 2: Infinity -> 2147483647)" },
+        { "a repeated member beside a broken one", mItem.SAVE_KEY, "{\"2\":{\"amount\":500,\"bRepeated\":false},\"2\":{\"amount\":7,\"bRepeated\":false},\"3\":\"x\",\"1004\":{\"amount\":1,\"bRepeated\":false}}", state(), 100, false, 3, 2, 4, "items_data (不是 JSON 对象" },
         { "coins below zero", mItem.SAVE_KEY, bag("-50"), state(), 0, true, 3, 2, 4, "items_data (数量超出范围, 已修正: 2: -50 -> 0)" },
         { "a flipped bit in the bag's key", "itemsOdata", bag(), state(), 100, false, 3, 2, 4, "items_data (缺失)" },
         { "no game state", mItem.SAVE_KEY, bag(), null, 500, true, 1, 1, 1, "mgrGame (缺失)" },
@@ -90,5 +92,18 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Equal((coinLevel, powerLevel), (mgrGame.getCurrCoinLevel(), mgrGame.getCurrPowerLevel()));
             Assert.False(game.Logs.Contains("存档内容无法使用"), name);
         }
+    }
+
+    [Fact]
+    public void AFinishedLessonWithABrokenNeighbourStaysFinished()
+    {
+        var original = writeSave(mItem.SAVE_KEY, bag(), state(), new() { ["mgrGuide"] = "{\"100\":\"1\",\"101\":5,\"102\":\"1\",\"103\":\"1\"}" });
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunUntilMainScreen(20));
+        Assert.Equal(new[] { "100", "102", "103" }, mgrGuide.finishedGuideIds.Keys.Order());
+        Assert.True(game.Logs.Contains("存档内容无法使用: mgrGuide (无法读取的成员已按默认值处理: 101)"));
+        var aside = Directory.GetFiles(gameDir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
+        Assert.Equal(original, File.ReadAllText(Assert.Single(aside)));
+        Assert.Equal(mgrGuide.finishedGuideIds, GameJson.Deserialize<Dictionary<string, string>>(FileRecord.getData("mgrGuide")!));
     }
 }

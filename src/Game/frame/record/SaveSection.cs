@@ -42,8 +42,13 @@ public static class SaveSection
             Log.Error(errorLine + e.Message);
         }
         JsonObject? doc;
-        try { doc = GameJson.Parse(text) as JsonObject; }
-        catch (JsonException) { doc = null; }
+        try
+        {
+            doc = GameJson.Parse(text) as JsonObject;
+            // Members are read on first use: a repeated name fails here, not in the loop below.
+            _ = doc?.Count;
+        }
+        catch (Exception e) when (isReadError(e)) { doc = null; }
         if (doc == null)
         {
             FileRecord.keepAside(key, "不是 JSON 对象: " + problem);
@@ -65,5 +70,7 @@ public static class SaveSection
         catch (Exception e) when (isReadError(e)) { return null; }
     }
 
-    private static bool isReadError(Exception e) => e is JsonException or NotSupportedException or InvalidOperationException or FormatException;
+    // What a reader throws for a text it cannot read (a repeated member name is an argument error).
+    private static bool isReadError(Exception e) =>
+        e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException;
 }

@@ -65,20 +65,9 @@ public sealed partial class mgrGuide : Behaviour, IEventListener
 
     public static void loadRecord()
     {
-        finishedGuideIds = new Dictionary<string, string>();
-        var text = FileRecord.getData(SAVE_KEY);
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                finishedGuideIds = GameJson.Deserialize<Dictionary<string, string>>(text) ?? new Dictionary<string, string>();
-            }
-            catch (Exception e)
-            {
-                Log.Error(nameof(mgrGuide) + ".loadRecord error" + e.Message);
-                finishedGuideIds = new Dictionary<string, string>();
-            }
-        }
+        finishedGuideIds = SaveSection.read<Dictionary<string, string>>(SAVE_KEY, false, nameof(mgrGuide) + ".loadRecord error", out bool damaged)
+            ?? new Dictionary<string, string>();
+        if (damaged) saveRecord();
         // The card-and-challenge lesson restarts from its first step unless it was completed.
         if (finishedGuideIds.Count > 0 && !finishedGuideIds.ContainsKey("103"))
         {

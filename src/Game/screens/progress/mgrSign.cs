@@ -45,20 +45,9 @@ public sealed class mgrSign : Behaviour, IEventListener
 
     public static void loadRecord()
     {
-        var text = FileRecord.getData(SAVE_KEY);
-        if (!string.IsNullOrEmpty(text))
-        {
-            try
-            {
-                currSaveInfo = GameJson.Deserialize<SaveInfo>(text) ?? new SaveInfo();
-            }
-            catch (Exception e)
-            {
-                Log.Error("mgrSign.loadRecord error" + e.Message);
-                currSaveInfo = new SaveInfo();
-            }
-        }
+        currSaveInfo = SaveSection.read<SaveInfo>(SAVE_KEY, false, "mgrSign.loadRecord error", out bool damaged) ?? new SaveInfo();
         currSaveInfo.sign_data ??= new Dictionary<string, RecoreSignInfo> { [SIGN_KEY] = new RecoreSignInfo() };
+        if (damaged) saveRecord();
     }
 
     public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));
