@@ -256,6 +256,16 @@ public sealed class FileRecordTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenSaveAndAnUnusablePartOfItsBackupAreBothKept()
+    {
+        File.WriteAllText(MainPath, "{\"__ver");
+        File.WriteAllText(bridge.PathOf(FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX), Backup);
+        Boot();
+        FileRecord.keepAside("mgrGame", "why");
+        Assert.Equal(new[] { "{\"__ver", Backup }, Aside().OrderBy(f => f.Length).Select(File.ReadAllText));
+    }
+
+    [Fact]
     public void AFreshRecordHasNothingToKeepAside()
     {
         Boot();

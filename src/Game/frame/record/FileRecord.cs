@@ -11,7 +11,9 @@ namespace Game;
 /// back by a 0.5 s timer at most once every 5 seconds (measured on the monotonic clock), and once more when the
 /// game ends. A write never leaves the save unreadable: the new text goes to a temporary file first, the previous
 /// record is kept as a backup, and a record that cannot be read is set aside (kept) while the temporary file and
-/// the backup are tried before a fresh record starts.
+/// the backup are tried before a fresh record starts. A save is never written over before it was read: one that
+/// exists but cannot be read is renamed aside, and one a manager cannot wholly use is copied aside first
+/// (<see cref="keepAside"/>).
 /// </summary>
 public static class FileRecord
 {
@@ -24,7 +26,7 @@ public static class FileRecord
     public const string TEMP_SUFFIX = ".tmp";
     /// <summary>The record as it stood before the last write.</summary>
     public const string BACKUP_SUFFIX = ".bak";
-    /// <summary>An unreadable record set aside, followed by the second it was found.</summary>
+    /// <summary>A save the game could not use, set aside, followed by the second it was found (and "-n" for the n-th one of that run).</summary>
     public const string BROKEN_SUFFIX = ".broken-";
 
     public static string RECORD_PATH_ROOT = "";
@@ -43,9 +45,11 @@ public static class FileRecord
     private static double lastSaveMono = double.NaN;
     // The text the main file holds, kept as the backup at the next write.
     private static string? diskText;
-    // The record's text as it was found at load (null for a fresh record), and the copy of it kept aside this run.
+    // The record's text as it was found at load (null for a fresh record), the copy of it kept aside this run, and
+    // how many files were set aside this run (each gets its own name).
     private static string? loadedText;
     private static string? keptAsideAs;
+    private static int asideCount;
     private static readonly UiTimerCallback timerCallback = _ => _onTimerSpan();
     // Documents handed over as the way to make their text (setDataLater): made when the record is written or the
     // key is read, so a document that changes often costs nothing between writes. Their changes not yet counted
@@ -248,6 +252,7 @@ public static class FileRecord
     {
         loadedText = null;
         keptAsideAs = null;
+        asideCount = 0;
         var text = readText(RECORD_DATA_FILE);
         if (text == null)
         {
@@ -312,24 +317,26 @@ public static class FileRecord
         return false;
     }
 
-    private static string asideName() =>
-        RECORD_DATA_FILE + BROKEN_SUFFIX + Tools.nowSecond().ToString(CultureInfo.InvariantCulture);
+    private static string asideName()
+    {
+        var name = RECORD_DATA_FILE + BROKEN_SUFFIX + Tools.nowSecond().ToString(CultureInfo.InvariantCulture);
+        return asideCount++ == 0 ? name : name + "-" + asideCount.ToString(CultureInfo.InvariantCulture);
+    }
 
-    // Keeps a copy of a save the game cannot use as it stands; true once it is kept.
-    private static bool setAside(string text, string why)
+    // Keeps a copy of a save the game cannot use as it stands; its name, or null when it could not be kept.
+    private static string? setAside(string text, string why)
     {
         var name = asideName();
         try
         {
             JxSdkMiddleware.writeFile(name, text);
-            keptAsideAs = name;
             Log.Warning("警告] FileRecord._readRecord " + why + "，原存档已保留为 " + name);
-            return true;
+            return name;
         }
         catch (Exception e)
         {
             Log.Error("FileRecord: the unusable record could not be kept aside (" + why + "): " + e.Message);
-            return false;
+            return null;
         }
     }
 
@@ -347,7 +354,6 @@ public static class FileRecord
         }
         if (moved)
         {
-            keptAsideAs = name;
             Log.Warning("警告] FileRecord._readRecord 存档无法读取，原存档已保留为 " + name);
             return;
         }
@@ -367,7 +373,8 @@ public static class FileRecord
             Log.Warning(line + "，原存档已保留为 " + keptAsideAs);
             return;
         }
-        if (loadedText == null || !setAside(loadedText, "存档内容无法使用: " + what + " (" + why + ")")) Log.Warning(line);
+        if (loadedText != null) keptAsideAs = setAside(loadedText, "存档内容无法使用: " + what + " (" + why + ")");
+        if (keptAsideAs == null) Log.Warning(line);
     }
 
     public static void _onTimerSpan()
