@@ -33,7 +33,11 @@ return AppRunner.Run(args[1..], () =>
         if (ChannelShots.TrySetUp(moment)) return;
         switch (moment)
         {
-            case "main": return;
+            case "main":
+                // A player on stage 3: the upgrade blocks are shown too.
+                mgrGame.setUsingStageId(3, 1);
+                JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+                return;
             case "battle":
                 // Stage 2 is the first whose set-up offers both ad cards beside the back button.
                 mgrGame.setUsingStageId(2, 1);

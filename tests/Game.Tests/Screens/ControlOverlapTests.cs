@@ -40,6 +40,13 @@ public sealed class ControlOverlapTests
         game.RunSeconds(0.5f);
         assertApart(main, "idle");
 
+        // From stage 3 on the idle screen also shows the two upgrade blocks.
+        mgrGame.setUsingStageId(3, 1);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        game.RunSeconds(0.5f);
+        Assert.True(main.buttonUpgradeCoin!.visible && main.buttonUpgradePower!.visible, "the upgrade blocks are shown from stage 3");
+        assertApart(main, "idle with upgrades");
+
         // A common stage with ad cards: the set-up shows the back button and both cards.
         mgrGame.setUsingStageId(2, 1);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
@@ -201,7 +208,8 @@ public sealed class ControlOverlapTests
         foreach (var child in com.children)
         {
             if (!child.internalVisible || !child.touchable) continue;
-            if (child is GButton or GSlider or GComboBox or GTextInput)
+            // Controls: the toolkit's own, and components that answer a tap themselves (the upgrade blocks).
+            if (child is GButton or GSlider or GComboBox or GTextInput || child is GComponent && !child.onClick.isEmpty)
             {
                 var a = child.LocalToGlobal(System.Numerics.Vector2.Zero);
                 var b = child.LocalToGlobal(new System.Numerics.Vector2(child.width, child.height));
