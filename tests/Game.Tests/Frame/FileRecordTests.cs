@@ -398,6 +398,24 @@ public sealed class FileRecordTests : IDisposable
     }
 
     [Fact]
+    public void OnTheDesktopASaveThatFailsToReadIsMovedAsideAsItIs()
+    {
+        // Reading the memory file from its start fails with an I/O error, as a bad disk sector would.
+        if (!File.Exists("/proc/self/mem")) return;
+        JxSdkMiddleware.sdkBridge = new NativeBridge();
+        var dir = Path.Combine(host.DataDir, "game");
+        Directory.CreateDirectory(dir);
+        var main = Path.Combine(dir, FileRecord.RECORD_FILE_NAME);
+        File.CreateSymbolicLink(main, "/proc/self/mem");
+        Boot();
+        Assert.True(log.Contains("存档无法读取，原存档已保留为 "), string.Join(" | ", log.Lines.Select(l => l.Message)));
+        var aside = Assert.Single(Directory.GetFiles(dir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*"));
+        Assert.Equal("/proc/self/mem", new FileInfo(aside).LinkTarget);
+        FileRecord.setData("music", "0");
+        Assert.True(host.RunUntil(() => File.Exists(main) && File.ReadAllText(main).Contains("\"music\":\"0\""), 7f));
+    }
+
+    [Fact]
     public void OnTheDesktopTheRecordIsAFileInTheGameFolder()
     {
         JxSdkMiddleware.sdkBridge = new NativeBridge();
