@@ -22,6 +22,11 @@ public static class BattleScene
         SetUpRows(perSide);
         mgrGame.currStageType = STAGE_TYPE.common;
         BattlePrefabs.register();
+        // The battle's templates come through the download queue, as in the game; the warm-up lets them arrive.
+        ResLoader.ResetState();
+        mgrDownload.ResetState();
+        new GameObject("Root").AddComponent<mgrDownload>();
+        mgrDownload.startDownload();
         var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
         runFrames(2);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
@@ -47,6 +52,8 @@ public static class BattleScene
         // and to fill its pools of effects and number characters.
         runFrames(300 + 2 * perSide);
         if (stage.bJudgedResult) throw new InvalidOperationException("the fight ended during the warm-up");
+        if (stage.mapRoot!.Transform.ChildCount == 0 || stage.playerSoldierList.Exists(s => s.currNpcScript == null))
+            throw new InvalidOperationException("the battle's templates did not arrive during the warm-up");
     }
 
     /// <summary>Called after each frame: some hundred blows at most land on one soldier in 600 frames, so healing then keeps everyone standing.</summary>

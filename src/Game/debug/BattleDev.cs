@@ -40,6 +40,9 @@ public static class BattleDev
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<mItem>();
         root.AddComponent<mgrGame>();
+        // The battle's templates come through the download queue.
+        root.AddComponent<mgrDownload>();
+        mgrDownload.startDownload();
         mgrGame.setStageType(stageType);
         mgrGame.setUsingStageId(stageId, stageType);
         BattlePrefabs.register();
