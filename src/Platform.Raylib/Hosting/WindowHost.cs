@@ -136,7 +136,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Polls input and window state, then runs one frame of the loop. Frames are drawn and paced at the target frame
     /// rate; while loading has priority (<see cref="Application.BackgroundLoadingPriority"/>) they run back to back and
-    /// only those at least one display interval after the last shown one are drawn, the others just poll events.
+    /// only those at least one display interval after the end of the last shown one are drawn, the others just poll events.
     /// </summary>
     public void RunFrame()
     {
@@ -148,12 +148,14 @@ public sealed class WindowHost : IDisposable
         float measured = (float)(now - lastFrameStart);
         lastFrameStart = now;
         bool draw = !loading || pendingScreenshot != null || Time.FrameCount == 0 || now - lastShown >= 1.0 / target - ShowSlack;
-        if (draw) lastShown = now;
         if (Raylib.IsWindowResized()) UpdateViewport();
         Application.SetFocus(Raylib.IsWindowFocused());
         InputMapper.Poll(vx, vy);
         float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : Math.Clamp(measured, 0f, 0.1f);
         FrameLoop.RunFrame(dt, draw ? drawFrame : null);
+        // The interval counts from the end of the drawn frame: where drawing is slow (software OpenGL), loading still
+        // gets the frames between two shown ones instead of every frame being a drawn one.
+        if (draw) lastShown = frameClock.Elapsed.TotalSeconds;
         // A drawn frame polls the window's events as it ends (EndDrawing); a frame not drawn does it here, so every
         // frame sees one poll and a press is reported once.
         if (!draw)
