@@ -85,6 +85,8 @@ public sealed class ControlOverlapTests
         ("skins", () => Director.openPanel<PanelSkinShop>(null, null)),
         ("freeskin", () => Director.openPanel<PanelFreeSkin>(new PanelFreeSkinContext { skinId = 5 }, null)),
         ("egg", () => Director.openPanel<PanelEgg>(null, null)),
+        ("upgrade", () => Director.openPanel<PanelUpgradeSuc>(new PanelUpgradeSucContext { fromDialogId = 1 }, null)),
+        ("versus", () => Director.openPanel<PanelChallengePreviewDialog>(null, null)),
         ("energy", () => Director.openPanel<PanelEnergyInfinite>(null, null)),
         ("privacy", () => Director.openPanel<PanelPrivacyTip>(null, null)),
         ("agetip", () => Director.openPanel<PanelAgeTip>(null, null)),
