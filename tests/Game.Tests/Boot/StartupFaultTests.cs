@@ -65,8 +65,8 @@ public sealed class StartupFaultTests
         { "manifest missing", dir => File.Delete(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单缺失", "StreamingAssets (file not found)" } },
         { "manifest cut short", dir => Truncate(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "StreamingAssets (not a whole bundle" } },
         { "manifest with one byte changed", dir => FlipInList(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "does not match its digest" } },
-        { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load.json", "is damaged", "Failed downloading bundle assets_game_fgui_load_" } },
-        { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main.json", "is damaged", "Failed downloading bundle assets_game_fgui_main_" } },
+        { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load.json", "bundle assets_game_fgui_load_", "is damaged", "download failed: " } },
+        { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main.json", "bundle assets_game_fgui_main_", "is damaged", "download failed: " } },
     };
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class StartupFaultTests
     public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
     {
         { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),
-            new[] { "配置表无法加载: Assets/Game/cfg/allCfgDb.json", "bundle assets_game_cfg_", "is damaged", "Failed downloading bundle assets_game_cfg_" } },
+            new[] { "配置表无法加载: Assets/Game/cfg/allCfgDb.json", "bundle assets_game_cfg_", "the copy in ", "is damaged", "download failed: " } },
         { "document broken", dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, "{\"card_db\": 5}"),
             new[] { "配置表读取失败 [card_db]", "bundle assets_game_cfg_", ", Assets/Game/cfg/allCfgDb.json" } },
     };

@@ -32,6 +32,7 @@ public sealed partial class AssetBundleManager
         }
         // A failure is not kept for the rest of the run: a new request tries again.
         m_DownloadingErrors.Remove(name);
+        m_DownloadCauses.Remove(name);
         // The name becomes a file name in the data folder and part of the download address.
         var refusal = AssetBundleFile.RefusalOf(name);
         if (refusal != null)
@@ -87,13 +88,13 @@ public sealed partial class AssetBundleManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log(LogType.Warning, "local bundle " + path + " could not be read: " + e.Message);
-                m_LocalCopyProblems[name] = path + " could not be read (" + e.Message + ")";
+                m_LocalCopyProblems[name] = "the copy in " + dir + " could not be read (" + e.Message + ")";
                 continue;
             }
             AssetBundle? bundle = AssetBundleFile.Verify(name, bytes) ? AssetBundle.LoadFromMemory(name, bytes) : null;
             if (bundle != null) return bundle;
             Log(LogType.Warning, string.Format("local bundle {0} is damaged (digest {1}), not used", path, AssetBundleFile.Md5(bytes)));
-            m_LocalCopyProblems[name] = path + " is damaged";
+            m_LocalCopyProblems[name] = "the copy in " + dir + " is damaged";
             if (downloaded) TryDelete(path);
         }
         return null;
@@ -197,9 +198,9 @@ public sealed partial class AssetBundleManager
         var full = FullBundleNameOf(key);
         if (full == null) return null;
         m_LocalCopyProblems.TryGetValue(full, out var local);
-        m_DownloadingErrors.TryGetValue(full, out var download);
+        m_DownloadCauses.TryGetValue(full, out var download);
         if (local == null && download == null) return null;
-        return "bundle " + full + ": " + (local ?? "no copy on the device") + (download != null ? "\n" + download : "");
+        return "bundle " + full + "\n" + (local ?? "no copy on the device") + (download != null ? "\ndownload failed: " + download : "");
     }
 
     /// <summary>The full name of the bundle the manifest lists for this key, or null when no bundle holds it.</summary>

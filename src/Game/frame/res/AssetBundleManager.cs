@@ -34,6 +34,7 @@ public sealed partial class AssetBundleManager : Behaviour
     private static readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
     // Why the local copies of a bundle were not used, for the error a failed request shows.
     private static readonly Dictionary<string, string> m_LocalCopyProblems = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> m_DownloadCauses = new(StringComparer.Ordinal);
     private static bool canReadFromLocal = true;
 
     private readonly Queue<IEnumerator> loadQueue = new();
@@ -88,6 +89,7 @@ public sealed partial class AssetBundleManager : Behaviour
         m_AssetBundleManifest = null;
         m_BaseDownloadingURLResPath = "";
         m_LocalCopyProblems.Clear();
+        m_DownloadCauses.Clear();
         manifestError = null;
         AssetBundleDownloadFromWebOperation.startCount = 0;
         Inst = null;
@@ -273,6 +275,7 @@ public sealed partial class AssetBundleManager : Behaviour
         {
             var msg = string.Format("Failed downloading bundle {0} from {1}: {2}", name, download.GetSourceURL(), download.error ?? "no bundle");
             m_DownloadingErrors.TryAdd(name, msg);
+            m_DownloadCauses[name] = download.error ?? "no bundle";
             return;
         }
         download.assetBundle.m_ReferencedCount = placeholder?.m_ReferencedCount ?? 1;
