@@ -43,6 +43,24 @@ public static class BattleDev
         // The battle's templates come through the download queue.
         root.AddComponent<mgrDownload>();
         mgrDownload.startDownload();
+        // The game-state service loads the save and starts on the common stage type in its own Start: the stage
+        // asked for is chosen, and the stage built, only after that (a start added behind it runs after it).
+        var start = root.AddComponent<BattleDevStart>();
+        start.stageType = stageType;
+        start.stageId = stageId;
+        start.auto = auto;
+    }
+}
+
+/// <summary>Chooses the dev battle's stage once the game-state service has loaded, then builds the stage.</summary>
+public sealed class BattleDevStart : Behaviour
+{
+    public int stageType = STAGE_TYPE.common;
+    public int stageId = 1;
+    public bool auto;
+
+    protected override void Start()
+    {
         mgrGame.setStageType(stageType);
         mgrGame.setUsingStageId(stageId, stageType);
         BattlePrefabs.register();

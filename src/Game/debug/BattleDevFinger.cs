@@ -4,7 +4,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>A scripted finger for the battle dev start: presses start, then drags each card onto the squad it helps.</summary>
+/// <summary>A scripted finger for the battle dev start: presses start, then drags each card of every card phase onto the squad it helps.</summary>
 // PERF: not game code; boxing the touch positions here does not matter.
 public class BattleDevFinger : Behaviour
 {
@@ -20,11 +20,14 @@ public class BattleDevFinger : Behaviour
     {
         yield return new WaitForSeconds(0.6f);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
-        while (stage != null && (stage.currStep != FIGHT_STEP.cardWaitChoose || stage.bCameraMoving)) yield return null;
-        yield return new WaitForSeconds(0.4f);
-        while (stage != null && stage.playerCardList.Count > 0 && !stage.bJudgedResult)
+        // every card phase of the stage, the continue wave's included
+        while (stage != null)
         {
-            while (stage.bChooseEffecting || mgrGame.bEnemyTurn || stage.bCameraMoving) yield return null;
+            while (stage.currStep != FIGHT_STEP.cardWaitChoose || stage.playerCardList.Count == 0 || stage.bJudgedResult
+                || stage.bChooseEffecting || mgrGame.bEnemyTurn || stage.bCameraMoving) yield return null;
+            yield return new WaitForSeconds(0.4f);
+            if (stage.currStep != FIGHT_STEP.cardWaitChoose || stage.playerCardList.Count == 0 || stage.bJudgedResult
+                || stage.bChooseEffecting || mgrGame.bEnemyTurn || stage.bCameraMoving) continue;
             var cam0 = stage.mainCamera();
             if (cam0 == null) yield break;
             // a card and a point on it where a touch picks that very card (the fan overlaps)

@@ -6,7 +6,8 @@ namespace Platform.RaylibBackend;
 
 /// <summary>
 /// The 3D pass: every camera, its visible renderers sorted (opaque by sorting order, mesh and texture, then the
-/// transparent ones by sorting order and back to front), drawn as cached meshes with one lit, instanced shader.
+/// transparent ones by sorting order and back to front, a sorting group as one unit with its own order inside),
+/// drawn as cached meshes with one lit, instanced shader.
 /// Renderers outside the camera's view are left out; neighbours in that order with the same mesh, texture and
 /// lighting go to the GPU as one instanced call, which keeps the order and every renderer's own colour.
 /// The engine's world is left-handed, so the view matrix flips z into OpenGL's right-handed view space
@@ -24,6 +25,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order;
         public float Distance;
         public uint MeshId;
+        /// <summary>The sorting group's id (0 for none); inside a group the renderer's own order and distance.</summary>
+        public int Group;
+        public int InnerOrder;
+        public float InnerDistance;
     }
 
     private sealed class OpaqueOrder : IComparer<DrawItem>
@@ -44,7 +49,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b)
         {
             int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+            if (c != 0) return c;
+            c = b.Distance.CompareTo(a.Distance);
+            if (c != 0) return c;
+            // Equal units still keep each group's renderers together.
+            c = a.Group.CompareTo(b.Group);
+            if (c != 0) return c;
+            c = a.InnerOrder.CompareTo(b.InnerOrder);
+            return c != 0 ? c : b.InnerDistance.CompareTo(a.InnerDistance);
         }
     }
 
@@ -266,6 +278,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (isTransparent)
             {
                 item.Distance = Vector3.DistanceSquared(world.Translation, camPos);
+                item.InnerOrder = item.Order;
+                item.InnerDistance = item.Distance;
+                var group = r.SortingGroup;
+                if (group != null)
+                {
+                    item.Group = group.id;
+                    item.Order = group.SortingOrder;
+                    item.Distance = Vector3.DistanceSquared(group.Transform.Position, camPos);
+                }
                 transparent.Add(item);
             }
             else opaque.Add(item);

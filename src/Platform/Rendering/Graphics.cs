@@ -59,6 +59,31 @@ public static class Graphics
         renderers.Add(r);
     }
 
+    private static int groupLayout = 1;
+    private static int liveGroups;
+
+    /// <summary>Changes whenever a sorting group comes or goes or an object changes parent.</summary>
+    internal static int GroupLayout => groupLayout;
+
+    internal static bool AnyGroup => liveGroups > 0;
+
+    internal static void GroupLayoutChanged()
+    {
+        if (++groupLayout == 0) groupLayout = 1;
+    }
+
+    internal static void GroupAdded()
+    {
+        liveGroups++;
+        GroupLayoutChanged();
+    }
+
+    internal static void GroupRemoved()
+    {
+        if (liveGroups > 0) liveGroups--;
+        GroupLayoutChanged();
+    }
+
     internal static void Remove(Renderer r)
     {
         int i = r.renderSlot;
@@ -77,6 +102,8 @@ public static class Graphics
     internal static void Reset()
     {
         renderers.Clear();
+        liveGroups = 0;
+        GroupLayoutChanged();
         overlays.Clear();
         sortedOverlays.Clear();
         overlaysDirty = false;

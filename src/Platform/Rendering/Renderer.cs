@@ -51,12 +51,34 @@ public abstract class Renderer : Component
 
     internal int renderSlot = -1;
 
+    // PERF: the nearest sorting group changes only with groups and parents, so the walk up the parents is done
+    // again only after one of those changed.
+    private SortingGroup? group;
+    private int groupLayoutSeen;
+
+    /// <summary>The sorting group this renderer sorts in: the nearest one on its object or a parent, or null.</summary>
+    public SortingGroup? SortingGroup
+    {
+        get
+        {
+            if (!Graphics.AnyGroup) return null;
+            if (groupLayoutSeen != Graphics.GroupLayout)
+            {
+                group = null;
+                for (var t = Transform; t != null && group == null; t = t.Parent) group = t.GameObject.GetComponent<SortingGroup>();
+                groupLayoutSeen = Graphics.GroupLayout;
+            }
+            return group;
+        }
+    }
+
     internal override void OnAttachedLive() => Graphics.Add(this);
     internal override void OnDetachedLive() => Graphics.Remove(this);
 
     internal override void ResetCopiedState(Component original)
     {
         renderSlot = -1;
+        groupLayoutSeen = 0;
         // A copy of a renderer with its own material gets its own copy too, so tints stay apart.
         if (ownsMaterial && material != null) material = new Material(material);
     }

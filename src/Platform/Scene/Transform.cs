@@ -117,6 +117,7 @@ public sealed class Transform : Component
         parent = newParent;
         localDirty = true;
         Physics.BodyLayoutChanged();
+        Graphics.GroupLayoutChanged();
         newParent?.children.Add(this);
         if (worldPositionStays)
         {

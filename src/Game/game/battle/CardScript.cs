@@ -28,10 +28,28 @@ public class CardScript : Behaviour
 
     internal void setSortingOrder(int order)
     {
+        var group = GetComponent<SortingGroup>();
+        if (group != null) group.SortingOrder = order;
         var bg = skillBg?.GetComponent<SpriteRenderer>();
         if (bg != null) bg.SortingOrder = order;
         var icon = skillIcon?.GetComponent<SpriteRenderer>();
         if (icon != null) icon.SortingOrder = order;
+    }
+
+    /// <summary>
+    /// Turns the face towards whoever looks at its hand: the enemy's container is turned half round, so the
+    /// enemy's cards are seen from behind and their face is turned back to read the right way.
+    /// </summary>
+    internal void faceViewer()
+    {
+        var turn = bEnemy ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+        if (skillBg != null) skillBg.Transform.LocalRotation = turn;
+        if (skillIcon == null) return;
+        // the icon stands in front of the face, on the side the viewer sees
+        var t = skillIcon.Transform;
+        var p = t.LocalPosition;
+        t.LocalRotation = turn;
+        t.LocalPosition = new Vector3(p.X, p.Y, bEnemy ? MathF.Abs(p.Z) : -MathF.Abs(p.Z));
     }
 
     public void genCardBgEffectObject()

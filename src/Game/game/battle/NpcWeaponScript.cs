@@ -15,6 +15,12 @@ public class NpcWeaponScript : Behaviour
     public SoldierScript? holdSoldierScript;
     public int weaponId;
 
+    /// <summary>
+    /// The weapon whose template this model was made from, which is the key it is pooled under: a merged
+    /// weapon's model is its own, while <see cref="weaponId"/> keeps the weapon that was given.
+    /// </summary>
+    internal int modelWeaponId;
+
     /// <summary>Jump height of the flight; 0 flies straight.</summary>
     protected virtual float jumpPower => 2f;
 

@@ -33,7 +33,7 @@ public partial class SoldierScript
     {
         if (!w) return;
         w.holdSoldierScript = null;
-        Pool.Inst.putByKey(mgrGame.getAtkWeaponObjectPoolKey(w.weaponId), w);
+        Pool.Inst.putByKey(mgrGame.getAtkWeaponObjectPoolKey(w.modelWeaponId), w);
         w.GameObject.SetActive(false);
         w.Transform.SetParent(null);
     }
@@ -84,13 +84,16 @@ public partial class SoldierScript
             w.GameObject.SetActive(true);
             w.holdSoldierScript = this;
             w.weaponId = passedId;
+            w.modelWeaponId = wantedId;
             if (passedRow != null && passedRow.bLongRange && defWeaponId == 1 && currDefWeaponScript != null)
                 currDefWeaponScript.GameObject.SetActive(false);
             currAtkWeaponScript = w;
         }
-        // Weapon models come back out of their pool; only a miss makes a new copy.
-        var pooled = Pool.Inst.getByKey<NpcWeaponScript>(mgrGame.getAtkWeaponObjectPoolKey(passedId), false);
-        while (pooled != null && !pooled) pooled = Pool.Inst.getByKey<NpcWeaponScript>(mgrGame.getAtkWeaponObjectPoolKey(passedId), false);
+        // Weapon models come back out of their pool, under the weapon held now (a merge holds another weapon
+        // than the one given, with a model of its own); only a miss makes a new copy.
+        string key = mgrGame.getAtkWeaponObjectPoolKey(wantedId);
+        var pooled = Pool.Inst.getByKey<NpcWeaponScript>(key, false);
+        while (pooled != null && !pooled) pooled = Pool.Inst.getByKey<NpcWeaponScript>(key, false);
         if (pooled != null)
         {
             attach(pooled);

@@ -71,14 +71,19 @@ public partial class stageBase
         for (int i = 0; i < playerSoldierList.Count; i++) playerSoldierList[i].finishFight(true);
     }
 
+    /// <summary>How long the survivors march to the second field (the camera turns there in the same time).</summary>
+    private const float ContinueMarchSeconds = 2f;
+
     private void enterContinue()
     {
         BattleHost.alertText("继续战斗~");
         playerSoldierEnterContinue();
         float holderZ = playerSoldierContinueHolder?.Transform.Position.Z ?? 0;
-        for (int i = 0; i < playerSoldierList.Count; i++)
+        var marchers = playerSoldierList.ToArray();
+        var places = new Vector3[marchers.Length];
+        for (int i = 0; i < marchers.Length; i++)
         {
-            var s = playerSoldierList[i];
+            var s = marchers[i];
             s.stopMove();
             s.finishFight(false);
             s.bFightStarted = false;
@@ -86,19 +91,34 @@ public partial class stageBase
             s.Transform.LocalRotation = Quaternion.Identity;
             float g = mgrGame.SOLDIER_STAND_GAP * (s.Transform.LocalScale.X > 1 ? 1.6f : 1f);
             var p = s.Transform.Position;
-            s.setContinueMoveTarget(new Vector3(-5 + g * (i % 5), p.Y, holderZ - g * (i / 5)));
+            places[i] = new Vector3(-5 + g * (i % 5), p.Y, holderZ - g * (i / 5));
+            s.setContinueMoveTarget(places[i]);
+            // The second field lies further than a walk of the march's length: each soldier hurries so as to
+            // arrive with the camera.
+            if (s.agent != null)
+            {
+                var d = places[i] - p;
+                float needed = MathF.Sqrt(d.X * d.X + d.Z * d.Z) / (ContinueMarchSeconds * 0.75f);
+                if (needed > s.agent.Speed) s.agent.Speed = needed;
+            }
         }
         if (playerSoldierHolder != null && playerSoldierContinueHolder != null)
             playerSoldierHolder.Transform.Position = playerSoldierContinueHolder.Transform.Position;
-        later(2f, () =>
+        later(ContinueMarchSeconds, () =>
         {
-            for (int i = 0; i < playerSoldierList.Count; i++)
+            for (int i = 0; i < marchers.Length; i++)
             {
-                var s = playerSoldierList[i];
+                var s = marchers[i];
+                if (s == null || s.bDead) continue;
                 s.syncMoveTargetPos();
                 s.stopMove();
                 s.finishFight(false);
                 s.bFightStarted = false;
+                // Whoever the crowd held back still stands in the formation when the hand can be played.
+                var at = s.Transform.Position;
+                if (s.agent != null && (at.X - places[i].X) * (at.X - places[i].X) + (at.Z - places[i].Z) * (at.Z - places[i].Z) > 0.01f)
+                    s.agent.Warp(places[i]);
+                restoreWalkSpeed(s);
                 s.Transform.SetParent(playerSoldierHolder?.Transform, true);
                 s.playIdle();
             }

@@ -86,7 +86,15 @@ public partial class stageBase
         s.GameObject.SetActive(true);
         s.GameObject.Layer = bEnemy ? SoldierScript.EnemyLayer : SoldierScript.PlayerLayer;
         resetPooledLook(s);
+        restoreWalkSpeed(s);
         return s;
+    }
+
+    /// <summary>The walking speed of the side's template (a march to the second field hurries soldiers).</summary>
+    internal void restoreWalkSpeed(SoldierScript s)
+    {
+        var tpl = (s.bEnemy ? enemySoldierTemplate : playerSoldierTemplate)?.GetComponent<NavAgent>();
+        if (tpl != null && s.agent != null) s.agent.Speed = tpl.Speed;
     }
 
     /// <summary>A soldier out of the pool starts from a clean look: its scale, number and collider as new.</summary>
@@ -121,14 +129,16 @@ public partial class stageBase
         s.Transform.LocalEulerAngles = new Vector3(0, bEnemy ? ENEMY_STANDBY_ROT : PLAYER_STANDBY_ROT, 0);
         s.Transform.LocalScale = Vector3.One;
         tryAddUsedGrid(gx, gy, bEnemy);
-        armSoldier(s);
+        // A pooled soldier still carries the death of its last life: it lives again before its number is
+        // drawn, or the number stays hidden until the fight (a wave placed after the camera moved shows none).
         s.bEnemy = bEnemy;
-        s.changeShape(npcId, false, true);
-        s.toNormalColor();
-        s.adaptFightNumberView();
         s.gridX = gx;
         s.gridY = gy;
         s.bDead = false;
+        armSoldier(s);
+        s.changeShape(npcId, false, true);
+        s.toNormalColor();
+        s.adaptFightNumberView();
         (bEnemy ? enemySoldierList : playerSoldierList).Add(s);
     }
 
@@ -256,6 +266,7 @@ public partial class stageBase
             c.GameObject.SetActive(true);
             c.Transform.LocalScale = Vector3.One;
             c.bEnemy = bEnemy;
+            c.faceViewer();
             hand.Add(c);
             if (bEnemy) adaptEnemyCardPos(); else adaptPlayerCardPos();
             return;
@@ -270,6 +281,7 @@ public partial class stageBase
             var card = go.GetComponent<CardScript>() ?? go.AddComponent<CardScript>();
             card.cardId = cardId;
             card.bEnemy = bEnemy;
+            card.faceViewer();
             go.SetActive(true);
             go.Transform.LocalScale = Vector3.One;
             hand.Add(card);

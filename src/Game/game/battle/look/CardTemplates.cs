@@ -16,6 +16,8 @@ public static class CardTemplates
         go.Layer = LayerMask.NameToLayer("Card");
         var card = go.AddComponent<CardScript>();
         card.cardId = id;
+        // the face, icon, label and lent effects of a card sort together: the card in front covers all of them
+        go.AddComponent<SortingGroup>().SortingOrder = 30;
         var col = go.AddComponent<BoxCollider>();
         col.Size = new Vector3(Width, Height, 0.05f);
         var bg = BattleArt.empty(go.Transform, "skillBg", Vector3.Zero);
@@ -24,7 +26,9 @@ public static class CardTemplates
         bsr.Color = faceTint(row.cardType);
         bsr.SortingOrder = 30;
         bg.Transform.LocalScale = new Vector3(Width / 1f, Height / 1.375f, 1);
-        var icon = BattleArt.empty(go.Transform, "skillIcon", new Vector3(0, 0.08f, -0.01f));
+        // the icon shares the face's sorting order and is drawn over it for standing nearer the viewer, also
+        // where the fan is tilted away from the camera
+        var icon = BattleArt.empty(go.Transform, "skillIcon", new Vector3(0, 0.08f, -0.05f));
         var isr = icon.AddComponent<SpriteRenderer>();
         isr.Sprite = BattleArt.cardIcon(row.cardType, row.param1);
         isr.SortingOrder = 30;

@@ -18,7 +18,8 @@ public static class MapTemplates
         var root = new GameObject("Map_" + id);
         BattleArt.part(root.Transform, "ground", PrimitiveMeshes.Box, BattleArt.mat(ground), new Vector3(0, -0.12f, 25), new Vector3(40, 0.2f, 90));
         BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 7), new Vector3(16, 0.1f, 26));
-        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 43), new Vector3(16, 0.1f, 22));
+        // the second field holds the survivors' rows reaching back from its middle and the second wave beyond them
+        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 40), new Vector3(16, 0.1f, 32));
         BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.045f, 25), new Vector3(4, 0.1f, 14));
         var rng = new System.Random(id.GetHashCode() & 0xffff);
         for (int side = -1; side <= 1; side += 2)

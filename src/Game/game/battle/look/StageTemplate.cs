@@ -23,7 +23,9 @@ public static class StageTemplate
         var rig = BattleArt.empty(root.Transform, "CameraRoot", Vector3.Zero);
         var normal = mark(rig, "MainCameraNormal", new Vector3(0, 15.5f, -11f), new Vector3(44, 0, 0));
         mark(rig, "MainCameraCard", new Vector3(0, 17.5f, -10.5f), new Vector3(50, 0, 0));
-        mark(rig, "MainCameraContinue", new Vector3(0, 15.5f, PlayerContinueZ - 11f), new Vector3(44, 0, 0));
+        // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
+        // the continue holder's line, the others behind it) and the second wave beyond them
+        mark(rig, "MainCameraContinue", new Vector3(-1f, 22f, PlayerContinueZ - 21f), new Vector3(52, 0, 0));
         var camGo = BattleArt.empty(rig.Transform, "MainCamera", normal.LocalPosition);
         camGo.Transform.LocalRotation = normal.LocalRotation;
         camGo.Tag = "MainCamera";
