@@ -1,14 +1,22 @@
+using System.Numerics;
+
 namespace Game.Tests.Battle;
 
 /// <summary>How a bot aims its cards.</summary>
 public enum Aim { Aiming, MisAiming, Random }
 
 /// <summary>
-/// Plays a whole common stage with pointer drags: every card of the hand onto the squad its aim picks
-/// (the other squad when the card refuses that one), then lets the fight run to its end.
+/// Plays a whole stage with pointer drags, as a player can: each turn it takes a card a finger can pick, sends it
+/// to the side its aim picks among the sides the card is for, and drops it on a soldier that is on the screen, under
+/// a point of the screen, whose neighbours under the card's area all take that card (a bow is not for a giant). A drop
+/// refused all the same is a fault the player could not have foreseen and fails the test; so does a turn at which
+/// most of the player's soldiers are off the screen. Then it lets the fight run to its end.
 /// </summary>
 public sealed class BattleBot
 {
+    /// <summary>The radius of a card's area at scale 1 (the ring shows its size); it takes in a soldier whose body it touches.</summary>
+    private const float AreaRadius = 1f;
+
     private readonly BattleHarness h;
     private readonly Aim aim;
     private readonly System.Random rng;
@@ -28,7 +36,7 @@ public sealed class BattleBot
         _ => true,
     };
 
-    private bool ownSideFirst(db_d.card_db row) => aim switch
+    private bool wantsOwnSide(db_d.card_db row) => aim switch
     {
         Aim.Aiming => helps(row),
         Aim.MisAiming => !helps(row),
@@ -37,6 +45,9 @@ public sealed class BattleBot
 
     /// <summary>The longest fight of the last stage played, in seconds of game time.</summary>
     public float LongestFight { get; private set; }
+
+    /// <summary>Looks at the stage at each of the player's turns, before the card is played.</summary>
+    public Action? AtTurn;
 
     /// <summary>Plays every card (of both waves of a continue stage) and runs the stage to its end; true when won.</summary>
     public bool PlayStage(float limitSeconds = 300)
@@ -63,14 +74,7 @@ public sealed class BattleBot
             if (fightStart != null) LongestFight = Math.Max(LongestFight, now - fightStart.Value);
             if (h.PlayerMayPlay && h.Stage.playerCardList.Count > 0 && !h.Stage.bJudgedResult)
             {
-                var card = h.PickableCard() ?? h.Stage.playerCardList[0];
-                var row = db.get_card_db(card.cardId.ToString())!;
-                bool own = ownSideFirst(row);
-                if (!h.Drag(card, target(own, row)))
-                {
-                    h.Frames(15);
-                    if (h.PlayerMayPlay && !h.Drag(card, target(!own, row))) h.Frames(15);
-                }
+                playTurn();
                 continue;
             }
             h.Frames(6);
@@ -80,15 +84,100 @@ public sealed class BattleBot
         return last.data is bool b && b;
     }
 
-    /// <summary>The middle of the squad, among the soldiers that can take the card (a bow is not for a giant).</summary>
-    private System.Numerics.Vector3 target(bool own, db_d.card_db row)
+    private void playTurn()
     {
-        var side = own ? h.Stage.playerSoldierList : h.Stage.enemySoldierList;
-        if (row.cardType == CARD_SKILL_TYPE.atkWeapon && db.get_soldier_atk_weapon_db(row.param1.ToString())?.bLongRange == true)
+        var players = h.Stage.playerSoldierList.Where(s => s && !s.bDead).ToList();
+        int onScreen = players.Count(h.OnScreen);
+        AtTurn?.Invoke();
+        Assert.True(onScreen * 2 > players.Count, $"{where()}: {onScreen} of the player's {players.Count} soldiers are on the screen");
+        // the card on top of the fan first, as the one seen whole
+        foreach (var card in h.Stage.playerCardList.Where(c => h.TouchPoint(c) != null)
+                     .OrderByDescending(c => c.GetComponent<Platform.SortingGroup>()?.SortingOrder ?? 0).ToList())
         {
-            var able = side.Where(s => s.bEnemy || !(db.get_npc_db(s.npcId.ToString())?.unableAddWeapon ?? false) && !s.bChangedShape).ToList();
-            if (able.Count > 0) return BattleHarness.Centre(able);
+            var row = db.get_card_db(card.cardId.ToString())!;
+            bool own = wantsOwnSide(row);
+            // the card says which side it is for: a player sends it there
+            if (row.effectTarget == EFFECT_TARGET_TYPE.self) own = true;
+            else if (row.effectTarget == EFFECT_TARGET_TYPE.other) own = false;
+            var target = pick(row, own);
+            if (target == null) continue;
+            Assert.True(h.Drag(card, target.Value),
+                $"{where()}: card {row.id} ({row.name}) was refused at {target.Value}, where every {(own ? "player" : "enemy")} soldier under it takes it");
+            return;
         }
-        return BattleHarness.Centre(side);
+        Assert.Fail($"{where()}: no card of the hand fits a soldier on the screen ({string.Join(", ", h.Stage.playerCardList.Select(c => c.cardId + (h.TouchPoint(c) != null ? "" : " covered")))})");
+    }
+
+    private string where() => $"stage {mgrGame.getUsingStageId(0)} ({(mgrGame.getStageType() == STAGE_TYPE.challenge ? "challenge" : "common")}"
+        + (h.Stage.bContinueMode ? ", continue wave" : "") + ")";
+
+    /// <summary>
+    /// Where a player would drop the card for that side: a point on a soldier of the side that is on the screen,
+    /// or beside one, away from those that would not take the card, with the finger's point on the screen too;
+    /// every live soldier the area touches there takes the card. The nearest such point to the middle of the
+    /// side's soldiers on the screen.
+    /// </summary>
+    private Vector3? pick(db_d.card_db row, bool own)
+    {
+        var side = (own ? h.Stage.playerSoldierList : h.Stage.enemySoldierList).Where(s => s && !s.bDead && h.OnScreen(s)).ToList();
+        if (side.Count == 0) return null;
+        var everyone = h.Stage.playerSoldierList.Concat(h.Stage.enemySoldierList).Where(s => s && !s.bDead).ToList();
+        var c = Vector3.Zero;
+        foreach (var s in side) c += s.Transform.Position;
+        c /= side.Count;
+        float area = AreaRadius * (row.effectAreaSize > 0 ? row.effectAreaSize : 1);
+        // on a soldier when that can be, else the nearest place beside one
+        foreach (float k in new[] { 0f, 0.5f, 1f })
+        {
+            Vector3? best = null;
+            float bestD = float.MaxValue;
+            foreach (var s in side)
+                foreach (var offset in offsets(area * k))
+                {
+                    var p = s.Transform.Position + offset;
+                    float d = Vector3.DistanceSquared(p, c);
+                    if (d >= bestD || !h.FingerPointOnScreen(p)) continue;
+                    var under = everyone.Where(o => reaches(p, o, area)).ToList();
+                    if (!under.Contains(s) || !under.All(o => takes(o, row))) continue;
+                    best = p;
+                    bestD = d;
+                }
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    /// <summary>The point itself, or the four points that far beside it.</summary>
+    private static IEnumerable<Vector3> offsets(float d)
+    {
+        if (d == 0)
+        {
+            yield return Vector3.Zero;
+            yield break;
+        }
+        yield return new Vector3(d, 0, 0);
+        yield return new Vector3(-d, 0, 0);
+        yield return new Vector3(0, 0, d);
+        yield return new Vector3(0, 0, -d);
+    }
+
+    /// <summary>Whether the area dropped at <paramref name="p"/> touches the soldier's body (with a little to spare).</summary>
+    private static bool reaches(Vector3 p, SoldierScript other, float area)
+    {
+        float reach = area + (other.GetComponent<Platform.CapsuleCollider>()?.Radius ?? 0.7f) + 0.3f;
+        var d = other.Transform.Position - p;
+        return d.X * d.X + d.Z * d.Z <= reach * reach;
+    }
+
+    /// <summary>
+    /// Whether a soldier under the area lets the player's card act, as its look tells: the area passes over the
+    /// side the card is not for, and a giant or a chicken takes no bow.
+    /// </summary>
+    private static bool takes(SoldierScript s, db_d.card_db row)
+    {
+        if (s.bEnemy ? row.effectTarget == EFFECT_TARGET_TYPE.self : row.effectTarget == EFFECT_TARGET_TYPE.other) return true;
+        if (row.cardType != CARD_SKILL_TYPE.atkWeapon || db.get_soldier_atk_weapon_db(row.param1.ToString())?.bLongRange != true) return true;
+        if (s.bChangedShape) return false;
+        return s.bEnemy || db.get_npc_db(s.npcId.ToString())?.unableAddWeapon != true;
     }
 }

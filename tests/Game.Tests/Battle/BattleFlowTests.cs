@@ -22,11 +22,11 @@ public class BattleFlowTests
         Assert.Equal(1, h.Count(BASE_MSG.MSG_START_FIGHT));
         Assert.Equal(true, h.Events.Single(e => e.id == BASE_MSG.MSG_GAME_OVER).data);
         Assert.Equal(1, h.Count(BASE_MSG.GAME_STAGE_REFRESH));
-        int fallenEnemies = h.Events.Count(e => e.id == BASE_MSG.MSG_SOLDIER_DEAD && ((SoldierScript)e.data!).deadCoinNum > 0 || false);
-        Assert.True(h.Count(BASE_MSG.MSG_SOLDIER_DEAD) >= enemies, "every enemy fell");
-        // each fallen enemy paid the coin level's amount (the squads only fought: no card removed anyone)
-        Assert.Equal(coins + addCoin * (double)h.Events.Count(e => e.id == BASE_MSG.MSG_SOLDIER_DEAD && e.data is SoldierScript s && s.deadCoinNum == addCoin), h.State.Bag.getItemAmount(ITEM_ID.COIN));
-        Assert.True(h.State.Bag.getItemAmount(ITEM_ID.COIN) >= coins + addCoin * enemies);
+        // the stage's cards only help the player: every enemy fell in the fight and paid the coin level's amount
+        var fallenEnemies = h.Events.Where(e => e.id == BASE_MSG.MSG_SOLDIER_DEAD && ((SoldierScript)e.data!).bEnemy).ToList();
+        Assert.Equal(enemies, fallenEnemies.Count);
+        Assert.All(fallenEnemies, e => Assert.Equal(addCoin, ((SoldierScript)e.data!).deadCoinNum));
+        Assert.Equal(coins + addCoin * (double)enemies, h.State.Bag.getItemAmount(ITEM_ID.COIN));
         Assert.Single(Rows(h, "levelStart"));
         Assert.Contains("1001", Rows(h, "levelStart")[0]);
         var end = Assert.Single(Rows(h, "levelComplete"));
@@ -37,7 +37,6 @@ public class BattleFlowTests
         // the stage is idle again, rebuilt for stage 2
         Assert.Equal(FIGHT_STEP.unknown, h.Stage.currStep);
         Assert.False(h.Stage.bJudgedResult);
-        _ = fallenEnemies;
     }
 
     [Fact]
@@ -82,6 +81,41 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void TheSurvivorsStandInTheirRowsOnTheSecondFieldAndTheSecondWaveShowsItsNumbers()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 5);
+        SoldierScript[]? marchers = null;
+        JxEventDispatcher.RegisterEvent(BASE_MSG.UI_SHOW_TIP, h, d => { if ((d as string) == "继续战斗~") marchers ??= h.Stage.playerSoldierList.ToArray(); });
+        var bot = new BattleBot(h, Aim.Aiming, 1);
+        bool looked = false;
+        bot.AtTurn = () =>
+        {
+            if (!h.Stage.bContinueMode || looked) return;
+            looked = true;
+            Assert.NotNull(marchers);
+            float holderZ = h.Stage.playerSoldierContinueHolder!.Transform.Position.Z;
+            for (int i = 0; i < marchers!.Length; i++)
+            {
+                var s = marchers[i];
+                if (s.bDead || !h.Stage.playerSoldierList.Contains(s)) continue;
+                float g = mgrGame.SOLDIER_STAND_GAP * (s.Transform.LocalScale.X > 1 ? 1.6f : 1f);
+                var p = s.Transform.Position;
+                Assert.True(MathF.Abs(p.X - (-5 + g * (i % 5))) < 0.05f && MathF.Abs(p.Z - (holderZ - g * (i / 5))) < 0.05f,
+                    $"survivor {i} stands at {p}, not in its row");
+                Assert.True(h.OnScreen(s), $"survivor {i} at {p} is off the screen");
+            }
+            Assert.NotEmpty(h.Stage.enemySoldierList);
+            foreach (var e in h.Stage.enemySoldierList)
+            {
+                Assert.True(e.fightNumObj!.ActiveInHierarchy, "a second-wave enemy shows no fight number");
+                Assert.Equal(e.getFightNum(false).ToString(), e.numberScript!.numberValue);
+            }
+        };
+        Assert.True(bot.PlayStage(400));
+        Assert.True(looked, "no turn of the continue wave was played");
+    }
+
+    [Fact]
     public void InAChallengeTheEnemyAnswersEachCardAndTheFightStartsWhenBothHandsAreEmpty()
     {
         using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
@@ -113,7 +147,9 @@ public class BattleFlowTests
         Assert.Contains("该你出牌了", h.Toasts);
         Assert.True(h.RunToGameOver());
         Assert.Contains(h.Screens, s => s.StartsWith("PanelChallenge"));
-        Assert.Contains(h.Events, e => e.id == BASE_MSG.MSG_OPEN_TAB_PANEL && (string?)e.data == "2" || e.id == BASE_MSG.MSG_GAME_OVER);
+        // a challenge ends with true, won or lost, and the challenge tab opens again
+        Assert.Equal(true, h.Events.Single(e => e.id == BASE_MSG.MSG_GAME_OVER).data);
+        Assert.Contains(h.Events, e => e.id == BASE_MSG.MSG_OPEN_TAB_PANEL && (string?)e.data == "2");
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public sealed class BattleWindowTests
     private static List<SpriteRenderer> Glyphs(CustomNumberScript n) =>
         n.GetComponentsInChildren<SpriteRenderer>().Where(g => g.GameObject.ActiveInHierarchy && g.Sprite != null).ToList();
 
-    private static int Order(CardScript c) => c.GetComponent<SortingGroup>()!.SortingOrder;
+    private static int Order(CardScript c) => c.skillBg!.GetComponent<SpriteRenderer>()!.SortingOrder;
 
     /// <summary>
     /// Each card's label shows where no card in front covers it, and nowhere else: hiding the label changes the

@@ -12,17 +12,24 @@ public static class CardFinger
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
+    /// <summary>
+    /// Where a finger touches a card of the fan so that this very card is picked: the upper middle of the card
+    /// first, else any part of it that the cards in front leave uncovered (null when none does).
+    /// </summary>
     public static Vector2? TouchPoint(stageBase stage, CardScript card)
     {
-        var up = card.Transform.Up;
-        foreach (float k in new[] { 0.3f, 0.15f, 0f })
-        {
-            var p = Screen(stage, card.Transform.Position + up * k);
-            if (stage.onPlayerCardSelectHandle(p) == card) return p;
-        }
+        var t = card.Transform;
+        foreach (float up in new[] { 0.3f, 0.15f, 0f, -0.15f, -0.3f })
+            foreach (float side in new[] { 0f, -0.2f, 0.2f })
+            {
+                var p = Screen(stage, t.Position + t.Up * up + t.Right * side);
+                if (stage.onPlayerCardSelectHandle(p) == card) return p;
+            }
         return null;
     }
+
+    /// <summary>The ground point under the finger that drops the area on <paramref name="target"/>: the area stands 4 units beyond it along +z.</summary>
+    public static Vector3 FingerPoint(Vector3 target) => new(target.X, 0, target.Z - 4);
 
     /// <summary>
     /// Drags a card of the player's hand so that its area lands centred on <paramref name="target"/> (world, on
@@ -31,8 +38,7 @@ public static class CardFinger
     public static bool Drag(HeadlessHost host, Action<int> frames, stageBase stage, CardScript card, Vector3 target)
     {
         var from = TouchPoint(stage, card) ?? Screen(stage, card.Transform.Position);
-        // the area stands 4 units beyond the finger along +z
-        var to = Screen(stage, new Vector3(target.X, 0, target.Z - 4));
+        var to = Screen(stage, FingerPoint(target));
         int before = stage.playerCardList.Count;
         host.PointerDown(from);
         frames(2);

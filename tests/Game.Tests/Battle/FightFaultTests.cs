@@ -122,4 +122,41 @@ public class FightFaultTests
         Assert.Empty(old.GetComponentsInChildren<NpcWeaponScript>(true));
         Assert.True(s.isLongRange());
     }
+
+    [Theory]
+    [InlineData(2, 2, 9)]
+    [InlineData(1, 1, 8)]
+    [InlineData(1, 7, 8)]
+    public void Two_weapons_that_merge_show_the_merged_weapons_own_model(int first, int second, int merged)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 4);
+        h.StartGame();
+        // the second weapon's model is pooled already, as after any reload: the merge must not take it
+        var other = h.Stage.playerSoldierList[1];
+        other.addAtkWeapon(second);
+        h.Frames(3);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(60);
+        h.StartGame();
+        var s = h.Stage.playerSoldierList[0];
+        s.addAtkWeapon(first);
+        h.Frames(3);
+        s.addAtkWeapon(second);
+        h.Frames(3);
+
+        Assert.Equal(merged, s.atkWeaponId);
+        var model = s.currAtkWeaponScript;
+        Assert.NotNull(model);
+        string template = Path.GetFileName(db.get_soldier_atk_weapon_db(merged.ToString())!.prefab!);
+        Assert.StartsWith(template, model!.GameObject.Name);
+        Assert.True(model.GameObject.ActiveInHierarchy && model.Transform.IsChildOf(s.Transform), "the merged weapon is not in the soldier's hand");
+        // and it goes back to the pool as the merged weapon's model
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(60);
+        h.StartGame();
+        var next = h.Stage.playerSoldierList[0];
+        next.addAtkWeapon(merged);
+        h.Frames(3);
+        Assert.Same(model, next.currAtkWeaponScript);
+    }
 }

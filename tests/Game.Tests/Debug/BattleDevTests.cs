@@ -1,10 +1,14 @@
+using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform;
 using Platform.Hosting;
 
 namespace Game.Tests.Debug;
 
-/// <summary>The straight-into-a-battle start of the developers shows the stage's map and both squads' models.</summary>
+/// <summary>
+/// The straight-into-a-battle start of the developers: the stage it names, of the type it names, on a first run's
+/// state, with the stage's map and both squads' models.
+/// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleDevTests
 {
@@ -31,5 +35,27 @@ public sealed class BattleDevTests
             foreach (var root in SceneManager.RootObjects.ToList()) GameObject.DestroyImmediate(root);
             GameBoot.ResetState();
         }
+    }
+
+    [Theory]
+    [InlineData("c3", STAGE_TYPE.challenge, 3)]
+    [InlineData("c1,auto", STAGE_TYPE.challenge, 1)]
+    [InlineData("7", STAGE_TYPE.common, 7)]
+    public void The_switch_starts_the_stage_it_names_on_a_first_runs_state(string spec, int stageType, int stageId)
+    {
+        using var game = new GameHarness(boot: false);
+        Environment.SetEnvironmentVariable(BattleDev.EnvVar, spec);
+        try { BattleDev.Boot(); }
+        finally { Environment.SetEnvironmentVariable(BattleDev.EnvVar, null); }
+        game.Host.RunFrames(3);
+        var stage = SceneManager.RootObjects.Select(r => r.GetComponent<stageBase>()).SingleOrDefault(s => s != null);
+        Assert.NotNull(stage);
+        Assert.Equal(stageType, mgrGame.getStageType());
+        Assert.Equal(stageId, mgrGame.getUsingStageId(stageType));
+        Assert.Same(mgrGame.getStageViewDataByStageId(stageId), stage!.currentStageRow());
+        Assert.True(mgrGame.currSaveInfo.bVibrate, "a first run starts with vibration on");
+        // a challenge deals the enemy a hand; a common stage deals none
+        game.RunSeconds(3);
+        Assert.Equal(stageType == STAGE_TYPE.challenge, stage.enemyCardList.Count > 0);
     }
 }
