@@ -91,7 +91,7 @@ public sealed class BattleBot
         AtTurn?.Invoke();
         Assert.True(onScreen * 2 > players.Count, $"{where()}: {onScreen} of the player's {players.Count} soldiers are on the screen");
         // the card on top of the fan first, as the one seen whole
-        foreach (var card in h.Stage.playerCardList.Where(c => h.TouchPoint(c) != null)
+        foreach (var card in h.Stage.playerCardList.Where(c => h.TouchPoint(c, true) != null)
                      .OrderByDescending(c => c.GetComponent<Platform.SortingGroup>()?.SortingOrder ?? 0).ToList())
         {
             var row = db.get_card_db(card.cardId.ToString())!;
@@ -105,7 +105,7 @@ public sealed class BattleBot
                 $"{where()}: card {row.id} ({row.name}) was refused at {target.Value}, where every {(own ? "player" : "enemy")} soldier under it takes it");
             return;
         }
-        Assert.Fail($"{where()}: no card of the hand fits a soldier on the screen ({string.Join(", ", h.Stage.playerCardList.Select(c => c.cardId + (h.TouchPoint(c) != null ? "" : " covered")))})");
+        Assert.Fail($"{where()}: no card of the hand fits a soldier on the screen ({string.Join(", ", h.Stage.playerCardList.Select(c => c.cardId + (h.TouchPoint(c, true) != null ? "" : " covered")))})");
     }
 
     private string where() => $"stage {mgrGame.getUsingStageId(0)} ({(mgrGame.getStageType() == STAGE_TYPE.challenge ? "challenge" : "common")}"

@@ -111,7 +111,7 @@ public sealed class BattleHarness : IDisposable, IEventListener
     }
 
     /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
-    public System.Numerics.Vector2? TouchPoint(CardScript card) => CardFinger.TouchPoint(Stage, card);
+    public System.Numerics.Vector2? TouchPoint(CardScript card, bool anyUncoveredPart = false) => CardFinger.TouchPoint(Stage, card, anyUncoveredPart);
 
     /// <summary>The first card of the hand that a finger can pick.</summary>
     public CardScript? PickableCard() => Stage.playerCardList.FirstOrDefault(c => TouchPoint(c) != null);

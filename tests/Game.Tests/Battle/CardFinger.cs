@@ -13,14 +13,17 @@ public static class CardFinger
     }
 
     /// <summary>
-    /// Where a finger touches a card of the fan so that this very card is picked: the upper middle of the card
-    /// first, else any part of it that the cards in front leave uncovered (null when none does).
+    /// Where a finger touches a card of the fan so that this very card is picked: on the upper middle of the card,
+    /// or, with <paramref name="anyUncoveredPart"/>, on any part of it that the cards in front leave uncovered
+    /// (null when none does).
     /// </summary>
-    public static Vector2? TouchPoint(stageBase stage, CardScript card)
+    public static Vector2? TouchPoint(stageBase stage, CardScript card, bool anyUncoveredPart = false)
     {
         var t = card.Transform;
-        foreach (float up in new[] { 0.3f, 0.15f, 0f, -0.15f, -0.3f })
-            foreach (float side in new[] { 0f, -0.2f, 0.2f })
+        var ups = anyUncoveredPart ? new[] { 0.3f, 0.15f, 0f, -0.15f, -0.3f } : new[] { 0.3f, 0.15f, 0f };
+        var sides = anyUncoveredPart ? new[] { 0f, -0.2f, 0.2f } : new[] { 0f };
+        foreach (float up in ups)
+            foreach (float side in sides)
             {
                 var p = Screen(stage, t.Position + t.Up * up + t.Right * side);
                 if (stage.onPlayerCardSelectHandle(p) == card) return p;
@@ -37,7 +40,7 @@ public static class CardFinger
     /// </summary>
     public static bool Drag(HeadlessHost host, Action<int> frames, stageBase stage, CardScript card, Vector3 target)
     {
-        var from = TouchPoint(stage, card) ?? Screen(stage, card.Transform.Position);
+        var from = TouchPoint(stage, card) ?? TouchPoint(stage, card, true) ?? Screen(stage, card.Transform.Position);
         var to = Screen(stage, FingerPoint(target));
         int before = stage.playerCardList.Count;
         host.PointerDown(from);

@@ -185,7 +185,7 @@ public partial class stageBase : Behaviour, IEventListener
         foreach (var s in list)
         {
             if (s.currNpcScript is { } m && m.npcId is >= 0 and <= MaxRowId) modelsWorn[m.npcId]++;
-            if (s.currAtkWeaponScript is { } w && w.weaponId is >= 0 and <= MaxRowId) weaponsWorn[w.weaponId]++;
+            if (s.currAtkWeaponScript is { } w && w.modelWeaponId is >= 0 and <= MaxRowId) weaponsWorn[w.modelWeaponId]++;
         }
     }
 
