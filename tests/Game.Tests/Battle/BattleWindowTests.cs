@@ -49,6 +49,10 @@ public sealed class BattleWindowTests
             finally { Environment.SetEnvironmentVariable(BattleDev.EnvVar, null); }
             Frames(2);
             Stage = SceneManager.RootObjects.Select(r => r.GetComponent<stageBase>()).Single(s => s != null)!;
+            // the templates come through the download queue: wait for both hands and every soldier's model
+            Assert.True(RunUntil(() => Stage.playerCardList.Count > 0 && (mgrGame.getStageType() != STAGE_TYPE.challenge || Stage.enemyCardList.Count > 0)
+                && Stage.playerSoldierList.Concat(Stage.enemySoldierList).All(s => s.currNpcScript != null) && mgrDownload.queuedCount == 0, 10),
+                "the stage was not laid out");
         }
 
         public Camera Cam => Stage.mainCamera()!;
