@@ -54,6 +54,23 @@ public class TimerTests
         Assert.Equal(2, calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_loop_bound_to_a_ui_node_stops_once_the_node_is_disposed(bool byDisplayObject)
+    {
+        using var h = new FrameHarness();
+        var node = new GComponent();
+        int calls = 0;
+        var t = Timer.callLoopFrame(() => calls++, byDisplayObject ? node.displayObject : node);
+        h.Frames(3);
+        Assert.Equal(3, calls);
+        node.Dispose();
+        h.Frames(5);
+        Assert.Equal(3, calls);
+        Assert.False(t.isAlive);
+    }
+
     [Fact]
     public void A_timer_made_for_a_caller_already_gone_runs_unbound()
     {

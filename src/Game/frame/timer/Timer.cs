@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// A handle on one entry of the toolkit's timer service: a one-shot call after a delay, a call every so many
 /// seconds (repeat 0 is endless), or a call every frame, on unscaled time. A timer bound to a caller (a scene
-/// object, a component or a listener) stops itself at its first tick after the caller is gone, without calling back.
+/// object, a component, a listener or a UI node) stops itself at its first tick after the caller is gone, without
+/// calling back.
 /// </summary>
 public sealed class Timer
 {
@@ -95,6 +96,9 @@ public sealed class Timer
         Component c => c,
         GameObject g => g,
         IEventListener l => l.isListenerValid(),
+        // a screen's node: a frame loop bound to a closed screen would otherwise run (and keep it) for good
+        GObject o => !o.isDisposed,
+        DisplayObject d => !d.isDisposed,
         _ => true,
     };
 

@@ -45,7 +45,8 @@ public partial class stageBase
                         if (s) s.beKilled(atk, false);
                         later(1.2f, () =>
                         {
-                            if (eff != null) eff.SetActive(false);
+                            // made for this play only: switched off and kept, every item played would stay in the scene
+                            if (eff != null) Destroy(eff);
                             callback?.Invoke();
                         });
                     });
@@ -74,7 +75,7 @@ public partial class stageBase
                         if (!s) return;
                         s.effectAtk(-atk);
                         s.beKilled(atk, true);
-                        eff.SetActive(false);
+                        Destroy(eff);
                         BattleHost.playSoundById("10107");
                         mgrGame.playEffect("fx_ex_02", s.Transform.Position);
                         later(1f, () =>
@@ -92,7 +93,7 @@ public partial class stageBase
                     s.beKilled(atk, true);
                     later(1.5f, () =>
                     {
-                        eff.SetActive(false);
+                        Destroy(eff);
                         if (s && !s.bDead) s.resetFightedEffect();
                         callback?.Invoke();
                     });

@@ -13,8 +13,8 @@ public partial class stageBase : Behaviour, IEventListener
     public GameObject? areaCenterHolder;
     public SoldierScript? playerSoldierTemplate;
     public SoldierScript? enemySoldierTemplate;
-    // the most soldiers each side has held at once in this stage object, and the most models and attack weapons
-    // of each id worn at once (what its pools need to keep)
+    // the most soldiers each side has held at once in the stage being played, and the most models and attack
+    // weapons of each id worn at once (what the pools need to keep when it ends)
     private int playerSoldierPeak, enemySoldierPeak;
     private readonly int[] modelPeak = new int[MaxRowId + 1], weaponPeak = new int[MaxRowId + 1];
     private readonly int[] modelsWorn = new int[MaxRowId + 1], weaponsWorn = new int[MaxRowId + 1];
@@ -141,9 +141,10 @@ public partial class stageBase : Behaviour, IEventListener
     /// Bounds what the battle pools keep once a stage is torn down. The copies of the multiply card are made
     /// from the soldier they copy, not taken from a pool, yet they go back into the soldier, model and weapon
     /// pools when the stage ends; unbounded, those pools would grow with every stage played. A side's soldier
-    /// pool keeps as many soldiers as that side ever fielded at once, a model or weapon pool as many as were
-    /// ever worn at once (both counted when a fight starts and when a stage is torn down), the other pools as
-    /// many as both sides fielded; the surplus is destroyed.
+    /// pool keeps as many soldiers as that side fielded at once in the stage just ended, a model or weapon pool
+    /// as many as were worn at once (both counted when a fight starts and when the stage is torn down), the other
+    /// pools as many as both sides fielded; the surplus is destroyed. What a stage keeps thus depends on that
+    /// stage alone, never on the biggest one of the session.
     /// </summary>
     private void trimBattlePools()
     {
@@ -163,6 +164,9 @@ public partial class stageBase : Behaviour, IEventListener
                 if (go != null && !go.IsDestroyed) Destroy(go);
             });
         });
+        playerSoldierPeak = enemySoldierPeak = 0;
+        Array.Clear(modelPeak);
+        Array.Clear(weaponPeak);
     }
 
     private void noteSoldierPeaks()
