@@ -3,21 +3,21 @@ using System.Diagnostics;
 namespace Game.Tests.Boot;
 
 /// <summary>
-/// The executable's build output, copied away from the source tree as a player would copy it, starts on what it
-/// ships (bundles, the built-in text resources, the font) and writes only into its data folder.
+/// The executable as the README's publish command makes it, in a folder away from the source tree as a player would
+/// copy it, starts on what it ships (bundles, the built-in text resources, the font) and writes only into its data
+/// folder. The publish here is the framework-dependent one (no runtime identifier: nothing to download or compile
+/// ahead of time), the same files the platform publish carries besides the runtime.
 /// </summary>
 public sealed class StandaloneBuildTests
 {
     [Fact]
-    public void A_copy_of_the_build_output_starts_to_the_main_screen_and_writes_only_into_its_data_folder()
+    public void A_published_folder_away_from_the_source_tree_starts_to_the_main_screen_and_writes_only_into_its_data_folder()
     {
-        var output = AppOutput();
-        Assert.True(File.Exists(Path.Combine(output, "CardBattle.dll")), "no build of the executable at " + output);
         var root = Directory.CreateTempSubdirectory("cardbattle-copy-").FullName;
         try
         {
             var game = Path.Combine(root, "game");
-            CopyTree(output, game);
+            Publish(game);
             var shipped = Files(game);
             var data = Path.Combine(root, "data");
             var log = Run(game, data, out int exit);
@@ -38,14 +38,25 @@ public sealed class StandaloneBuildTests
         }
     }
 
-    /// <summary>The executable's output of the configuration these tests were built in.</summary>
-    internal static string AppOutput()
+    // .../tests/Game.Tests/bin/<Configuration>/<tfm>/
+    private static readonly DirectoryInfo tfm = new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+    private static string Configuration => tfm.Parent!.Name;
+    private static string Repo => tfm.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+
+    /// <summary>The executable's build output of the configuration these tests were built in.</summary>
+    internal static string AppOutput() => Path.Combine(Repo, "src", "App", "bin", Configuration, tfm.Name);
+
+    /// <summary>Publishes the executable of the configuration these tests were built in (already built and restored).</summary>
+    private static void Publish(string folder)
     {
-        // .../tests/Game.Tests/bin/<Configuration>/<tfm>/
-        var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var config = tfm.Parent!;
-        var repo = config.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "src", "App", "bin", config.Name, tfm.Name);
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = Repo, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine("src", "App"), "-c", Configuration, "-o", folder, "--no-restore", "-nodeReuse:false", "-p:UseSharedCompilation=false" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, "dotnet publish failed:\n" + output + err.Result);
     }
 
     private static string Run(string game, string data, out int exit)
@@ -69,15 +80,6 @@ public sealed class StandaloneBuildTests
         }
         exit = p.ExitCode;
         return stdout + stderr.Result;
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     private static string[] Files(string dir) =>
