@@ -64,11 +64,13 @@ public sealed class AlertTests
         Assert.True(game.RunUntil(() => ended, 2));
     }
 
-    [Fact]
-    public void An_icon_filled_by_resource_key_shows_that_texture()
+    /// <summary>Also an image that a loaded UI package uses, which the resource cache holds as the package's bytes.</summary>
+    [Theory]
+    [InlineData("Assets/Game/ui/icons/weapon_firebow.png")]
+    [InlineData("Assets/Game/ui/icons/ad_video.png")]
+    public void An_icon_filled_by_resource_key_shows_that_texture(string key)
     {
         using var game = Booted();
-        const string key = "Assets/Game/ui/icons/weapon_firebow.png";
         var icon = new IconAnim();
         icon.loadFromAA(key);
         Assert.True(game.RunUntil(() => icon.loader.texture != null, 1));

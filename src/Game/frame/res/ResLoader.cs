@@ -62,7 +62,7 @@ public static partial class ResLoader
         {
             cached.referencedCount++;
             cached.lastLoadTime = Time.UnscaledTime;
-            onLoaded?.Invoke(cached.obj as T);
+            onLoaded?.Invoke(cached.obj as T ?? decodeCachedBytes<T>(key, cached.obj));
             return;
         }
         Action<object?> waiter = o => onLoaded?.Invoke(o as T);
@@ -82,6 +82,13 @@ public static partial class ResLoader
         // No bundle holds the key (code-made templates, a run without the bundle manager): the files themselves.
         onLoadPrefab(bundleName, cacheKey, loadDirect(key, assetName, typeof(T)));
     }
+
+    /// <summary>
+    /// A file the cache holds as bytes (a UI package preloads its images so) asked for as another kind: decoded
+    /// from those bytes, so an image a package uses can still be had as a texture by its key.
+    /// </summary>
+    private static T? decodeCachedBytes<T>(string key, object? cached) where T : class =>
+        cached is byte[] bytes && typeof(T) != typeof(byte[]) ? AssetBundle.DecodeBytes(key, bytes, typeof(T)) as T : null;
 
     /// <summary>An asset read straight from assets/ by key, or a template registered in code.</summary>
     public static object? loadDirect(string key, string assetName, Type type)
