@@ -157,7 +157,8 @@ public sealed class DisplayObject
     /// <summary>
     /// Asks for the object to be painted into <see cref="paintingTexture"/> every frame from now on, at
     /// <paramref name="scale"/> with <paramref name="margin"/> around it; each requestor leaves with its own id.
-    /// Without a window nothing paints, and the texture stays blank at its size.
+    /// Without a window nothing paints pixels: the texture stays blank at its size and <see cref="paintingRecord"/>
+    /// tells what was painted where.
     /// </summary>
     public void EnterPaintingMode(int requestorId, Margin? margin, float scale = 1)
     {
@@ -175,6 +176,38 @@ public sealed class DisplayObject
         if (paintingRequests == null || !paintingRequests.Remove(requestorId) || paintingRequests.Count > 0) return;
         painting.Remove(this);
         releasePainting();
+    }
+
+    private readonly List<PaintedNode> record = new();
+
+    /// <summary>
+    /// Headless, what the last painting would have drawn: every shown node of the painted subtree, the painted node
+    /// first, with its box in the painting's pixels. The window paints pixels instead and records nothing.
+    /// </summary>
+    public IReadOnlyList<PaintedNode> paintingRecord => record;
+
+    internal static void RecordPaintings()
+    {
+        foreach (var d in painting)
+        {
+            d.record.Clear();
+            if (d.EnsurePaintingTexture() == null) continue;
+            var m = d.paintingMargin;
+            d.recordNode(d.gOwner, Matrix3x2.CreateTranslation(m.left, m.top) * Matrix3x2.CreateScale(d.paintingScale));
+        }
+    }
+
+    private void recordNode(GObject node, Matrix3x2 toPainting)
+    {
+        if (!node.internalVisible || node.alpha <= 0.003f) return;
+        var a = Vector2.Transform(Vector2.Zero, toPainting);
+        var b = Vector2.Transform(new Vector2(node.width, node.height), toPainting);
+        record.Add(new PaintedNode(node, new System.Drawing.RectangleF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y))));
+        if (node is not GComponent com) return;
+        var childM = Matrix3x2.CreateTranslation(com.childOffset) * toPainting;
+        var kids = com.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i] is not GGroup) recordNode(kids[i], kids[i].localMatrix * childM);
     }
 
     /// <summary>The painting's texture at the node's present size (made again when the size changed).</summary>
@@ -195,6 +228,7 @@ public sealed class DisplayObject
     private void releasePainting()
     {
         paintingRequests?.Clear();
+        record.Clear();
         RenderTexture.ReleaseTemporary(paintingTexture);
         paintingTexture = null;
     }
@@ -230,6 +264,9 @@ public sealed class GoWrapper
         for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
     }
 }
+
+/// <summary>A node a headless painting recorded, with its box in the painting's pixels.</summary>
+public readonly record struct PaintedNode(GObject node, System.Drawing.RectangleF box);
 
 /// <summary>Room around a rectangle, in its units.</summary>
 public struct Margin

@@ -93,6 +93,8 @@ public sealed class Stage
         HandleTyping();
         DisplayObject.RunUpdates();
         DisplayObject.SyncHosts();
+        // Without a window nothing draws the paintings: they record what they would have painted instead.
+        if (Application.IsHeadless) DisplayObject.RecordPaintings();
     }
 
     /// <summary>The text input being edited, if any.</summary>
