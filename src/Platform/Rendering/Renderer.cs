@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Base of what the 3D pass draws. Renderers are drawn sorted: opaque ones by sorting order, then the
-/// transparent ones by sorting order and back to front.
+/// transparent ones by sorting order and back to front (the renderers of a <see cref="Platform.SortingGroup"/> as one unit).
 /// </summary>
 public abstract class Renderer : Component
 {
