@@ -90,7 +90,9 @@ internal sealed class HostMessageView : IDisposable
         var sb = new StringBuilder(s.Length);
         foreach (var c in s)
             if (c >= 32 && c < 127) sb.Append(c);
-        return sb.ToString().Trim(' ', ':');
+        // What stood between the left-out words and the rest ("文字 / text", "文字: text") goes with them.
+        var t = sb.ToString().Trim(' ', ':');
+        return t.StartsWith("/ ", StringComparison.Ordinal) ? t[2..] : t;
     }
 
     private void ReleaseFont()

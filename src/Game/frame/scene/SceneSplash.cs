@@ -102,8 +102,11 @@ public sealed partial class SceneSplash : SceneBase
         if (!PanelLoading.showsStartupError()) Application.ShowHostMessage(hostText(error));
     }
 
-    /// <summary>The host's message for a start-up error: what happened, why, and how to leave.</summary>
-    public static string hostText(string error) => "游戏无法启动\n" + error + "\n关闭窗口即可退出";
+    /// <summary>
+    /// The host's message for a start-up error: what happened, why, and how to leave. The English halves are what is left
+    /// to read when the game's font itself cannot be had.
+    /// </summary>
+    public static string hostText(string error) => "游戏无法启动 / The game cannot start\n" + error + "\n关闭窗口即可退出 / Close the window to quit";
 
     /// <summary>The error text for a UI package that could not be loaded: the package's file and the cause.</summary>
     public static string packageError(string what, string package)
