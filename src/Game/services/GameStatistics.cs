@@ -72,8 +72,7 @@ public static class GameStatistics
         if (!enable) return;
         var key = string.Join("-", data);
         test_data[key] = test_data.TryGetValue(key, out var n) ? n + 1 : 1;
-        // Rows wait for the player's consent where the channel asks for it.
-        PrivacyConsent.whenAllowed(() => SdkBridge.sendToSdk("/c/postTallyhub", data));
+        SdkBridge.sendToSdk("/c/postTallyhub", data);
     }
 
     public static void logAllData()

@@ -131,12 +131,6 @@ public static class GameStatisticsHttp
     public static void uploadToServer()
     {
         if (_postCachedList.Count == 0 || inFlight > 0) return;
-        // Without the player's consent (where the channel asks for it) the rows wait in the cache.
-        if (PrivacyConsent.waiting)
-        {
-            startTimer();
-            return;
-        }
         var web = JxWebRequest.Inst;
         if (web == null || !isAllowedAddress(MULT_UPLOAD_SERVER_URL))
         {

@@ -41,12 +41,41 @@ public sealed partial class mgrAdv
         banner.whenLoaded(() => JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, loaded));
     }
 
+    // Sample material of the debug build's simulated ads (the addresses need not answer: the views then show
+    // their default picture).
+    private static readonly string[] debugPictureUrls =
+    {
+        build_config.DEFAULT_RES_HOST + "/sample/native_ad_1.jpg",
+        build_config.DEFAULT_RES_HOST + "/sample/native_ad_2.jpg.short.webp",
+    };
+    private const string DEBUG_DESC = "这里是广告描述";
+    private static readonly string[] debugDescs =
+    {
+        DEBUG_DESC, string.Concat(Enumerable.Repeat(DEBUG_DESC, 4)), string.Concat(Enumerable.Repeat(DEBUG_DESC, 8)),
+    };
+    private static readonly string[] debugTitles = { "广告标题", "这里是广告标题" };
+
+    /// <summary>The native reply the debug build feeds itself after a simulated ad.</summary>
+    private static SdkStruct.R_openNativeAdvResult simulatedNativeResult(string userData) => new()
+    {
+        code = 1,
+        userData = userData,
+        msg = "test adv v6 native msg suc",
+        nativeData = new SdkStruct.NativeData
+        {
+            url = Tools.randomFromArr(debugPictureUrls),
+            desc = Tools.randomFromArr(debugDescs),
+            title = Tools.randomFromArr(debugTitles),
+            targetTitle = "查看详情",
+            adSource = "这是广告来源",
+        },
+    };
+
     static partial void _openBannerNativeAdv(AdvUserData userData)
     {
         var banner = Director.findPanel<PanelLocalBanner>(-1);
         if (banner == null) banner = Director.openPanel<PanelLocalBanner>(null, null);
         else banner.show();
-        banner.expect(userData.advName);
     }
 
     static partial void _closeBannerNativeAdv(string advName)

@@ -6,10 +6,11 @@ namespace Game;
 public sealed partial class mgrAdv
 {
     /// <summary>
-    /// Seconds of frame time an ad request waits for its result before it ends as failed. Frames stop while a
-    /// phone host's ad covers the paused game, so only a host that never answers reaches it.
+    /// Seconds of frame time after which a request still without its result stops holding the music and the timed
+    /// increase of items paused, so that a host that never answers cannot keep them paused for good. The request
+    /// itself stays open: a result that comes later still reaches the screens, once, and a success pays.
     /// </summary>
-    public const float RESULT_TIMEOUT = 60f;
+    public const float PAUSE_TIMEOUT = 60f;
 
     /// <summary>One request sent to the host and not yet answered.</summary>
     private sealed class PendingAdv
@@ -17,6 +18,8 @@ public sealed partial class mgrAdv
         public AdvUserData userData = null!;
         public db_d.adv_db row = null!;
         public Timer? timeout;
+        /// <summary>It still holds the music and the timed increase paused (until its result or the time-out).</summary>
+        public bool holdsPause = true;
     }
 
     // Requests of this run awaiting their result, oldest first. A result is paid only against one of them.
@@ -57,7 +60,7 @@ public sealed partial class mgrAdv
         var text = userData.toJson();
         var request = new PendingAdv { userData = userData, row = row };
         pending.Add(request);
-        request.timeout = Timer.callLater(RESULT_TIMEOUT, () => onResultTimeout(request));
+        request.timeout = Timer.callLater(PAUSE_TIMEOUT, () => onPauseTimeout(request));
 
         if (row.advType == AdvType.video) JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, true);
         if (row.advType == AdvType.banner) _openBannerNativeAdv(userData);
@@ -67,12 +70,11 @@ public sealed partial class mgrAdv
             {
                 onOpenAdvResult(new SdkStruct.R_openAdvResult { code = 1, userData = text, msg = "test adv v6 msg suc" });
                 mgrAlert.alertText("谢谢观看");
+                onOpenNativeAdvResult(simulatedNativeResult(text));
             });
             return;
         }
-        // Without the player's consent (where the channel asks for it) the request waits for the yes.
-        var command = new SdkStruct.C_openAdv { advId = row.advId, userData = text, tag = row.tag };
-        PrivacyConsent.whenAllowed(() => SdkBridge.sendToSdk("/c/openAdv", command));
+        SdkBridge.sendToSdk("/c/openAdv", new SdkStruct.C_openAdv { advId = row.advId, userData = text, tag = row.tag });
     }
 
     /// <summary>Shows the self-rendered banner view before a banner point is requested (the banner view's own file).</summary>
@@ -85,7 +87,7 @@ public sealed partial class mgrAdv
         var request = echoed == null ? null : takePending(echoed);
         if (request == null)
         {
-            // A repeated, late or foreign reply: the request it answers was settled already or never made.
+            // A repeated or foreign reply: the request it answers was settled already or never made.
             Log.Warning("广告结果没有对应的请求, 忽略: " + result.userData);
             return;
         }
@@ -98,11 +100,12 @@ public sealed partial class mgrAdv
         onFailure(request, result.msg);
     }
 
-    private static void onResultTimeout(PendingAdv request)
+    private static void onPauseTimeout(PendingAdv request)
     {
-        if (!pending.Remove(request)) return;
-        Log.Warning("广告结果超时:" + request.userData.advName);
-        onFailure(request, null);
+        request.timeout = null;
+        if (!pending.Contains(request)) return;
+        Log.Warning("广告结果超时, 恢复音乐和道具恢复, 结果仍会处理:" + request.userData.advName);
+        releasePause(request);
     }
 
     private static PendingAdv? takePending(AdvUserData echoed)
@@ -120,47 +123,46 @@ public sealed partial class mgrAdv
 
     private static bool hasPendingVideo()
     {
-        foreach (var p in pending) if (p.row.advType == AdvType.video) return true;
+        foreach (var p in pending) if (p.holdsPause && p.row.advType == AdvType.video) return true;
         return false;
     }
 
-    private static void resumeAfter(PendingAdv request)
+    /// <summary>The request no longer keeps the music and (for a video) the timed increase paused.</summary>
+    private static void releasePause(PendingAdv request)
     {
+        if (!request.holdsPause) return;
+        request.holdsPause = false;
         if (request.row.pauseSound && bSoundPaused)
         {
             bSoundPaused = false;
             mgrSound.resumeMusic();
         }
+        if (request.row.advType == AdvType.video && !hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
     }
 
     private static void onSuccess(PendingAdv request)
     {
         var row = request.row;
         var name = request.userData.advName!;
-        resumeAfter(request);
+        releasePause(request);
         if (!string.IsNullOrEmpty(row.copCountKey))
         {
             advData[name] = advData.TryGetValue(name, out var n) ? n + 1 : 1;
             saveRecord();
         }
-        if (row.advType == AdvType.video)
-        {
-            if (!hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
-            JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
-        }
+        if (row.advType == AdvType.video) JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
         JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_SUC, request.userData);
         Log.Info("广告弹出成功:" + name);
     }
 
     private static void onFailure(PendingAdv request, string? msg)
     {
-        resumeAfter(request);
+        releasePause(request);
         if (request.row.advType != AdvType.video)
         {
             JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_FAIL, request.userData);
             return;
         }
-        if (!hasPendingVideo()) mAutoIncreaseItem.Inst?.resumeAdRefresh(null);
         JxEventDispatcher.DispatchEventImm(BASE_MSG.ADV_SHOW_FAIL, request.userData);
         JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);
         mgrAlert.alertText(string.IsNullOrEmpty(msg) ? "广告播放失败." : msg);

@@ -93,11 +93,7 @@ public sealed partial class mgrSdk
     public static void onGetShortcutStateResult(SdkStruct.R_getShortcutStateResult? r)
     {
         if (r == null) return;
-        if (r.code != 1)
-        {
-            Log.Warning("getShortcutStateResult failed, code:" + r.code);
-            return;
-        }
+        // The host reports the state whatever its code says.
         db.cop_db.isSupportInstallShortcut = r.state == 1;
         JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_GET_SHORTCUT_STATE_SUC, new ShortcutState { bHasPrompt = r.bHasPrompt });
     }

@@ -84,6 +84,10 @@ public class ToolsTests : IDisposable
     [InlineData("1e3", 0f, 1000f)]
     [InlineData("1,5", 3f, 3f)]
     [InlineData("", 3f, 3f)]
+    [InlineData("NaN", 3f, 3f)]
+    [InlineData("Infinity", 3f, 3f)]
+    [InlineData("-Infinity", 3f, 3f)]
+    [InlineData("1e39", 3f, 3f)]
     public void SafeParseFloat(string? text, float def, float expected) => Assert.Equal(expected, Tools.safeParseFloat(text, def));
 
     [Theory]
@@ -103,7 +107,7 @@ public class ToolsTests : IDisposable
     public void SafeParseST(string text, string[] expected) => Assert.Equal(expected, Tools.safeParseST(text));
 
     [Fact]
-    public void SafeParseFT() => Assert.Equal(new[] { 0.5f, 0f, 2f }, Tools.safeParseFT("0.5;;2"));
+    public void SafeParseFT() => Assert.Equal(new[] { 0.5f, 0f, 2f, 0f }, Tools.safeParseFT("0.5;;2;NaN"));
 
     [Theory]
     [InlineData(null, false)]

@@ -59,6 +59,8 @@ public sealed class ChannelHandshakeTests
         { "int from a number", "{\"ad_banner_refresh_cd\":7}", "ad_banner_refresh_cd", "7" },
         { "int that is no number becomes 0", "{\"ad_banner_refresh_cd\":\"abc\"}", "ad_banner_refresh_cd", "0" },
         { "float", "{\"ad_inst_cd\":\"2.5\"}", "ad_inst_cd", "2.5" },
+        { "float that is not a number becomes 0", "{\"ad_inst_cd\":\"NaN\"}", "ad_inst_cd", "0" },
+        { "infinite float becomes 0", "{\"ad_inst_cd\":\"Infinity\"}", "ad_inst_cd", "0" },
         { "int list with a bad item", "{\"ad_video_cds\":\"5;x;7\"}", "ad_video_cds", "[5,0,7]" },
         { "int list from an empty text", "{\"ad_banner_switchs\":\"\"}", "ad_banner_switchs", "[]" },
         { "one-item int list from a number", "{\"ad_embedded_ratios\":40}", "ad_embedded_ratios", "[40]" },

@@ -108,19 +108,19 @@ public sealed class HostRepliesTests
     }
 
     [Theory]
-    [InlineData(1, 1, true, true)]
-    [InlineData(1, 0, false, true)]
-    [InlineData(0, 1, false, false)]
-    public void TheShortcutStateIsTakenOnlyFromASuccessfulReply(int code, int state, bool supported, bool announced)
+    [InlineData(1, 1, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 0, false)]
+    public void TheShortcutStateIsTakenFromEveryReplyWhateverItsCode(int code, int state, bool supported)
     {
         using var h = new HostServicesHarness();
-        db.cop_db.isSupportInstallShortcut = false;
-        if (code == 1 && state == 0) db.cop_db.isSupportInstallShortcut = true;
+        // Start from the opposite, so that the reply is what sets it.
+        db.cop_db.isSupportInstallShortcut = !supported;
         h.Reply("/c/getShortcutStateResult", "{\"code\":" + code + ",\"state\":" + state + ",\"bHasPrompt\":true,\"userData\":\"\"}");
         Assert.Equal(supported, db.cop_db.isSupportInstallShortcut);
-        var heard = h.HeardOf(BASE_MSG.SDK_GET_SHORTCUT_STATE_SUC);
-        Assert.Equal(announced ? 1 : 0, heard.Count);
-        if (announced) Assert.True(Assert.IsType<ShortcutState>(heard[0]).bHasPrompt);
+        var heard = Assert.Single(h.HeardOf(BASE_MSG.SDK_GET_SHORTCUT_STATE_SUC));
+        Assert.True(Assert.IsType<ShortcutState>(heard).bHasPrompt);
     }
 
     [Theory]

@@ -69,13 +69,13 @@ public sealed class NativeBannerTests
         var banner = game.Panel<PanelLocalBanner>()!;
         Assert.False(banner.resNode!.visible); // empty until the material arrives
 
-        // Material for an embedded point is not the banner's.
+        // Material for an embedded point while the banner is open fills the banner, which takes that point's name.
         b.HostSendsMaterial("hub_embed_item", b.Server.BaseUrl + "embed.png", "别的广告");
-        game.RunSeconds(0.2f);
-        Assert.False(banner.resNode.visible);
+        Assert.True(game.RunUntil(() => banner.resNode.visible, 2));
+        Assert.Equal(("hub_embed_item", "别的广告"), (banner.advName, banner.advTitle!.text));
 
         b.HostSendsMaterial("banner_game", b.Server.BaseUrl + "missing.jpg.short.webp", "广告标题");
-        Assert.True(game.RunUntil(() => banner.resNode.visible, 2));
+        Assert.True(game.RunUntil(() => banner.advName == "banner_game", 2));
         Assert.Equal("广告标题", banner.advTitle!.text);
         Assert.Equal(b.Server.BaseUrl + "missing.jpg", banner.advIcon!.url);
         // The picture cannot be had: the default picture with the description beside it.
@@ -94,6 +94,32 @@ public sealed class NativeBannerTests
         var after = b.Bridge.Requests.Skip(before).Select(r => JsonNode.Parse(r)!).ToList();
         Assert.Equal(new[] { "/c/closeNativeAdv", "/c/closeAdv", "/c/closeNativeAdv" }, after.Select(n => (string)n["cmd"]!).ToArray());
         Assert.Equal(new[] { 0, 1 }, after.Where(n => (string)n["cmd"]! == "/c/closeNativeAdv").Select(n => (int)n["data"]!["closeType"]!).ToArray());
+    }
+
+    [Fact]
+    public void A_debug_build_simulates_the_ad_and_its_native_material_so_the_banner_is_filled_without_a_host()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        game.Record(BASE_MSG.ADV_SHOW_SUC, BASE_MSG.UI_SHOW_TIP);
+        build_config.DEBUG_MODE = true;
+        try
+        {
+            Assert.True(mgrAdv.dispatchAdv("banner_game", null, true, false));
+            Assert.DoesNotContain("/c/openAdv", b.Commands);
+            Assert.True(game.RunUntil(() => game.Panel<PanelLocalBanner>() is { isLoaded: true }, 2));
+            var banner = game.Panel<PanelLocalBanner>()!;
+            Assert.True(game.RunUntil(() => banner.resNode!.visible, 2));
+            Assert.Contains(banner.advTitle!.text, new[] { "广告标题", "这里是广告标题" });
+            Assert.Equal("这是广告来源", banner.advOrigin!.text);
+            Assert.StartsWith("这里是广告描述", banner.advDesc!.text);
+            Assert.Equal("banner_game", Assert.IsType<AdvUserData>(Assert.Single(game.DataOf(BASE_MSG.ADV_SHOW_SUC))).advName);
+            Assert.Contains("谢谢观看", game.DataOf(BASE_MSG.UI_SHOW_TIP));
+        }
+        finally
+        {
+            build_config.DEBUG_MODE = false;
+        }
     }
 
     [Fact]

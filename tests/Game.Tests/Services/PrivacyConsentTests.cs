@@ -52,7 +52,7 @@ public sealed class PrivacyConsentTests
     }
 
     [Fact]
-    public void Yes_stores_the_consent_closes_the_tip_and_lets_the_held_statistics_and_ad_requests_go()
+    public void Ads_and_statistics_go_out_while_the_tip_waits_and_yes_stores_the_consent_and_closes_it()
     {
         using var b = new Booted();
         var game = b.Game;
@@ -61,18 +61,19 @@ public sealed class PrivacyConsentTests
         Assert.NotNull(game.Panel<PanelGame>()); // the main screen is already under the dialog
         Assert.True(tip!.buttonNo!.visible);
 
+        // Nothing waits for the answer: the row and the request leave, and the ad is paid, with the tip still open.
+        game.Record(BASE_MSG.ADV_SHOW_SUC);
         GameStatistics.statisCommonEvent("68000", "0", "0");
-        mgrAdv.dispatchAdv("ad_offline_reward", "held", true, false);
-        game.RunSeconds(0.2f);
-        Assert.DoesNotContain("/c/postTallyhub", b.Commands);
-        Assert.DoesNotContain("/c/openAdv", b.Commands);
+        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "before-answer", true, false));
+        Assert.Contains("/c/postTallyhub", b.Commands);
+        Assert.Contains("/c/openAdv", b.Commands);
+        Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.ADV_SHOW_SUC).Count == 1, 2));
+        Assert.Equal("before-answer", ((AdvUserData)game.DataOf(BASE_MSG.ADV_SHOW_SUC)[0]!).param);
+        Assert.False(tip.isDisposed);
 
         game.Tap("cc_buttonYes");
         Assert.Equal("1", FileRecord.getData("bAgree"));
         Assert.True(game.RunUntil(() => tip.isDisposed, 2));
-        Assert.Contains("/c/postTallyhub", b.Commands);
-        Assert.Contains("/c/openAdv", b.Commands);
-        Assert.Equal(0, PrivacyConsent.heldCount);
         // The game goes on under no dialog.
         Assert.Empty(Director.view_stack[PANEL_LAYER.TOP]);
         Assert.True(game.Panel<PanelGame>()!.visible);
@@ -88,19 +89,16 @@ public sealed class PrivacyConsentTests
         Assert.True(game.RunUntil(() => Application.QuitRequested, 3));
         Assert.Contains("/c/exitGame", b.Commands);
         Assert.True(string.IsNullOrEmpty(FileRecord.getData("bAgree")));
-        Assert.DoesNotContain("/c/postTallyhub", b.Commands);
     }
 
     [Theory]
     [InlineData("1", 1)]
     [InlineData("yes", 1)]
     [InlineData(null, 0)]
-    public void No_tip_and_nothing_held_when_consent_is_given_or_not_asked(string? agreed, int askConsent)
+    public void No_tip_when_consent_is_given_or_not_asked(string? agreed, int askConsent)
     {
         using var b = new Booted(agreed, askConsent);
         Assert.Null(b.Game.Panel<PanelPrivacyTip>());
-        GameStatistics.statisCommonEvent("68000", "0", "0");
-        Assert.Contains("/c/postTallyhub", b.Commands);
     }
 
     [Fact]

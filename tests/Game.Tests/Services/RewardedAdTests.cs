@@ -54,6 +54,7 @@ public sealed class RewardedAdTests
         // case, reply code, reply msg, the toast
         { "code 0 with the host's message", 0, "没有广告", "没有广告" },
         { "code 0 without a message", 0, "", "广告播放失败." },
+        // Any other code ends the ad as failed, so that the music and the timed increase do not stay paused.
         { "an unknown code", 2, null, "广告播放失败." },
     };
 
@@ -80,27 +81,60 @@ public sealed class RewardedAdTests
         Assert.Null(FileRecord.getData(mgrAdv.SAVE_KEY));
     }
 
-    [Fact]
-    public void AnAdWithoutAReplyFailsAfterTheTimeLimitAndALateReplyPaysNothing()
+    public static TheoryData<string, int, bool> LateReplies => new()
+    {
+        // case, reply code, paid
+        { "a late success pays", 1, true },
+        { "a late failure fails once", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateReplies))]
+    public void AnAdWhoseReplyIsLateReleasesTheMusicAndRegenerationAndItsReplyStillCountsOnce(string _, int code, bool paid)
     {
         using var h = new HostServicesHarness();
         h.Bridge.Swallow = "/c/openAdv";
+        mgrSound.playMusicById("1");
         h.Heard.Clear();
-        mgrSound.musicEnabled = false;
-        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "", false, false));
-        // Music that is off is not paused, so nothing resumes it either.
-        Assert.False(mgrAdv.bSoundPaused);
+        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "late", false, false));
         var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        Assert.True(mgrAdv.bSoundPaused);
 
-        h.Frame.Host.RunSeconds(mgrAdv.RESULT_TIMEOUT - 1);
-        Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL));
-        Assert.True(h.RunUntil(() => h.HeardOf(BASE_MSG.ADV_SHOW_FAIL).Count == 1, 2f));
-        Assert.Equal("广告播放失败.", Assert.Single(h.HeardOf(BASE_MSG.UI_SHOW_TIP)));
+        // A host that keeps the frames running through a long ad: no outcome yet, but nothing stays paused for good.
+        h.Frame.Host.RunSeconds(mgrAdv.PAUSE_TIMEOUT - 1);
+        Assert.True(mgrAdv.bSoundPaused);
+        Assert.True(h.RunUntil(() => !mgrAdv.bSoundPaused, 2f));
+        Assert.Equal(new[] { "play", "stop", "play" }, h.Audio.RecordsOf(mgrSound.MusicSource!).Select(r => r.Action));
         Assert.Equal(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
+        Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL));
+        Assert.Empty(h.HeardOf(BASE_MSG.UI_SHOW_TIP));
+        Assert.Equal(1, mgrAdv.pendingCount);
 
-        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = 1, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
-        Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_SUC));
-        Assert.Null(FileRecord.getData(mgrAdv.SAVE_KEY));
+        h.Frame.Host.RunSeconds(100);
+        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = code, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
+        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = code, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
+        Assert.Equal(paid ? 1 : 0, h.HeardOf(BASE_MSG.ADV_SHOW_SUC).Count);
+        Assert.Equal(paid ? 0 : 1, h.HeardOf(BASE_MSG.ADV_SHOW_FAIL).Count);
+        Assert.Equal(paid ? "{\"ad_offline_reward\":1}" : null, FileRecord.getData(mgrAdv.SAVE_KEY));
+        Assert.Equal(new object?[] { true, false }, h.HeardOf(BASE_MSG.SDK_VIDEO_VISIBLE));
+        // The music was given back at the time-out and is not touched again.
+        Assert.Equal(3, h.Audio.RecordsOf(mgrSound.MusicSource!).Count());
+        Assert.Equal(0, mgrAdv.pendingCount);
+    }
+
+    [Fact]
+    public void ALateReplyOfOneAdDoesNotResumeWhatANewerAdPaused()
+    {
+        using var h = new HostServicesHarness();
+        h.Bridge.Swallow = "/c/openAdv";
+        mgrSound.playMusicById("1");
+        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "old", false, false));
+        Assert.True(h.RunUntil(() => !mgrAdv.bSoundPaused, mgrAdv.PAUSE_TIMEOUT + 2));
+        Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "new", false, false));
+        var old = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = 1, ["userData"] = old, ["msg"] = "" }.ToJsonString());
+        Assert.True(mgrAdv.bSoundPaused);
+        Assert.NotEqual(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
     }
 
     public static TheoryData<string, string> StrayResults => new()

@@ -12,8 +12,12 @@ public static partial class Tools
     public static long safeParseLong(string? value, long defaultValue = 0) =>
         long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
 
+    /// <summary>
+    /// A finite number, or the default: "NaN" and "Infinity" are no numbers a setting can mean (a "NaN" cool-down
+    /// would never end or never start).
+    /// </summary>
     public static float safeParseFloat(string? value, float defaultValue = 0) =>
-        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : defaultValue;
 
     /// <summary>The text split at every ";" (empty parts count); an empty array for no text.</summary>
     public static string[] safeParseST(string? value) =>

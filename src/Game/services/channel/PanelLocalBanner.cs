@@ -4,8 +4,8 @@ using Platform.Ui;
 namespace Game;
 
 /// <summary>
-/// The self-rendered banner strip at the bottom of the screen: draws the material of a native ad for the banner
-/// point it was shown for, reports clicks on it and closes the point with its close button. Host material is
+/// The self-rendered banner strip at the bottom of the screen: draws the material of the latest native ad routed to
+/// it (a banner point's, or an embedded point's while the strip is open) and takes that point as its own, reports clicks on it and closes the point with its close button. Host material is
 /// untrusted: only http(s) pictures are loaded and a picture that fails or is under 10 pixels wide gives way to the
 /// default picture with the description beside it.
 /// </summary>
@@ -14,8 +14,6 @@ public sealed class PanelLocalBanner : PanelBase
     public string? advName;
     public AdvUserData? userData;
     public float stayBannerY;
-    /// <summary>The banner point whose material this view waits for (set when the point is requested).</summary>
-    public string? expectedAdvName;
 
     public GButton? buttonFull;
     public GComponent? comBanner;
@@ -95,19 +93,11 @@ public sealed class PanelLocalBanner : PanelBase
         (afterLoad ??= new List<Action>()).Add(action);
     }
 
-    /// <summary>The banner point requested now; only its material is taken.</summary>
-    public void expect(string? name) => expectedAdvName = name;
-
     private void onNativeLoaded(object? data)
     {
         if (data is not NativeAdvLoadedData loaded || loaded.userData == null) return;
+        // Whatever the point (an embedded slot's material too): the banner takes it and its point as its own.
         var name = loaded.userData.advName;
-        // Material of another point (an embedded slot, a stray reply) is not this banner's to show.
-        if (name == null || name != expectedAdvName || mgrAdv.getAdvDb(name)?.advType != AdvType.banner)
-        {
-            Log.Info("PanelLocalBanner: material for " + name + " is not for this banner");
-            return;
-        }
         advName = name;
         userData = loaded.userData;
         PanelBase.showingBannerAdvId = name;

@@ -3,7 +3,7 @@ using Platform.Ui;
 namespace Game;
 
 /// <summary>
-/// The consent dialog of the start-up: yes remembers the consent and lets held ad requests and statistics go,
+/// The consent dialog of the start-up: yes remembers the consent,
 /// no asks the host to end the game (the dialog stays for another answer if it does not), the third button opens
 /// the policy.
 /// </summary>
