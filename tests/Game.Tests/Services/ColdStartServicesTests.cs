@@ -1,3 +1,4 @@
+using Game.Sdk;
 using System.Text.Json.Nodes;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
@@ -17,11 +18,18 @@ public sealed class ColdStartServicesTests
 
         public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-coldstart-").FullName;
 
-        public Booted()
+        /// <param name="holdHandshake">The host gets "/c/setVersion" only on <see cref="RecordingBridge.Release"/>.</param>
+        public Booted(bool holdHandshake = false)
         {
-            Game = new GameHarness(dataDir: DataDir, beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
+            if (holdHandshake) Bridge.Hold = "/c/setVersion";
+            Game = new GameHarness(dataDir: DataDir, beforeBoot: () =>
+            {
+                JxSdkMiddleware.sdkBridge = Bridge;
+                // Real time stands still in a fast headless run; here it follows game time so the time limit passes.
+                if (holdHandshake) Clock.MonotonicSource = () => Time.UnscaledTime;
+            });
             Game.Record(BASE_MSG.SDK_COP_CHANGED, BASE_MSG.ADV_SHOW_SUC);
-            Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
+            Assert.True(Game.RunUntilMainScreen(30), "the main screen did not open");
         }
 
         public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
@@ -60,6 +68,33 @@ public sealed class ColdStartServicesTests
         Assert.NotEmpty(game.DataOf(BASE_MSG.SDK_COP_CHANGED));
         Assert.Null(game.Panel<PanelLoading>());
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void ChannelInformationAfterTheTimeLimitIsAppliedInFullAsIfItHadComeInTime()
+    {
+        using var b = new Booted(holdHandshake: true);
+        var game = b.Game;
+        Assert.True(game.Logged("no channel information from the host"));
+        Assert.False(mgrSdk.isChnResult);
+        Assert.False(mgrAdv.checkActive(db.ADV_DB_ADVNAME.ad_offline_reward, false));
+        Assert.True(game.DismissSignPopUp());
+
+        // The channel asks for the privacy consent in its online parameters.
+        var cop = (JsonObject)JxCop.localJsonData.DeepClone();
+        cop["b_auto_alert_advanced_setting"] = "1";
+        JxCop.localJsonData = cop;
+        b.Bridge.Release();
+        Assert.True(game.RunUntil(() => mgrSdk.isChnResult, 3));
+        Assert.True(mgrAdv.checkActive(db.ADV_DB_ADVNAME.ad_offline_reward, false));
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacyTip>() is { isLoaded: true }, 3), "the consent tip was not offered");
+        game.RunSeconds(0.6f);
+        game.Tap("cc_buttonYes");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacyTip>() == null, 3));
+
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.RunUntil(() => game.Panel<PanelDialog>() is { isLoaded: true }));
+        Assert.Equal(mgrSdk.EXIT_QUESTION, ((DialogContext)game.Panel<PanelDialog>()!.context!).desc);
     }
 
     [Fact]

@@ -7,6 +7,9 @@ public sealed class RecordingBridge : JxSDKBridge
     public readonly List<string> Requests = new();
     /// <summary>Commands whose text contains this never reach the host (a host that does not answer).</summary>
     public string? Swallow;
+    /// <summary>Commands whose text contains this wait in <see cref="Held"/> until <see cref="Release"/> (a late host).</summary>
+    public string? Hold;
+    public readonly List<string> Held = new();
 
     /// <summary>Every reply text the host sent back, in order.</summary>
     public readonly List<string> Replies = new();
@@ -22,7 +25,20 @@ public sealed class RecordingBridge : JxSDKBridge
     {
         Requests.Add(cmd);
         if (Swallow != null && cmd.Contains(Swallow, StringComparison.Ordinal)) return;
+        if (Hold != null && cmd.Contains(Hold, StringComparison.Ordinal))
+        {
+            Held.Add(cmd);
+            return;
+        }
         inner.request(cmd, callback);
+    }
+
+    /// <summary>The held commands reach the host now, in order; later ones go straight through.</summary>
+    public void Release()
+    {
+        Hold = null;
+        foreach (var cmd in Held) inner.request(cmd, null);
+        Held.Clear();
     }
 
     public void readFile(string file, Action<string> callback) => inner.readFile(file, callback);

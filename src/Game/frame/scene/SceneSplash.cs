@@ -18,7 +18,10 @@ public sealed partial class SceneSplash : SceneBase
 
     /// <summary>Longest wait, in seconds of real time, for the host bridge to allow the start.</summary>
     public static double BRIDGE_START_TIMEOUT = 10;
-    /// <summary>Longest wait, in seconds of real time, for the host's channel information.</summary>
+    /// <summary>
+    /// Longest wait, in seconds of real time, for the host's channel information; information that comes later is
+    /// still applied in full (the ad rules, the start-up gate, the consent tip).
+    /// </summary>
     public static double CHANNEL_INFO_TIMEOUT = 10;
 
     public static readonly string[] TEMPLATE_KEYS =
@@ -226,12 +229,27 @@ public sealed partial class SceneSplash : SceneBase
 
     private static void enterPrivacyTip(SuccessCallback callback)
     {
+        if (offerPrivacyTip(callback) || mgrSdk.isChnResult) return;
+        // Start-up went on without the channel information: when it comes, it decides on the consent as it
+        // would have in time.
+        Timer.callLoop(0.05f, t =>
+        {
+            if (!mgrSdk.isChnResult) return;
+            t.stop();
+            offerPrivacyTip(_ => { });
+        });
+    }
+
+    /// <summary>Opens the consent tip when the channel asks for it and the save has none; else reports success.</summary>
+    private static bool offerPrivacyTip(SuccessCallback callback)
+    {
         if (db.cop_db.b_auto_alert_advanced_setting == 1 && string.IsNullOrEmpty(FileRecord.getData("bAgree")) && PanelHooks.openPrivacyTip != null)
         {
             PanelHooks.openPrivacyTip(callback);
-            return;
+            return true;
         }
         callback(true);
+        return false;
     }
 
     public override void onEnter(object? param)
