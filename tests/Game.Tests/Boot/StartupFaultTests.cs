@@ -45,6 +45,15 @@ public sealed class StartupFaultTests
     }
 
     [Fact]
+    public void A_channel_build_whose_module_list_names_no_loadable_module_stops_start_up_with_the_error_on_the_loading_screen()
+    {
+        using var game = new GameHarness(beforeBoot: () => Game.Sdk.JxConfig.mergeJsonData["s_sdk_module_list"] = "JxModuleNope");
+        game.RunSeconds(5);
+        AssertStoppedWithError(game, "渠道模块配置无效");
+        Assert.Contains("JxModuleNope", game.Panel<PanelLoading>()!.labelError!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_configuration_that_cannot_be_loaded_stops_start_up_with_the_error_on_the_loading_screen()
     {
         CfgLoader.documentKey = "Assets/Game/cfg/missingCfgDb.json";

@@ -84,7 +84,8 @@ public class JxModuleTests
         // A real module class that is not registered: naming it must not find it by type lookup.
         h.Configure(c => c["s_sdk_module_list"] = "JxModuleB");
         h.Start();
-        Assert.Equal(new[] { "JxModuleDemo" }, Loaded());
+        Assert.Empty(Loaded());
+        Assert.Equal(new[] { false }, h.StartResults);
     }
 
     [Fact]

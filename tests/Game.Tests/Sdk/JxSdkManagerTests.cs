@@ -85,18 +85,22 @@ public class JxSdkManagerTests
     [Theory]
     [InlineData("")]
     [InlineData("Nope")]
-    public void A_module_list_without_a_loadable_module_falls_back_to_the_demo_module(string list)
+    [InlineData("Nope,AlsoNot")]
+    public void A_module_list_without_a_loadable_module_fails_the_start_instead_of_becoming_the_demo_channel(string list)
     {
         using var h = new SdkHarness();
         h.Configure(c => c["s_sdk_module_list"] = list);
         h.Start();
 
-        Assert.Equal(new[] { true }, h.StartResults);
-        Assert.True(h.Logs.Contains("falling back to JxModuleDemo"));
-        h.Send("/c/userLogin");
+        Assert.Equal(new[] { false }, h.StartResults);
+        Assert.False(JxSdkManager.IsStarted);
+        Assert.StartsWith("渠道模块配置无效", JxSdkManager.startError);
+        Assert.True(h.Logs.Contains("渠道模块配置无效"));
+        // Nothing answers: above all no ad is paid by a channel this build is not.
         h.Send("/c/setVersion");
+        h.Send("/c/openAdv", "{\"advId\":\"a\"}");
         h.StepSeconds(0.2f);
-        Assert.Contains("/c/userLoginResult", h.ReplyCmds());
+        Assert.Empty(h.ReplyCmds());
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public static class JxSdkMiddleware
     public static bool initState;
     public static bool bInit;
     public static bool isAllowStartGame;
+    /// <summary>The host answered the start with a refusal (it cannot serve this build); start-up stops.</summary>
+    public static bool isStartRefused;
 
     private static JxSDKBridge createBridge() => OperatingSystem.IsAndroid() ? new AndroidBridge() : new NativeBridge();
 
@@ -29,7 +31,11 @@ public static class JxSdkMiddleware
 
     public static bool init()
     {
-        initSDK(ok => isAllowStartGame = ok);
+        initSDK(ok =>
+        {
+            isAllowStartGame = ok;
+            isStartRefused = !ok;
+        });
         return true;
     }
 

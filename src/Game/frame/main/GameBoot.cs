@@ -68,6 +68,7 @@ public static class GameBoot
         SdkBridge._callbacks.Clear();
         SdkBridge.Inst = null;
         JxSdkMiddleware.isAllowStartGame = false;
+        JxSdkMiddleware.isStartRefused = false;
         JxSdkManager.ResetForNewRun();
         ResLoader.ResetState();
         AssetBundleManager.ResetState();

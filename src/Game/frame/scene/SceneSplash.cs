@@ -131,6 +131,12 @@ public sealed partial class SceneSplash : SceneBase
                 callback(true);
                 return;
             }
+            if (JxSdkMiddleware.isStartRefused)
+            {
+                t.stop();
+                stopStartup(Game.Sdk.JxSdkManager.startError ?? "渠道SDK初始化失败");
+                return;
+            }
             if (Clock.MonotonicSeconds < deadline) return;
             t.stop();
             Log.Error("SceneSplash.initNative: the host bridge did not allow the start within " + BRIDGE_START_TIMEOUT + " s; going on");

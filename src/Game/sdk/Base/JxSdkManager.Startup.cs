@@ -7,10 +7,14 @@ namespace Game.Sdk;
 /// <summary>Start-up of the host: the module class list, loading one module at a time, completion.</summary>
 public sealed partial class JxSdkManager
 {
-    /// <summary>Used when the configuration names no loadable module, so the desktop build still starts.</summary>
-    public const string FALLBACK_MODULE = "JxModuleDemo";
+    /// <summary>
+    /// Why the host could not start (null while it has not failed). A channel build whose module list names no
+    /// loadable module must not quietly become another channel, so the start fails with this text.
+    /// </summary>
+    public static string? startError;
 
-    private void InitModuleClass()
+    /// <summary>Collects the configured module classes; false when none of them can be loaded.</summary>
+    private bool InitModuleClass()
     {
         moduleObjectCache.Clear();
         moduleClassList.Clear();
@@ -41,8 +45,9 @@ public sealed partial class JxSdkManager
         if (found.Count == 0)
         {
             // Without any module the host would never finish starting and the game would wait for good.
-            Log.Error("JxSDK/" + TAG + ": no loadable module, falling back to " + FALLBACK_MODULE);
-            found.Add((FALLBACK_MODULE, JxModuleRegistry.Find(JxModuleRegistry.QualifiedName(FALLBACK_MODULE))!));
+            startError = "渠道模块配置无效: 没有可加载的模块 (s_sdk_module_list: " + (list ?? "") + ")";
+            Log.Error("JxSDK/" + TAG + ": " + startError);
+            return false;
         }
         foreach (var fixedName in fixedOrder)
         {
@@ -53,6 +58,16 @@ public sealed partial class JxSdkManager
         {
             if (Array.IndexOf(fixedOrder, f.name) < 0) moduleClassList.Add(f);
         }
+        return true;
+    }
+
+    /// <summary>The start failed: every caller of <see cref="Init"/> hears false.</summary>
+    private void Fail()
+    {
+        starting = false;
+        var callbacks = completionCallbacks.ToArray();
+        completionCallbacks.Clear();
+        foreach (var cb in callbacks) cb(false);
     }
 
     private void InitModuleInstance()
@@ -118,6 +133,7 @@ public sealed partial class JxSdkManager
         }
         ForgetInstance();
         earlyCommands.Clear();
+        startError = null;
         JxHttp.Reset();
         JxTimerService.Reset();
         JxJSBridge.Reset();

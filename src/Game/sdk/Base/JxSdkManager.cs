@@ -114,7 +114,10 @@ public sealed partial class JxSdkManager : JxDDOLSingleton<JxSdkManager>
     /// <summary>Whether start-up has finished.</summary>
     public static bool IsStarted => Live is { started: true };
 
-    /// <summary>Starts the host; <paramref name="callback"/> gets true once every module is configured.</summary>
+    /// <summary>
+    /// Starts the host; <paramref name="callback"/> gets true once every module is configured, false at once when
+    /// the configuration names no loadable module (<see cref="startError"/> says why).
+    /// </summary>
     public static void Init(Action<bool> callback, Action<string> resCallback)
     {
         JxLog.isDebug = true;
@@ -133,7 +136,11 @@ public sealed partial class JxSdkManager : JxDDOLSingleton<JxSdkManager>
         JxJSBridge.startWork();
         JxHttp.Init();
         JxSDKEventDispatcher.getInstance().addListener(Cmd.CMD_GETBASECHANNELINFO, JxEvent.PRIORITY_ONE, host.onGetBaseChannelInfo, false);
-        host.InitModuleClass();
+        if (!host.InitModuleClass())
+        {
+            host.Fail();
+            return;
+        }
         host.InitModuleInstance();
     }
 
