@@ -139,20 +139,27 @@ public class JxStatisUploadTests
     }
 
     [Fact]
-    public void While_statistics_are_off_nothing_is_queued_and_nothing_is_sent()
+    public void While_statistics_are_off_nothing_new_is_queued_but_records_of_an_earlier_run_still_go_out_at_start_and_at_pauses()
     {
-        using var server = new LoopbackServer(_ => (200, "ok"));
+        int answer = 500;
+        using var server = new LoopbackServer(_ => (Volatile.Read(ref answer), "{}"));
         using var h = new SdkHarness();
-        // Records left by an earlier run with statistics on stay stored until statistics are on again.
+        // A record left by an earlier run with statistics on.
         JxStorageManager.setStorage("JxStatis_Storage_Key", "[\"{\\\"typeid\\\":\\\"G-7\\\",\\\"updata\\\":[]}\"]");
         Configure(h, server, mode: 0);
         h.Start();
-        Assert.True(JxStatisManager.postStatisTypeNameData(new[] { "commonEvent", "a", "b", "c" }));
-        JxSdkManager.OnFocusChanged(false);
-        h.StepSeconds(12);
+        Assert.True(h.StepUntil(() => server.Requests.Count == 1 && !JxStatisManager.Instance.isUploading));
+        Assert.Equal(1, JxStatisStorage.cacheNum()); // the service failed it: still stored
 
-        Assert.Empty(server.Requests);
-        Assert.Equal(1, JxStatisStorage.cacheNum());
+        Assert.True(JxStatisManager.postStatisTypeNameData(new[] { "commonEvent", "a", "b", "c" }));
+        h.StepSeconds(12); // no timed uploads while off
+        Assert.Single(server.Requests);
+        Volatile.Write(ref answer, 200);
+        JxSdkManager.OnFocusChanged(false); // a pause uploads
+        Assert.True(h.StepUntil(() => JxStatisStorage.cacheNum() == 0 && !JxStatisManager.Instance.isUploading));
+
+        Assert.Equal(2, server.Requests.Count);
+        Assert.Equal("G-7", (string)JsonNode.Parse(RecordsOf(server.Requests.Last()).Single())!["typeid"]!);
         Assert.Contains(h.Logs.Lines, l => l.Message == "JxSDK/Statis/JxStatisManager: JxStatisManager 未开启");
         Assert.Contains(h.Logs.Lines, l => l.Message == "JxSDK/Statis/JxStatisManager: JxStatisManager startWork:False");
     }

@@ -7,11 +7,11 @@ namespace Game.Sdk;
 /// <summary>
 /// The SDK statistics reporter. Each report (a game row from "/c/postTallyhub", the SDK's own start, online
 /// time and level reports, the online-parameter result, the ad engine's rows) becomes a typed record that
-/// is queued in <see cref="JxStatisStorage"/>. While statistics are on, up to 100 queued records go out in
-/// one upload every 5 s, at creation and at each pause. A record leaves the stored queue only once the
+/// is queued in <see cref="JxStatisStorage"/>. Up to 100 queued records go out in one upload at creation and
+/// at each pause, and every 5 s while statistics are on. A record leaves the stored queue only once the
 /// upload that carried it has succeeded, and only one upload is in flight at a time, so a failed or
 /// interrupted upload loses nothing and a record is never in two uploads. While statistics are off nothing
-/// is queued and nothing is sent. Main thread only.
+/// new is queued, but records stored in an earlier run still go out at creation and at pauses. Main thread only.
 /// </summary>
 public sealed partial class JxStatisManager : JxSingleton<JxStatisManager>
 {
@@ -108,10 +108,10 @@ public sealed partial class JxStatisManager : JxSingleton<JxStatisManager>
 
     public void saveReportItems(IEnumerable<string> items) => JxStatisStorage.saveItems(items);
 
-    /// <summary>Uploads the oldest queued records (at most 100) unless statistics are off or one upload runs.</summary>
+    /// <summary>Uploads the oldest queued records (at most 100) unless an upload runs.</summary>
     public void tryUploadToServer()
     {
-        if (!isStartStatis || uploading) return;
+        if (uploading) return;
         var items = JxStatisStorage.peekItems(JxStatis_tallyhub_max_count);
         if (items.Count == 0) return;
         uploading = true;

@@ -31,6 +31,13 @@ public class JxCacheStorage : JxStorageInterface
         JxTools.WriteAllText(JxTools.getCacheJxSDKPath(key), data ?? "");
     }
 
+    /// <summary>Appends to the value's file; a crash can cut only the appended text short, never what was there.</summary>
+    public virtual void hook_appendStorage(string key, string data)
+    {
+        if (!IsPlainName(key)) return;
+        JxTools.AppendAllText(JxTools.getCacheJxSDKPath(key), data ?? "");
+    }
+
     public virtual void hook_readFile(string file, Action<string?> action)
     {
         string? text = IsPlainName(file) ? JxTools.ReadAllText(JxTools.getCacheGamePath(file), JxTools.MAX_GAME_FILE_BYTES) : null;

@@ -23,4 +23,7 @@ public interface JxStorageInterface
 
     /// <summary>Renames a game file (the target must not exist); false when these hooks cannot rename.</summary>
     bool hook_moveFile(string from, string to) => false;
+
+    /// <summary>Adds the text at the end of the stored value; hooks that cannot append rewrite it whole.</summary>
+    void hook_appendStorage(string key, string data) => hook_setStorage(key, (hook_getStorage(key) ?? "") + data);
 }

@@ -32,6 +32,9 @@ public sealed class JxStorageManager : JxSingleton<JxStorageManager>
 
     public static void setStorage(string key, string value) => Instance._storageDelegate.hook_setStorage(key, value);
 
+    /// <summary>Adds the text at the end of the stored value (an absent value counts as empty).</summary>
+    public static void appendStorage(string key, string value) => Instance._storageDelegate.hook_appendStorage(key, value);
+
     /// <summary>Reads a game file; the action gets its text, or null when there is no such file, before this returns.</summary>
     public static void readFile(string file, Action<string> action) => Instance._storageDelegate.hook_readFile(file, t => action?.Invoke(t!));
 

@@ -143,11 +143,23 @@ public static partial class JxTools
     /// </summary>
     public static void WriteAllText(string filePath, string text)
     {
-        var dir = Path.GetDirectoryName(filePath);
-        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        ensureFolderOf(filePath);
         var temp = filePath + ".writing";
         File.WriteAllText(temp, text, new UTF8Encoding(false));
         File.Move(temp, filePath, overwrite: true);
+    }
+
+    /// <summary>Creates the folder when missing and adds the text at the end of the file.</summary>
+    public static void AppendAllText(string filePath, string text)
+    {
+        ensureFolderOf(filePath);
+        File.AppendAllText(filePath, text, new UTF8Encoding(false));
+    }
+
+    private static void ensureFolderOf(string filePath)
+    {
+        var dir = Path.GetDirectoryName(filePath);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
     }
 
     public static void DeleteFile(string filePath)
