@@ -34,7 +34,12 @@ public class ColdStartBenchmarks
         catch (IOException) { }
     }
 
-    private static bool MainScreenOpen() => Director.findPanel<PanelGame>() is { isLoaded: true };
+    /// <summary>Whether the main screen is there; a loading screen that waits for the player's tap gets it.</summary>
+    private static bool MainScreenOpen()
+    {
+        if (Director.findPanel<PanelLoading>() is { labelClickTip.visible: true, isClosing: false } loading) loading.on_click_buttonStartGame();
+        return Director.findPanel<PanelGame>() is { isLoaded: true };
+    }
 
     [Benchmark]
     public long HeadlessToMainScreen()

@@ -25,6 +25,8 @@ return AppRunner.Run(args[1..], () =>
     JxEventDispatcher.RegisterCommonEvent("RES_LOAD_END", _ => ProgressShots.BeforeMainScreen(moment));
     Game.Timer.callLoop(0.05f, t =>
     {
+        // The loading screen of a channel with an age notice waits for the player's tap.
+        if (Director.findPanel<PanelLoading>() is { labelClickTip.visible: true, isClosing: false } loading) loading.on_click_buttonStartGame();
         if (Director.findPanel<PanelGame>() is not { isLoaded: true }) return;
         t.stop();
         if (ChallengeShots.TrySetUp(moment)) return;

@@ -96,6 +96,7 @@ public sealed partial class mgrAdv
             onSuccess(request);
             return;
         }
+        // An unknown code ends as a failure too: waiting on would leave the music and the timed increase paused.
         if (result.code != 0) Log.Warning("广告未知code:" + result.code);
         onFailure(request, result.msg);
     }

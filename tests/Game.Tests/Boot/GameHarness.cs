@@ -44,9 +44,37 @@ public sealed class GameHarness : IDisposable
 
     public List<object?> DataOf(string id) => Events.Where(e => e.id == id).Select(e => e.data).ToList();
 
-    /// <summary>Runs until the main screen's content is there; false at the time-out (seconds of game time).</summary>
-    public bool RunUntilMainScreen(float timeoutSeconds = 10) =>
-        Host.RunUntil(() => Director.findPanel<PanelGame>() is { isLoaded: true }, timeoutSeconds);
+    /// <summary>
+    /// Runs until the main screen's content is there, tapping the loading screen once it asks for a tap (the age
+    /// notice of the channel makes it wait for one), as a player would; false at the time-out (seconds of game time).
+    /// </summary>
+    /// <param name="eachFrame">Runs at every frame before the main screen is there (to watch start-up).</param>
+    public bool RunUntilMainScreen(float timeoutSeconds = 10, Action? eachFrame = null)
+    {
+        PanelLoading? waiting = null;
+        bool MainOrTapWanted()
+        {
+            if (Director.findPanel<PanelGame>() is { isLoaded: true }) return true;
+            eachFrame?.Invoke();
+            waiting = Director.findPanel<PanelLoading>() is { isLoaded: true, isClosing: false, labelClickTip.visible: true } l && Reaches(l) ? l : null;
+            return waiting != null;
+        }
+        // A tap lands on the loading screen only while nothing (a dialog over it) takes it first.
+        static bool Reaches(PanelLoading l)
+        {
+            for (var hit = GRoot.inst.HitTestGlobal(CenterOf(l.labelClickTip!)); hit != null; hit = hit.parent)
+                if (hit == l.resNode) return true;
+            return false;
+        }
+        var end = Time.UnscaledTime + timeoutSeconds;
+        while (Time.UnscaledTime < end && Host.RunUntil(MainOrTapWanted, end - Time.UnscaledTime))
+        {
+            if (waiting == null) return true;
+            Tap(waiting.labelClickTip!);
+            Host.RunSeconds(0.05f);
+        }
+        return Director.findPanel<PanelGame>() is { isLoaded: true };
+    }
 
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 5) => Host.RunUntil(condition, timeoutSeconds);
 

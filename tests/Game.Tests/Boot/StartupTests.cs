@@ -46,12 +46,7 @@ public sealed class StartupTests
     {
         using var game = new GameHarness();
         var seen = new List<(bool loadingShown, LoadingPriority priority)>();
-        Assert.True(game.RunUntil(() =>
-        {
-            if (game.Panel<PanelGame>() is { isLoaded: true }) return true;
-            seen.Add((game.Panel<PanelLoading>() != null, Application.BackgroundLoadingPriority));
-            return false;
-        }, 30));
+        Assert.True(game.RunUntilMainScreen(30, () => seen.Add((game.Panel<PanelLoading>() != null, Application.BackgroundLoadingPriority))));
         Assert.Contains(seen, s => s.loadingShown);
         Assert.All(seen.Skip(1), s => Assert.Equal(LoadingPriority.High, s.priority));
         Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);

@@ -86,6 +86,15 @@ public class JxConfigTests
         Assert.Equal("JxModuleDemo", JxConfig.getStringValue("s_sdk_module_list"));
         Assert.True(JxConfig.getBoolValue("s_common_close_cop", false));
         Assert.Equal(0, JxConfig.getIntValue("i_sdk_tallyhub_mode", -1));
+        // Every capability the demo channel answers is on, vibration (which it does not answer) off, and both notices show.
+        foreach (var on in new[] { "i_sdk_share_mode", "i_sdk_support_record_share", "i_sdk_pay_mode", "i_sdk_installShortcut_mode",
+                     "i_sdk_support_open_url", "i_sdk_support_offical_account", "i_sdk_support_favorite_guide",
+                     "i_sdk_licence_info_mode", "i_sdk_age_level_info_mode" })
+            Assert.True(JxConfig.getIntValue(on, 0) == 1, on);
+        Assert.Equal(0, JxConfig.getIntValue("i_sdk_phone_vibrate", -1));
+        Assert.False(string.IsNullOrEmpty(JxConfig.getStringValue("s_sdk_licence_info")));
+        Assert.False(string.IsNullOrEmpty(JxConfig.getStringValue("s_sdk_age_level_info")));
+        Assert.StartsWith("1;", JxCop.getStringValue("some_function"));
         Assert.StartsWith("http://", JxConfig.getStringValue("s_sdk_cop_addr"));
         Assert.EndsWith("/h5/getdata/", JxConfig.getStringValue("s_sdk_cop_addr"));
         Assert.EndsWith("/batchdataupload", JxConfig.getStringValue("s_sdk_tallyhub_url"));
@@ -99,6 +108,7 @@ public class JxConfigTests
     public void Merged_channel_view_needs_both_the_channel_and_the_sdk_switch()
     {
         using var h = new SdkHarness();
+        h.Configure(c => c["i_sdk_share_mode"] = 0);
         JxChannelInfo.channelInfo.isShareEnabled = true;
         JxChannelInfo.channelInfo.appName = "chan";
         JxChannelInfo.channelInfo.cardType = 4;

@@ -71,6 +71,59 @@ public sealed class ColdStartServicesTests
     }
 
     [Fact]
+    public void TheDesktopBuildShowsTheNoticesAndTheChannelButtonsAndTheDemoChannelAnswersThem()
+    {
+        var bridge = new RecordingBridge();
+        var saved = JxSdkMiddleware.sdkBridge;
+        var dir = Directory.CreateTempSubdirectory("cardbattle-desktop-").FullName;
+        try
+        {
+            using var game = new GameHarness(dataDir: dir, beforeBoot: () => JxSdkMiddleware.sdkBridge = bridge);
+            game.Record(BASE_MSG.SDK_SHARE_SUC, BASE_MSG.SDK_INSTALL_SHORTCUT_SUC, BASE_MSG.UI_SHOW_TIP);
+            // The loading screen carries the publication notice and the age button, and waits for a tap.
+            Assert.True(game.RunUntil(() => game.Panel<PanelLoading>() is { labelClickTip.visible: true }, 10));
+            var loading = game.Panel<PanelLoading>()!;
+            Assert.True(loading.labelLicenseInfo!.visible);
+            Assert.Equal(JxConfig.getStringValue("s_sdk_licence_info"), loading.labelLicenseInfo.text);
+            Assert.False(string.IsNullOrEmpty(loading.labelLicenseInfo.text));
+            game.Tap("cc_buttonAgeTip");
+            Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() is { isLoaded: true }, 2));
+            var tip = game.Panel<PanelAgeTip>()!;
+            Assert.Equal(JxConfig.getStringValue("s_sdk_age_level_info"), tip.labelTip!.text);
+            Assert.False(string.IsNullOrEmpty(tip.labelTip.text));
+            game.RunSeconds(0.6f);
+            game.Tap("CC_buttonClose");
+            Assert.True(game.RunUntil(() => tip.isDisposed, 2));
+            Assert.NotNull(game.Panel<PanelLoading>()); // still waiting for the player
+            Assert.True(game.RunUntilMainScreen());
+            Assert.True(game.DismissSignPopUp());
+
+            var main = game.Panel<PanelGame>()!;
+            Assert.True(main.buttonShare!.visible);
+            Assert.True(main.buttonAddDesktop!.visible);
+            Assert.True(main.buttonVideoShare!.visible);
+            Assert.True(db.cop_db.isPayEnabled);
+
+            game.Tap(main.buttonShare);
+            Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.SDK_SHARE_SUC).Count == 1, 2));
+            game.Tap(main.buttonVideoShare);
+            Assert.Equal(mgrVideoRecorder.RECORD_STATUS.RECORDING, mgrVideoRecorder.recordStatus);
+            Assert.True(game.RunUntil(() => bridge.Replies.Any(r => r.Contains("/c/recorderGameVideoResult", StringComparison.Ordinal)), 2));
+            game.Tap(main.buttonAddDesktop);
+            Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.SDK_INSTALL_SHORTCUT_SUC).Count == 1, 2));
+            Assert.Contains("添加桌面成功~", game.DataOf(BASE_MSG.UI_SHOW_TIP));
+            Assert.False(main.buttonAddDesktop.visible);
+            Assert.Equal("1", FileRecord.getData(mgrSdk.RECORD_INSTALL_SHORTCUT));
+        }
+        finally
+        {
+            JxSdkMiddleware.sdkBridge = saved;
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void ChannelInformationAfterTheTimeLimitIsAppliedInFullAsIfItHadComeInTime()
     {
         using var b = new Booted(holdHandshake: true);

@@ -1,3 +1,4 @@
+using Game.Sdk;
 using System.Text.Json.Nodes;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
@@ -18,7 +19,15 @@ public sealed class PrivacyConsentTests
 
         public Booted(string? agreed = null, int askConsent = 1)
         {
-            Game = new GameHarness(dataDir: DataDir, beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
+            Game = new GameHarness(dataDir: DataDir, beforeBoot: () =>
+            {
+                JxSdkMiddleware.sdkBridge = Bridge;
+                // A channel without the age notice: its loading screen lets the player in without a tap, so the
+                // main screen opens under the tip.
+                var local = (JsonObject)JxConfig.localJsonData.DeepClone();
+                local["i_sdk_age_level_info_mode"] = 0;
+                JxConfig.localJsonData = local;
+            });
             // The channel's parameter is set as soon as the tables are in, before anything is sent.
             Assert.True(Game.RunUntil(() => db.isLoaded, 5));
             db.cop_db.b_auto_alert_advanced_setting = askConsent;

@@ -48,6 +48,7 @@ public sealed class JxCop : JxSingleton<JxCop>
             ["b_alert_common_suc_view"] = "1",
             ["b_alert_sign"] = "1",
             ["b_alert_offline_reward"] = "1",
+            ["some_function"] = "1;0;0;0;0;0;0;0;0;0",
             ["o_sdk_adv_show_list"] = "{\"templates\":{},\"advSlots\":{}}",
         };
     }
