@@ -17,11 +17,13 @@ public sealed class PrivacyConsentTests
         private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
         public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-privacy-").FullName;
 
-        public Booted(string? agreed = null, int askConsent = 1)
+        /// <param name="ageNotice">Keep the shipped channel's age notice, whose loading screen waits for a tap.</param>
+        public Booted(string? agreed = null, int askConsent = 1, bool ageNotice = false)
         {
             Game = new GameHarness(dataDir: DataDir, beforeBoot: () =>
             {
                 JxSdkMiddleware.sdkBridge = Bridge;
+                if (ageNotice) return;
                 // A channel without the age notice: its loading screen lets the player in without a tap, so the
                 // main screen opens under the tip.
                 var local = (JsonObject)JxConfig.localJsonData.DeepClone();
@@ -32,7 +34,8 @@ public sealed class PrivacyConsentTests
             Assert.True(Game.RunUntil(() => db.isLoaded, 5));
             db.cop_db.b_auto_alert_advanced_setting = askConsent;
             if (agreed != null) FileRecord.setData("bAgree", agreed);
-            Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
+            if (ageNotice) Assert.True(Game.RunUntil(() => Game.Panel<PanelLoading>() is { labelClickTip.visible: true }, 10));
+            else Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
             Game.RunSeconds(0.6f); // the dialog's open animation
         }
 
@@ -86,6 +89,26 @@ public sealed class PrivacyConsentTests
         // The game goes on under no dialog.
         Assert.Empty(Director.view_stack[PANEL_LAYER.TOP]);
         Assert.True(game.Panel<PanelGame>()!.visible);
+    }
+
+    [Fact]
+    public void With_the_age_notice_the_tip_is_answered_over_the_waiting_loading_screen_and_a_tap_then_lets_the_player_in()
+    {
+        using var b = new Booted(ageNotice: true);
+        var game = b.Game;
+        var loading = game.Panel<PanelLoading>()!;
+        Assert.NotNull(game.Panel<PanelPrivacyTip>());
+        // The tip's mask takes a tap meant for the loading screen.
+        game.Tap(loading.labelClickTip!);
+        game.RunSeconds(0.5f);
+        Assert.Null(game.Panel<PanelGame>());
+        Assert.False(loading.isDisposed);
+
+        game.Tap("cc_buttonYes");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacyTip>() == null, 2));
+        Assert.Equal("1", FileRecord.getData("bAgree"));
+        game.Tap(loading.labelClickTip!);
+        Assert.True(game.RunUntil(() => game.Panel<PanelGame>() is { isLoaded: true }, 3));
     }
 
     [Fact]
