@@ -51,29 +51,37 @@ public sealed class GameHarness : IDisposable
     /// <param name="eachFrame">Runs at every frame before the main screen is there (to watch start-up).</param>
     public bool RunUntilMainScreen(float timeoutSeconds = 10, Action? eachFrame = null)
     {
-        PanelLoading? waiting = null;
         bool MainOrTapWanted()
         {
             if (Director.findPanel<PanelGame>() is { isLoaded: true }) return true;
             eachFrame?.Invoke();
-            waiting = Director.findPanel<PanelLoading>() is { isLoaded: true, isClosing: false, labelClickTip.visible: true } l && Reaches(l) ? l : null;
-            return waiting != null;
-        }
-        // A tap lands on the loading screen only while nothing (a dialog over it) takes it first.
-        static bool Reaches(PanelLoading l)
-        {
-            for (var hit = GRoot.inst.HitTestGlobal(CenterOf(l.labelClickTip!)); hit != null; hit = hit.parent)
-                if (hit == l.resNode) return true;
-            return false;
+            return WaitingLoading() != null;
         }
         var end = Time.UnscaledTime + timeoutSeconds;
         while (Time.UnscaledTime < end && Host.RunUntil(MainOrTapWanted, end - Time.UnscaledTime))
         {
-            if (waiting == null) return true;
-            Tap(waiting.labelClickTip!);
+            if (!TapLoadingIfWaiting()) return true;
             Host.RunSeconds(0.05f);
         }
         return Director.findPanel<PanelGame>() is { isLoaded: true };
+    }
+
+    /// <summary>Taps the loading screen when it waits for the player's tap and nothing over it takes the tap.</summary>
+    public bool TapLoadingIfWaiting()
+    {
+        var loading = WaitingLoading();
+        if (loading == null) return false;
+        Tap(loading.labelClickTip!);
+        return true;
+    }
+
+    private static PanelLoading? WaitingLoading()
+    {
+        if (Director.findPanel<PanelLoading>() is not { isLoaded: true, isClosing: false, labelClickTip.visible: true } l) return null;
+        // A tap lands on the loading screen only while nothing (a dialog over it) takes it first.
+        for (var hit = GRoot.inst.HitTestGlobal(CenterOf(l.labelClickTip!)); hit != null; hit = hit.parent)
+            if (hit == l.resNode) return l;
+        return null;
     }
 
     public bool RunUntil(Func<bool> condition, float timeoutSeconds = 5) => Host.RunUntil(condition, timeoutSeconds);

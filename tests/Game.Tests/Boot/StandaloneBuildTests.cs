@@ -18,6 +18,7 @@ public sealed class StandaloneBuildTests
         {
             var game = Path.Combine(root, "game");
             Publish(game);
+            WithoutAgeNotice(game);
             var shipped = Files(game);
             var data = Path.Combine(root, "data");
             var log = Run(game, data, out int exit);
@@ -57,6 +58,19 @@ public sealed class StandaloneBuildTests
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, "dotnet publish failed:\n" + output + err.Result);
+    }
+
+    /// <summary>
+    /// The channel of the executable in <paramref name="game"/> shows no age notice, whose loading screen would wait for
+    /// a tap that a headless run to the main screen cannot give.
+    /// </summary>
+    private static void WithoutAgeNotice(string game)
+    {
+        var config = Path.Combine(game, "Resources", "cConfig");
+        var text = File.ReadAllText(config);
+        const string ageNotice = "\"i_sdk_age_level_info_mode\": 1";
+        Assert.Contains(ageNotice, text);
+        File.WriteAllText(config, text.Replace(ageNotice, "\"i_sdk_age_level_info_mode\": 0"));
     }
 
     private static string Run(string game, string data, out int exit)

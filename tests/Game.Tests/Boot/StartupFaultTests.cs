@@ -201,6 +201,7 @@ public sealed class StartupFaultTests
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > 20) return false;
+            game.TapLoadingIfWaiting(); // the player goes on from the loading screen
             game.Host.RunFrames(1);
             Thread.Sleep(1);
         }
