@@ -132,6 +132,8 @@ public sealed class ColdStartServicesTests
         Assert.False(mgrSdk.isChnResult);
         Assert.False(mgrAdv.checkActive(db.ADV_DB_ADVNAME.ad_offline_reward, false));
         Assert.True(game.DismissSignPopUp());
+        var main = game.Panel<PanelGame>()!;
+        Assert.False(main.buttonShare!.visible || main.buttonAddDesktop!.visible || main.buttonVideoShare!.visible);
 
         // The channel asks for the privacy consent in its online parameters.
         var cop = (JsonObject)JxCop.localJsonData.DeepClone();
@@ -141,6 +143,7 @@ public sealed class ColdStartServicesTests
         Assert.True(game.RunUntil(() => mgrSdk.isChnResult, 3));
         Assert.True(mgrAdv.checkActive(db.ADV_DB_ADVNAME.ad_offline_reward, false));
         Assert.True(game.RunUntil(() => game.Panel<PanelPrivacyTip>() is { isLoaded: true }, 3), "the consent tip was not offered");
+        Assert.True(main.buttonShare.visible && main.buttonAddDesktop!.visible && main.buttonVideoShare!.visible);
         game.RunSeconds(0.6f);
         game.Tap("cc_buttonYes");
         Assert.True(game.RunUntil(() => game.Panel<PanelPrivacyTip>() == null, 3));

@@ -235,14 +235,16 @@ public sealed partial class SceneSplash : SceneBase
 
     private static void enterPrivacyTip(SuccessCallback callback)
     {
-        if (offerPrivacyTip(callback) || mgrSdk.isChnResult) return;
-        // Start-up went on without the channel information: when it comes, it decides on the consent as it
-        // would have in time.
+        bool offered = offerPrivacyTip(callback);
+        if (mgrSdk.isChnResult) return;
+        // Start-up went on without the channel information: when it comes, it decides on the consent and on the
+        // main screen's channel buttons as it would have in time.
         Timer.callLoop(0.05f, t =>
         {
             if (!mgrSdk.isChnResult) return;
             t.stop();
-            offerPrivacyTip(_ => { });
+            if (!offered) offerPrivacyTip(_ => { });
+            Director.findPanel<PanelGame>()?.updateButtonState();
         });
     }
 
