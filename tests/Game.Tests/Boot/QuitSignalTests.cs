@@ -27,7 +27,10 @@ public sealed class QuitSignalTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(StandaloneBuildTests.AppOutput(), "CardBattle.dll"), "--headless", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        var game = Path.Combine(dir, "game");
+        StandaloneBuildTests.CopyForHeadlessRun(game);
+        var data = Path.Combine(dir, "data");
+        foreach (var a in new[] { Path.Combine(game, "CardBattle.dll"), "--headless", "--data-dir", data }) psi.ArgumentList.Add(a);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var mainScreen = new ManualResetEventSlim();
         using var p = new Process { StartInfo = psi };
@@ -57,7 +60,7 @@ public sealed class QuitSignalTests : IDisposable
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
 
-        var saved = FileRecord._decodeData(File.ReadAllText(Path.Combine(dir, "game", FileRecord.RECORD_FILE_NAME)));
+        var saved = FileRecord._decodeData(File.ReadAllText(Path.Combine(data, "game", FileRecord.RECORD_FILE_NAME)));
         Assert.NotNull(saved);
         Assert.Equal(FileRecord.RECORD_VERSION, saved!["__version__"]);
         Assert.Contains(mItem.SAVE_KEY, saved.Keys);

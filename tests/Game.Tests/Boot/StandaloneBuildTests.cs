@@ -73,6 +73,18 @@ public sealed class StandaloneBuildTests
         File.WriteAllText(config, text.Replace(ageNotice, "\"i_sdk_age_level_info_mode\": 0"));
     }
 
+    /// <summary>A copy of the build output in <paramref name="game"/> for a run to the main screen without input.</summary>
+    internal static void CopyForHeadlessRun(string game)
+    {
+        var output = AppOutput();
+        Directory.CreateDirectory(game);
+        foreach (var dir in Directory.GetDirectories(output, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(game, Path.GetRelativePath(output, dir)));
+        foreach (var file in Directory.GetFiles(output, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(game, Path.GetRelativePath(output, file)));
+        WithoutAgeNotice(game);
+    }
+
     private static string Run(string game, string data, out int exit)
     {
         var psi = new ProcessStartInfo("dotnet")
