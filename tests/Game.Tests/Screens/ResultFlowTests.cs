@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform.Ui;
@@ -105,6 +106,36 @@ public sealed class ResultFlowTests
         Assert.Equal(1, called);
         Assert.Equal(had + 1, mItem.Inst.getItemAmount(third.ToString()));
         Assert.Equal(new object?[] { third }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+    }
+
+    [Theory]
+    [InlineData(1, "免费")]
+    [InlineData(2, "看视频")]
+    [InlineData(3, "看视频")]
+    public void The_label_under_an_offered_card_takes_that_card(int k, string label)
+    {
+        using var game = boot();
+        mgrGame.setUsingStageId(4, 1);
+        var pick = open<PanelCardSelect>(game, new PanelCardSelectContext { alertType = 3 });
+        var card = k switch { 1 => pick.buttonCard1!, 2 => pick.buttonCard2!, _ => pick.buttonCard3! };
+        float left = card.LocalToGlobal(Vector2.Zero).X, right = card.LocalToGlobal(new Vector2(card.width, 0)).X;
+        var tag = shownTexts(pick.resNode!).Single(t => t.text == label
+            && GameHarness.CenterOf(t).X > left && GameHarness.CenterOf(t).X < right);
+        int chosen = pick.cardIdList[k - 1];
+        double had = mItem.Inst!.getItemAmount(chosen.ToString());
+        game.Tap(tag);
+        Assert.True(game.RunUntil(() => game.Panel<PanelCardSelect>() == null, 5), "the label under card " + k + " does not answer a tap");
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount(chosen.ToString()));
+    }
+
+    private static IEnumerable<GTextField> shownTexts(GComponent com)
+    {
+        foreach (var c in com.children)
+        {
+            if (!c.internalVisible) continue;
+            if (c is GTextField t) yield return t;
+            else if (c is GComponent sub) foreach (var s in shownTexts(sub)) yield return s;
+        }
     }
 
     public static TheoryData<int, bool> EmptyChoices => new()
