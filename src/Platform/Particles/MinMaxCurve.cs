@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Platform;
 
 /// <summary>How a <see cref="MinMaxCurve"/> gives its value.</summary>
@@ -79,6 +77,4 @@ public readonly struct MinMaxCurve
     }
 
     public static implicit operator MinMaxCurve(float constant) => new(constant);
-
-    public override string ToString() => Mode + " " + Constant.ToString(CultureInfo.InvariantCulture);
 }
