@@ -257,7 +257,11 @@ public sealed class BattleWindowTests
     public void TheContinueWaveShowsTheSurvivorsInTheirRowsAndTheNumbersOfTheSecondWave()
     {
         using var w = new Window("5,auto", "continue");
+        // the first wave at four times the speed: fewer frames drawn on the way to the moment looked at
+        Time.TimeScale = 4;
         Assert.True(w.RunUntil(() => w.Stage.bContinueMode && w.CardView && w.Stage.playerCardList.Count > 0, 60), "the continue hand was not dealt");
+        Time.TimeScale = 1;
+        w.Frames(1);
         var all = w.Shot("continue");
         var players = w.Stage.playerSoldierList.Where(s => !s.bDead).ToList();
         Assert.NotEmpty(players);
