@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Platform.Diagnostics;
 
 namespace Game;
 
@@ -61,7 +60,7 @@ public sealed class AssetBundleManifest
     {
         var why = AssetBundleFile.RefusalOf(name);
         if (why == null) return false;
-        Log.Error("[AssetBundleManager] manifest " + what + " \"" + name + "\" refused: " + why);
+        AssetBundleManager.Log(AssetBundleManager.LogType.Error, "manifest " + what + " \"" + name + "\" refused: " + why);
         return true;
     }
 
