@@ -10,9 +10,8 @@ namespace Benchmarks;
 /// Raylib (not through the engine's renderer, which is what they are compared with) and closing the window.</summary>
 internal static class BareRaylib
 {
-    /// <summary>Uploads a mesh; <paramref name="flipWinding"/> turns each triangle round, as the engine's renderer does
-    /// for its left-handed meshes.</summary>
-    public static RMesh Upload(Platform.Mesh src, bool flipWinding)
+    /// <summary>Uploads a mesh with each triangle turned round, as the engine's renderer does for its left-handed meshes.</summary>
+    public static RMesh Upload(Platform.Mesh src)
     {
         var m = new RMesh(src.VertexCount, src.TriangleCount);
         m.AllocVertices();
@@ -24,14 +23,12 @@ internal static class BareRaylib
         src.Uv.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
         var idx = m.IndicesAs<ushort>();
         var tris = src.Triangles;
-        if (!flipWinding) tris.AsSpan().CopyTo(idx);
-        else
-            for (int i = 0; i < tris.Length; i += 3)
-            {
-                idx[i] = tris[i];
-                idx[i + 1] = tris[i + 2];
-                idx[i + 2] = tris[i + 1];
-            }
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            idx[i] = tris[i];
+            idx[i + 1] = tris[i + 2];
+            idx[i + 2] = tris[i + 1];
+        }
         Raylib.UploadMesh(ref m, false);
         return m;
     }

@@ -61,14 +61,14 @@ internal sealed class BareScene
     private readonly Matrix4x4 projection, view;
     private readonly RColor background;
     private Raylib_cs.Material material;
-    private readonly RenderTexture2D ui;
+    private readonly RenderTexture2D? ui;
     private readonly int width, height;
 
     public int Renderers { get; }
     public int Calls => opaque.Length + transparent.Length;
 
-    /// <summary>Takes what <paramref name="cam"/> shows now, and the UI drawn by <paramref name="drawUi"/> into a texture.</summary>
-    public BareScene(Platform.Camera cam, Action<int, int> drawUi)
+    /// <summary>Takes what <paramref name="cam"/> shows now, and the UI drawn by <paramref name="drawUi"/> (if any) into a texture.</summary>
+    public BareScene(Platform.Camera cam, Action<int, int>? drawUi)
     {
         width = Screen.Width;
         height = Screen.Height;
@@ -125,7 +125,7 @@ internal sealed class BareScene
             var clip = Vector4.Transform(new Vector4(world.Translation, 1), viewProjection);
             float w = MathF.Abs(clip.W) * 1.2f + 1;
             if (clip.W <= 0 || MathF.Abs(clip.X) > w || MathF.Abs(clip.Y) > w) continue;
-            if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = BareRaylib.Upload(mesh, flipWinding: true);
+            if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = BareRaylib.Upload(mesh);
             var tex = white;
             if (texture != null && !textures.TryGetValue(texture, out tex)) textures[texture] = tex = BareRaylib.Upload(texture);
             var transposed = Matrix4x4.Transpose(world);
@@ -147,12 +147,14 @@ internal sealed class BareScene
         }
         transparent = runs.ToArray();
 
-        ui = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(ui);
+        if (drawUi == null) return;
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         drawUi(width, height);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
+        ui = target;
     }
 
     /// <summary>The installed UI pass drawing the whole UI tree into the current target.</summary>
@@ -192,7 +194,7 @@ internal sealed class BareScene
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Raylib.DrawTexturePro(ui.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        if (ui is { } u) Raylib.DrawTexturePro(u.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         Raylib.EndDrawing();
     }
 
