@@ -72,6 +72,9 @@ public class UiOverlayTest
                     for (int x = 50; x < 400; x++)
                         if (Raylib_cs.Raylib.GetImageColor(img, x, y).R > 200) bright++;
                 Assert.True(bright > 300, "text pixels: " + bright);
+                // Shapes borrow the font atlas only while the UI is drawn: Raylib keeps its shapes texture across
+                // windows, and a later window has no such atlas.
+                Assert.Equal(Rlgl.GetTextureIdDefault(), Raylib_cs.Raylib.GetShapesTexture().Id);
             }
             finally { Raylib_cs.Raylib.UnloadImage(img); }
         }

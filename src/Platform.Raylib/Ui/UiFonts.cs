@@ -7,6 +7,8 @@ namespace Platform.RaylibBackend.Ui;
 /// Raylib fonts of the UI's fonts, holding only the glyphs the UI has shown (a CJK font has tens of thousands).
 /// When a text needs a glyph that is not in the atlas yet, the atlas is rebuilt at once with it, so no frame
 /// shows a missing glyph. Glyphs are found by a map of the atlas (Raylib's own lookup walks every glyph).
+/// While the UI tree is drawn, shapes take their white from the default font's atlas (Raylib leaves a white corner
+/// in it), so shapes and the texts beside them share one texture and one call.
 /// </summary>
 internal sealed class UiFonts
 {
@@ -17,7 +19,12 @@ internal sealed class UiFonts
         public Font font;
         public readonly HashSet<int> codepoints = new();
         public bool loaded;
+        // The atlas's white corner, when it has one.
+        public Rectangle? white;
     }
+
+    // The font whose atlas shapes are drawn with now, if any.
+    private Entry? shapes;
 
     private readonly Dictionary<TtfFont, Entry> entries = new(ReferenceEqualityComparer.Instance);
     // Glyph index by codepoint for each loaded atlas (by texture id), and the index Raylib falls back to ('?').
@@ -43,8 +50,45 @@ internal sealed class UiFonts
         return map;
     }
 
-    public void BeginFrame() { }
-    public void EndFrame() { }
+    /// <summary>Shapes drawn from now on use the default font's atlas (until <see cref="EndFrame"/>).</summary>
+    public void BeginFrame()
+    {
+        if (FontManager.GetDefault() is not { } ttf || Get(ttf) == null) return;
+        shapes = entries[ttf];
+        UseForShapes(shapes);
+    }
+
+    /// <summary>Shapes go back to Raylib's own white texture.</summary>
+    public void EndFrame()
+    {
+        if (shapes == null) return;
+        shapes = null;
+        Raylib.SetShapesTexture(default, default);
+    }
+
+    private static void UseForShapes(Entry e)
+    {
+        if (e.white is { } rect) Raylib.SetShapesTexture(e.font.Texture, rect);
+        else Raylib.SetShapesTexture(default, default);
+    }
+
+    /// <summary>The middle of the white 3 x 3 corner Raylib puts at the bottom right of a font atlas, if it is there.</summary>
+    private static Rectangle? WhiteCorner(Raylib_cs.Texture2D atlas)
+    {
+        if (atlas.Width < 3 || atlas.Height < 3) return null;
+        var img = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            for (int y = atlas.Height - 3; y < atlas.Height; y++)
+                for (int x = atlas.Width - 3; x < atlas.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+                }
+        }
+        finally { Raylib.UnloadImage(img); }
+        return new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
+    }
 
     /// <summary>The Raylib font for <paramref name="ttf"/> (Raylib's own font when there is no font file).</summary>
     public Font? Get(TtfFont? ttf)
@@ -112,5 +156,8 @@ internal sealed class UiFonts
         e.font = Raylib.LoadFontFromMemory(".ttf", ttf.data, BaseSize, cps, cps.Length);
         Raylib.SetTextureFilter(e.font.Texture, TextureFilter.Bilinear);
         e.loaded = true;
+        e.white = WhiteCorner(e.font.Texture);
+        // Shapes drawn with the old atlas were flushed above; the ones after use the new one.
+        if (ReferenceEquals(shapes, e)) UseForShapes(e);
     }
 }

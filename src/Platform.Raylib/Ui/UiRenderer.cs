@@ -100,10 +100,14 @@ public sealed class UiRenderer : IOverlayPass
         // applies when the batch is drawn, hence the flushes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        DrawNode(root, m, 1f, false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        fonts.EndFrame();
+        try { DrawNode(root, m, 1f, false); }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            // Raylib's shapes texture outlives the window: it never keeps pointing into this font's atlas.
+            fonts.EndFrame();
+        }
     }
 
     private void DrawNode(GObject obj, Matrix3x2 m, float alpha, bool grayed)
