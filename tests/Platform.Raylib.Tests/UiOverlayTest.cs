@@ -83,6 +83,67 @@ public class UiOverlayTest
         Directory.Delete(dir, true);
     }
 
+    [WindowFact]
+    public void Shapes_wholly_outside_their_clip_or_the_screen_are_left_out_and_those_reaching_in_are_drawn()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "uicull-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "cull.png");
+        Engine.Reset();
+        UiRuntime.Reset();
+        Application.PersistentDataPath = dir;
+        UiRenderer? renderer = null;
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            renderer = UiRenderer.Install();
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.1f, 0.1f);
+            GRoot.inst.SetContentScaleFactor(576, 1024);
+            GGraph Rect(GComponent parent, float x, float y, float w, float h, Color c)
+            {
+                var g = new GGraph();
+                g.DrawRect(w, h, 0, Color.clear, c);
+                g.SetXY(x, y);
+                parent.AddChild(g);
+                return g;
+            }
+            // A clipped list 200 high of rows 60 high: rows 0 to 3 reach into it (row 3 only its top 20), 4 to 19 do not.
+            var list = new GComponent { overflow = OverflowType.Hidden };
+            list.SetXY(50, 100);
+            list.SetSize(200, 200);
+            for (int i = 0; i < 20; i++) Rect(list, 0, i * 60, 200, 50, i % 2 == 0 ? Color.red : Color.green);
+            GRoot.inst.AddChild(list);
+            // A clipped box below the screen with its own shapes inside it: none drawn.
+            var below = new GComponent { overflow = OverflowType.Hidden };
+            below.SetXY(50, 1100);
+            below.SetSize(200, 200);
+            for (int i = 0; i < 5; i++) Rect(below, 0, i * 30, 200, 20, Color.red);
+            GRoot.inst.AddChild(below);
+            Rect(GRoot.inst, 700, 500, 100, 100, Color.red);
+            // Its origin is left of the screen, but turned 45 degrees it reaches in.
+            var turned = Rect(GRoot.inst, -60, 600, 300, 40, Color.blue);
+            turned.rotation = -45;
+
+            host.RunFrame();
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            Assert.Equal(5, renderer.BoxesDrawn);
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                Assert.True(IsColour(img, 150, 125, r: true), Describe(img, 150, 125));
+                Assert.True(IsColour(img, 150, 290, g: true), "the cut row: " + Describe(img, 150, 290));
+                Assert.False(IsColour(img, 150, 310, g: true), "past the clip: " + Describe(img, 150, 310));
+                var inside = Vector2.Transform(new Vector2(200, 20), turned.localMatrix);
+                Assert.True(IsColour(img, (int)inside.X, (int)inside.Y, b: true), Describe(img, (int)inside.X, (int)inside.Y));
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
+        }
+        if (renderer != null) Graphics.RemoveOverlay(renderer);
+        UiRuntime.Reset();
+        Directory.Delete(dir, true);
+    }
+
     private static bool IsColour(Image img, int x, int y, bool r = false, bool g = false, bool b = false)
     {
         var c = Raylib_cs.Raylib.GetImageColor(img, x, y);

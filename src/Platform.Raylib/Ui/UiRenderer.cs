@@ -93,6 +93,7 @@ public sealed class UiRenderer : IOverlayPass
         originY = oy;
         viewportClip = (ox, oy, viewportW, viewportH);
         scissors.Clear();
+        BoxesDrawn = 0;
         fonts.BeginFrame();
         var m = root is GRoot ? root.localMatrix : root.globalMatrix;
         rootMatrix = GRoot.inst.globalMatrix;
@@ -122,11 +123,16 @@ public sealed class UiRenderer : IOverlayPass
             var c = new Vector2(obj.width / 2, obj.height / 2);
             m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(b.pressScale) * Matrix3x2.CreateTranslation(c) * m;
         }
+        // What lies wholly outside the clip is not drawn: the scissor would cut all of it. (Texts are always drawn:
+        // their glyphs, outline and shadow may reach past their box.)
         switch (obj)
         {
-            case GComponent comp: DrawComponent(comp, m, alpha, grayed); break;
+            case GComponent comp:
+                if (!comp.clipChildren || !Outside(m, 0, 0, comp.width, comp.height)) DrawComponent(comp, m, alpha, grayed);
+                break;
             case GGraph g:
                 {
+                    if (!InClip(m, -g.lineSize, -g.lineSize, g.width + 2 * g.lineSize, g.height + 2 * g.lineSize)) break;
                     bool pushed = PushMatrix(m);
                     DrawGraph(g, alpha, grayed);
                     if (pushed) Rlgl.PopMatrix();
@@ -134,6 +140,7 @@ public sealed class UiRenderer : IOverlayPass
                 }
             case GImage img:
                 {
+                    if (!InClip(m, 0, 0, img.width, img.height)) break;
                     bool pushed = PushMatrix(m);
                     DrawImage(img.texture, img.scale9Grid, img.scaleByTile, 0, 0, img.width, img.height, img.color, img.fillMethod, img.fillAmount, img.fillOrigin, img.flip, alpha, grayed);
                     if (pushed) Rlgl.PopMatrix();
@@ -158,7 +165,7 @@ public sealed class UiRenderer : IOverlayPass
         bool clip = comp.clipChildren;
         if (clip)
         {
-            var r = GlobalRect(m, comp.width, comp.height);
+            var r = GlobalRect(m, 0, 0, comp.width, comp.height);
             PushScissor(r);
         }
         var childM = comp.childOffset == Vector2.Zero ? m : Matrix3x2.CreateTranslation(comp.childOffset) * m;
@@ -185,6 +192,7 @@ public sealed class UiRenderer : IOverlayPass
             return;
         }
         if (l.texture == null || l.contentWidth <= 0) return;
+        if (!InClip(m, l.contentX, l.contentY, l.contentWidth, l.contentHeight)) return;
         var item = l.imageItem;
         bool pushed = PushMatrix(m);
         DrawImage(l.texture, item?.scale9Grid, item?.scaleByTile ?? false, l.contentX, l.contentY, l.contentWidth, l.contentHeight,
@@ -205,16 +213,37 @@ public sealed class UiRenderer : IOverlayPass
         return true;
     }
 
-    private static (float x, float y, float w, float h) GlobalRect(Matrix3x2 m, float w, float h)
+    private static (float x, float y, float w, float h) GlobalRect(Matrix3x2 m, float x, float y, float w, float h)
     {
-        var a = Vector2.Transform(Vector2.Zero, m);
-        var b = Vector2.Transform(new Vector2(w, 0), m);
-        var c = Vector2.Transform(new Vector2(0, h), m);
-        var d = Vector2.Transform(new Vector2(w, h), m);
+        var a = Vector2.Transform(new Vector2(x, y), m);
+        var b = Vector2.Transform(new Vector2(x + w, y), m);
+        var c = Vector2.Transform(new Vector2(x, y + h), m);
+        var d = Vector2.Transform(new Vector2(x + w, y + h), m);
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         return (minX, minY, maxX - minX, maxY - minY);
     }
+
+    /// <summary>Whether the box (<paramref name="x"/>, <paramref name="y"/>, <paramref name="w"/>, <paramref name="h"/>) under
+    /// <paramref name="m"/> misses the current clip (with a pixel of room for smoothed edges).</summary>
+    private bool Outside(Matrix3x2 m, float x, float y, float w, float h)
+    {
+        var r = GlobalRect(m, x, y, w, h);
+        var clip = scissors.Count > 0 ? scissors.Peek() : viewportClip;
+        float left = r.x + originX, top = r.y + originY;
+        return left > clip.x + clip.w + 1 || left + r.w < clip.x - 1 || top > clip.y + clip.h + 1 || top + r.h < clip.y - 1;
+    }
+
+    /// <summary>A shape or image box that reaches into the clip, counted; false for one wholly outside it.</summary>
+    private bool InClip(Matrix3x2 m, float x, float y, float w, float h)
+    {
+        if (Outside(m, x, y, w, h)) return false;
+        BoxesDrawn++;
+        return true;
+    }
+
+    /// <summary>Shapes, images and loader images the last tree drawn had inside its clip (texts are not counted).</summary>
+    internal int BoxesDrawn { get; private set; }
 
     private void PushScissor((float x, float y, float w, float h) r)
     {
