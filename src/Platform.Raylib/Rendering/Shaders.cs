@@ -22,11 +22,15 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform float lit;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         out float fragLight;
         void main()
         {
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix (inverse transpose of the model's 3 x 3) up to its scale: the cofactors, turned with
+            // the determinant's sign so a mirroring matrix keeps normals outward.
+            vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
+            mat3 cofactors = mat3(cross(b, c), cross(c, a), cross(a, b));
+            vec3 n = normalize(cofactors * vertexNormal) * sign(dot(a, cross(b, c)));
             float d = max(dot(n, -lightDir), 0.0);
             fragLight = mix(1.0, 0.55 + 0.6 * d, lit);
             fragTexCoord = vertexTexCoord;
@@ -38,7 +42,7 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in float fragLight;
         uniform sampler2D texture0;
         out vec4 finalColor;
