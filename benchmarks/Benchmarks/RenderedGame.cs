@@ -10,7 +10,8 @@ namespace Benchmarks;
 /// <summary>
 /// The real game in the window host, started as the executable starts it (the UI pass installed, the boot of
 /// <see cref="Main"/>, a fresh data directory) and run until the main screen, <see cref="PanelGame"/>, is open with
-/// its stage; the daily sign-in a fresh player is offered is closed with its close button. Frames then run back
+/// its stage; the loading screen's wait for a tap gets its tap and the daily sign-in a fresh player is offered is
+/// closed with its close button. Frames then run back
 /// to back for measuring.
 /// </summary>
 internal static class RenderedGame
@@ -27,7 +28,12 @@ internal static class RenderedGame
         host.Open();
         UiRenderer.Install();
         GameBoot.Boot();
-        RunUntil(host, () => Director.findPanel<PanelGame>() is { isLoaded: true, stageObject: not null }, "the main screen");
+        RunUntil(host, () =>
+        {
+            // The channel's age notice makes the loading screen wait for the player's tap.
+            if (Director.findPanel<PanelLoading>() is { isLoaded: true, isClosing: false, labelClickTip.visible: true } loading) loading.on_click_buttonStartGame();
+            return Director.findPanel<PanelGame>() is { isLoaded: true, stageObject: not null };
+        }, "the main screen");
         // The pop-up opens behind the wait overlay a few frames after the main screen.
         for (int i = 0; i < 60 && Director.findPanel<PanelSign>() == null; i++) host.RunFrame();
         if (Director.findPanel<PanelSign>() is { } sign)
