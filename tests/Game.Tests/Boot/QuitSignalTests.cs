@@ -26,11 +26,14 @@ public sealed class QuitSignalTests : IDisposable
     public void ASignalEndsTheGameWithItsSaveWritten(string name, int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Started as from a terminal: a test run started as a background job hands its children SIGINT ignored, and
+        // an ignored signal stays ignored across exec, so the child gets the default handling back first.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var game = Path.Combine(dir, "game");
         StandaloneBuildTests.CopyForHeadlessRun(game);
         var data = Path.Combine(dir, "data");
-        foreach (var a in new[] { Path.Combine(game, "CardBattle.dll"), "--headless", "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--default-signal=INT,HUP,TERM", "dotnet", Path.Combine(game, "CardBattle.dll"), "--headless", "--data-dir", data })
+            psi.ArgumentList.Add(a);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var mainScreen = new ManualResetEventSlim();
         using var p = new Process { StartInfo = psi };
