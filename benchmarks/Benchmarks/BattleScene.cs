@@ -6,20 +6,35 @@ using Platform.Ui;
 namespace Benchmarks;
 
 /// <summary>
-/// The steady battle of the battle benchmarks: the real stage with N soldiers a side that walk, collide,
-/// swing and land blows. Their hit points are raised so nobody falls, and the wounds are healed now and
-/// then so the fight numbers stay in the range whose texts are cached, as real ones do.
+/// The battles of the battle benchmarks: the real stage with N soldiers a side that walk, collide, swing and
+/// land blows. In the steady one their hit points are raised so nobody falls, and the wounds are healed now
+/// and then so the fight numbers stay in the range whose texts are cached, as real ones do. In the falling
+/// one soldiers of the tables' strength fall (their effects, tweens and death events, the coins paid into
+/// the item bag and its save) and the player's add cards and the enemy's reinforcements keep the squads at
+/// about N.
 /// </summary>
 public static class BattleScene
 {
+    /// <summary>The add card ("+5") the player plays into the falling fight.</summary>
+    private const int AddCard = 1002;
+
     /// <summary>Builds the stage on the host just made (headless or window) and runs it until the squads meet.</summary>
-    public static stageBase Build(int perSide, Action<int> runFrames)
+    public static stageBase Build(int perSide, Action<int> runFrames, bool falling = false)
     {
         UiRuntime.Reset();
         UiRuntime.Install();
         FrameLoop.Register(FramePhase.EventPump, JxEventDispatcher.Update);
         CfgLoader.loadDocument(File.ReadAllText(AssetRoot.Resolve(CfgLoader.CFG_KEY)));
-        SetUpRows(perSide);
+        SetUpRows(perSide, sturdy: !falling);
+        if (falling)
+        {
+            // the save record, the item bag that the coins of the fallen go into, and the game state
+            FileRecord.init(null);
+            var state = new GameObject("State");
+            GameObject.DontDestroyOnLoad(state);
+            state.AddComponent<mItem>();
+            state.AddComponent<mgrGame>();
+        }
         mgrGame.currStageType = STAGE_TYPE.common;
         BattlePrefabs.register();
         // The battle's templates come through the download queue, as in the game; the warm-up lets them arrive.
@@ -30,17 +45,27 @@ public static class BattleScene
         var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
         runFrames(2);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
+        if (falling)
+        {
+            // the falling fight is kept full from the start, or a side could be gone before the measure
+            for (int f = 0, frames = 0; f < 300 + 2 * perSide; f++)
+            {
+                runFrames(1);
+                TopUp(stage, perSide, ref frames);
+            }
+        }
         WarmUp(stage, perSide, runFrames);
         return stage;
     }
 
-    /// <summary>Common stage 1 of the loaded tables becomes the steady fight: N sturdy soldiers a side, no cards.</summary>
-    public static void SetUpRows(int perSide)
+    /// <summary>Common stage 1 of the loaded tables becomes the fight: N soldiers a side (sturdy for the steady fight), no cards.</summary>
+    public static void SetUpRows(int perSide, bool sturdy = true)
     {
         var row = db.get_stage_level_db("1")!;
         row.playerInitSoldierGridPos = new[] { 0, 0, 1, perSide, 0, 0 };
         row.enemyInitSoldierGridPos = new[] { 0, 0, 2, perSide, 0, 0 };
         row.playerCardArr = Array.Empty<int>();
+        if (!sturdy) return;
         db.get_npc_db("1")!.hp = 4000;
         db.get_npc_db("2")!.hp = 4000;
     }
@@ -62,6 +87,48 @@ public static class BattleScene
         if (++frames % 600 != 0) return;
         Heal(stage.playerSoldierList);
         Heal(stage.enemySoldierList);
+    }
+
+    /// <summary>
+    /// Called after each frame of the falling fight: every half second the player plays the add cards dealt
+    /// since the last time and is dealt one for each five soldiers missing, the enemy gets its missing ones
+    /// back, and the newcomers join the fight.
+    /// </summary>
+    public static void TopUp(stageBase stage, int perSide, ref int frames)
+    {
+        if (++frames % 30 != 0) return;
+        var players = stage.playerSoldierList;
+        var enemies = stage.enemySoldierList;
+        if (!players.Exists(s => s.bFightStarted)) return;
+        if (players.Count == 0 || enemies.Count == 0) throw new InvalidOperationException("a side was wiped out");
+        // the cards asked for last time have been dealt (their objects come through the download queue)
+        while (stage.playerCardList.Count > 0)
+        {
+            var card = stage.playerCardList[^1];
+            hit.Clear();
+            hit.Add(players[(frames + stage.playerCardList.Count) % players.Count]);
+            stage.doDrop(true, hit, card);
+            stage.playerCardList.RemoveAt(stage.playerCardList.Count - 1);
+            stage.returnCardToPool(card, false);
+        }
+        for (int missing = perSide - players.Count; missing >= 5; missing -= 5)
+            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, AddCard);
+        if (perSide - enemies.Count >= 5)
+        {
+            hit.Clear();
+            hit.Add(enemies[frames % enemies.Count]);
+            stage.addEnemySoldier(hit, perSide - enemies.Count);
+        }
+        Join(players, enemies);
+        Join(enemies, players);
+    }
+
+    private static readonly List<SoldierScript> hit = new();
+
+    private static void Join(List<SoldierScript> side, List<SoldierScript> others)
+    {
+        for (int i = 0; i < side.Count; i++)
+            if (!side[i].bFightStarted) side[i].setMoveTarget(others[(i * 7) % others.Count]);
     }
 
     private static void Heal(List<SoldierScript> list)

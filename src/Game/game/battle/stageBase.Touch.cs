@@ -202,7 +202,7 @@ public partial class stageBase
     }
 
     /// <summary>A card leaves its hand for good: into its pool, cleaned, hidden and detached.</summary>
-    internal void returnCardToPool(CardScript card, bool bEnemy)
+    public void returnCardToPool(CardScript card, bool bEnemy)
     {
         if (!card) return;
         card.tmpOutSeq?.Kill();
