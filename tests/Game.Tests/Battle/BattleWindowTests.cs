@@ -223,6 +223,18 @@ public sealed class BattleWindowTests
         Assert.True(w.RunUntil(() => w.CardView, 3), "the card view was not reached");
         Assert.True(w.Stage.playerCardList.Count >= 3);
         AssertLabelsBelongToTheirCards(w, w.Stage.playerCardList, "fan");
+
+        // the hand is held in front of the field: a soldier's number behind a card does not show on it
+        var hand = w.Stage.playerCardList;
+        var front = hand.OrderByDescending(Order).First();
+        var number = w.Stage.playerSoldierList[0].fightNumObj!;
+        var cam = w.Cam.Transform.Position;
+        number.Transform.Position = cam + Vector3.Normalize(front.Transform.Position - cam) * 12;
+        var face = Quad(w, front.skillBg!.GetComponent<SpriteRenderer>()!);
+        var with = w.Shot("number-behind-card");
+        number.SetActive(false);
+        var without = w.Shot("number-hidden");
+        Assert.Equal(0, with.Differing(without, Bounds(face), (x, y) => Inside(face, new Vector2(x, y), 2)));
     }
 
     [WindowFact]

@@ -26,10 +26,16 @@ public class CardScript : Behaviour
         inPool = false;
     }
 
+    /// <summary>
+    /// Where the hands sort among the see-through things of the field (numbers, rings, effects): over all of them,
+    /// as the cards are held in front of the field. A card's own sprites keep the fan's orders inside its group.
+    /// </summary>
+    public const int HandSortingOrder = 100;
+
     internal void setSortingOrder(int order)
     {
         var group = GetComponent<SortingGroup>();
-        if (group != null) group.SortingOrder = order;
+        if (group != null) group.SortingOrder = HandSortingOrder + order;
         var bg = skillBg?.GetComponent<SpriteRenderer>();
         if (bg != null) bg.SortingOrder = order;
         var icon = skillIcon?.GetComponent<SpriteRenderer>();

@@ -16,8 +16,8 @@ public static class CardTemplates
         go.Layer = LayerMask.NameToLayer("Card");
         var card = go.AddComponent<CardScript>();
         card.cardId = id;
-        // the face, icon, label and lent effects of a card sort together: the card in front covers all of them
-        go.AddComponent<SortingGroup>().SortingOrder = 30;
+        // the face, icon, label and lent effects of a card sort together, over the field: the card in front covers all of them
+        go.AddComponent<SortingGroup>().SortingOrder = CardScript.HandSortingOrder + 30;
         var col = go.AddComponent<BoxCollider>();
         col.Size = new Vector3(Width, Height, 0.05f);
         var bg = BattleArt.empty(go.Transform, "skillBg", Vector3.Zero);
