@@ -25,8 +25,10 @@ public sealed class ExitGameSaveTests : IDisposable
         Clock.MonotonicSource = null;
     }
 
-    [Fact]
-    public void ExitGameFromTheHostWritesTheSaveBeforeTheEnd()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ExitGameFromTheHostWritesTheSaveBeforeTheEnd(bool madeAtTheWrite)
     {
         Log.ConsoleEnabled = false;
         string path;
@@ -44,7 +46,9 @@ public sealed class ExitGameSaveTests : IDisposable
             FileRecord.init(null);
             path = Path.Combine(host.DataDir, "game", FileRecord.RECORD_FILE_NAME);
             Assert.True(host.RunUntil(() => File.Exists(path), 7f));
-            FileRecord.setData("mgrGame", "{\"stage\":7}");
+            // a document handed over as its maker (as the item bag does) is made by the end's write too
+            if (madeAtTheWrite) FileRecord.setDataLater("mgrGame", () => "{\"stage\":7}");
+            else FileRecord.setData("mgrGame", "{\"stage\":7}");
             SdkBridge.sendToSdk("/c/exitGame", null);
             Assert.True(host.RunUntil(() => Application.QuitRequested, 3f));
             // The gap of 5 s has not passed: only the end of the game writes this change.
