@@ -308,7 +308,6 @@ def result_dialog(win):
             node("component", "cc_viewCurrPosition", (cur_x, 20), src="CustomPositionStarComponent"),
             node("component", "cc_viewNewPosition", (new_x, 20), src="CustomPositionStarComponent"),
         ]),
-        text("adHint", (0, 448), (W, 40), "看视频再得1星" if win else "看视频补回2星，反败为胜", font=24, color="#9A7A60", outline=0),
         node("group", "CC_groupBtns", visible=False),
         node("component", "CC_buttonClose", (30, 500), src="ui://base/ButtonGreen" if win else "ui://base/ButtonBlue",
              title="继续", group="CC_groupBtns", scale=[1, 1] if win else [1.25, 1.22]),

@@ -130,6 +130,17 @@ public sealed class GameHarness : IDisposable
         return null;
     }
 
+    /// <summary>The texts a player sees below a component (hidden branches left out).</summary>
+    public static IEnumerable<GTextField> ShownTexts(GComponent com)
+    {
+        foreach (var c in com.children)
+        {
+            if (!c.internalVisible) continue;
+            if (c is GTextField t) yield return t;
+            else if (c is GComponent sub) foreach (var s in ShownTexts(sub)) yield return s;
+        }
+    }
+
     /// <summary>The screen point at the centre of a node.</summary>
     public static Vector2 CenterOf(GObject node) => node.LocalToGlobal(new Vector2(node.width * 0.5f, node.height * 0.5f));
 

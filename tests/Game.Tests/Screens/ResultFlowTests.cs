@@ -119,23 +119,13 @@ public sealed class ResultFlowTests
         var pick = open<PanelCardSelect>(game, new PanelCardSelectContext { alertType = 3 });
         var card = k switch { 1 => pick.buttonCard1!, 2 => pick.buttonCard2!, _ => pick.buttonCard3! };
         float left = card.LocalToGlobal(Vector2.Zero).X, right = card.LocalToGlobal(new Vector2(card.width, 0)).X;
-        var tag = shownTexts(pick.resNode!).Single(t => t.text == label
+        var tag = GameHarness.ShownTexts(pick.resNode!).Single(t => t.text == label
             && GameHarness.CenterOf(t).X > left && GameHarness.CenterOf(t).X < right);
         int chosen = pick.cardIdList[k - 1];
         double had = mItem.Inst!.getItemAmount(chosen.ToString());
         game.Tap(tag);
         Assert.True(game.RunUntil(() => game.Panel<PanelCardSelect>() == null, 5), "the label under card " + k + " does not answer a tap");
         Assert.Equal(had + 1, mItem.Inst.getItemAmount(chosen.ToString()));
-    }
-
-    private static IEnumerable<GTextField> shownTexts(GComponent com)
-    {
-        foreach (var c in com.children)
-        {
-            if (!c.internalVisible) continue;
-            if (c is GTextField t) yield return t;
-            else if (c is GComponent sub) foreach (var s in shownTexts(sub)) yield return s;
-        }
     }
 
     public static TheoryData<int, bool> EmptyChoices => new()

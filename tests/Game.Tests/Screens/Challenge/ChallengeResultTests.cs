@@ -1,3 +1,4 @@
+using Platform.Ui;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
 
@@ -14,6 +15,10 @@ public sealed class ChallengeResultTests
         Assert.True(game.RunUntil(() => ChallengeFight.stageOf(game).playerCardList.Count > 0, 5));
         ChallengeFight.playHand(game, toWin);
     }
+
+    /// <summary>With its ad button gone the dialog promises no ad anywhere else either.</summary>
+    private static void assertNoAdOffered(PanelBase dialog) =>
+        Assert.DoesNotContain(GameHarness.ShownTexts(dialog.resNode!), t => t.text?.Contains("看视频") == true);
 
     [Fact]
     public void A_win_from_a_full_position_slides_in_the_next_badge_and_its_ad_adds_one_more_star()
@@ -39,6 +44,7 @@ public sealed class ChallengeResultTests
         Assert.False(dialog.buttonsShown);
         Assert.True(game.RunUntil(() => dialog.buttonsShown, 3));
         Assert.False(dialog.buttonAd!.visible);
+        assertNoAdOffered(dialog);
         Assert.Equal((2, 0, 2, 1), (dialog.ctx.originPositionId, dialog.ctx.originPositionShowStarCount, dialog.ctx.newPositionId, dialog.ctx.newPositionShowStarCount));
         Assert.Equal(1, dialog.viewCurrPosition.lightStarCount);
 
@@ -80,6 +86,7 @@ public sealed class ChallengeResultTests
         Assert.True(game.RunUntil(() => mgrGame.getCurrentPositionStarCount() == 7, 2), "the second star did not follow");
         Assert.True(game.RunUntil(() => dialog.buttonsShown, 2));
         Assert.False(dialog.buttonAd!.visible);
+        assertNoAdOffered(dialog);
         Assert.Equal(3, dialog.viewCurrPosition.lightStarCount);
 
         game.Events.Clear();
