@@ -41,6 +41,7 @@ public partial class stageBase
     {
         // Everything scheduled for the old stage (turns, enemy play, items, deaths, late loads) lapses now.
         stageRound++;
+        continueMarchEnd = null;
         BattleTween.KillOwner(this);
         // A dragged or touched card that is in no hand any more still goes back to its pool.
         var loose = currHitedCardScript ?? tmpStartHitedCardScript;
@@ -98,6 +99,7 @@ public partial class stageBase
         bCameraMoving = true;
         moveCameraTo("MainCameraContinue", 2f, () =>
         {
+            endContinueMarch();
             bCameraMoving = false;
             bContinueMode = true;
             cleanContinueStage();

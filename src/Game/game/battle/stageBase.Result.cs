@@ -104,7 +104,8 @@ public partial class stageBase
         }
         if (playerSoldierHolder != null && playerSoldierContinueHolder != null)
             playerSoldierHolder.Transform.Position = playerSoldierContinueHolder.Transform.Position;
-        later(ContinueMarchSeconds, () =>
+        // The march ends after its time, or when the camera arrives first: the continue hand waits for the rows.
+        continueMarchEnd = () =>
         {
             for (int i = 0; i < marchers.Length; i++)
             {
@@ -122,7 +123,17 @@ public partial class stageBase
                 s.Transform.SetParent(playerSoldierHolder?.Transform, true);
                 s.playIdle();
             }
-        });
+        };
+        later(ContinueMarchSeconds, endContinueMarch);
+    }
+
+    private Action? continueMarchEnd;
+
+    private void endContinueMarch()
+    {
+        var end = continueMarchEnd;
+        continueMarchEnd = null;
+        end?.Invoke();
     }
 
     private void finishChain(bool gameOverValue, bool openChallengeTab)
