@@ -99,7 +99,8 @@ def offline_reward():
         node("image", "pile", (160, 196), (180, 180), src="coinPile"),
         node("image", "coinSmall", (150, 404), (56, 56), src="coin"),
         text("cc_labelMoneyAmount", (212, 398), (200, 68), "+0", font=52, color="#FFE066", align="left", outline=4),
-        node("group", "CC_groupBtns", layout="horizontal", columnGap=20),
+        # the row starts where its first button is drawn
+        node("group", "CC_groupBtns", (30, 484), layout="horizontal", columnGap=20),
         node("component", "CC_buttonOk", (30, 488), src="ui://base/ButtonGreen", title="领取", group="CC_groupBtns"),
         ad_button("CC_buttonAd", (250, 484), "双倍领取") | o(group="CC_groupBtns"),
     ]
@@ -300,7 +301,7 @@ def sign():
         kids.append(node("component", "item%d" % i, (30 + col * 155, 124 + row * 196), src="CustomItemSign"))
     kids.append(node("component", "item6", (30, 520), src="CustomItemSignLarge"))
     kids += [
-        node("group", "CC_groupBtns", layout="horizontal", columnGap=20),
+        node("group", "CC_groupBtns", (40, 690), layout="horizontal", columnGap=20),
         node("component", "CC_buttonSign", (40, 694), src="ui://base/ButtonGreen", title="签到", group="CC_groupBtns"),
         ad_button("CC_buttonAd", (260, 690), "双倍签到") | o(group="CC_groupBtns"),
     ]

@@ -152,6 +152,42 @@ public sealed class ControlOverlapTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// A row or column group lays its members out from where the group stands; the row of controls it holds starts
+    /// where the package draws it, not pushed against the edge of its dialog.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PackageItems))]
+    public void A_laid_out_group_keeps_its_members_where_the_package_places_them(string package)
+    {
+        using var game = new GameHarness(seed: 1);
+        Assert.True(game.RunUntilMainScreen());
+        var file = Platform.Files.AssetRoot.Resolve("Assets/Game/fgui/" + package + "/" + package + ".json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        Assert.NotNull(UIPackage.GetByName(package) ?? UIPackage.AddPackage("Assets/Game/fgui/" + package + "/" + package));
+        var faults = new List<string>();
+        foreach (var item in doc.RootElement.GetProperty("items").EnumerateObject())
+        {
+            if (!item.Value.TryGetProperty("children", out var kids)) continue;
+            var laidOut = kids.EnumerateArray()
+                .Where(k => k.GetProperty("type").GetString() == "group" && k.TryGetProperty("layout", out var l) && l.GetString() is "horizontal" or "vertical")
+                .Select(k => k.GetProperty("name").GetString()).ToHashSet();
+            if (laidOut.Count == 0) continue;
+            if (UIPackage.CreateObject(package, item.Name) is not GComponent com) continue;
+            // The row starts where the package draws its first member; the layout places the others after it.
+            foreach (var k in kids.EnumerateArray())
+            {
+                if (!k.TryGetProperty("group", out var g) || !laidOut.Remove(g.GetString()) || !k.TryGetProperty("xy", out var xy)) continue;
+                var member = com.GetChild(k.GetProperty("name").GetString()!)!;
+                var placed = new System.Numerics.Vector2(xy[0].GetSingle(), xy[1].GetSingle());
+                if (System.Numerics.Vector2.Distance(member.xy, placed) > 0.5f)
+                    faults.Add($"{item.Name}.{member.name}, first of {g.GetString()}, shows at {member.xy}, drawn at {placed}");
+            }
+            com.Dispose();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>A channel that offers every channel button of the main screen, for the length of a test.</summary>
     private sealed class EveryChannelButton : IDisposable
     {
