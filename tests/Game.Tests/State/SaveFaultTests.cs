@@ -28,14 +28,19 @@ public sealed class SaveFaultTests : IDisposable
     /// <summary>A save of a player with 500 coins, card 1004, coin level 3, power level 2 and stage 4, with one part changed.</summary>
     private string writeSave(string bagKey, string? bag, string? state, Dictionary<string, string>? more = null)
     {
+        var text = saveText(bagKey, bag, state, more);
+        Directory.CreateDirectory(gameDir);
+        File.WriteAllText(mainPath, text);
+        return text;
+    }
+
+    private static string saveText(string bagKey, string? bag, string? state, Dictionary<string, string>? more = null)
+    {
         var record = new Dictionary<string, string> { ["__age__"] = "40", ["__version__"] = "1", ["__files__"] = "" };
         foreach (var (k, v) in more ?? new()) record[k] = v;
         if (bag != null) record[bagKey] = bag;
         if (state != null) record[mgrGame.SAVE_KEY] = state;
-        Directory.CreateDirectory(gameDir);
-        var text = JsonSerializer.Serialize(record);
-        File.WriteAllText(mainPath, text);
-        return text;
+        return JsonSerializer.Serialize(record);
     }
 
     private static string bag(string coins = "500") => Bag.Replace("COINS", coins);
@@ -92,6 +97,36 @@ public sealed class SaveFaultTests : IDisposable
             Assert.Equal((coinLevel, powerLevel), (mgrGame.getCurrCoinLevel(), mgrGame.getCurrPowerLevel()));
             Assert.False(game.Logs.Contains("存档内容无法使用"), name);
         }
+    }
+
+    // Damaged bytes that are no UTF-8 and break the record: the text the game decodes is not the file.
+    public static TheoryData<string, byte[]> DamagedBytes => new()
+    {
+        { "0xFF after an escape's backslash", damage("\\u", 0xFF) },
+        { "a cut three-byte character in place of a quote", damage("\"mgrGame\"", 0xE4) },
+        { "random binary", Enumerable.Range(0, 4096).Select(i => (byte)((i * 131 + 7) >> 3)).ToArray() },
+    };
+
+    // The good save with the last byte of the first place of marker changed to value.
+    private static byte[] damage(string marker, byte value)
+    {
+        var text = saveText(mItem.SAVE_KEY, bag(), state());
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        bytes[System.Text.Encoding.UTF8.GetByteCount(text[..text.IndexOf(marker, StringComparison.Ordinal)]) + marker.Length - 1] = value;
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void ASaveOfDamagedBytesIsKeptAsideByteForByte(string name, byte[] bytes)
+    {
+        Directory.CreateDirectory(gameDir);
+        File.WriteAllBytes(mainPath, bytes);
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunUntilMainScreen(20), name);
+        Assert.True(game.Logs.Contains("存档数据损坏，原存档已保留为 " + FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX), name);
+        var aside = Directory.GetFiles(gameDir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
     }
 
     [Fact]

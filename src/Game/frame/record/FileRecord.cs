@@ -257,7 +257,7 @@ public static class FileRecord
         if (text == null)
         {
             // A save that could not be read is still the player's: it must never be written over.
-            moveAside();
+            moveAside("存档无法读取");
             recoverOrReset("警告] FileRecord._readRecord 存档无法读取！", "警告] FileRecord._readRecord 存档无法读取！重置存档！");
         }
         else if (text.Length == 0)
@@ -270,7 +270,8 @@ public static class FileRecord
             var map = _decodeData(text);
             if (map == null)
             {
-                setAside(text, "存档数据损坏");
+                // Renamed rather than written from its text: bytes that are no UTF-8 do not survive the decoding.
+                moveAside("存档数据损坏");
                 recoverOrReset("警告] FileRecord._readRecord 存档数据损坏！", "警告] FileRecord._readRecord 存档数据损坏！重置存档！");
             }
             else if (!map.TryGetValue(RECORD_VERSION_KEY, out var version) || version != RECORD_VERSION)
@@ -340,9 +341,9 @@ public static class FileRecord
         }
     }
 
-    // An unreadable main file is renamed, never copied: its bytes stay exactly as they are. When even that fails,
-    // nothing is written this run, so the file is left for a later start that can read it.
-    private static void moveAside()
+    // An unreadable or damaged main file is renamed, never copied: its bytes stay exactly as they are. When even
+    // that fails, nothing is written this run, so the file is left for a later start that can read it.
+    private static void moveAside(string why)
     {
         var name = asideName();
         bool moved;
@@ -354,11 +355,11 @@ public static class FileRecord
         }
         if (moved)
         {
-            Log.Warning("警告] FileRecord._readRecord 存档无法读取，原存档已保留为 " + name);
+            Log.Warning("警告] FileRecord._readRecord " + why + "，原存档已保留为 " + name);
             return;
         }
         writeEnable = false;
-        Log.Error("警告] FileRecord._readRecord 存档无法读取也无法保留，本次运行不写入存档");
+        Log.Error("警告] FileRecord._readRecord " + why + "也无法保留，本次运行不写入存档");
     }
 
     /// <summary>
