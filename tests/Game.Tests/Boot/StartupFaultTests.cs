@@ -76,6 +76,9 @@ public sealed class StartupFaultTests
         { "manifest with one byte changed", dir => FlipInList(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "does not match its digest" } },
         { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load.json", "bundle assets_game_fgui_load_", "is damaged", "download failed: " } },
         { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main.json", "bundle assets_game_fgui_main_", "is damaged", "download failed: " } },
+        // The font is read where it is drawn, so a copied build, with no assets/ to fall back on, is what fails.
+        { "font bundle damaged", dir => AwayFromSources(dir, () => Damage(dir, "assets_game_font_")), new[] { "界面字体无法加载: Assets/Game/font/GameFont.ttf", "The game cannot start" } },
+        { "font bundle missing", dir => AwayFromSources(dir, () => File.Delete(Directory.GetFiles(dir, "assets_game_font_*").Single())), new[] { "界面字体无法加载: Assets/Game/font/GameFont.ttf", "The game cannot start" } },
     };
 
     [Theory]
@@ -226,8 +229,16 @@ public sealed class StartupFaultTests
         {
             AssetBundleManager.ShippedBundlePath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
             build_config.url_path = url;
+            Platform.Files.AssetRoot.Path = null!; // found again where it was
             Directory.Delete(dir, true);
         }
+    }
+
+    /// <summary>Runs as a build copied away from the source tree does: no assets/ folder to read a key from.</summary>
+    private static void AwayFromSources(string dir, Action damage)
+    {
+        damage();
+        Platform.Files.AssetRoot.Path = dir;
     }
 
     private static void Truncate(string path)

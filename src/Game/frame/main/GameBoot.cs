@@ -60,6 +60,7 @@ public static class GameBoot
         mgrAlert.ResetState();
         ExportViewTool.default_click_sound = "";
         SceneSplash.startupError = null;
+        SceneSplash.startupErrorReadable = true;
         StartupTemplates.ResetState();
         Main.isInited = false;
         Main.Inst = null;

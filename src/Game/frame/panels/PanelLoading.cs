@@ -100,7 +100,7 @@ public sealed class PanelLoading : PanelBase
         var plate = resNode?.GetChild("errorPlate");
         if (plate != null) plate.visible = true;
         // The screen says it now; the host's own message is only for when no screen can.
-        Platform.Application.ShowHostMessage(null);
+        if (SceneSplash.startupErrorReadable) Platform.Application.ShowHostMessage(null);
     }
 
     /// <summary>True when a loading screen is up that shows the start-up error on its own.</summary>

@@ -38,12 +38,16 @@ public sealed partial class SceneSplash : SceneBase
 
     /// <summary>The error that stopped start-up, or null.</summary>
     public static string? startupError;
+    /// <summary>False when the loading screen cannot show that error readably (no font): the host's message stays.</summary>
+    public static bool startupErrorReadable = true;
 
     public override TaskManager? getTaskManager()
     {
         // The director asks for the list once its loading screen has answered: without that screen the player
         // could never be let in, so say why at once (the list still runs, as the director starts it).
-        if (Director.findPanel<PanelLoading>() is not { isLoaded: true }) stopStartup(packageError("加载界面", "load"));
+        // Without the UI's font every text, the loading screen's error too, would be blanks: the host says it.
+        if (Platform.Ui.UIConfig.LoadFile(Platform.Ui.UIConfig.defaultFontKey) == null) stopStartup(fontError(), readableOnLoadingScreen: false);
+        else if (Director.findPanel<PanelLoading>() is not { isLoaded: true }) stopStartup(packageError("加载界面", "load"));
         var task = new TaskManager();
         foreach (var package in new[] { "base", "channel", "cardIcon", "PanelGuide" })
         {
@@ -89,9 +93,10 @@ public sealed partial class SceneSplash : SceneBase
 
     /// <summary>
     /// Ends start-up where it stands: the error goes to the log and onto the loading screen, or, while there is no
-    /// loading screen to show it, into the host's own message over the window. The first error is the one shown.
+    /// loading screen to show it (or it could not be read there: <paramref name="readableOnLoadingScreen"/> false), into
+    /// the host's own message over the window. The first error is the one shown.
     /// </summary>
-    public static void stopStartup(string error)
+    public static void stopStartup(string error, bool readableOnLoadingScreen = true)
     {
         if (startupError != null)
         {
@@ -99,10 +104,11 @@ public sealed partial class SceneSplash : SceneBase
             return;
         }
         startupError = error;
+        startupErrorReadable = readableOnLoadingScreen;
         Application.BackgroundLoadingPriority = LoadingPriority.Normal;
         Log.Error("启动失败: " + error);
         JxEventDispatcher.DispatchEventImm(STARTUP_ERROR, error);
-        if (!PanelLoading.showsStartupError()) Application.ShowHostMessage(hostText(error));
+        if (!readableOnLoadingScreen || !PanelLoading.showsStartupError()) Application.ShowHostMessage(hostText(error));
     }
 
     /// <summary>
@@ -116,6 +122,12 @@ public sealed partial class SceneSplash : SceneBase
     {
         var key = string.Format(ViewBase.PACKAGE_KEY_FORMAT, package, package) + ResLoader.FuiDataSuffix;
         return what + "无法加载: " + key + "\n" + (AssetBundleManager.DescribeFailure(key) ?? "the package or its item cannot be read");
+    }
+
+    private static string fontError()
+    {
+        var key = Platform.Ui.UIConfig.defaultFontKey;
+        return "界面字体无法加载: " + key + "\n" + (AssetBundleManager.DescribeFailure(key) ?? "the font cannot be read");
     }
 
     private static void initNative(SuccessCallback callback)
