@@ -104,6 +104,8 @@ public sealed class CustomCardIlluItem : CustomComponent
         if (buttonAdUse != null) buttonAdUse.visible = ad;
         if (buttonUse != null) buttonUse.visible = !ad;
         if (imageShine != null) imageShine.visible = true;
+        // The offer sits under the card; in the row the list cuts it would be out of sight.
+        if (parent is GList { scrollPane: { } pane }) pane.ScrollToView(this);
     }
 
     private string idText => cardId.ToString(CultureInfo.InvariantCulture);

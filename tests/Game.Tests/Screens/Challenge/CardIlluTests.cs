@@ -1,6 +1,7 @@
 using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform.Tweening;
+using Platform.Ui;
 
 namespace Game.Tests.Screens.Challenge;
 
@@ -79,6 +80,26 @@ public sealed class CardIlluTests
         game.Tap(item(page, 1004).buttonCard!);
         game.RunSeconds(0.1f);
         Assert.False(card.buttonUse.visible || card.buttonAdUse.visible || card.imageShine.visible);
+    }
+
+    [Fact]
+    public void A_card_tapped_in_the_row_the_list_cuts_brings_its_whole_offer_into_view()
+    {
+        using var game = new GameHarness(seed: 14);
+        var page = openCardTab(game, "1004");
+        var card = item(page, 1004);
+        var list = page.listCard!;
+        float bottomOf(GObject o) => o.LocalToGlobal(new System.Numerics.Vector2(0, o.height)).Y;
+        float topOf(GObject o) => o.LocalToGlobal(System.Numerics.Vector2.Zero).Y;
+        Assert.True(bottomOf(card) > bottomOf(list), "the card's row is not the one the list cuts");
+        game.Tap(card.buttonCard!);
+        game.RunSeconds(0.1f);
+        Assert.True(card.buttonUse!.visible);
+        Assert.True(topOf(card.buttonUse) >= topOf(list) && bottomOf(card.buttonUse) <= bottomOf(list),
+            "the use button stays cut by the list's edge");
+        game.Tap(card.buttonUse);
+        game.RunSeconds(0.1f);
+        Assert.Equal(1004, page.readyToPlayerCardId);
     }
 
     [Fact]
