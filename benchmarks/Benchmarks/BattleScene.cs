@@ -21,6 +21,24 @@ public static class BattleScene
     /// <summary>Builds the stage on the host just made (headless or window) and runs it until the squads meet.</summary>
     public static stageBase Build(int perSide, Action<int> runFrames, bool falling = false)
     {
+        Prepare(perSide, falling);
+        var stage = Raise(runFrames);
+        if (falling)
+        {
+            // the falling fight is kept full from the start, or a side could be gone before the measure
+            for (int f = 0, frames = 0; f < 300 + 2 * perSide; f++)
+            {
+                runFrames(1);
+                TopUp(stage, perSide, ref frames);
+            }
+        }
+        WarmUp(stage, perSide, runFrames);
+        return stage;
+    }
+
+    /// <summary>Loads the tables and templates a stage of N soldiers a side is built from, on the host just made.</summary>
+    public static void Prepare(int perSide, bool falling = false)
+    {
         UiRuntime.Reset();
         UiRuntime.Install();
         FrameLoop.Register(FramePhase.EventPump, JxEventDispatcher.Update);
@@ -42,21 +60,29 @@ public static class BattleScene
         mgrDownload.ResetState();
         new GameObject("Root").AddComponent<mgrDownload>();
         mgrDownload.startDownload();
+    }
+
+    /// <summary>
+    /// Builds the stage of the prepared tables and starts its fight: the stage object, its soldiers on their
+    /// grid cells, and the frames until the map and every soldier's model have come through the download queue.
+    /// </summary>
+    public static stageBase Raise(Action<int> runFrames)
+    {
         var stage = Templates.Instantiate(BattlePrefabs.Stage)!.GetComponent<stageBase>()!;
         runFrames(2);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);
-        if (falling)
+        for (int f = 0; !Ready(stage); f++)
         {
-            // the falling fight is kept full from the start, or a side could be gone before the measure
-            for (int f = 0, frames = 0; f < 300 + 2 * perSide; f++)
-            {
-                runFrames(1);
-                TopUp(stage, perSide, ref frames);
-            }
+            if (f == 600) throw new InvalidOperationException("the battle's templates did not arrive");
+            runFrames(1);
         }
-        WarmUp(stage, perSide, runFrames);
         return stage;
     }
+
+    private static bool Ready(stageBase stage) =>
+        stage.mapRoot != null && stage.mapRoot.Transform.ChildCount > 0
+        && !stage.playerSoldierList.Exists(s => s.currNpcScript == null)
+        && !stage.enemySoldierList.Exists(s => s.currNpcScript == null);
 
     /// <summary>Common stage 1 of the loaded tables becomes the fight: N soldiers a side (sturdy for the steady fight), no cards.</summary>
     public static void SetUpRows(int perSide, bool sturdy = true)
@@ -77,8 +103,7 @@ public static class BattleScene
         // and to fill its pools of effects and number characters.
         runFrames(300 + 2 * perSide);
         if (stage.bJudgedResult) throw new InvalidOperationException("the fight ended during the warm-up");
-        if (stage.mapRoot!.Transform.ChildCount == 0 || stage.playerSoldierList.Exists(s => s.currNpcScript == null))
-            throw new InvalidOperationException("the battle's templates did not arrive during the warm-up");
+        if (!Ready(stage)) throw new InvalidOperationException("the battle's templates did not arrive during the warm-up");
     }
 
     /// <summary>Called after each frame: some hundred blows at most land on one soldier in 600 frames, so healing then keeps everyone standing.</summary>
