@@ -32,6 +32,9 @@ internal static class Lifecycle
         StayListeners = 0;
         Array.Clear(updaterOn);
         Array.Clear(lateOn);
+        Array.Clear(independent, 0, independentCount);
+        independentCount = 0;
+        independentFailures.Clear();
     }
 
     private static (bool update, bool late, bool gui) Overrides(Type t)
@@ -228,10 +231,51 @@ internal static class Lifecycle
             if (!lateOn[i]) continue;
             var b = lateUpdaters[i];
             if (b is null || !b.started || !b.enabledCalled) continue;
+            if (b is IIndependentLateUpdate)
+            {
+                if (independentCount == independent.Length) Array.Resize(ref independent, independent.Length * 2);
+                independent[independentCount++] = b;
+                continue;
+            }
+            RunIndependent();
             try { b.CallLateUpdate(); }
             catch (Exception e) { Failed(b, "LateUpdate", e); }
         }
+        RunIndependent();
         if (lateHoles) Compact(lateUpdaters, lateOn, ref lateHoles, late: true);
+    }
+
+    /// <summary>Independent late updates from which a run of them is shared with the workers.</summary>
+    internal static int IndependentParallelFrom = 1024;
+
+    // The run of independent late updates met since the last other one: they run together, before the next.
+    private static Behaviour[] independent = new Behaviour[64];
+    private static int independentCount;
+    private static readonly Action<int, int> independentRange = RunIndependentRange;
+    private static readonly List<(Behaviour, Exception)> independentFailures = new();
+
+    private static void RunIndependent()
+    {
+        if (independentCount == 0) return;
+        if (independentCount >= IndependentParallelFrom) Workers.For(independentCount, 128, independentRange);
+        else RunIndependentRange(0, independentCount);
+        Array.Clear(independent, 0, independentCount);
+        independentCount = 0;
+        // Logged here, on the frame's thread, in the order of the list.
+        if (independentFailures.Count == 0) return;
+        independentFailures.Sort(static (x, y) => x.Item1.lateSlot.CompareTo(y.Item1.lateSlot));
+        foreach (var (b, e) in independentFailures) Failed(b, "LateUpdate", e);
+        independentFailures.Clear();
+    }
+
+    private static void RunIndependentRange(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var b = independent[i];
+            try { b.CallLateUpdate(); }
+            catch (Exception e) { lock (independentFailures) independentFailures.Add((b, e)); }
+        }
     }
 
     private static void RunStarts()

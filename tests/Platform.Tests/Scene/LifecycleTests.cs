@@ -34,6 +34,27 @@ public sealed class Counter : Behaviour
     protected override void Update() => Updates++;
 }
 
+/// <summary>Writes only its own fields in LateUpdate: whether the marker of the frame had run before it.</summary>
+public sealed class IndependentLate : Behaviour, IIndependentLateUpdate
+{
+    public int Runs;
+    public bool AfterMarker;
+    public bool Throws;
+    protected override void LateUpdate()
+    {
+        Runs++;
+        AfterMarker = LateMarker.RanInFrame == Time.FrameCount;
+        if (Throws) throw new InvalidOperationException("late boom");
+    }
+}
+
+/// <summary>An ordinary late update between independent ones.</summary>
+public sealed class LateMarker : Behaviour
+{
+    public static long RanInFrame = -1;
+    protected override void LateUpdate() => RanInFrame = Time.FrameCount;
+}
+
 [Collection("engine")]
 public class LifecycleTests
 {
@@ -150,6 +171,34 @@ public class LifecycleTests
             Assert.Equal(3, thrower.Updates);
             Assert.Equal(3, good.Updates);
             Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("brokenUnit") && l.Message.Contains("boom"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(3000)]
+    public void IndependentLateUpdatesRunOnceAFrameOnTheirSideOfAnOrdinaryOneAndTheirFailuresAreLogged(int perSide)
+    {
+        using var host = new HeadlessHost();
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try
+        {
+            LateMarker.RanInFrame = -1;
+            IndependentLate Make(string name) => new GameObject(name).AddComponent<IndependentLate>();
+            var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i)).ToList();
+            new GameObject("marker").AddComponent<LateMarker>();
+            var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i)).ToList();
+            after[perSide / 2].Throws = true;
+            after[perSide / 2].GameObject.Name = "brokenLate";
+            // a parked one gets no late update
+            before[1].GameObject.SetActive(false);
+            host.RunFrames(3);
+            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((3, false), (b.Runs, b.AfterMarker)));
+            Assert.Equal(0, before[1].Runs);
+            Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
+            Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenLate") && l.Message.Contains("late boom")));
         }
         finally { Log.RemoveSink(sink); }
     }

@@ -223,11 +223,18 @@ public partial class SoldierScript
         play(name);
     }
 
-    public void toHitedColor() => GetComponentInChildren<NpcScript>()?.toHitedColor();
+    public void toHitedColor() => shownModel()?.toHitedColor();
 
-    public void toNormalColor() => GetComponentInChildren<NpcScript>()?.toNormalColor();
+    public void toNormalColor() => shownModel()?.toNormalColor();
 
-    public void beFightedEffect() => GetComponentInChildren<NpcScript>()?.beFightedEffect();
+    public void beFightedEffect() => shownModel()?.beFightedEffect();
+
+    /// <summary>
+    /// The unit model shown. PERF: the worn model is the soldier's only one (a replaced model goes back to its
+    /// pool), so the search through the soldier's objects on every blow runs only when none is worn.
+    /// </summary>
+    private NpcScript? shownModel() =>
+        currNpcScript != null && currNpcScript.GameObject.ActiveInHierarchy ? currNpcScript : GetComponentInChildren<NpcScript>();
 
     public void resetFightedEffect()
     {

@@ -80,6 +80,7 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     protected override void OnDestroy()
     {
+        fallStamp++;
         clean();
         JxEventDispatcher.RemoveEvent(this);
     }
@@ -98,13 +99,25 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     // ---- targets ------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Bumped whenever a soldier falls or is destroyed. PERF: a contact list pruned since the last fall, and not
+    /// grown since, holds no fallen soldier, so the several prunes a soldier asks for each frame skip the walk
+    /// over its contacts (each one another soldier's memory) until someone falls.
+    /// </summary>
+    private static long fallStamp;
+    private long prunedAtStamp = -1;
+    private int prunedCount = -1;
+
     private void pruneDeadContacts()
     {
+        if (prunedAtStamp == fallStamp && prunedCount == hitedOtherSoldierList.Count) return;
         for (int i = hitedOtherSoldierList.Count - 1; i >= 0; i--)
         {
             var s = hitedOtherSoldierList[i];
             if (s == null || s.bDead) hitedOtherSoldierList.RemoveAt(i);
         }
+        prunedAtStamp = fallStamp;
+        prunedCount = hitedOtherSoldierList.Count;
     }
 
     public SoldierScript? getKillTargetSoldier()
@@ -297,6 +310,7 @@ public partial class SoldierScript : Behaviour, IEventListener
     {
         if (bDead) return;
         bDead = true;
+        fallStamp++;
         if (agent != null && agent.IsOnNavMesh)
         {
             agent.IsStopped = true;
@@ -382,7 +396,11 @@ public partial class SoldierScript : Behaviour, IEventListener
             var s = go.GetComponent<SoldierScript>();
             if (s != null)
             {
-                if (s.bEnemy != bEnemy) hitedOtherSoldierList.Add(s);
+                if (s.bEnemy != bEnemy)
+                {
+                    hitedOtherSoldierList.Add(s);
+                    prunedCount = -1;
+                }
                 return;
             }
             var bullet = go.GetComponent<NpcWeaponBulletScript>();

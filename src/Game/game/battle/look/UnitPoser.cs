@@ -6,9 +6,10 @@ namespace Game;
 /// <summary>
 /// Poses a unit model's limbs from the state its animator plays: walking legs, swinging arms on a blow,
 /// a drawn bow, cheering on a win, flapping wings. The clips carry the timing and the events; this only
-/// turns the parts, so a model needs no skinned mesh.
+/// turns the parts, so a model needs no skinned mesh. PERF: it turns only its own limbs, so the posers of a
+/// big fight share the workers.
 /// </summary>
-public class UnitPoser : Behaviour
+public class UnitPoser : Behaviour, IIndependentLateUpdate
 {
     public Animator? anim;
     public Transform? armL, armR, legL, legR, wingL, wingR;
