@@ -190,23 +190,40 @@ public partial class SoldierScript : Behaviour, IEventListener
 
     public void syncMoveTargetPos()
     {
+        turnToFocus();
+        followFocus();
+    }
+
+    /// <summary>
+    /// Turns a step towards the soldier it fights or walks to. It writes only this soldier's own rotation and
+    /// contacts and reads the others' places, so the soldiers of a big fight turn on the workers
+    /// (<see cref="stageBase"/>), each with the same result as on the frame's thread.
+    /// </summary>
+    internal void turnToFocus()
+    {
+        if (bDead) return;
+        var focus = getKillTargetSoldier() ?? getMoveTargetSoldier();
+        if (focus == null) return;
+        var t = Transform;
+        var dir = focus.Transform.Position - t.Position;
+        dir.Y = 0;
+        if (dir.LengthSquared() <= 1e-8f) return;
+        var look = MathUtil.LookRotation(Vector3.Normalize(dir));
+        var q = Quaternion.Lerp(t.Rotation, look, 0.1f);
+        t.Rotation = q;
+        var e = t.LocalEulerAngles;
+        t.LocalEulerAngles = new Vector3(0, e.Y, 0);
+    }
+
+    /// <summary>Walks to, stops at or shoots from afar at the soldier it fights or walks to.</summary>
+    internal void followFocus()
+    {
         if (bDead) return;
         var focus = getKillTargetSoldier() ?? getMoveTargetSoldier();
         if (focus == null) return;
         // PERF: both places read once; turning this soldier moves neither.
-        var t = Transform;
-        var selfPos = t.Position;
+        var selfPos = Transform.Position;
         var focusPos = focus.Transform.Position;
-        var dir = focusPos - selfPos;
-        dir.Y = 0;
-        if (dir.LengthSquared() > 1e-8f)
-        {
-            var look = MathUtil.LookRotation(Vector3.Normalize(dir));
-            var q = Quaternion.Lerp(t.Rotation, look, 0.1f);
-            t.Rotation = q;
-            var e = t.LocalEulerAngles;
-            t.LocalEulerAngles = new Vector3(0, e.Y, 0);
-        }
         if (isLongRange() && (isInLongRangeAttackArea(selfPos) || hitedOtherSoldierList.Count > 0))
         {
             // A long-range soldier that walked into range starts firing (it would otherwise wait for a new target);

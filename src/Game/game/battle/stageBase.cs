@@ -248,6 +248,7 @@ public partial class stageBase : Behaviour, IEventListener
 
     protected override void Update()
     {
+        turnSoldiers();
         int n = playerSoldierList.Count;
         for (int i = 0; i < n && i < playerSoldierList.Count; i++) handOutTarget(playerSoldierList[i], enemySoldierList);
         n = enemySoldierList.Count;
@@ -271,16 +272,53 @@ public partial class stageBase : Behaviour, IEventListener
 
     private static void handOutTarget(SoldierScript s, List<SoldierScript> others)
     {
-        if (s == null || s.bDead || !s.bFightStarted) return;
-        if (s.isNoTarget())
+        if (!hasFocus(s))
         {
-            if (others.Count > 0) s.setMoveTarget(others[GameRandom.Range(0, others.Count)]);
+            if (s != null && !s.bDead && s.bFightStarted && others.Count > 0) s.setMoveTarget(others[GameRandom.Range(0, others.Count)]);
         }
         else
         {
-            s.syncMoveTargetPos();
+            // turned already by turnSoldiers
+            s.followFocus();
             s.adaptFightNumberView();
         }
+    }
+
+    private static bool hasFocus(SoldierScript s) => s != null && !s.bDead && s.bFightStarted && !s.isNoTarget();
+
+    /// <summary>Soldiers from which the turns of a frame are shared with the workers.</summary>
+    internal static int TurnsSharedFrom = Workers.WorthSharingFrom;
+
+    private readonly List<SoldierScript> turning = new();
+    private Action<int, int>? turnRange;
+
+    /// <summary>
+    /// PERF: the step every soldier with a target turns towards it each frame is most of a big fight's target
+    /// upkeep, and it writes only the soldier's own rotation; the soldiers that keep their target this frame
+    /// (the ones handed none are not turned) turn first, on the workers in a big fight.
+    /// </summary>
+    private void turnSoldiers()
+    {
+        turning.Clear();
+        for (int side = 0; side < 2; side++)
+        {
+            var list = side == 0 ? playerSoldierList : enemySoldierList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var s = list[i];
+                if (!hasFocus(s)) continue;
+                // the places the turns read are composed here, so the workers only read them
+                _ = s.Transform.Position;
+                turning.Add(s);
+            }
+        }
+        turnRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) turning[i].turnToFocus();
+        };
+        if (turning.Count >= TurnsSharedFrom) Workers.For(turning.Count, 32, turnRange);
+        else turnRange(0, turning.Count);
+        turning.Clear();
     }
 
     public void tryAdaptAllSoldierFightNumberView()
