@@ -17,6 +17,7 @@ import argparse, hashlib, json, os, random, shutil, signal, struct, subprocess, 
 ROOT = "/tmp/cardbattle-trials"
 SAVE = "game/record_game581_tmp1"
 DEAD_HOST = "http://127.0.0.1:9/"   # nothing listens: downloads fail at once
+ASSETS = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", "..", "assets"))
 
 # A save with progress to keep: stage 7, coin and power levels 3 and 2, 12,345 coins, a skin.
 def seeded_save():
@@ -232,16 +233,24 @@ def finish(t, before, kept_aside=None):
 def kill9(exe, rnd):
     """kill -9 at random moments: in the straight-into-battle start with its bot, and during the normal start-up."""
     t = Trial("kill9", exe); t.seed(); before = t.before()
+    # The developers' battle start reads the tables from assets/, not from the shipped bundles.
+    battle_env = {"CARDBATTLE_DEV_BATTLE": "5,auto", "CARDBATTLE_ASSETS": ASSETS}
     for i in range(12):
         battle = i % 2 == 0
-        p = t.start(["--seconds", "600"], {"CARDBATTLE_DEV_BATTLE": "5,auto"} if battle else None)
-        time.sleep(rnd.uniform(0.05, 2.5)); os.killpg(p.pid, signal.SIGKILL); p.wait(); t.check_log()
-        rec = read_json(os.path.join(t.data, SAVE))
-        if rec is None or progress_of(rec) != SEEDED:
-            t.fail("after kill %d (%s): save %s" % (i, "battle" if battle else "start-up", "unreadable" if rec is None else progress_of(rec)))
+        p = t.start(["--seconds", "600"], battle_env if battle else None)
+        time.sleep(rnd.uniform(0.05, 2.5) if not battle else rnd.uniform(1.0, 8.0))
+        os.killpg(p.pid, signal.SIGKILL); p.wait(); t.check_log()
+        if battle and not t.logged("battle dev start"): t.fail("kill %d: no battle was started" % i)
+        got = progress_of(read_json(os.path.join(t.data, SAVE)) or {})
+        # A battle may add coins; nothing may go back.
+        if got is None or any(g < s for g, s in zip(got, SEEDED)):
+            t.fail("after kill %d (%s): save %s" % (i, "battle" if battle else "start-up", got or "unreadable"))
             break
     t.run(["--frames", "300"])
-    return finish(t, before)
+    got = progress_of(read_json(os.path.join(t.data, SAVE)) or {})
+    if got is None or any(g < s for g, s in zip(got, SEEDED)): t.fail("progress lost: %s, seeded %s" % (got, SEEDED))
+    t.check_outside(before)
+    return t
 
 def mutate_record(change):
     r = seeded_save(); change(r); return json.dumps(r).encode()
@@ -331,15 +340,13 @@ def without_age_notice(exe):
 
 @trial
 def tables(exe, rnd):
-    """Broken configuration tables, repacked into a copy of the output as a build would ship them: the window up to
-    the main screen, then the straight-into-battle start with its bot, headless."""
+    """Broken configuration tables, repacked into a copy of the output as a build would ship them, in the window up
+    to the main screen."""
     out = []
     for name, change in TABLE_FAULTS.items():
         t = Trial("tables_" + name, exe, own_exe=True); replace_asset(t.exe, CFG, change); without_age_notice(t.exe)
         t.exe_listing = listing(t.exe); t.seed(); before = t.before()
-        window_start_fails(t, before, frames=300)
-        t.run(["--seconds", "20"], {"CARDBATTLE_DEV_BATTLE": "5,auto"})
-        out.append(finish(t, before))
+        out.append(window_start_fails(t, before, frames=300))
     return out
 
 CCONFIG_FAULTS = {
