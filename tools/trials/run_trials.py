@@ -132,7 +132,7 @@ class Trial:
         else:
             cmd += ["--headless"]
         return subprocess.Popen(cmd, stdout=open(self.out, "wb"), stderr=subprocess.STDOUT, env=self.env(extra),
-                                start_new_session=True)
+                                cwd=self.dir, start_new_session=True)
 
     def run(self, args, extra=None, window=False, expect_rc=0, timeout=120):
         p = self.start(args, extra, window)
@@ -327,9 +327,9 @@ TABLE_FAULTS = {
     "not_json": lambda b: b"<html>502 Bad Gateway</html>",
     "empty": lambda b: b"",
     "table_wrong_type": lambda b: json.dumps(dict(json.loads(b), card_db=5)).encode(),
-    "row_wrong_types": lambda b: json.dumps({k: ({rk: {f: "x" for f in rv} for rk, rv in v.items()} if k == "stage_db" and isinstance(v, dict) else v) for k, v in json.loads(b).items()}).encode(),
+    "row_wrong_types": lambda b: json.dumps({k: ({rk: {f: "x" for f in rv} for rk, rv in v.items()} if k in ("stage_level_db", "card_db") else v) for k, v in json.loads(b).items()}).encode(),
     "no_adv_db": lambda b: json.dumps({k: v for k, v in json.loads(b).items() if k != "adv_db"}).encode(),
-    "no_stage_db": lambda b: json.dumps({k: v for k, v in json.loads(b).items() if k != "stage_db"}).encode(),
+    "no_stage_levels": lambda b: json.dumps({k: v for k, v in json.loads(b).items() if k != "stage_level_db"}).encode(),
     "huge_numbers": lambda b: json.dumps({k: ({rk: {f: (10 ** 40 if isinstance(x, (int, float)) and not isinstance(x, bool) else x) for f, x in rv.items()} if isinstance(rv, dict) else rv for rk, rv in v.items()} if isinstance(v, dict) else v) for k, v in json.loads(b).items()}).encode(),
 }
 
