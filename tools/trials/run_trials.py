@@ -423,6 +423,14 @@ def readonly(exe, rnd):
         sh("umount", t.data)
     return t
 
+def fill(path):
+    """Writes until the disk is full."""
+    fd = os.open(path, os.O_WRONLY | os.O_CREAT)
+    try:
+        while True: os.write(fd, b"\0" * 1024)
+    except OSError:
+        os.close(fd)
+
 @trial
 def full(exe, rnd):
     """A data folder on a full 64 KiB disk, headless and in the window, and a log file that cannot be written."""
@@ -434,15 +442,32 @@ def full(exe, rnd):
             t.notes.append("skipped: cannot mount (needs root)"); out.append(t); continue
         try:
             t.seed()
-            fd = os.open(os.path.join(t.data, "filler"), os.O_WRONLY | os.O_CREAT)
-            try:
-                while True: os.write(fd, b"\0" * 1024)
-            except OSError:
-                os.close(fd)
+            fill(os.path.join(t.data, "filler"))
             before = t.before()
             if window: window_start_fails(t, before)
             else:
                 t.run(["--frames", "600"]); finish(t, before)
+        finally:
+            sh("umount", t.data)
+        out.append(t)
+    # The disk fills while the game runs; it is then ended by SIGTERM (its final write fails), the disk is freed and
+    # the game started again.
+    t = Trial("full_during_play", exe, own_exe=True); without_age_notice(t.exe); t.exe_listing = listing(t.exe); os.makedirs(t.data)
+    if sh("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", t.data).returncode != 0:
+        t.notes.append("skipped: cannot mount (needs root)"); out.append(t)
+    else:
+        try:
+            t.seed(); before = t.before()
+            p = t.start(["--seconds", "600"]); time.sleep(1.5)
+            fill(os.path.join(t.data, "filler")); time.sleep(6)
+            os.killpg(p.pid, signal.SIGTERM)
+            try:
+                rc = p.wait(timeout=30)
+                if rc != 0: t.fail("exit code %d after SIGTERM on a full disk" % rc)
+            except subprocess.TimeoutExpired:
+                os.killpg(p.pid, signal.SIGKILL); p.wait(); t.fail("hung after SIGTERM on a full disk")
+            t.check_log(); t.check_progress()
+            os.remove(os.path.join(t.data, "filler")); t.run(["--frames", "300"]); finish(t, before)
         finally:
             sh("umount", t.data)
         out.append(t)
