@@ -421,7 +421,12 @@ def readonly(exe, rnd):
         if open(os.path.join(t.data, SAVE), "rb").read() != raw: t.fail("the save changed on a read-only folder")
     finally:
         sh("umount", t.data)
-    return t
+    # The data folder's name is taken by a file.
+    f = Trial("data_folder_is_a_file", exe); open(f.data, "wb").write(b"x"); before = f.before()
+    png = os.path.join(f.dir, "screen.png"); f.run(["--frames", "150", "--screenshot", png], window=True)
+    f.screenshot_shows_text(png); f.notes.append("look at " + png); f.check_outside(before)
+    if open(f.data, "rb").read() != b"x": f.fail("the file in the data folder's place changed")
+    return [t, f]
 
 def fill(path):
     """Writes until the disk is full."""
