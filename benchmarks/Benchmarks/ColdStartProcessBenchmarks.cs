@@ -9,7 +9,9 @@ namespace Benchmarks;
 /// screen's content is there (its log line "打开:ui://main/PanelGame True"). "first" starts with no data folder and no
 /// start-up profile (a fresh cache folder); "second" finds both, left by a start just before. The executable is the
 /// published folder (self-contained, ReadyToRun) or the build output that `dotnet run` starts. The game's own waits
-/// (0.6 s before the start, sixteen steps 0.016 s apart) are in every figure. Needs a display: run under xvfb-run.
+/// (0.6 s before the start, sixteen steps 0.016 s apart) are in every figure. The shipped channel's age notice makes
+/// the loading screen wait for a tap, so the executable's own copy of the configuration has it switched off.
+/// Needs a display: run under xvfb-run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9)]
 [MedianColumn, MinColumn, MaxColumn, Q1Column, Q3Column]
@@ -38,13 +40,36 @@ public class ColdStartProcessBenchmarks
         {
             var folder = Path.Combine(work, "CardBattle");
             Dotnet(repo, "publish", "src/App", "-c", "Release", "-r", "linux-x64", "-o", folder);
+            WithoutAgeNotice(folder);
             command = new[] { Path.Combine(folder, "CardBattle") };
         }
         else
         {
             Dotnet(repo, "build", "src/App", "-c", "Release");
-            command = new[] { "dotnet", Path.Combine(repo, "src", "App", "bin", "Release", "net10.0", "CardBattle.dll") };
+            var folder = Path.Combine(work, "built");
+            CopyFolder(Path.Combine(repo, "src", "App", "bin", "Release", "net10.0"), folder);
+            WithoutAgeNotice(folder);
+            command = new[] { "dotnet", Path.Combine(folder, "CardBattle.dll") };
         }
+    }
+
+    private static void WithoutAgeNotice(string game)
+    {
+        var config = Path.Combine(game, "Resources", "cConfig");
+        var text = File.ReadAllText(config);
+        const string ageNotice = "\"i_sdk_age_level_info_mode\": 1";
+        if (!text.Contains(ageNotice, StringComparison.Ordinal))
+            throw new InvalidOperationException(config + " has no " + ageNotice + "; the loading screen may wait for a tap");
+        File.WriteAllText(config, text.Replace(ageNotice, "\"i_sdk_age_level_info_mode\": 0", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [GlobalCleanup]
