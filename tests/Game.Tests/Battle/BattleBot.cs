@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Tests.Boot;
+using Platform.Hosting;
 
 namespace Game.Tests.Battle;
 
@@ -10,23 +12,38 @@ public enum Aim { Aiming, MisAiming, Random }
 /// to the side its aim picks among the sides the card is for, and drops it on a soldier that is on the screen, under
 /// a point of the screen, whose neighbours under the card's area all take that card (a bow is not for a giant). A drop
 /// refused all the same is a fault the player could not have foreseen and fails the test; so does a turn at which
-/// most of the player's soldiers are off the screen. Then it lets the fight run to its end.
+/// most of the player's soldiers are off the screen. Then it lets the fight run to its end. The same player plays
+/// the battles of the booted game, there through its main screen's touch layer.
 /// </summary>
 public sealed class BattleBot
 {
     /// <summary>The radius of a card's area at scale 1 (the ring shows its size); it takes in a soldier whose body it touches.</summary>
     private const float AreaRadius = 1f;
 
-    private readonly BattleHarness h;
+    private readonly HeadlessHost host;
+    private readonly Action<int> frames;
+    private readonly Func<stageBase> stageOf;
+    /// <summary>The battle alone on the host, whose events tell when a whole stage has been played; null in the booted game.</summary>
+    private readonly BattleHarness? h;
     private readonly Aim aim;
     private readonly System.Random rng;
 
-    public BattleBot(BattleHarness h, Aim aim, int seed)
+    public BattleBot(BattleHarness h, Aim aim, int seed) : this(h.State.Frame.Host, h.Frames, () => h.Stage, aim, seed) => this.h = h;
+
+    /// <summary>A player of the booted game's battle, the one its main screen shows.</summary>
+    public BattleBot(GameHarness game, Aim aim, int seed)
+        : this(game.Host, game.Host.RunFrames, () => Screens.Challenge.ChallengeFight.stageOf(game), aim, seed) { }
+
+    private BattleBot(HeadlessHost host, Action<int> frames, Func<stageBase> stage, Aim aim, int seed)
     {
-        this.h = h;
+        this.host = host;
+        this.frames = frames;
+        stageOf = stage;
         this.aim = aim;
         rng = new System.Random(seed);
     }
+
+    private stageBase Stage => stageOf();
 
     /// <summary>True when the card helps the side it lands on.</summary>
     private static bool helps(db_d.card_db row) => row.cardType switch
@@ -52,6 +69,7 @@ public sealed class BattleBot
     /// <summary>Plays every card (of both waves of a continue stage) and runs the stage to its end; true when won.</summary>
     public bool PlayStage(float limitSeconds = 300)
     {
+        var h = this.h ?? throw new InvalidOperationException("a whole stage is played on the battle harness; the booted game plays its hand");
         int overBefore = h.Count(BASE_MSG.MSG_GAME_OVER);
         int fightsSeen = h.Count(BASE_MSG.MSG_START_FIGHT);
         float? fightStart = null;
@@ -74,7 +92,7 @@ public sealed class BattleBot
             if (fightStart != null) LongestFight = Math.Max(LongestFight, now - fightStart.Value);
             if (h.PlayerMayPlay && h.Stage.playerCardList.Count > 0 && !h.Stage.bJudgedResult)
             {
-                playTurn();
+                PlayTurn();
                 continue;
             }
             h.Frames(6);
@@ -84,14 +102,37 @@ public sealed class BattleBot
         return last.data is bool b && b;
     }
 
-    private void playTurn()
+    /// <summary>
+    /// Plays the hand of a battle in progress, turn by turn as the stage lets the player, until it is empty or the
+    /// stage is judged; the number of cards played.
+    /// </summary>
+    public int PlayHand(float limitSeconds = 150)
     {
-        var players = h.Stage.playerSoldierList.Where(s => s && !s.bDead).ToList();
-        int onScreen = players.Count(h.OnScreen);
+        var stage = Stage;
+        int played = 0;
+        float t0 = Platform.Time.TimeSinceStart;
+        while (stage.playerCardList.Count > 0 && !stage.bJudgedResult && Platform.Time.TimeSinceStart - t0 < limitSeconds)
+        {
+            if (CardFinger.MayPlay(stage))
+            {
+                PlayTurn();
+                played++;
+            }
+            else frames(6);
+        }
+        return played;
+    }
+
+    /// <summary>Plays one card of the hand, at a turn of the player's (<see cref="CardFinger.MayPlay"/>).</summary>
+    public void PlayTurn()
+    {
+        var stage = Stage;
+        var players = stage.playerSoldierList.Where(s => s && !s.bDead).ToList();
+        int onScreen = players.Count(s => CardFinger.OnScreen(stage, s));
         AtTurn?.Invoke();
         Assert.True(onScreen * 2 > players.Count, $"{where()}: {onScreen} of the player's {players.Count} soldiers are on the screen");
         // the card on top of the fan first, as the one seen whole
-        foreach (var card in h.Stage.playerCardList.Where(c => h.TouchPoint(c, true) != null)
+        foreach (var card in stage.playerCardList.Where(c => CardFinger.TouchPoint(stage, c, true) != null)
                      .OrderByDescending(c => c.GetComponent<Platform.SortingGroup>()?.SortingOrder ?? 0).ToList())
         {
             var row = db.get_card_db(card.cardId.ToString())!;
@@ -99,17 +140,17 @@ public sealed class BattleBot
             // the card says which side it is for: a player sends it there
             if (row.effectTarget == EFFECT_TARGET_TYPE.self) own = true;
             else if (row.effectTarget == EFFECT_TARGET_TYPE.other) own = false;
-            var target = pick(row, own);
+            var target = pick(stage, row, own);
             if (target == null) continue;
-            Assert.True(h.Drag(card, target.Value),
+            Assert.True(CardFinger.Drag(host, frames, stage, card, target.Value),
                 $"{where()}: card {row.id} ({row.name}) was refused at {target.Value}, where every {(own ? "player" : "enemy")} soldier under it takes it");
             return;
         }
-        Assert.Fail($"{where()}: no card of the hand fits a soldier on the screen ({string.Join(", ", h.Stage.playerCardList.Select(c => c.cardId + (h.TouchPoint(c, true) != null ? "" : " covered")))})");
+        Assert.Fail($"{where()}: no card of the hand fits a soldier on the screen ({string.Join(", ", stage.playerCardList.Select(c => c.cardId + (CardFinger.TouchPoint(stage, c, true) != null ? "" : " covered")))})");
     }
 
     private string where() => $"stage {mgrGame.getUsingStageId(0)} ({(mgrGame.getStageType() == STAGE_TYPE.challenge ? "challenge" : "common")}"
-        + (h.Stage.bContinueMode ? ", continue wave" : "") + ")";
+        + (Stage.bContinueMode ? ", continue wave" : "") + ")";
 
     /// <summary>
     /// Where a player would drop the card for that side: a point on a soldier of the side that is on the screen,
@@ -117,11 +158,11 @@ public sealed class BattleBot
     /// every live soldier the area touches there takes the card. The nearest such point to the middle of the
     /// side's soldiers on the screen.
     /// </summary>
-    private Vector3? pick(db_d.card_db row, bool own)
+    private static Vector3? pick(stageBase stage, db_d.card_db row, bool own)
     {
-        var side = (own ? h.Stage.playerSoldierList : h.Stage.enemySoldierList).Where(s => s && !s.bDead && h.OnScreen(s)).ToList();
+        var side = (own ? stage.playerSoldierList : stage.enemySoldierList).Where(s => s && !s.bDead && CardFinger.OnScreen(stage, s)).ToList();
         if (side.Count == 0) return null;
-        var everyone = h.Stage.playerSoldierList.Concat(h.Stage.enemySoldierList).Where(s => s && !s.bDead).ToList();
+        var everyone = stage.playerSoldierList.Concat(stage.enemySoldierList).Where(s => s && !s.bDead).ToList();
         var c = Vector3.Zero;
         foreach (var s in side) c += s.Transform.Position;
         c /= side.Count;
@@ -136,7 +177,7 @@ public sealed class BattleBot
                 {
                     var p = s.Transform.Position + offset;
                     float d = Vector3.DistanceSquared(p, c);
-                    if (d >= bestD || !h.FingerPointOnScreen(p)) continue;
+                    if (d >= bestD || !CardFinger.FingerPointOnScreen(stage, p)) continue;
                     var under = everyone.Where(o => reaches(p, o, area)).ToList();
                     if (!under.Contains(s) || !under.All(o => takes(o, row))) continue;
                     best = p;

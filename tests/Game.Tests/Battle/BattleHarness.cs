@@ -94,21 +94,12 @@ public sealed class BattleHarness : IDisposable, IEventListener
         Assert.True(RunUntil(() => Stage.currStep == FIGHT_STEP.cardWaitChoose || Stage.bJudgedResult || Count(BASE_MSG.MSG_START_FIGHT) > 0, 3), "the card view was not reached");
     }
 
-    public bool PlayerMayPlay => Stage.currStep == FIGHT_STEP.cardWaitChoose && !Stage.bChooseEffecting && !Stage.bCameraMoving && !mgrGame.bEnemyTurn;
+    public bool PlayerMayPlay => CardFinger.MayPlay(Stage);
 
     public Vector2 Screen(Vector3 world) => CardFinger.Screen(Stage, world);
 
     /// <summary>Whether the soldier shows on the screen: projected through the main camera into the viewport.</summary>
-    public bool OnScreen(SoldierScript s) => InViewport(s.Transform.Position + Vector3.UnitY);
-
-    /// <summary>Whether the finger that drops a card's area on this ground point touches the screen.</summary>
-    public bool FingerPointOnScreen(Vector3 target) => InViewport(CardFinger.FingerPoint(target));
-
-    private bool InViewport(Vector3 world)
-    {
-        var v = Cam.WorldToViewportPoint(world);
-        return v.Z > 0 && v.X > 0 && v.X < 1 && v.Y > 0 && v.Y < 1;
-    }
+    public bool OnScreen(SoldierScript s) => CardFinger.OnScreen(Stage, s);
 
     /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
     public System.Numerics.Vector2? TouchPoint(CardScript card, bool anyUncoveredPart = false) => CardFinger.TouchPoint(Stage, card, anyUncoveredPart);

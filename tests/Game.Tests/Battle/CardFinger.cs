@@ -31,6 +31,22 @@ public static class CardFinger
         return null;
     }
 
+    /// <summary>Whether the player may play a card now: the card view waits for it and nothing moves.</summary>
+    public static bool MayPlay(stageBase stage) =>
+        stage.currStep == FIGHT_STEP.cardWaitChoose && !stage.bChooseEffecting && !stage.bCameraMoving && !mgrGame.bEnemyTurn;
+
+    /// <summary>Whether the soldier shows on the screen: projected through the main camera into the viewport.</summary>
+    public static bool OnScreen(stageBase stage, SoldierScript s) => InViewport(stage, s.Transform.Position + Vector3.UnitY);
+
+    /// <summary>Whether the finger that drops a card's area on this ground point touches the screen.</summary>
+    public static bool FingerPointOnScreen(stageBase stage, Vector3 target) => InViewport(stage, FingerPoint(target));
+
+    private static bool InViewport(stageBase stage, Vector3 world)
+    {
+        var v = stage.mainCamera()!.WorldToViewportPoint(world);
+        return v.Z > 0 && v.X > 0 && v.X < 1 && v.Y > 0 && v.Y < 1;
+    }
+
     /// <summary>The ground point under the finger that drops the area on <paramref name="target"/>: the area stands 4 units beyond it along +z.</summary>
     public static Vector3 FingerPoint(Vector3 target) => new(target.X, 0, target.Z - 4);
 

@@ -5,8 +5,8 @@ using static Game.Tests.Screens.Challenge.ChallengeFight;
 namespace Game.Tests.Battle;
 
 /// <summary>
-/// A player of whole common stages on the booted game: the start button, the cards of the hand dragged with the
-/// pointer, then the result screens tapped through as they come (success wheel, chests, new card, fail screen,
+/// A player of whole common stages on the booted game: the start button, the cards of the hand played by the
+/// player-like bot, then the result screens tapped through as they come (success wheel, chests, new card, fail screen,
 /// card choice) until the start button shows again.
 /// </summary>
 public sealed class SessionPlayer
@@ -14,11 +14,13 @@ public sealed class SessionPlayer
     public readonly GameHarness Game;
     public int Played { get; private set; }
 
+    private readonly BattleBot bot;
     private int gameOvers;
 
     public SessionPlayer(GameHarness game)
     {
         Game = game;
+        bot = new BattleBot(game, Aim.Aiming, 7);
         game.Record(BASE_MSG.MSG_GAME_OVER);
     }
 
@@ -53,7 +55,7 @@ public sealed class SessionPlayer
         for (int guard = 0; guard < 2000 && Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count == gameOvers; guard++)
         {
             if (tapThroughScreens()) continue;
-            if (mayPlay(stage) && stage.playerCardList.Count > 0 && !stage.bJudgedResult) playCard(stage);
+            if (CardFinger.MayPlay(stage) && stage.playerCardList.Count > 0 && !stage.bJudgedResult) bot.PlayTurn();
             else Game.Host.RunFrames(10);
         }
         if (Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count == gameOvers) return stuck("the stage did not end");
@@ -65,22 +67,6 @@ public sealed class SessionPlayer
 
     /// <summary>Error lines logged during the stages played.</summary>
     public readonly List<string> Errors = new();
-
-    /// <summary>A card of the hand onto the squad it helps (the other one when that squad refuses it).</summary>
-    private void playCard(stageBase stage)
-    {
-        var card = stage.playerCardList.FirstOrDefault(c => CardFinger.TouchPoint(stage, c) != null) ?? stage.playerCardList[0];
-        var row = db.get_card_db(card.cardId.ToString())!;
-        bool hurts = row.cardType is CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem
-            || (row.cardType == CARD_SKILL_TYPE.shape && db.get_npc_db(row.param1.ToString())?.bChicken == true);
-        foreach (bool own in new[] { !hurts, hurts })
-        {
-            if (!mayPlay(stage)) return;
-            var side = own ? stage.playerSoldierList : stage.enemySoldierList;
-            if (CardFinger.Drag(Game.Host, Game.Host.RunFrames, stage, card, BattleHarness.Centre(side))) return;
-            Game.Host.RunFrames(15);
-        }
-    }
 
     private string stuck(string what)
     {

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Game.Tests.Battle;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform;
@@ -14,39 +14,6 @@ public sealed class MainLoopTests
     private static bool ready(GameHarness game) =>
         game.RunUntilMainScreen() && game.DismissSignPopUp() && game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null, 10)
         && game.RunUntil(() => stageOf(game).playerCardList.Count > 0, 10);
-
-    /// <summary>Drags every card of the hand onto a squad with the pointer (through the main screen's touch layer).</summary>
-    private static int dragEveryCard(GameHarness game, bool ontoOwnSquad)
-    {
-        var s = stageOf(game);
-        int dropped = 0;
-        for (int guard = 0; guard < 40 && s.playerCardList.Count > 0 && !s.bJudgedResult; guard++)
-        {
-            if (!mayPlay(s)) { game.Host.RunFrames(6); continue; }
-            var card = s.playerCardList.FirstOrDefault(c => touchPoint(s, c) != null) ?? s.playerCardList[0];
-            var row = db.get_card_db(card.cardId.ToString())!;
-            bool hurts = row.cardType is CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem
-                || (row.cardType == CARD_SKILL_TYPE.shape && db.get_npc_db(row.param1.ToString())?.bChicken == true);
-            bool own = ontoOwnSquad ? !hurts : hurts;
-            var side = (own ? s.playerSoldierList : s.enemySoldierList).Where(x => x && !x.bDead).ToList();
-            var target = side.Count == 0 ? Vector3.Zero : side[side.Count / 2].Transform.Position;
-            var from = touchPoint(s, card) ?? screen(s, card.Transform.Position);
-            var to = screen(s, new Vector3(target.X, 0, target.Z - 4));
-            int before = s.playerCardList.Count;
-            game.Host.PointerDown(from);
-            game.Host.RunFrames(2);
-            for (int i = 1; i <= 8; i++)
-            {
-                game.Host.PointerMove(Vector2.Lerp(from, to, i / 8f));
-                game.Host.RunFrames(1);
-            }
-            game.Host.PointerUp(to);
-            game.Host.RunFrames(3);
-            if (s.playerCardList.Count < before) dropped++;
-            else game.Host.RunFrames(15);
-        }
-        return dropped;
-    }
 
     private static double coins() => mItem.Inst!.getItemAmount(ITEM_ID.COIN);
 
@@ -66,8 +33,9 @@ public sealed class MainLoopTests
         Assert.True(main.nodeFullEvent!.visible);
         Assert.False(main.buttonStart!.visible);
         int hand = stageOf(game).playerCardList.Count;
-        Assert.True(game.RunUntil(() => mayPlay(stageOf(game)), 5));
-        Assert.Equal(hand, dragEveryCard(game, true));
+        Assert.True(game.RunUntil(() => CardFinger.MayPlay(stageOf(game)), 5));
+        // every card of the hand dragged through the main screen's touch layer
+        Assert.Equal(hand, new BattleBot(game, Aim.Aiming, 5).PlayHand());
         Assert.NotEmpty(game.DataOf(BASE_MSG.MSG_TOUCH_FULL_EVENT_START));
         Assert.True(game.RunUntil(() => game.Events.Any(e => e.id == BASE_MSG.MSG_START_FIGHT), 10));
 
