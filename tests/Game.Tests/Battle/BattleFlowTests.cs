@@ -123,16 +123,14 @@ public class BattleFlowTests
         Assert.True(playerCards > 0 && enemyCards > 0);
         h.StartGame();
         var order = new List<string>();
+        var bot = new BattleBot(h, Aim.Aiming, 1);
         int guard = 0;
         while (h.Count(BASE_MSG.MSG_START_FIGHT) == 0 && !h.Stage.bJudgedResult && guard++ < 40)
         {
             if (h.PlayerMayPlay && h.Stage.playerCardList.Count > 0)
             {
                 int enemyBefore = h.Stage.enemyCardList.Count;
-                var card = h.PickableCard()!;
-                var row = db.get_card_db(card.cardId.ToString())!;
-                bool own = row.cardType is not (CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.div or CARD_SKILL_TYPE.cardAtkItem);
-                Assert.True(h.Drag(card, BattleHarness.Centre(own ? h.Stage.playerSoldierList : h.Stage.enemySoldierList)), "card refused");
+                bot.PlayTurn();
                 order.Add("player");
                 Assert.False(h.PlayerMayPlay);
                 Assert.True(h.RunUntil(() => h.PlayerMayPlay || h.Count(BASE_MSG.MSG_START_FIGHT) > 0 || h.Stage.bJudgedResult, 10));
@@ -157,8 +155,7 @@ public class BattleFlowTests
     {
         using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
         h.StartGame();
-        var card = h.PickableCard()!;
-        Assert.True(h.Drag(card, BattleHarness.Centre(h.Stage.playerSoldierList)));
+        new BattleBot(h, Aim.Aiming, 1).PlayTurn();
         // the enemy's answer is scheduled half a second after the drop: reload before it comes
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
         h.Frames(2);

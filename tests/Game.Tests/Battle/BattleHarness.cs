@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Tests.State;
 using Platform;
 
@@ -96,30 +95,8 @@ public sealed class BattleHarness : IDisposable, IEventListener
 
     public bool PlayerMayPlay => CardFinger.MayPlay(Stage);
 
-    public Vector2 Screen(Vector3 world) => CardFinger.Screen(Stage, world);
-
     /// <summary>Whether the soldier shows on the screen: projected through the main camera into the viewport.</summary>
     public bool OnScreen(SoldierScript s) => CardFinger.OnScreen(Stage, s);
-
-    /// <summary>Where a finger touches a card of the fan so that this very card is picked (null when it is covered).</summary>
-    public System.Numerics.Vector2? TouchPoint(CardScript card, bool anyUncoveredPart = false) => CardFinger.TouchPoint(Stage, card, anyUncoveredPart);
-
-    /// <summary>The first card of the hand that a finger can pick.</summary>
-    public CardScript? PickableCard() => Stage.playerCardList.FirstOrDefault(c => TouchPoint(c) != null);
-
-    /// <summary>Drags a card of the player's hand so that its area lands centred on <paramref name="target"/> (world, on the ground).</summary>
-    public bool Drag(CardScript card, Vector3 target) => CardFinger.Drag(State.Frame.Host, Frames, Stage, card, target);
-
-    public static Vector3 Centre(IEnumerable<SoldierScript> list)
-    {
-        var l = list.Where(s => s && !s.bDead).ToList();
-        if (l.Count == 0) return Vector3.Zero;
-        var c = Vector3.Zero;
-        foreach (var s in l) c += s.Transform.Position;
-        c /= l.Count;
-        // the soldier nearest the middle of the squad, so that even a small area covers someone
-        return l.OrderBy(s => Vector3.DistanceSquared(s.Transform.Position, c)).First().Transform.Position;
-    }
 
     /// <summary>Runs until the stage has been judged and rebuilt ("MSG_GAME_OVER"); false when 120 s of game time pass first.</summary>
     public bool RunToGameOver(float seconds = 130) => RunUntil(() => Count(BASE_MSG.MSG_GAME_OVER) > 0, seconds);

@@ -85,9 +85,9 @@ public class FightFaultTests
         h.StartGame();
         Assert.True(h.RunUntil(() => h.PlayerMayPlay, 3));
         int enemyCards = h.Stage.enemyCardList.Count;
-        var card = h.PickableCard() ?? h.Stage.playerCardList[0];
-        bool played = h.Drag(card, BattleHarness.Centre(h.Stage.playerSoldierList)) || h.Drag(card, BattleHarness.Centre(h.Stage.enemySoldierList));
-        Assert.True(played, "no card could be played");
+        int hand = h.Stage.playerCardList.Count;
+        new BattleBot(h, Aim.Aiming, 5).PlayTurn();
+        Assert.Equal(hand - 1, h.Stage.playerCardList.Count);
         int toasts = h.Toasts.Count;
         // the enemy squad falls before the enemy's turn comes round
         foreach (var s in h.Stage.enemySoldierList.ToList()) s.dead(false);
