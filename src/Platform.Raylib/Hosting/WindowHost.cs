@@ -20,7 +20,8 @@ public sealed class WindowHost : IDisposable
     private RaylibRenderBackend? backend;
     private string? pendingScreenshot;
     private int vx, vy, vw = Screen.DesignWidth, vh = Screen.DesignHeight;
-    // When the next paced frame is due (frame clock seconds).
+    // Frames a second the frame being run is paced to (0: not paced), and when the next one is due (frame clock seconds).
+    private int pacedFps;
     private double nextFrameDue;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private double lastFrameStart, lastShown = double.NegativeInfinity;
@@ -143,7 +144,7 @@ public sealed class WindowHost : IDisposable
         if (!open) throw new InvalidOperationException("the window is not open");
         int target = Application.TargetFrameRate;
         bool loading = target > 0 && Application.BackgroundLoadingPriority == LoadingPriority.High;
-        int fps = loading || target <= 0 ? 0 : target;
+        pacedFps = loading || target <= 0 ? 0 : target;
         double now = frameClock.Elapsed.TotalSeconds;
         float measured = (float)(now - lastFrameStart);
         lastFrameStart = now;
@@ -156,7 +157,7 @@ public sealed class WindowHost : IDisposable
         // The interval counts from the end of the drawn frame: where drawing is slow (software OpenGL), loading still
         // gets the frames between two shown ones instead of every frame being a drawn one.
         if (draw) lastShown = frameClock.Elapsed.TotalSeconds;
-        // A drawn frame polls the window's events as it ends (EndDrawing); a frame not drawn does it here, so every
+        // A drawn frame polls the window's events as it ends (see Draw); a frame not drawn does it here, so every
         // frame sees one poll and a press is reported once.
         if (!draw)
         {
@@ -166,7 +167,6 @@ public sealed class WindowHost : IDisposable
             double left = MinLoadingFrame - (frameClock.Elapsed.TotalSeconds - now);
             if (left > 0) Raylib.WaitTime(left);
         }
-        else if (fps > 0) Pace(1.0 / fps);
         DrewLastFrame = draw;
     }
 
@@ -219,7 +219,12 @@ public sealed class WindowHost : IDisposable
             pendingScreenshot = null;
             SaveViewport(path);
         }
-        Raylib.EndDrawing();
+        // What Raylib's EndDrawing does, in its order: show the frame, wait for the next one, then read the input, so
+        // the next frame sees fresh input; the wait sleeps instead of ending in a busy loop.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        if (pacedFps > 0) Pace(1.0 / pacedFps);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>A camera with an enabled image effect draws into a texture that the effect then shows.</summary>
