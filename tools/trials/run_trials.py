@@ -405,6 +405,13 @@ def bundles(exe, rnd):
     before = t.before(); t.run(["--frames", "400"])
     if not t.logged("init cfg cost time"): t.fail("the tables were not loaded past the damaged copy")
     out.append(finish(t, before))
+    # A copy in the data folder that is a link to a file outside it: the file outside is never written or removed.
+    t = Trial("bundles_link_in_data", exe); t.seed(); outside = os.path.join(t.dir, "outside.txt")
+    open(outside, "wb").write(b"not a bundle"); os.makedirs(t.data, exist_ok=True)
+    os.symlink(outside, os.path.join(t.data, name)); before = t.before(); t.run(["--frames", "400"])
+    if open(outside, "rb").read() != b"not a bundle": t.fail("the file the link points to was changed")
+    if not t.logged("init cfg cost time"): t.fail("the tables were not loaded past the linked copy")
+    out.append(finish(t, before))
     return out
 
 def sh(*cmd):
