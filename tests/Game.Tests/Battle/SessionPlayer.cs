@@ -55,8 +55,14 @@ public sealed class SessionPlayer
         for (int guard = 0; guard < 2000 && Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count == gameOvers; guard++)
         {
             if (tapThroughScreens()) continue;
-            if (CardFinger.MayPlay(stage) && stage.playerCardList.Count > 0 && !stage.bJudgedResult) bot.PlayTurn();
-            else Game.Host.RunFrames(10);
+            if (!CardFinger.MayPlay(stage) || stage.playerCardList.Count == 0 || stage.bJudgedResult)
+            {
+                Game.Host.RunFrames(10);
+                continue;
+            }
+            // a refused card or a hand that fits nobody stops the session with the bot's reason (the program run too)
+            try { bot.PlayTurn(); }
+            catch (Xunit.Sdk.XunitException e) { return stuck(e.Message); }
         }
         if (Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count == gameOvers) return stuck("the stage did not end");
         gameOvers = Game.DataOf(BASE_MSG.MSG_GAME_OVER).Count;
