@@ -34,7 +34,8 @@ public static class StageTemplate
         cam.BackgroundColor = new Color(0.55f, 0.8f, 0.98f);
         var playerCards = BattleArt.empty(camGo.Transform, "PlayerCards", new Vector3(0, -3.0f, 6.5f));
         playerCards.AddComponent<CardObjectPlayerContainerScript>();
-        var enemyCards = BattleArt.empty(camGo.Transform, "EnemyCards", new Vector3(0, 2.45f, 6.5f));
+        // the enemy's hand hangs below the title plate at the top of the screen, where its labels can be read
+        var enemyCards = BattleArt.empty(camGo.Transform, "EnemyCards", new Vector3(0, 1.7f, 6.5f));
         enemyCards.AddComponent<CardObjectEnemyContainerScript>();
 
         stage.playerSoldierHolder = BattleArt.empty(root.Transform, "PlayerSoldierHolder", Vector3.Zero);

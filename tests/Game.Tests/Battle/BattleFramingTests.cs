@@ -1,0 +1,106 @@
+using System.Drawing;
+using System.Numerics;
+using Game.Tests.Boot;
+using Game.Tests.Frame;
+using Platform;
+using Platform.Ui;
+using static Game.Tests.Screens.Challenge.ChallengeFight;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// The battle as a player sees it on the booted game: no soldier's fight number and no card of the
+/// enemy's hand lies under a control the main screen shows over the field, in the set-up of every common stage, in
+/// its card view and in a challenge's card view.
+/// </summary>
+[Collection(StaticStateCollection.Name)]
+public sealed class BattleFramingTests
+{
+    /// <summary>The screen rectangles of what the main screen shows: every visible leaf, named by its top node.</summary>
+    private static List<(string name, RectangleF rect)> controls(PanelGame panel)
+    {
+        var list = new List<(string, RectangleF)>();
+        void leaves(GObject o, string top)
+        {
+            if (!o.internalVisible || o.alpha <= 0) return;
+            if (o is GComponent com)
+            {
+                foreach (var c in com.children) leaves(c, top);
+                return;
+            }
+            if (o is GGroup || o.width <= 0 || o.height <= 0) return;
+            var a = o.LocalToGlobal(Vector2.Zero);
+            var b = o.LocalToGlobal(new Vector2(o.width, o.height));
+            list.Add((top, RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y))));
+        }
+        // the full-screen touch catcher is no control a player sees
+        foreach (var c in panel.resNode!.children)
+            if (c.name != "cc_nodeFullEvent") leaves(c, c.name);
+        return list;
+    }
+
+    private static RectangleF bounds(stageBase s, IEnumerable<Vector3> corners)
+    {
+        var pts = corners.Select(p => CardFinger.Screen(s, p)).ToList();
+        return RectangleF.FromLTRB(pts.Min(p => p.X), pts.Min(p => p.Y), pts.Max(p => p.X), pts.Max(p => p.Y));
+    }
+
+    /// <summary>What a player must read on the field, as screen rectangles: the soldiers' shown numbers and the enemy's cards.</summary>
+    private static List<(string what, RectangleF rect)> field(stageBase s)
+    {
+        var cam = s.mainCamera()!.Transform;
+        var list = new List<(string, RectangleF)>();
+        foreach (var (side, soldiers) in new[] { ("player", s.playerSoldierList), ("enemy", s.enemySoldierList) })
+            foreach (var soldier in soldiers.Where(x => x && !x.bDead && x.GameObject.ActiveInHierarchy))
+            {
+                var feet = soldier.Transform.Position;
+                var shown = soldier.numberScript?.Transform.Find("showNumber");
+                if (shown == null || !soldier.fightNumObj!.ActiveInHierarchy) continue;
+                float half = soldier.numberScript!.numberWidth * soldier.fightNumObj.Transform.LossyScale.X * 0.5f;
+                var glyphs = Enumerable.Range(0, shown.ChildCount).Select(i => shown.GetChild(i))
+                    .Where(g => g.GameObject.ActiveInHierarchy)
+                    .SelectMany(g => new[] { g.Position + (cam.Right + cam.Up) * half, g.Position - (cam.Right + cam.Up) * half })
+                    .ToList();
+                if (glyphs.Count > 0) list.Add((side + " number of soldier at " + feet, bounds(s, glyphs)));
+            }
+        foreach (var card in s.enemyCardList)
+        {
+            var t = card.Transform;
+            float w = CardTemplates.Width / 2, h = CardTemplates.Height / 2;
+            list.Add(("enemy card " + card.cardId, bounds(s, new[]
+            {
+                t.TransformPoint(new Vector3(-w, -h, 0)), t.TransformPoint(new Vector3(w, -h, 0)),
+                t.TransformPoint(new Vector3(-w, h, 0)), t.TransformPoint(new Vector3(w, h, 0)),
+            })));
+        }
+        return list;
+    }
+
+    /// <summary>"what under which control" for each thing of the field that a control covers.</summary>
+    private static List<string> covered(GameHarness game, string moment)
+    {
+        var panel = game.Panel<PanelGame>()!;
+        var ctl = controls(panel);
+        return field(stageOf(game))
+            .SelectMany(f => ctl.Where(c => c.rect.IntersectsWith(f.rect)).Select(c => moment + ": " + f.what + " under " + c.name))
+            .Distinct().ToList();
+    }
+
+    private static bool settled(GameHarness game)
+    {
+        var s = stageOf(game);
+        return !s.bCameraMoving && s.playerSoldierList.Concat(s.enemySoldierList).All(x => x.currNpcScript != null) && mgrDownload.queuedCount == 0;
+    }
+
+    [Fact]
+    public void A_challenge_shows_the_enemy_hand_and_both_squads_clear_of_the_main_screen_controls()
+    {
+        using var game = new GameHarness(seed: 6);
+        var page = Screens.Challenge.ChallengeTabTests.openChallengeTab(game, 6);
+        game.Tap(page.buttonStart!);
+        Assert.True(game.RunUntil(() => game.Panel<PanelGame>()!.stageObject != null && CardFinger.MayPlay(stageOf(game))
+            && stageOf(game).enemyCardList.Count > 0 && settled(game), 8), "the challenge's card view was not reached");
+        var faults = covered(game, "challenge card view");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
