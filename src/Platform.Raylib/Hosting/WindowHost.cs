@@ -208,6 +208,7 @@ public sealed class WindowHost : IDisposable
             }
         }
         DrawLabels();
+        WarmUpPipeline();
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         hostMessage.Draw(vx, vy, vw, vh);
@@ -225,6 +226,31 @@ public sealed class WindowHost : IDisposable
         Raylib.SwapScreenBuffer();
         if (pacedFps > 0) Pace(1.0 / pacedFps);
         Raylib.PollInputEvents();
+    }
+
+    // The pixel formats the UI's textures come in: the fonts' atlases (gray and alpha) and the images (RGBA).
+    private static readonly PixelFormat[] uiTextureFormats = { PixelFormat.UncompressedGrayAlpha, PixelFormat.UncompressedR8G8B8A8 };
+    private int drawnFrames;
+
+    /// <summary>
+    /// The drawn frames after the first each draw, once, an invisible quad with a texture of one of the UI's pixel
+    /// formats, so the driver builds what it needs to sample it while the game still waits to start instead of on the
+    /// loading screen's first frame (software OpenGL spends a few tenths of a second there). Fully transparent under
+    /// alpha blending, it leaves every pixel as it was.
+    /// </summary>
+    private void WarmUpPipeline()
+    {
+        int i = drawnFrames++ - 1;
+        if (i < 0 || i >= uiTextureFormats.Length) return;
+        var image = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
+        Raylib.ImageFormat(ref image, uiTextureFormats[i]);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 2, 2), new Rectangle(vx, vy, 2, 2), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        // Drawn before the texture goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(texture);
     }
 
     /// <summary>A camera with an enabled image effect draws into a texture that the effect then shows.</summary>
