@@ -39,7 +39,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         catch (Exception e) { Log.Warning("audio device failed: " + e.Message); }
         Log.Warning("no audio device found; the game runs silent");
-        return new SilentAudioBackend();
+        return new SilentAudioBackend(keepRecords: false);
     }
 
     private ClipData? Data(AudioClip clip)

@@ -10,6 +10,11 @@ namespace Platform;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioSource, List<AudioRecord>> records = new(ReferenceEqualityComparer.Instance);
+    private readonly bool keepRecords;
+
+    /// <param name="keepRecords">False for a player's game on a machine without a sound device: nobody reads the
+    /// records there, and kept for a whole session they would grow with every sound and hold every source.</param>
+    public SilentAudioBackend(bool keepRecords = true) => this.keepRecords = keepRecords;
     private readonly Dictionary<AudioSource, (AudioClip clip, bool loop, double endsAt, double pausedAt)> sounding = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<AudioRecord> RecordsOf(AudioSource source) =>
@@ -28,6 +33,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             told = true;
             Log.Info("no audio device: sounds are recorded, not heard");
         }
+        if (!keepRecords) return;
         if (!records.TryGetValue(s, out var list)) records[s] = list = new List<AudioRecord>();
         list.Add(new AudioRecord(action, clip?.Name ?? "", Time.FrameCount, volume));
     }

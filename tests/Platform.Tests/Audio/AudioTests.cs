@@ -19,6 +19,22 @@ public class AudioTests
     }
 
     [Fact]
+    public void ASilentBackendThatKeepsNoRecordsStillPlaysEachClipForItsLength()
+    {
+        using var host = new HeadlessHost();
+        var silent = new SilentAudioBackend(keepRecords: false);
+        Platform.Audio.Backend = silent;
+        var sfx = Source("sfx", AudioClip.Create("click", 0.2f));
+        sfx.Play();
+        Assert.True(sfx.IsPlaying);
+        host.RunFrames(30);
+        Assert.False(sfx.IsPlaying);
+        sfx.PlayOneShot(AudioClip.Create("coin", 0.3f), 0.5f);
+        Assert.Empty(silent.RecordsOf(sfx));
+        Assert.Empty(silent.All);
+    }
+
+    [Fact]
     public void SilentBackendRecordsPlayPauseStopPerSource()
     {
         using var host = new HeadlessHost();
