@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Game;
-using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Benchmarks;
 
@@ -12,22 +10,9 @@ namespace Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn, MedianColumn]
-public class BattleFrameFalling
+public class BattleFrameFalling : HeadlessBattleFrame
 {
-    private HeadlessHost host = null!;
-    private stageBase stage = null!;
-    private int frames;
-
-    [Params(200, 500, 1000)]
-    public int PerSide;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost();
-        stage = BattleScene.Build(PerSide, host.RunFrames, falling: true);
-    }
+    protected override bool Falling => true;
 
     [Benchmark]
     public void Frame()

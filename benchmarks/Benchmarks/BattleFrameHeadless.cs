@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Game;
-using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Benchmarks;
 
@@ -12,22 +9,9 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 // The machine is shared: the minimum and median tell more than the mean.
 [MinColumn, MedianColumn]
-public class BattleFrameHeadless
+public class BattleFrameHeadless : HeadlessBattleFrame
 {
-    private HeadlessHost host = null!;
-    private stageBase stage = null!;
-    private int frames;
-
-    [Params(200, 500, 1000)]
-    public int PerSide;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost();
-        stage = BattleScene.Build(PerSide, host.RunFrames);
-    }
+    protected override bool Falling => false;
 
     [Benchmark]
     public void Frame()

@@ -14,17 +14,15 @@ namespace Benchmarks;
 /// </summary>
 // The machine is shared: the minimum and median tell more than the mean.
 [MinColumn, MedianColumn]
-public class BattleFrameRendered
+public class BattleFrameRendered : RenderedAgainstBare
 {
     private const int PerSide = 200;
-    private WindowHost? host;
     private string? dataDir;
     private stageBase? stage;
-    private BareScene? bare;
     private int frames;
 
     [GlobalSetup(Target = nameof(EngineBattleFrame))]
-    public void SetupEngine()
+    public override void SetupEngine()
     {
         host = RenderedGame.BootToMainScreen(out dataDir);
         BattleScene.SetUpRows(PerSide);
@@ -42,16 +40,8 @@ public class BattleFrameRendered
         BattleScene.AfterFrame(stage!, ref frames);
     }
 
-    [GlobalSetup(Target = nameof(BareRaylibLoop))]
-    public void SetupBare()
-    {
-        SetupEngine();
-        bare = new BareScene(stage!.mainCameraObject?.GetComponent<Platform.Camera>() ?? Platform.Camera.Main!, BareScene.GameUi());
-        for (int i = 0; i < 60; i++) BareRaylibLoop();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareRaylibLoop() => bare!.Draw();
+    private protected override BareScene NewBare() =>
+        new(stage!.mainCameraObject?.GetComponent<Platform.Camera>() ?? Platform.Camera.Main!, BareScene.GameUi());
 
     [GlobalCleanup]
     public void Cleanup() => RenderedGame.Close(ref host, dataDir);

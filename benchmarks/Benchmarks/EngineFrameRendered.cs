@@ -13,14 +13,12 @@ namespace Benchmarks;
 /// the bare loop.
 /// </summary>
 [MinColumn, MedianColumn]
-public class EngineFrameRendered
+public class EngineFrameRendered : RenderedAgainstBare
 {
     private const int Units = 400;
-    private WindowHost? host;
-    private BareScene? bare;
 
     [GlobalSetup(Target = nameof(EngineWindowFrame))]
-    public void SetupEngine()
+    public override void SetupEngine()
     {
         Log.ConsoleEnabled = false;
         Engine.Reset();
@@ -34,16 +32,7 @@ public class EngineFrameRendered
     [Benchmark]
     public void EngineWindowFrame() => host!.RunFrame();
 
-    [GlobalSetup(Target = nameof(BareRaylibLoop))]
-    public void SetupBare()
-    {
-        SetupEngine();
-        bare = new BareScene(Camera.Main!, drawUi: null);
-        for (int i = 0; i < 60; i++) BareRaylibLoop();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareRaylibLoop() => bare!.Draw();
+    private protected override BareScene NewBare() => new(Camera.Main!, drawUi: null);
 
     [GlobalCleanup]
     public void Cleanup() => BareRaylib.Close(ref host);

@@ -11,17 +11,15 @@ namespace Benchmarks;
 /// allows (<see cref="BareScene"/>). Needs a display: run under xvfb-run. Target: the game within 1.3 x of the bare loop.
 /// </summary>
 [MinColumn, MedianColumn]
-public class MainScreenRendered
+public class MainScreenRendered : RenderedAgainstBare
 {
     [Params(2, 30)]
     public int Stage;
 
-    private WindowHost? host;
     private string? dataDir;
-    private BareScene? bare;
 
     [GlobalSetup(Target = nameof(EngineMainScreenFrame))]
-    public void SetupEngine()
+    public override void SetupEngine()
     {
         host = RenderedGame.BootToMainScreen(out dataDir);
         RenderedGame.ShowStage(host, Stage);
@@ -31,16 +29,7 @@ public class MainScreenRendered
     [Benchmark]
     public void EngineMainScreenFrame() => host!.RunFrame();
 
-    [GlobalSetup(Target = nameof(BareRaylibLoop))]
-    public void SetupBare()
-    {
-        SetupEngine();
-        bare = new BareScene(Platform.Camera.Main!, BareScene.GameUi());
-        for (int i = 0; i < 60; i++) BareRaylibLoop();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareRaylibLoop() => bare!.Draw();
+    private protected override BareScene NewBare() => new(Platform.Camera.Main!, BareScene.GameUi());
 
     [GlobalCleanup]
     public void Cleanup() => RenderedGame.Close(ref host, dataDir);
