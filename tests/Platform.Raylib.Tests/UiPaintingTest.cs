@@ -1,7 +1,4 @@
 using System.Numerics;
-using Platform.Hosting;
-using Platform.RaylibBackend;
-using Platform.RaylibBackend.Ui;
 using Platform.Ui;
 
 namespace Platform.Raylib.Tests;
@@ -13,12 +10,7 @@ public class UiPaintingTest
     [WindowFact]
     public void A_node_in_painting_mode_paints_itself_and_its_children_into_its_texture_at_its_scale()
     {
-        Engine.Reset();
-        UiRuntime.Reset();
-        using var host = new WindowHost(new HostOptions { FixedStep = true });
-        host.Open();
-        UiRenderer.Install();
-        GRoot.inst.SetContentScaleFactor(576, 1024);
+        using var ui = new UiWindow("paint");
         var node = new GComponent();
         node.SetSize(200, 100);
         node.SetXY(300, 700);
@@ -34,7 +26,7 @@ public class UiPaintingTest
         node.displayObject.EnterPaintingMode(7, new Margin { left = 10, top = 10, right = 10, bottom = 10 }, 0.5f);
         var texture = node.displayObject.paintingTexture!;
         Assert.Equal((110, 60), (texture.Width, texture.Height));
-        host.RunFrame();
+        ui.Host.RunFrame();
         var painted = Texture2D.ReadPixels(texture);
         var red = painted.GetPixel(30, 30);
         var blue = painted.GetPixel(80, 30);
@@ -44,14 +36,10 @@ public class UiPaintingTest
         Assert.True(margin.a < 0.1f, "the margin is not left clear: " + margin);
 
         // The screen still shows the node where it stands.
-        var shot = Path.Combine(Path.GetTempPath(), "paint-" + Guid.NewGuid().ToString("N") + ".png");
-        host.RequestScreenshot(shot);
-        host.RunFrame();
-        var img = Raylib_cs.Raylib.LoadImage(shot);
+        var img = ui.Capture("paint");
         var at = GRoot.inst.LocalToGlobal(new Vector2(350, 750));
         var onScreen = Raylib_cs.Raylib.GetImageColor(img, (int)at.X, (int)at.Y);
         Raylib_cs.Raylib.UnloadImage(img);
-        File.Delete(shot);
         Assert.True(onScreen.R > 230 && onScreen.B < 25, $"the node left the screen ({onScreen.R}, {onScreen.G}, {onScreen.B})");
 
         node.displayObject.LeavePaintingMode(7);
