@@ -135,9 +135,7 @@ public class FightFaultTests
         var other = h.Stage.playerSoldierList[1];
         other.addAtkWeapon(second);
         h.Frames(3);
-        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
-        h.Frames(60);
-        h.StartGame();
+        ReloadAndStart(h);
         var s = h.Stage.playerSoldierList[0];
         s.addAtkWeapon(first);
         h.Frames(3);
@@ -151,12 +149,18 @@ public class FightFaultTests
         Assert.StartsWith(template, model!.GameObject.Name);
         Assert.True(model.GameObject.ActiveInHierarchy && model.Transform.IsChildOf(s.Transform), "the merged weapon is not in the soldier's hand");
         // and it goes back to the pool as the merged weapon's model
-        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
-        h.Frames(60);
-        h.StartGame();
+        ReloadAndStart(h);
         var next = h.Stage.playerSoldierList[0];
         next.addAtkWeapon(merged);
         h.Frames(3);
         Assert.Same(model, next.currAtkWeaponScript);
+    }
+
+    /// <summary>The stage reloaded, as after a fight, and its next fight started.</summary>
+    private static void ReloadAndStart(BattleHarness h)
+    {
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(60);
+        h.StartGame();
     }
 }
