@@ -93,6 +93,25 @@ public sealed class BattleFramingTests
     }
 
     [Fact]
+    public void Every_common_stage_shows_its_squads_and_their_numbers_clear_of_the_main_screen_controls()
+    {
+        using var game = new GameHarness(seed: 5);
+        var player = new SessionPlayer(game);
+        Assert.True(player.Ready());
+        int stages = db.get_stage_level_db_map()!.Values.Count(r => r.stageType == STAGE_TYPE.common);
+        var faults = new List<string>();
+        for (int stage = 1; stage <= stages; stage++)
+        {
+            mgrGame.setUsingStageId(stage, STAGE_TYPE.common);
+            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+            game.Host.RunFrames(5);
+            Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "stage " + stage + " was not laid out");
+            faults.AddRange(covered(game, "stage " + stage + " set-up"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void A_challenge_shows_the_enemy_hand_and_both_squads_clear_of_the_main_screen_controls()
     {
         using var game = new GameHarness(seed: 6);

@@ -13,6 +13,8 @@ public static class StageTemplate
     public const float EnemyZ = 14f;
     public const float PlayerContinueZ = 36f;
     public const float EnemyContinueZ = 50f;
+    /// <summary>The main camera's vertical field of view: wide enough for a field of enemies seen from near.</summary>
+    public const float FieldOfView = 65f;
 
     public static GameObject build()
     {
@@ -21,8 +23,11 @@ public static class StageTemplate
 
         // camera rig: the camera and its marks share a parent, as the stage looks the marks up there
         var rig = BattleArt.empty(root.Transform, "CameraRoot", Vector3.Zero);
-        var normal = mark(rig, "MainCameraNormal", new Vector3(0, 15.5f, -11f), new Vector3(44, 0, 0));
-        mark(rig, "MainCameraCard", new Vector3(0, 17.5f, -10.5f), new Vector3(50, 0, 0));
+        // the set-up view keeps both squads, their numbers included, clear of the main screen's controls: the enemies'
+        // outer files inside the coin bar and the side buttons, the player's squad above the upgrade blocks
+        var normal = mark(rig, "MainCameraNormal", new Vector3(0, 10f, -17.5f), new Vector3(30, 0, 0));
+        // the card view leaves the top of the screen, below the title plate, to the enemy's hand
+        mark(rig, "MainCameraCard", new Vector3(0, 13f, -17f), new Vector3(28, 0, 0));
         // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
         // the continue holder's line, the others behind it) and the second wave beyond them
         mark(rig, "MainCameraContinue", new Vector3(-1f, 22f, PlayerContinueZ - 21f), new Vector3(52, 0, 0));
@@ -30,12 +35,12 @@ public static class StageTemplate
         camGo.Transform.LocalRotation = normal.LocalRotation;
         camGo.Tag = "MainCamera";
         var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 55;
+        cam.FieldOfView = FieldOfView;
         cam.BackgroundColor = new Color(0.55f, 0.8f, 0.98f);
-        var playerCards = BattleArt.empty(camGo.Transform, "PlayerCards", new Vector3(0, -3.0f, 6.5f));
+        var playerCards = BattleArt.empty(camGo.Transform, "PlayerCards", handPlace(-3.0f));
         playerCards.AddComponent<CardObjectPlayerContainerScript>();
         // the enemy's hand hangs below the title plate at the top of the screen, where its labels can be read
-        var enemyCards = BattleArt.empty(camGo.Transform, "EnemyCards", new Vector3(0, 1.7f, 6.5f));
+        var enemyCards = BattleArt.empty(camGo.Transform, "EnemyCards", handPlace(1.7f));
         enemyCards.AddComponent<CardObjectEnemyContainerScript>();
 
         stage.playerSoldierHolder = BattleArt.empty(root.Transform, "PlayerSoldierHolder", Vector3.Zero);
@@ -65,6 +70,13 @@ public static class StageTemplate
         stage.playerSoldierTemplate = soldier(root.Transform, "PlayerSoldierTemplate", false);
         stage.enemySoldierTemplate = soldier(root.Transform, "EnemySoldierTemplate", true);
         return root;
+    }
+
+    /// <summary>A hand's place under the camera, given as it stands 6.5 ahead under a 55 degree view: nearer under a wider one, so the cards keep their size on the screen.</summary>
+    private static Vector3 handPlace(float up)
+    {
+        float k = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad) / MathF.Tan(55 * 0.5f * MathUtil.Deg2Rad);
+        return new Vector3(0, up, 6.5f) / k;
     }
 
     private static Transform mark(GameObject rig, string name, Vector3 pos, Vector3 euler)
