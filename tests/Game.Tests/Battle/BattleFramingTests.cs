@@ -11,7 +11,7 @@ namespace Game.Tests.Battle;
 /// <summary>
 /// The battle as a player sees it on the booted game: no soldier's fight number and no card of the
 /// enemy's hand lies under a control the main screen shows over the field, in the set-up of every common stage, in
-/// its card view and in a challenge's card view.
+/// the second card phase of a continue stage and in a challenge's card view.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleFramingTests
@@ -93,7 +93,7 @@ public sealed class BattleFramingTests
     }
 
     [Fact]
-    public void Every_common_stage_shows_its_squads_and_their_numbers_clear_of_the_main_screen_controls()
+    public void Every_common_stage_shows_the_numbers_of_both_squads_clear_of_the_main_screen_controls()
     {
         using var game = new GameHarness(seed: 5);
         var player = new SessionPlayer(game);
@@ -108,6 +108,39 @@ public sealed class BattleFramingTests
             Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "stage " + stage + " was not laid out");
             faults.AddRange(covered(game, "stage " + stage + " set-up"));
         }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_second_wave_of_a_continue_stage_and_the_survivors_show_their_numbers_clear_of_the_main_screen_controls()
+    {
+        using var game = new GameHarness(seed: 5);
+        var player = new SessionPlayer(game);
+        Assert.True(player.Ready());
+        // the first stage that goes on to a second field
+        var row = db.get_stage_level_db_map()!.Values.Where(r => r.stageType == STAGE_TYPE.common && r.bContinueMode).OrderBy(r => int.Parse(r.id)).First();
+        mgrGame.setUsingStageId(int.Parse(row.id), STAGE_TYPE.common);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        game.Host.RunFrames(5);
+        Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "the continue stage was not laid out");
+        var bot = new BattleBot(game, Aim.Aiming, 7);
+        game.Tap("cc_buttonStart");
+        var s = stageOf(game);
+        for (int guard = 0; guard < 3000 && !(s.bContinueMode && CardFinger.MayPlay(s) && settled(game)); guard++)
+        {
+            // the card choices: the first card, as a player may take it
+            if (game.Panel<PanelCardSelect>() is { isLoaded: true, buttonCard1.internalVisible: true } select && Director.waitRouters.Count == 0)
+            {
+                game.RunSeconds(0.6f);
+                game.Tap(select.buttonCard1!);
+                game.Host.RunFrames(10);
+            }
+            else if (!s.bContinueMode && CardFinger.MayPlay(s) && s.playerCardList.Count > 0) bot.PlayTurn();
+            else game.Host.RunFrames(6);
+            Assert.False(s.bJudgedResult && !s.bSuccess && !s.bContinueMode, "the first wave was not beaten");
+        }
+        Assert.True(s.bContinueMode && CardFinger.MayPlay(s), "the second card phase was not reached");
+        var faults = covered(game, "continue card view");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
