@@ -10,8 +10,8 @@ namespace Game.Tests.Battle;
 
 /// <summary>
 /// The battle as a player sees it on the booted game: no soldier's fight number and no card of the
-/// enemy's hand lies under a control the main screen shows over the field, in the set-up of every common stage, in
-/// the second card phase of a continue stage and in a challenge's card view.
+/// enemy's hand lies under a control the main screen shows over the field, in the set-up and the card view of every
+/// common stage, in the second card phase of a continue stage and in a challenge's card view.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleFramingTests
@@ -92,6 +92,16 @@ public sealed class BattleFramingTests
         return !s.bCameraMoving && s.playerSoldierList.Concat(s.enemySoldierList).All(x => x.currNpcScript != null) && mgrDownload.queuedCount == 0;
     }
 
+    /// <summary>Takes the first card of a card choice on screen, as a player may; false when none is offered.</summary>
+    private static bool takeOfferedCard(GameHarness game)
+    {
+        if (game.Panel<PanelCardSelect>() is not { isLoaded: true, buttonCard1.internalVisible: true } select || Director.waitRouters.Count > 0) return false;
+        game.RunSeconds(0.6f);
+        game.Tap(select.buttonCard1!);
+        game.Host.RunFrames(10);
+        return true;
+    }
+
     [Fact]
     public void Every_common_stage_shows_the_numbers_of_both_squads_clear_of_the_main_screen_controls()
     {
@@ -107,6 +117,16 @@ public sealed class BattleFramingTests
             game.Host.RunFrames(5);
             Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "stage " + stage + " was not laid out");
             faults.AddRange(covered(game, "stage " + stage + " set-up"));
+            // the start button, the card choice a stage may open with, then the card view with its ad cards
+            game.Tap("cc_buttonStart");
+            var st = stageOf(game);
+            for (int g = 0; g < 200 && !(CardFinger.MayPlay(st) && settled(game)); g++)
+                if (!takeOfferedCard(game)) game.Host.RunFrames(6);
+            Assert.True(CardFinger.MayPlay(st), "stage " + stage + ": the card view was not reached");
+            faults.AddRange(covered(game, "stage " + stage + " card view"));
+            // back to the set-up, as a player leaves a battle before its fight
+            if (game.Find("cc_buttonBack") != null) game.Tap("cc_buttonBack");
+            game.Host.RunFrames(60);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -128,14 +148,8 @@ public sealed class BattleFramingTests
         var s = stageOf(game);
         for (int guard = 0; guard < 3000 && !(s.bContinueMode && CardFinger.MayPlay(s) && settled(game)); guard++)
         {
-            // the card choices: the first card, as a player may take it
-            if (game.Panel<PanelCardSelect>() is { isLoaded: true, buttonCard1.internalVisible: true } select && Director.waitRouters.Count == 0)
-            {
-                game.RunSeconds(0.6f);
-                game.Tap(select.buttonCard1!);
-                game.Host.RunFrames(10);
-            }
-            else if (!s.bContinueMode && CardFinger.MayPlay(s) && s.playerCardList.Count > 0) bot.PlayTurn();
+            if (takeOfferedCard(game)) continue;
+            if (!s.bContinueMode && CardFinger.MayPlay(s) && s.playerCardList.Count > 0) bot.PlayTurn();
             else game.Host.RunFrames(6);
             Assert.False(s.bJudgedResult && !s.bSuccess && !s.bContinueMode, "the first wave was not beaten");
         }

@@ -26,8 +26,9 @@ public static class StageTemplate
         // the set-up view keeps both squads, their numbers included, clear of the main screen's controls: the enemies'
         // outer files inside the coin bar and the side buttons, the player's squad above the upgrade blocks
         var normal = mark(rig, "MainCameraNormal", new Vector3(0, 10f, -17.5f), new Vector3(30, 0, 0));
-        // the card view leaves the top of the screen, below the title plate, to the enemy's hand
-        mark(rig, "MainCameraCard", new Vector3(0, 13f, -17f), new Vector3(28, 0, 0));
+        // the card view leaves the top of the screen, below the title plate, to the enemy's hand, and stands a
+        // little to the right so that the player's outer files stay clear of the ad cards at the right edge
+        mark(rig, "MainCameraCard", new Vector3(0.8f, 14f, -19f), new Vector3(28, 0, 0));
         // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
         // the continue holder's line, the others behind it) and the second wave beyond them
         mark(rig, "MainCameraContinue", new Vector3(-1f, 22f, PlayerContinueZ - 21f), new Vector3(52, 0, 0));
