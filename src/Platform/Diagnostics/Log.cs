@@ -82,19 +82,73 @@ public sealed class ConsoleSink : ILogSink
     }
 }
 
-/// <summary>Appends every line to a file; opened once, flushed per line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends every line to a file, flushed per line so a crash keeps the tail. A file that has grown past its limit
+/// (over many runs, or a host flooding the log) is moved to "&lt;name&gt;.1" and a fresh one started, so the log takes
+/// at most twice its limit of the disk.
+/// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    public const long DefaultMaxBytes = 16L << 20;
 
-    public FileSink(string path)
+    private readonly string path;
+    private readonly long maxBytes;
+    private StreamWriter writer;
+    private long written;
+
+    public FileSink(string path, long maxBytes = DefaultMaxBytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        this.path = path;
+        this.maxBytes = maxBytes;
+        if (LengthOnDisk() >= maxBytes) MoveAside();
+        writer = Open();
     }
 
-    public void Write(in LogEntry entry) => writer.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + Log.Format(entry));
+    public void Write(in LogEntry entry)
+    {
+        var line = DateTime.Now.ToString("HH:mm:ss.fff") + " " + Log.Format(entry);
+        written += Encoding.UTF8.GetByteCount(line) + 1;
+        if (written > maxBytes)
+        {
+            // Only a file that really grew is moved: a device such as /dev/null keeps no length.
+            if (LengthOnDisk() >= maxBytes)
+            {
+                writer.Dispose();
+                MoveAside();
+                writer = Open();
+                written = Encoding.UTF8.GetByteCount(line) + 1;
+            }
+            else written = LengthOnDisk();
+        }
+        writer.WriteLine(line);
+    }
+
+    private StreamWriter Open()
+    {
+        written = Math.Max(0, LengthOnDisk());
+        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private long LengthOnDisk()
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    private void MoveAside()
+    {
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept as it is: appending to an over-long log is better than losing the lines of this run.
+        }
+    }
 
     /// <summary>Closing flushes what is left; on a full disk that fails, and the end of the game must not.</summary>
     public void Dispose()
