@@ -105,7 +105,16 @@ public sealed class StartupFaultTests
             new[] { "配置表无法加载: Assets/Game/cfg/allCfgDb.json", "bundle assets_game_cfg_", "the copy in ", "is damaged", "download failed: " } },
         { "document broken", dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, "{\"card_db\": 5}"),
             new[] { "配置表读取失败 [card_db]", "bundle assets_game_cfg_", ", Assets/Game/cfg/allCfgDb.json" } },
+        { "a table missing", dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, WithoutTable("stage_level_db")),
+            new[] { "配置表缺失 [stage_level_db]", "bundle assets_game_cfg_", ", Assets/Game/cfg/allCfgDb.json" } },
     };
+
+    private static string WithoutTable(string table)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgLoader.CFG_KEY)))!.AsObject();
+        Assert.True(doc.Remove(table));
+        return doc.ToJsonString();
+    }
 
     [Theory]
     [MemberData(nameof(CfgFaults))]

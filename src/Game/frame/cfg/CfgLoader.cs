@@ -64,7 +64,7 @@ public static class CfgLoader
                 complete(false);
                 return;
             }
-            var error = loadDocument(text);
+            var error = loadDocument(text) ?? missingTable(db._allDbs);
             if (error == null)
             {
                 complete(true);
@@ -104,6 +104,20 @@ public static class CfgLoader
         if (clash != null) return clash;
         db._allDbs = all;
         Log.Info("init cfg cost time:" + (sw.ElapsedMilliseconds / 1000f).ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>
+    /// The game's own document carries every table: one that lacks a table is a damaged copy, and playing on would
+    /// start stages with no row behind them. Null when every table is there.
+    /// </summary>
+    public static string? missingTable(db.AllDbType? all)
+    {
+        if (all == null) return "配置表读取失败: 文档为空 (null)";
+        foreach (var f in tableFields)
+            if (f.GetValue(all) == null) return "配置表缺失 [" + f.Name + "]";
         return null;
     }
 
