@@ -76,6 +76,16 @@ public sealed class PanelSign : PanelBase
         bool offer = mgrAdv.checkActive(AD_POINT) && !isSigned && signedCount < DAYS;
         if (buttonAd != null) buttonAd.visible = offer;
         if (offer) mgrAdv.statisVideoShow(AD_POINT);
+        centreButtons();
+    }
+
+    // The row lays out only its shown buttons from its left edge: once the ad button is gone the sign button would
+    // sit alone at the left, so the row is kept in the middle of the dialog.
+    private void centreButtons()
+    {
+        if (groupBtns == null || resNode == null) return;
+        groupBtns.EnsureBoundsCorrect();
+        groupBtns.x = MathF.Round((resNode.width - groupBtns.width) / 2);
     }
 
     public void on_click_buttonSign()

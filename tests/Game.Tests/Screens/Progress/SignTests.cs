@@ -27,6 +27,8 @@ public sealed class SignTests
             Assert.Equal(before + row.count, mItem.Inst!.getItemAmount(row.rewardItemId!, true));
             Assert.Equal("已签到", screen.buttonSign!.title);
             Assert.False(screen.buttonAd!.visible);
+            // alone in its row, the sign button stands in the middle of the dialog
+            Assert.Equal(screen.resNode!.width / 2, screen.buttonSign.x + screen.buttonSign.width / 2, 0.5);
             Assert.Equal(1, state(screen, day - 1));
             Assert.Equal(day, mgrSign.get7Signin().count);
             p.Game.Tap("CC_buttonClose");
@@ -48,6 +50,8 @@ public sealed class SignTests
         var row = db.get_sign_db("1")!;
         double before = mItem.Inst!.getItemAmount(row.rewardItemId!, true);
         Assert.True(screen.buttonAd!.visible);
+        // both buttons shown: the row as designed, centred in the dialog
+        Assert.Equal(screen.resNode!.width / 2, (screen.buttonSign!.x + screen.buttonAd.x + screen.buttonAd.width) / 2, 0.5);
         p.Game.Tap("CC_buttonAd");
         Assert.True(p.Game.RunUntil(() => mgrSign.get7Signin().count == 1, 5));
         Assert.Equal(before + 2 * row.count, mItem.Inst!.getItemAmount(row.rewardItemId!, true));
