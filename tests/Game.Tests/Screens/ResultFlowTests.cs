@@ -69,6 +69,31 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void Each_sector_label_names_the_multiplier_of_its_sector_and_stays_inside_it()
+    {
+        using var game = boot();
+        var suc = open<PanelResultSuc>(game, new PanelResultSucContext());
+        var hand = suc.nodeWheelHand!;
+        var labels = new[] { suc.nodeWheel1, suc.nodeWheel2, suc.nodeWheel3, suc.nodeWheel4, suc.nodeWheel5, suc.nodeWheel6, suc.nodeWheel7 };
+        for (int i = 1; i <= 7; i++)
+        {
+            var label = labels[i - 1]!;
+            Assert.Equal("x" + suc.scaleArr[i - 1], label.text);
+            // every corner of the drawn text (outline included, turned with the label), seen from the needle's
+            // pivot, in the needle's degrees (0 straight up)
+            float hw = label.textWidth / 2 + label.stroke, hh = label.textHeight / 2 + label.stroke;
+            float turn = label.rotation * MathF.PI / 180;
+            foreach (var (cx, cy) in new[] { (-hw, -hh), (hw, -hh), (-hw, hh), (hw, hh) })
+            {
+                float px = label.x + cx * MathF.Cos(turn) - cy * MathF.Sin(turn);
+                float py = label.y + cx * MathF.Sin(turn) + cy * MathF.Cos(turn);
+                float at = MathF.Atan2(px - hand.x, hand.y - py) * 180 / MathF.PI;
+                Assert.True(PanelResultSuc.getWheelHandleIdx(at) == i, "label " + i + " reaches " + at.ToString("F1") + " degrees, outside its sector");
+            }
+        }
+    }
+
+    [Fact]
     public void A_chest_pressed_when_an_ad_is_needed_opens_after_the_ad_with_two_opens_left()
     {
         using var game = boot();
