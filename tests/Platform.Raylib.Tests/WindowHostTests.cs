@@ -70,6 +70,20 @@ public class WindowHostTests
         Directory.Delete(dir, true);
     }
 
+    /// <summary>
+    /// While loading, shown frames keep a display interval's rhythm from their starts (a drawing that took its time
+    /// does not push the next one back), yet loading gets at least as long between two shown frames as the drawing
+    /// took: times in milliseconds of a frame that started at 0.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, 60, 16.667)]   // quick drawing: the next shown frame one interval after this one started
+    [InlineData(8, 7, 60, 16.667)]   // software drawing of a loading screen: still the interval, not 7 ms more
+    [InlineData(13, 12, 60, 25)]     // drawing slower than half the interval: as long again for loading
+    [InlineData(40, 9, 60, 49)]      // a long step in the shown frame: loading's time after it as the drawing took
+    [InlineData(3, 2, 30, 33.333)]
+    public void WhileLoadingTheNextShownFrameKeepsTheRhythmAndLeavesLoadingItsShare(double frameEnd, double drawTime, int fps, double next)
+        => Assert.Equal(next, WindowHost.NextLoadingDraw(0, frameEnd / 1000, drawTime / 1000, fps) * 1000, 3);
+
     /// <summary>The host's own message is drawn over the frame, as text on a dark plate, and is in the screenshot.</summary>
     [WindowFact]
     public void TheHostMessageIsDrawnOverTheFrame()

@@ -24,11 +24,11 @@ public sealed class WindowHost : IDisposable
     private int pacedFps;
     private double nextFrameDue;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
-    private double lastFrameStart, lastShown = double.NegativeInfinity;
+    private double lastFrameStart, nextLoadingDraw = double.NegativeInfinity, drawStarted, drawTime;
     private readonly Action drawFrame;
     // A frame due within this much of the display interval is shown now rather than one loop later.
     private const double ShowSlack = 0.0005;
-    private const double MinLoadingFrame = 0.001;
+    private const double MinLoadingFrame = 0.0002;
     private bool open;
     private readonly HashSet<Platform.Rendering.IOverlayPass> failedPasses = new(ReferenceEqualityComparer.Instance);
     private readonly HostMessageView hostMessage = new();
@@ -137,7 +137,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Polls input and window state, then runs one frame of the loop. Frames are drawn and paced at the target frame
     /// rate; while loading has priority (<see cref="Application.BackgroundLoadingPriority"/>) they run back to back and
-    /// only those at least one display interval after the end of the last shown one are drawn, the others just poll events.
+    /// only those due by <see cref="NextLoadingDraw"/> are drawn, the others just poll events.
     /// </summary>
     public void RunFrame()
     {
@@ -148,27 +148,36 @@ public sealed class WindowHost : IDisposable
         double now = frameClock.Elapsed.TotalSeconds;
         float measured = (float)(now - lastFrameStart);
         lastFrameStart = now;
-        bool draw = !loading || pendingScreenshot != null || Time.FrameCount == 0 || now - lastShown >= 1.0 / target - ShowSlack;
+        bool draw = !loading || pendingScreenshot != null || Time.FrameCount == 0 || now >= nextLoadingDraw - ShowSlack;
         if (Raylib.IsWindowResized()) UpdateViewport();
         Application.SetFocus(Raylib.IsWindowFocused());
         InputMapper.Poll(vx, vy);
         float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : Math.Clamp(measured, 0f, 0.1f);
         FrameLoop.RunFrame(dt, draw ? drawFrame : null);
-        // The interval counts from the end of the drawn frame: where drawing is slow (software OpenGL), loading still
-        // gets the frames between two shown ones instead of every frame being a drawn one.
-        if (draw) lastShown = frameClock.Elapsed.TotalSeconds;
+        if (draw) nextLoadingDraw = loading ? NextLoadingDraw(now, frameClock.Elapsed.TotalSeconds, drawTime, target) : double.NegativeInfinity;
         // A drawn frame polls the window's events as it ends (see Draw); a frame not drawn does it here, so every
         // frame sees one poll and a press is reported once.
         if (!draw)
         {
             Raylib.PollInputEvents();
             // Back to back, but not faster than this: a frame of a few microseconds only burns the processor
-            // and makes the time steps tiny.
+            // and makes the time steps tiny. Short all the same, as the asset queue starts one request a frame.
             double left = MinLoadingFrame - (frameClock.Elapsed.TotalSeconds - now);
             if (left > 0) Raylib.WaitTime(left);
         }
         DrewLastFrame = draw;
     }
+
+    /// <summary>
+    /// When the next frame is shown while loading has priority, after a shown frame that ran from <paramref name="frameStart"/>
+    /// to <paramref name="frameEnd"/> and spent <paramref name="drawTime"/> of it drawing. The display interval counts from
+    /// the start of the shown frame, so the shown frames keep their own rhythm: one that also held the drawing's time would
+    /// fall in step with the loading's 16 ms steps and make each of them wait for a drawing. Where drawing is slow
+    /// (software OpenGL), loading still gets as much time between two shown frames as the drawing took, instead of
+    /// every frame being a drawn one.
+    /// </summary>
+    internal static double NextLoadingDraw(double frameStart, double frameEnd, double drawTime, int targetFps)
+        => Math.Max(frameStart + 1.0 / targetFps, frameEnd + drawTime);
 
     /// <summary>
     /// Sleeps until the next frame is due. Raylib's own pacing ends every wait in a busy loop (about a twentieth of the
@@ -185,6 +194,7 @@ public sealed class WindowHost : IDisposable
 
     private void Draw()
     {
+        drawStarted = frameClock.Elapsed.TotalSeconds;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         int fbh = Raylib.GetRenderHeight();
@@ -224,6 +234,7 @@ public sealed class WindowHost : IDisposable
         // the next frame sees fresh input; the wait sleeps instead of ending in a busy loop.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        drawTime = frameClock.Elapsed.TotalSeconds - drawStarted;
         if (pacedFps > 0) Pace(1.0 / pacedFps);
         Raylib.PollInputEvents();
     }
