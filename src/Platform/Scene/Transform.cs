@@ -232,6 +232,20 @@ public sealed class Transform : Component
         return worldStamp;
     }
 
+    /// <summary>
+    /// Whether reading <see cref="Position"/> composes nothing, the matrices above being current: then it only
+    /// reads, and several threads may read the places of such transforms at once (a big crowd's shared passes).
+    /// </summary>
+    public bool PositionComposed
+    {
+        get
+        {
+            for (var t = parent; t != null; t = t.parent)
+                if (t.localDirty || t.worldStamp == 0 || t.parentStampSeen != (t.parent == null ? 0 : t.parent.worldStamp)) return false;
+            return true;
+        }
+    }
+
     // ---- world pose --------------------------------------------------------------------------
 
     public Vector3 Position

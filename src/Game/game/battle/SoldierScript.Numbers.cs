@@ -163,9 +163,16 @@ public partial class SoldierScript
         numberScript.numberValue = shownFightText;
     }
 
-    public void adaptFightNumberView()
+    public void adaptFightNumberView() => adaptFightNumberView(false);
+
+    /// <summary>
+    /// Turns the fight number to the camera and shows it. <paramref name="shared"/> (on a worker, beside
+    /// others): false, having changed nothing, when the number is to be shown again, which wakes its objects.
+    /// </summary>
+    internal bool adaptFightNumberView(bool shared)
     {
-        if (numberScript == null || fightNumObj == null) return;
+        if (numberScript == null || fightNumObj == null) return true;
+        if (shared && !fightNumObj.ActiveSelf && !bDead) return false;
         var holder = numberScript.Transform.Parent ?? numberScript.Transform;
         var cam = Camera.Main;
         if (cam != null)
@@ -180,6 +187,7 @@ public partial class SoldierScript
             var lp = holder.LocalPosition;
             if (lp.Y != n.forceHeight || lp.X != 0 || lp.Z != 0) holder.LocalPosition = new Vector3(0, n.forceHeight, 0);
         }
+        return true;
     }
 
     // ---- looks and animation ------------------------------------------------------------------------

@@ -195,6 +195,17 @@ public partial class SoldierScript : Behaviour, IEventListener
     }
 
     /// <summary>
+    /// Whether the places this soldier's upkeep reads (its own, its focus's and its target's) are composed, so
+    /// that reading them writes nothing and may happen on a worker.
+    /// </summary>
+    internal bool placesComposed()
+    {
+        var focus = getKillTargetSoldier() ?? getMoveTargetSoldier();
+        return Transform.PositionComposed && (focus == null || focus.Transform.PositionComposed)
+            && (moveTargetSoldier == null || moveTargetSoldier.Transform.PositionComposed);
+    }
+
+    /// <summary>
     /// Turns a step towards the soldier it fights or walks to. It writes only this soldier's own rotation and
     /// contacts and reads the others' places, so the soldiers of a big fight turn on the workers
     /// (<see cref="stageBase"/>), each with the same result as on the frame's thread.
@@ -215,12 +226,16 @@ public partial class SoldierScript : Behaviour, IEventListener
         t.LocalEulerAngles = new Vector3(0, e.Y, 0);
     }
 
-    /// <summary>Walks to, stops at or shoots from afar at the soldier it fights or walks to.</summary>
-    internal void followFocus()
+    /// <summary>
+    /// Walks to, stops at or shoots from afar at the soldier it fights or walks to. <paramref name="shared"/>
+    /// (on a worker, beside others): false, having changed nothing, when it would start its loop of shots,
+    /// whose timer the frame's thread makes.
+    /// </summary>
+    internal bool followFocus(bool shared = false)
     {
-        if (bDead) return;
+        if (bDead) return true;
         var focus = getKillTargetSoldier() ?? getMoveTargetSoldier();
-        if (focus == null) return;
+        if (focus == null) return true;
         // PERF: both places read once; turning this soldier moves neither.
         var selfPos = Transform.Position;
         var focusPos = focus.Transform.Position;
@@ -229,11 +244,12 @@ public partial class SoldierScript : Behaviour, IEventListener
             // A long-range soldier that walked into range starts firing (it would otherwise wait for a new target);
             // so does one that an enemy stands against while its own target is still out of range, which would
             // otherwise stand there stopped by the contact for good.
+            if (shared && timerKillRealTarget == null) return false;
             startLongRangeLoopKill();
             if (agent != null && !agent.IsStopped) agent.IsStopped = true;
-            return;
+            return true;
         }
-        if (agent == null) return;
+        if (agent == null) return true;
         if (hitedOtherSoldierList.Count > 0)
         {
             if (!agent.IsStopped) agent.IsStopped = true;
@@ -252,6 +268,7 @@ public partial class SoldierScript : Behaviour, IEventListener
         {
             agent.IsStopped = true;
         }
+        return true;
     }
 
     protected override void Update()

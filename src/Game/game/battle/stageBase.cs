@@ -248,11 +248,7 @@ public partial class stageBase : Behaviour, IEventListener
 
     protected override void Update()
     {
-        turnSoldiers();
-        int n = playerSoldierList.Count;
-        for (int i = 0; i < n && i < playerSoldierList.Count; i++) handOutTarget(playerSoldierList[i], enemySoldierList);
-        n = enemySoldierList.Count;
-        for (int i = 0; i < n && i < enemySoldierList.Count; i++) handOutTarget(enemySoldierList[i], playerSoldierList);
+        keepTargets();
         tryAdaptAllSoldierFightNumberView();
         genSoldierMoveHandler();
         if (bChallengeStartRecordEnemyAreaHitData && hitedSoldierList.Count > 0 && enemyCardAreaObject != null)
@@ -272,53 +268,87 @@ public partial class stageBase : Behaviour, IEventListener
 
     private static void handOutTarget(SoldierScript s, List<SoldierScript> others)
     {
-        if (!hasFocus(s))
-        {
-            if (s != null && !s.bDead && s.bFightStarted && others.Count > 0) s.setMoveTarget(others[GameRandom.Range(0, others.Count)]);
-        }
-        else
-        {
-            // turned already by turnSoldiers
-            s.followFocus();
-            s.adaptFightNumberView();
-        }
+        if (s != null && !s.bDead && s.bFightStarted && others.Count > 0) s.setMoveTarget(others[GameRandom.Range(0, others.Count)]);
     }
 
     private static bool hasFocus(SoldierScript s) => s != null && !s.bDead && s.bFightStarted && !s.isNoTarget();
 
-    /// <summary>Soldiers from which the turns of a frame are shared with the workers.</summary>
-    internal static int TurnsSharedFrom = Workers.WorthSharingFrom;
+    /// <summary>Soldiers from which the target upkeep of a frame is shared with the workers.</summary>
+    internal static int UpkeepSharedFrom = Workers.WorthSharingFrom;
 
-    private readonly List<SoldierScript> turning = new();
-    private Action<int, int>? turnRange;
+    /// <summary>What of a soldier's upkeep is left to the frame's thread after the pass over all of them.</summary>
+    private enum Left : byte { Nothing, HandOut, Turn, Follow, Number }
+
+    // by the soldier's place in the players' list followed by the enemies'
+    private Left[] upkeepLeft = Array.Empty<Left>();
+    private int upkeepPlayers;
+    private bool upkeepShared;
+    private Action<int, int>? upkeepRange;
 
     /// <summary>
-    /// PERF: the step every soldier with a target turns towards it each frame is most of a big fight's target
-    /// upkeep, and it writes only the soldier's own rotation; the soldiers that keep their target this frame
-    /// (the ones handed none are not turned) turn first, on the workers in a big fight.
+    /// Every soldier with a target turns a step towards it, walks to, stops at or shoots at it and turns its
+    /// number to the camera; one without is handed a new target. PERF: a soldier's upkeep writes only its own
+    /// objects and reads the others' places, so a big fight's is shared with the workers; what touches more
+    /// (a random target, a loop timer, a number shown again, a place not yet composed) is left to the frame's
+    /// thread, done after the pass in the order of the lists. Neither kind reads what the other writes, so
+    /// the outcome is that of one soldier after the other.
     /// </summary>
-    private void turnSoldiers()
+    private void keepTargets()
     {
-        turning.Clear();
-        for (int side = 0; side < 2; side++)
+        int np = playerSoldierList.Count, n = np + enemySoldierList.Count;
+        if (upkeepLeft.Length < n) upkeepLeft = new Left[Math.Max(n, upkeepLeft.Length * 2)];
+        upkeepPlayers = np;
+        upkeepShared = n >= UpkeepSharedFrom;
+        upkeepRange ??= keepTargetsOf;
+        if (upkeepShared) Workers.For(n, 32, upkeepRange);
+        else keepTargetsOf(0, n);
+        for (int i = 0; i < n; i++)
         {
-            var list = side == 0 ? playerSoldierList : enemySoldierList;
-            for (int i = 0; i < list.Count; i++)
+            var left = upkeepLeft[i];
+            if (left == Left.Nothing) continue;
+            bool player = i < np;
+            var list = player ? playerSoldierList : enemySoldierList;
+            int at = player ? i : i - np;
+            if (at >= list.Count) continue;
+            var s = list[at];
+            switch (left)
             {
-                var s = list[i];
-                if (!hasFocus(s)) continue;
-                // the places the turns read are composed here, so the workers only read them
-                _ = s.Transform.Position;
-                turning.Add(s);
+                case Left.HandOut:
+                    handOutTarget(s, player ? enemySoldierList : playerSoldierList);
+                    break;
+                case Left.Turn:
+                    s.turnToFocus();
+                    s.followFocus();
+                    s.adaptFightNumberView();
+                    break;
+                case Left.Follow:
+                    s.followFocus();
+                    s.adaptFightNumberView();
+                    break;
+                default:
+                    s.adaptFightNumberView();
+                    break;
             }
         }
-        turnRange ??= (from, to) =>
+    }
+
+    private void keepTargetsOf(int from, int to)
+    {
+        bool shared = upkeepShared;
+        for (int i = from; i < to; i++)
         {
-            for (int i = from; i < to; i++) turning[i].turnToFocus();
-        };
-        if (turning.Count >= TurnsSharedFrom) Workers.For(turning.Count, 32, turnRange);
-        else turnRange(0, turning.Count);
-        turning.Clear();
+            var s = i < upkeepPlayers ? playerSoldierList[i] : enemySoldierList[i - upkeepPlayers];
+            upkeepLeft[i] = keepTarget(s, shared);
+        }
+    }
+
+    private static Left keepTarget(SoldierScript s, bool shared)
+    {
+        if (!hasFocus(s)) return Left.HandOut;
+        if (shared && !s.placesComposed()) return Left.Turn;
+        s.turnToFocus();
+        if (!s.followFocus(shared)) return Left.Follow;
+        return s.adaptFightNumberView(shared) ? Left.Nothing : Left.Number;
     }
 
     public void tryAdaptAllSoldierFightNumberView()
