@@ -19,6 +19,9 @@ public sealed class UiRenderer : IOverlayPass
     private readonly UiFonts fonts = new();
     private readonly Stack<(int x, int y, int w, int h)> scissors = new();
     private readonly UiEngineContent engineContent = new();
+    private readonly UiTextCache textCache;
+    // Whether texts may be shown from the text cache (the window's own pass, see Draw).
+    private bool cacheTexts;
     // Design coordinates to viewport pixels (the root's matrix), for engine content of nodes.
     private Matrix3x2 rootMatrix;
     // Offset of the viewport in the window, for scissor rectangles (which ignore the 2D camera).
@@ -41,25 +44,61 @@ public sealed class UiRenderer : IOverlayPass
         if (FontManager.GetDefault() is { } ttf) fonts.Preload(ttf, text);
     }
 
+    public UiRenderer()
+    {
+        textCache = new UiTextCache(TextBounds, DrawTextUnder);
+    }
+
+    /// <summary>Texts the last frame of the window showed from their kept looks (see <see cref="UiTextCache"/>).</summary>
+    internal int CachedTextsShown => textCache.ShownLastFrame;
+    internal int CachedTextsKept => textCache.Kept;
+
     public void Draw()
     {
         // The window host centres the viewport in the window and draws overlays through a 2D camera offset by it.
         int ox = (Raylib.GetScreenWidth() - Screen.Width) / 2;
         int oy = (Raylib.GetScreenHeight() - Screen.Height) / 2;
-        if (DisplayObject.paintingObjects.Count > 0) PaintOffscreen(ox, oy);
-        DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height);
+        if (DisplayObject.paintingObjects.Count > 0 && Graphics.Backend is RaylibRenderBackend backend)
+        {
+            LeaveWindow();
+            PaintOffscreen(backend);
+            ReturnToWindow(ox, oy);
+        }
+        // Kept looks are made for the window's pixels: only its own pass shows them.
+        textCache.BeginFrame();
+        cacheTexts = true;
+        try { DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height); }
+        finally { cacheTexts = false; }
+        if (textCache.HasWork)
+        {
+            LeaveWindow();
+            textCache.Make();
+            ReturnToWindow(ox, oy);
+        }
+        textCache.EndFrame();
+    }
+
+    /// <summary>Leaves the window's 2D camera and scissor, for drawing into textures.</summary>
+    private static void LeaveWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+    }
+
+    /// <summary>Takes up the window's 2D camera and scissor again, for the viewport at (<paramref name="ox"/>, <paramref name="oy"/>).</summary>
+    private static void ReturnToWindow(int ox, int oy)
+    {
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(ox, oy), Target = Vector2.Zero, Rotation = 0, Zoom = 1 });
+        Raylib.BeginScissorMode(ox, oy, Screen.Width, Screen.Height);
     }
 
     /// <summary>
     /// Paints every object in painting mode into its texture: the object and its children in its own units, scaled,
-    /// its margin around it. The window's 2D camera and scissor are left while painting and taken up again after.
+    /// its margin around it.
     /// </summary>
-    private void PaintOffscreen(int ox, int oy)
+    private void PaintOffscreen(RaylibRenderBackend backend)
     {
-        if (Graphics.Backend is not RaylibRenderBackend backend) return;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
-        Raylib.EndMode2D();
         var list = DisplayObject.paintingObjects;
         for (int i = 0; i < list.Count; i++)
         {
@@ -81,8 +120,6 @@ public sealed class UiRenderer : IOverlayPass
             Rlgl.EnableBackfaceCulling();
             RaylibRenderBackend.EndTexture();
         }
-        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(ox, oy), Target = Vector2.Zero, Rotation = 0, Zoom = 1 });
-        Raylib.BeginScissorMode(ox, oy, Screen.Width, Screen.Height);
     }
 
     /// <summary>Draws <paramref name="root"/> (and its children) in viewport pixels; the viewport sits at
@@ -148,6 +185,7 @@ public sealed class UiRenderer : IOverlayPass
                 }
             case GTextField t:
                 {
+                    if (cacheTexts && textCache.TryShow(t, m, alpha, grayed)) break;
                     bool pushed = PushMatrix(m);
                     DrawText(t, alpha, grayed);
                     if (pushed) Rlgl.PopMatrix();
@@ -274,7 +312,7 @@ public sealed class UiRenderer : IOverlayPass
         return new RColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    internal static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     // --- shapes -----------------------------------------------------------------------------
 
@@ -496,16 +534,10 @@ public sealed class UiRenderer : IOverlayPass
                 return;
             }
         }
-        var ttf = FontManager.GetFont(fmt.font);
-        // Raylib sizes a font by its line height (ascent to descent), the layout by its em: convert.
-        glyphScale = ttf != null ? (ttf.ascender - ttf.descender) / (float)ttf.unitsPerEm : 1f;
-        var fontOrNull = fonts.Get(ttf);
-        if (fontOrNull == null) return;
+        if (!PrepareGlyphs(t, out var font)) return;
         var glyphs = layout.glyphs;
-        var font = (Font?)fonts.Ensure(glyphs, fontOrNull.Value);
-        LayOutGlyphs(font.Value, glyphs);
         if (fmt.shadowOffset != Vector2.Zero)
-            DrawGlyphs(font.Value, glyphs, ox + fmt.shadowOffset.X, oy + fmt.shadowOffset.Y, Tint(fmt.shadowColor, alpha, grayed), true);
+            DrawGlyphs(font, glyphs, ox + fmt.shadowOffset.X, oy + fmt.shadowOffset.Y, Tint(fmt.shadowColor, alpha, grayed), true);
         if (fmt.outline > 0)
         {
             var oc = Tint(fmt.outlineColor, alpha, grayed);
@@ -518,16 +550,76 @@ public sealed class UiRenderer : IOverlayPass
                 for (int d = 0; d < dirs; d++)
                 {
                     float a = d * MathF.PI * 2 / dirs;
-                    DrawGlyphs(font.Value, glyphs, ox + MathF.Cos(a) * rad, oy + MathF.Sin(a) * rad, oc, true);
+                    DrawGlyphs(font, glyphs, ox + MathF.Cos(a) * rad, oy + MathF.Sin(a) * rad, oc, true);
                 }
             }
         }
-        DrawGlyphs(font.Value, glyphs, ox, oy, default, false, alpha, grayed);
+        DrawGlyphs(font, glyphs, ox, oy, default, false, alpha, grayed);
         if (t is GTextInput inp && inp.focused)
         {
             float cx = ox + layout.width + 1, lh = TextLayout.LineHeight(FontManager.GetFont(fmt.font), fmt.size);
             if ((int)(Time.UnscaledTime * 2) % 2 == 0) Raylib.DrawRectangleRec(new Rectangle(cx, oy, 2, lh), Tint(fmt.color, alpha, grayed));
         }
+    }
+
+    /// <summary>Lays out the quads of the glyphs of <paramref name="t"/> (<see cref="glyphQuads"/>); false when its font cannot be had.</summary>
+    private bool PrepareGlyphs(GTextField t, out Font font)
+    {
+        var ttf = FontManager.GetFont(t.textFormat.font);
+        // Raylib sizes a font by its line height (ascent to descent), the layout by its em: convert.
+        glyphScale = ttf != null ? (ttf.ascender - ttf.descender) / (float)ttf.unitsPerEm : 1f;
+        font = default;
+        if (fonts.Get(ttf) is not { } loaded) return false;
+        var glyphs = t.GetLayout().glyphs;
+        font = fonts.Ensure(glyphs, loaded);
+        LayOutGlyphs(font, glyphs);
+        return true;
+    }
+
+    /// <summary>
+    /// The box, in the text's own units, that drawing <paramref name="t"/> covers: its glyphs with their padding, bold
+    /// copies and underlines, grown by the outline and joined with the shadow's copy; null when nothing is drawn.
+    /// </summary>
+    private Rectangle? TextBounds(GTextField t)
+    {
+        if (!PrepareGlyphs(t, out _) || glyphQuads.Count == 0) return null;
+        var glyphs = t.GetLayout().glyphs;
+        var fmt = t.textFormat;
+        float ox = GTextField.Gutter, oy = t.textOffsetY;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var q in glyphQuads)
+        {
+            var g = glyphs[q.Glyph];
+            float x = ox + g.x + q.OffsetX - q.Pad, y = oy + g.y + q.OffsetY - q.Pad;
+            left = MathF.Min(left, x);
+            top = MathF.Min(top, y);
+            right = MathF.Max(right, x + q.Width + (g.bold ? MathF.Max(1, g.size / 24f) : 0));
+            bottom = MathF.Max(bottom, y + q.Height);
+            if (g.underline)
+            {
+                float line = oy + g.y + q.Size * 0.92f;
+                left = MathF.Min(left, ox + g.x);
+                right = MathF.Max(right, ox + g.x + g.advance);
+                top = MathF.Min(top, line - MathF.Max(1, g.size / 14f));
+                bottom = MathF.Max(bottom, line);
+            }
+        }
+        float grow = fmt.outline;
+        left -= grow; top -= grow; right += grow; bottom += grow;
+        var sh = fmt.shadowOffset;
+        left = MathF.Min(left, left + sh.X);
+        top = MathF.Min(top, top + sh.Y);
+        right = MathF.Max(right, right + sh.X);
+        bottom = MathF.Max(bottom, bottom + sh.Y);
+        return new Rectangle(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>Draws <paramref name="t"/> at full alpha under <paramref name="m"/> (a look of the text cache being made).</summary>
+    private void DrawTextUnder(GTextField t, bool grayed, Matrix3x2 m)
+    {
+        bool pushed = PushMatrix(m);
+        DrawText(t, 1f, grayed);
+        if (pushed) Rlgl.PopMatrix();
     }
 
     // Each glyph's piece of the atlas and its place in the text, worked out once per text and used by the shadow,

@@ -82,6 +82,9 @@ public class GTextField : GObject, IColorGear
         return layout;
     }
 
+    /// <summary>Counts the layouts made: a drawn copy of the text is out of date once this has moved on.</summary>
+    public int layoutVersion { get; private set; }
+
     /// <summary>The font scale applied by Shrink auto-size.</summary>
     public float shrinkScale { get { EnsureLayout(); return _shrinkScale; } }
 
@@ -130,6 +133,7 @@ public class GTextField : GObject, IColorGear
             finally { updatingSize = false; }
         }
         layout.Align(_format.align, width - Gutter * 2);
+        layoutVersion++;
     }
 
     /// <summary>Top of the first line inside the box, after the vertical alignment.</summary>
