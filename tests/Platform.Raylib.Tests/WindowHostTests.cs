@@ -45,6 +45,47 @@ public class WindowHostTests
     }
 
     /// <summary>
+    /// The first frame runs while the window is still opening (its component starts then), the window is then taken
+    /// over by this thread and draws here, and the frames count game time as the headless host's do.
+    /// </summary>
+    [WindowFact]
+    public void TheFirstFrameRunsWhileTheWindowOpensAndTheWindowThenDrawsHere()
+    {
+        Engine.Reset();
+        var dir = Directory.CreateTempSubdirectory("first-frame-").FullName;
+        var shot = Path.Combine(dir, "frame.png");
+        List<long> window;
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.BeginOpen();
+            var waiter = new GameObject("waiter").AddComponent<HalfSecondWait>();
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.BackgroundColor = new Color(1, 0, 0);
+            host.RunFirstFrame();
+            Assert.Equal(new long[] { 1 }, waiter.Frames);
+            Assert.False(host.IsOpen);
+            host.EndOpen();
+            Assert.True(host.IsOpen);
+            host.RunFrames(39);
+            window = waiter.Frames;
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+        }
+        Assert.Equal(new long[] { 1, 31 }, window);
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+            Assert.True(c.R > 200 && c.G < 50 && c.B < 50, "the camera's red is not in the frame: " + c.R + "," + c.G + "," + c.B);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>
     /// Frames that loading runs back to back without drawing them are the same frames of game logic, and a
     /// screenshot asked for in between is still drawn and written.
     /// </summary>

@@ -30,14 +30,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     // The one-shot aliases each source started, so stopping the source cuts them too.
     private readonly Dictionary<AudioSource, List<Sound>> shotsOf = new(ReferenceEqualityComparer.Instance);
 
-    public static IAudioBackend Create()
+    private static Exception? startFailure;
+
+    /// <summary>Starts the sound device (on any thread: it is apart from the window); <see cref="FromDevice"/> then says what came of it.</summary>
+    public static void StartDevice()
     {
-        try
-        {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        }
-        catch (Exception e) { Log.Warning("audio device failed: " + e.Message); }
+        startFailure = null;
+        try { Raylib.InitAudioDevice(); }
+        catch (Exception e) { startFailure = e; }
+    }
+
+    /// <summary>The backend over the started sound device, or a silent one when there is none.</summary>
+    public static IAudioBackend FromDevice()
+    {
+        if (startFailure != null) Log.Warning("audio device failed: " + startFailure.Message);
+        else if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning("no audio device found; the game runs silent");
         return new SilentAudioBackend(keepRecords: false);
     }

@@ -63,7 +63,12 @@ public static class AppRunner
         using var host = new HeadlessHost(dataDir, o.Seed);
         Log.Info("data directory: " + Application.PersistentDataPath + ", seed " + o.Seed);
         if (!Boot(boot)) return 1;
-        while (!Application.QuitRequested && !o.LimitReached(Time.FrameCount, Time.UnscaledTime)) host.RunFrame();
+        return RunHeadlessFrames(o, host.RunFrame);
+    }
+
+    private static int RunHeadlessFrames(HostOptions o, Action runFrame)
+    {
+        while (!Application.QuitRequested && !o.LimitReached(Time.FrameCount, Time.UnscaledTime)) runFrame();
         Log.Info("stopped after " + Time.FrameCount + " frames, " + Time.UnscaledTime.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s");
         return Application.ExitCode;
     }
@@ -72,14 +77,20 @@ public static class AppRunner
     {
         Prepare(o, dataDir);
         using var host = new WindowHost(o);
-        try { host.Open(); }
-        catch (Exception e)
-        {
-            Log.Error("the window could not be opened (" + e.Message + "); running headless");
-            return RunHeadless(o, dataDir, boot);
-        }
+        // The game boots and runs its first frame (the start of its start-up) while the window opens.
+        host.BeginOpen();
         Ui.UiRenderer.Install();
         if (!Boot(boot)) return 1;
+        host.RunFirstFrame();
+        try { host.EndOpen(); }
+        catch (Exception e)
+        {
+            // The game has started already: it goes on without the window.
+            Log.Error("the window could not be opened (" + e.Message + "); running headless");
+            Application.IsHeadless = true;
+            if (o.Screenshot != null) Log.Warning("--screenshot needs the window; ignored headless");
+            return RunHeadlessFrames(o, () => FrameLoop.RunFrame(HeadlessHost.Step));
+        }
         host.Run();
         Log.Info("stopped after " + Time.FrameCount + " frames");
         return Application.ExitCode;

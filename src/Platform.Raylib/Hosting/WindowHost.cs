@@ -58,12 +58,74 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window. The engine state is expected to be fresh (see <see cref="Engine.Reset"/>).</summary>
     public void Open()
     {
-        if (open) return;
+        BeginOpen();
+        EndOpen();
+    }
+
+    // The thread that opens the window while this one goes on, what it left to take over, and what it could not do.
+    private Thread? opening;
+    private GlxContext? openedContext;
+    private bool openedOnWorker, openFailed, audioStarted;
+    private Exception? openingError;
+
+    /// <summary>
+    /// Starts opening the window. Where the window's drawing context can be moved between threads (X11), the window
+    /// system's set-up (a large part of a start, with software OpenGL a few tenths of a second) runs on a thread of its
+    /// own while this thread goes on with work that draws nothing, such as the game's first frame
+    /// (<see cref="RunFirstFrame"/>); <see cref="EndOpen"/> then takes the window over. Elsewhere EndOpen opens it.
+    /// </summary>
+    public void BeginOpen()
+    {
+        if (open || opening != null) return;
         Application.IsHeadless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
+        if (!GlxContext.Available) return;
+        opening = new Thread(OpenOnWorker) { IsBackground = true, Name = "window opening" };
+        opening.Start();
+    }
+
+    private void OpenOnWorker()
+    {
+        try
+        {
+            Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
+            openFailed = !Raylib.IsWindowReady();
+            if (openFailed) return;
+            // The sound device has nothing to do with the drawing context: it starts here too.
+            RaylibAudioBackend.StartDevice();
+            audioStarted = true;
+            openedContext = GlxContext.Release();
+            // A context that cannot move stays with this thread: the window is closed again and opened by EndOpen.
+            if (openedContext == null) Raylib.CloseWindow();
+            else openedOnWorker = true;
+        }
+        catch (Exception e) { openingError = e; }
+    }
+
+    /// <summary>Finishes opening the window on the calling thread, which draws from then on; throws when it cannot be opened.</summary>
+    public void EndOpen()
+    {
+        if (open) return;
+        if (opening != null)
+        {
+            opening.Join();
+            opening = null;
+            if (openingError != null) throw new InvalidOperationException("the window could not be opened: " + openingError.Message, openingError);
+            if (openFailed) throw new InvalidOperationException("the window could not be opened");
+        }
+        if (openedOnWorker)
+        {
+            openedOnWorker = false;
+            if (!openedContext!.TakeOver())
+            {
+                Raylib.CloseWindow();
+                throw new InvalidOperationException("the window's drawing context could not be taken over");
+            }
+        }
+        else Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (!audioStarted) RaylibAudioBackend.StartDevice();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetTargetFPS(0); // the host paces the frames itself (see Pace)
         Raylib.SetWindowMinSize(144, 256);
@@ -75,12 +137,23 @@ public sealed class WindowHost : IDisposable
         scene.DrawExtras = (cam, sr) => ParticleDrawer.Draw(cam, sr, gpu);
         backend = new RaylibRenderBackend(scene);
         Graphics.Backend = backend;
-        Audio.Backend = RaylibAudioBackend.Create();
+        Audio.Backend = RaylibAudioBackend.FromDevice();
         var dpi = Raylib.GetWindowScaleDPI();
         Screen.Dpi = 96f * MathF.Max(1f, dpi.X);
         Screen.Orientation = ScreenOrientation.Portrait;
         UpdateViewport();
         Log.Info("window open: " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ", viewport " + vw + "x" + vh);
+    }
+
+    /// <summary>
+    /// Runs the loop's first frame between <see cref="BeginOpen"/> and <see cref="EndOpen"/>, while the window opens: it
+    /// sees no input and draws nothing (there is no window yet to show it in); its time counts in the next frame's step.
+    /// </summary>
+    public void RunFirstFrame()
+    {
+        if (open || Time.FrameCount != 0) throw new InvalidOperationException("the first frame runs once, before the window is open");
+        lastFrameStart = frameClock.Elapsed.TotalSeconds;
+        FrameLoop.RunFrame(HeadlessHost.Step);
     }
 
     /// <summary>Shrinks the window to the monitor when the design height does not fit.</summary>
@@ -313,6 +386,14 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        if (opening != null)
+        {
+            // Opened for nothing: what the opening thread made is taken over here and closed.
+            opening.Join();
+            opening = null;
+            if (openedOnWorker && openedContext!.TakeOver()) Raylib.CloseWindow();
+            openedOnWorker = false;
+        }
         if (!open) return;
         Application.NotifyQuitting();
         if (Audio.Backend is IDisposable audio) audio.Dispose();
