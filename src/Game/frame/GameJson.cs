@@ -1,12 +1,14 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game;
 
 /// <summary>
 /// The game's one JSON setting: records by public field name in declaration order, Chinese written as it is.
 /// Every read and write of game data (configuration, save documents, host commands) goes through these options.
+/// The records' metadata comes compiled from <see cref="GameJsonContext"/>; any other type is read by reflection.
 /// </summary>
 public static class GameJson
 {
@@ -21,6 +23,7 @@ public static class GameJson
             // Host replies and hand-written documents carry comments or trailing commas now and then.
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         o.MakeReadOnly(populateMissingResolver: true);
         return o;

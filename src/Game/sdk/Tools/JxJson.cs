@@ -1,12 +1,14 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Sdk;
 
 /// <summary>
 /// The SDK layer's one JSON setting, kept apart from the game's: records by public field name in declaration
-/// order, Chinese written as it is. Every SDK read and write of JSON goes through it.
+/// order, Chinese written as it is. Every SDK read and write of JSON goes through it. The records' metadata comes
+/// compiled from <see cref="JxJsonContext"/>; any other type is read by reflection.
 /// </summary>
 public static class JxJson
 {
@@ -28,6 +30,7 @@ public static class JxJson
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(JxJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
