@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -7,10 +8,11 @@ namespace Benchmarks;
 /// <summary>
 /// A player's start: the executable launched as a process in the window, timed from the launch until the main
 /// screen's content is there (its log line "打开:ui://main/PanelGame True"). "first" starts with no data folder and no
-/// start-up profile (a fresh cache folder); "second" finds both, left by a start just before. The executable is the
-/// published folder (self-contained, ReadyToRun) or the build output that `dotnet run` starts. The game's own waits
-/// (0.6 s before the start, sixteen steps 0.016 s apart) are in every figure. The shipped channel's age notice makes
-/// the loading screen wait for a tap, so the executable's own copy of the configuration has it switched off.
+/// start-up profile (a fresh cache folder); "second" finds both, left by a start just before that ended as a player
+/// ends the game. The executable is the published folder (self-contained, ReadyToRun) or the build output that
+/// `dotnet run` starts. The game's own waits (0.6 s before the start, sixteen steps 0.016 s apart) are in every figure.
+/// The shipped channel's age notice makes the loading screen wait for a tap, so the executable's own copy of the
+/// configuration has it switched off.
 /// Needs a display: run under xvfb-run.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9)]
@@ -88,9 +90,28 @@ public class ColdStartProcessBenchmarks
         if (Start == "second")
         {
             Launch();
-            Stop();
+            EndAsAPlayerDoes();
         }
     }
+
+    /// <summary>
+    /// Ends the start before the measured one as a player ends the game (the signal a closed terminal or the desktop's
+    /// log-out sends): the game saves and the runtime writes its start-up profile on the way out, which a kill skips.
+    /// </summary>
+    private void EndAsAPlayerDoes()
+    {
+        if (running == null) return;
+        var rest = running.StandardOutput.ReadToEndAsync();
+        if (kill(running.Id, SIGTERM) != 0 || !running.WaitForExit(10_000) || !rest.Wait(10_000))
+            throw new InvalidOperationException("the game did not end on SIGTERM");
+        running.Dispose();
+        running = null;
+    }
+
+    private const int SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [IterationCleanup]
     public void Stop()
