@@ -33,6 +33,7 @@ internal static class Navigation
     {
         a.slot = agents.Count;
         agents.Add(a);
+        LayoutChanged();
     }
 
     public static void Remove(NavAgent a)
@@ -46,9 +47,14 @@ internal static class Navigation
             agents.RemoveAt(agents.Count - 1);
         }
         a.slot = -1;
+        LayoutChanged();
     }
 
-    public static void Reset() => agents.Clear();
+    public static void Reset()
+    {
+        agents.Clear();
+        LayoutChanged();
+    }
 
     private static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
 
@@ -67,6 +73,7 @@ internal static class Navigation
             weight = new float[n];
             bucketOf = new int[n];
             cells = new Neighbour[n];
+            unplaced = new bool[n];
         }
         // The separation below is shared with the workers in a big crowd: they wake while the agents move.
         if (agents.Count >= ParallelFrom) Workers.Wake();
@@ -87,8 +94,10 @@ internal static class Navigation
         }
         // Move first, then part the agents at their new places, so a crowd ends each frame resolved.
         // A few relaxation rounds settle a crowd pressing on one spot.
-        for (int i = 0; i < count; i++) pos[i] = Move(active[i], pos[i], dt);
-        bool moved = false;
+        stepDt = dt;
+        bool shared = count >= ParallelFrom && !Nested();
+        if (shared) Workers.For(count, 128, moveRange);
+        else MoveRange(0, count);
         for (int round = 0; round < SeparationRounds; round++)
         {
             Array.Clear(push, 0, count);
@@ -101,11 +110,65 @@ internal static class Navigation
                 pos[i] = NavSurface.Clamp(p) with { Y = p.Y };
                 any = true;
             }
-            moved |= any;
             if (!any) break;
         }
-        if (moved)
+        // PERF: each agent's place is set once, where it ends; nothing reads it between the move and here.
+        // Setting a place under a parent not yet composed composes that parent: left to this thread.
+        if (!shared)
+        {
             for (int i = 0; i < count; i++) active[i].Transform.Position = pos[i];
+            return;
+        }
+        Workers.For(count, 128, placeRange);
+        for (int i = 0; i < count; i++)
+            if (unplaced[i]) active[i].Transform.Position = pos[i];
+    }
+
+    private static float stepDt;
+    private static int layout = 1, nestingSeen;
+    private static bool nested;
+
+    /// <summary>An agent came or went, or an object changed parent: whether agents stand under agents is asked again.</summary>
+    internal static void LayoutChanged()
+    {
+        if (++layout == 0) layout = 1;
+    }
+
+    /// <summary>
+    /// Whether an agent stands below another: its turn and place read the other's, so such a crowd moves on one
+    /// thread, in order. Asked again only after the layout changed.
+    /// </summary>
+    private static bool Nested()
+    {
+        if (nestingSeen == layout) return nested;
+        nestingSeen = layout;
+        nested = false;
+        foreach (var a in agents)
+            for (var t = a.Transform.Parent; t != null && !nested; t = t.Parent)
+                foreach (var c in t.GameObject.components)
+                    if (c is NavAgent) nested = true;
+        return nested;
+    }
+    private static bool[] unplaced = new bool[512];
+    private static readonly Action<int, int> moveRange = MoveRange, placeRange = PlaceRange;
+
+    /// <summary>Moves agents from..to-1; each writes only its own agent, rotation and place in the arrays.</summary>
+    private static void MoveRange(int from, int to)
+    {
+        float dt = stepDt;
+        for (int i = from; i < to; i++) pos[i] = Move(active[i], pos[i], dt);
+    }
+
+    /// <summary>Sets the places of agents from..to-1 whose parents are composed; marks the others.</summary>
+    private static void PlaceRange(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var t = active[i].Transform;
+            bool settable = t.PositionSettable;
+            unplaced[i] = !settable;
+            if (settable) t.Position = pos[i];
+        }
     }
 
     private const int SeparationRounds = 2;
@@ -219,7 +282,6 @@ internal static class Navigation
         }
         p = NavSurface.Clamp(p) with { Y = p.Y };
         a.Velocity = v;
-        a.Transform.Position = p;
         if (a.UpdateRotation && v.X * v.X + v.Z * v.Z > 1e-4f)
         {
             // PERF: agents turn about the vertical only, so the turn is done on the yaw angle.

@@ -17,11 +17,12 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    // PERF: the local-to-world matrix (and its inverse) is cached. Each cache carries a stamp, new every time
-    // it is recomputed, and remembers the parent's stamp it was built on: a query walks up the chain comparing
-    // stamps (cheap) instead of multiplying matrices, and the result is the very matrix the full composition
-    // gives. A change of the local pose or of the parent only marks this transform.
-    private static long stamps;
+    // PERF: the local-to-world matrix (and its inverse) is cached. Each cache carries a stamp, counted up every
+    // time it is recomputed, and remembers the parent's stamp it was built on: a query walks up the chain
+    // comparing stamps (cheap) instead of multiplying matrices, and the result is the very matrix the full
+    // composition gives. A change of the local pose or of the parent only marks this transform. The stamps are
+    // each transform's own (a new parent marks the child too), so composing distinct transforms under a
+    // composed chain writes nothing shared and may happen on several threads at once.
     private bool localDirty = true;
     private long worldStamp;
     private long parentStampSeen;
@@ -118,6 +119,7 @@ public sealed class Transform : Component
         localDirty = true;
         Physics.BodyLayoutChanged();
         Graphics.GroupLayoutChanged();
+        Navigation.LayoutChanged();
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -227,23 +229,29 @@ public sealed class Transform : Component
             world = parent == null ? LocalMatrix : LocalMatrix * parent.world;
             parentStampSeen = seen;
             localDirty = false;
-            worldStamp = ++stamps;
+            worldStamp++;
         }
         return worldStamp;
     }
 
     /// <summary>
-    /// Whether reading <see cref="Position"/> composes nothing, the matrices above being current: then it only
-    /// reads, and several threads may read the places of such transforms at once (a big crowd's shared passes).
+    /// Whether reading <see cref="Position"/> (or this transform's own world matrix) composes nothing above
+    /// this transform, the matrices there being current: then several threads may read the places of such
+    /// transforms at once, and each may compose its own (a big crowd's shared passes).
     /// </summary>
-    public bool PositionComposed
+    public bool PositionComposed => parent == null || parent.WorldCurrent();
+
+    /// <summary>
+    /// Whether setting <see cref="Position"/> composes nothing above this transform: the parent's matrix and
+    /// its inverse are current.
+    /// </summary>
+    internal bool PositionSettable => parent == null || (parent.WorldCurrent() && parent.inverseStamp == parent.worldStamp);
+
+    private bool WorldCurrent()
     {
-        get
-        {
-            for (var t = parent; t != null; t = t.parent)
-                if (t.localDirty || t.worldStamp == 0 || t.parentStampSeen != (t.parent == null ? 0 : t.parent.worldStamp)) return false;
-            return true;
-        }
+        for (var t = this; t != null; t = t.parent)
+            if (t.localDirty || t.worldStamp == 0 || t.parentStampSeen != (t.parent == null ? 0 : t.parent.worldStamp)) return false;
+        return true;
     }
 
     // ---- world pose --------------------------------------------------------------------------

@@ -83,8 +83,14 @@ public class NavAgentTests
         Assert.True(closest > 0.8f, "two agents are " + closest + " apart");
     }
 
-    /// <summary>A crowd pressed onto one spot from both sides, as two squads meeting are.</summary>
-    private static Vector3[] RunCrowd(int parallelFrom)
+    /// <summary>Where the agents of a crowd stand: loose, under a squad object that turns and moves now and then, or some under others.</summary>
+    public enum CrowdLayout { Loose, UnderAMovingSquad, AgentsUnderAgents }
+
+    /// <summary>
+    /// A crowd pressed onto one spot from both sides, as two squads meeting are; every agent's place and facing
+    /// on every frame.
+    /// </summary>
+    private static List<(Vector3, Quaternion)> RunCrowd(int parallelFrom, CrowdLayout layout)
     {
         int was = Platform.Navigation.ParallelFrom;
         Platform.Navigation.ParallelFrom = parallelFrom;
@@ -92,6 +98,7 @@ public class NavAgentTests
         {
             using var host = new HeadlessHost();
             var rng = new System.Random(7);
+            var squad = new GameObject("squad").Transform;
             var agents = new List<NavAgent>();
             for (int i = 0; i < 600; i++)
             {
@@ -99,19 +106,34 @@ public class NavAgentTests
                 a.Radius = 0.3f + rng.NextSingle() * 0.3f;
                 a.SeparationWeight = i % 7 == 0 ? 0 : 1;
                 a.SetDestination(new Vector3(rng.NextSingle() * 4 - 2, 0, 0));
+                if (layout == CrowdLayout.UnderAMovingSquad) a.Transform.SetParent(squad);
+                else if (layout == CrowdLayout.AgentsUnderAgents && i % 5 == 4) a.Transform.SetParent(agents[i - 1].Transform);
                 agents.Add(a);
             }
-            host.RunFrames(180);
-            return agents.Select(a => a.Transform.Position).ToArray();
+            var seen = new List<(Vector3, Quaternion)>();
+            for (int f = 0; f < 180; f++)
+            {
+                if (layout == CrowdLayout.UnderAMovingSquad && f % 30 == 0)
+                {
+                    squad.Position += new Vector3(0.1f, 0, 0.05f);
+                    squad.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f * 0.002f);
+                }
+                host.RunFrame();
+                foreach (var a in agents) seen.Add((a.Transform.Position, a.Transform.Rotation));
+            }
+            return seen;
         }
         finally { Platform.Navigation.ParallelFrom = was; }
     }
 
-    [Fact]
-    public void ACrowdPartsTheSameWhetherTheWorkerThreadsShareItOrNot()
+    [Theory]
+    [InlineData(CrowdLayout.Loose)]
+    [InlineData(CrowdLayout.UnderAMovingSquad)]
+    [InlineData(CrowdLayout.AgentsUnderAgents)]
+    public void ACrowdMovesAndPartsTheSameWhetherTheWorkerThreadsShareItOrNot(CrowdLayout layout)
     {
-        var alone = RunCrowd(int.MaxValue);
-        var shared = RunCrowd(1);
+        var alone = RunCrowd(int.MaxValue, layout);
+        var shared = RunCrowd(1, layout);
         Assert.Equal(alone, shared);
     }
 
