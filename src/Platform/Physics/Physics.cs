@@ -218,38 +218,82 @@ public static partial class Physics
             liveHuge = new bool[n];
             liveObject = new GameObject[n];
             liveId = new int[n];
+            unshaped = new bool[n];
         }
         liveCount = 0;
+        bool shared = colliders.Count >= ParallelFrom && Workers.Count > 0;
+        if (shared && ++gatherMark == 0) gatherMark = 1;
         for (int i = 0; i < colliders.Count; i++)
         {
             if (!colliderOn[i]) continue;
             var c = colliders[i];
             if (!c.IsLive) continue;
             live[liveCount] = c;
-            var shape = c.ComputeShape();
-            shapes[liveCount] = shape;
-            // PERF: whether a body carries the collider changes only with bodies and parents, so the walk up
-            // its parents' components is done again only after one of those changed.
-            bool body;
-            if (c.bodyLayoutSeen == bodyLayout) body = c.carriedCached;
-            else
+            if (shared)
             {
-                body = HasBody(c);
-                c.carriedCached = body;
-                c.bodyLayoutSeen = bodyLayout;
+                // a second live collider of one object waits for the first
+                var t = c.Transform;
+                unshaped[liveCount] = t.gatherMark == gatherMark;
+                t.gatherMark = gatherMark;
             }
-            hasBody[liveCount] = body;
-            liveMin[liveCount] = shape.Min;
-            liveMax[liveCount] = shape.Max;
-            var go = c.GameObject;
-            liveObject[liveCount] = go;
-            liveId[liveCount] = c.id;
-            int layer = go.Layer;
-            liveBit[liveCount] = 1 << layer;
-            liveMeets[liveCount] = layerMatrix[layer];
-            liveFlags[liveCount] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (body ? BodyFlag : 0));
             liveCount++;
         }
+        if (!shared)
+        {
+            for (int k = 0; k < liveCount; k++) Shape(k);
+            return;
+        }
+        Workers.For(liveCount, 128, shapeRange);
+        for (int k = 0; k < liveCount; k++)
+            if (unshaped[k]) Shape(k);
+    }
+
+    // PERF: in a big crowd the world shapes are made on the workers. Each composes only its collider's own
+    // object, under parents composed already and carrying no live collider (whose shapes compose those
+    // parents); the others are made here, afterwards, in order.
+    private static int gatherMark;
+    private static bool[] unshaped = new bool[512];
+    private static readonly Action<int, int> shapeRange = ShapeRange;
+
+    private static void ShapeRange(int from, int to)
+    {
+        for (int k = from; k < to; k++)
+        {
+            if (unshaped[k]) continue;
+            var t = live[k].Transform;
+            bool alone = true;
+            for (var p = t.Parent; p != null && alone; p = p.Parent) alone = p.gatherMark != gatherMark;
+            if (alone && t.PositionComposed) Shape(k);
+            else unshaped[k] = true;
+        }
+    }
+
+    /// <summary>The world shape and what the broad phase reads of live collider <paramref name="k"/>.</summary>
+    private static void Shape(int k)
+    {
+        var c = live[k];
+        var shape = c.ComputeShape();
+        shapes[k] = shape;
+        // PERF: whether a body carries the collider changes only with bodies and parents, so the walk up
+        // its parents' components is done again only after one of those changed.
+        bool body;
+        if (c.bodyLayoutSeen == bodyLayout) body = c.carriedCached;
+        else
+        {
+            body = HasBody(c);
+            c.carriedCached = body;
+            c.bodyLayoutSeen = bodyLayout;
+        }
+        hasBody[k] = body;
+        liveMin[k] = shape.Min;
+        liveMax[k] = shape.Max;
+        var go = c.GameObject;
+        liveObject[k] = go;
+        liveId[k] = c.id;
+        int layer = go.Layer;
+        liveBit[k] = 1 << layer;
+        liveMeets[k] = layerMatrix[layer];
+        liveFlags[k] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (body ? BodyFlag : 0));
     }
 
     private static bool HasBody(Collider c)

@@ -29,6 +29,8 @@ public sealed class Transform : Component
     private Matrix4x4 world;
     private long inverseStamp;
     private Matrix4x4 inverse;
+    /// <summary>The contact step that last met a live collider on this object (see <see cref="Physics"/>).</summary>
+    internal int gatherMark;
 
     public Transform? Parent
     {

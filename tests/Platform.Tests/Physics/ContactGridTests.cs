@@ -130,4 +130,57 @@ public class ContactGridTests
         Assert.True(seenExits > 10, "exits seen: " + seenExits);
         if (cellSize is 0f or 3f) Assert.True(Platform.Physics.CandidatePairsLastStep < 300 * 299 / 2 / 10, "grid tested " + Platform.Physics.CandidatePairsLastStep + " pairs");
     }
+    /// <summary>
+    /// A moving scene of colliders under colliders, two on one object and a crowd under a moving parent: every
+    /// contact event of every step, in order, with the world shapes made on the workers or not.
+    /// </summary>
+    private static List<string> RunNested(bool parallel)
+    {
+        using var host = new HeadlessHost();
+        int parallelFrom = Platform.Physics.ParallelFrom;
+        if (parallel) Platform.Physics.ParallelFrom = 1;
+        try
+        {
+            var rng = new System.Random(11);
+            var squad = new GameObject("squad").Transform;
+            var all = new List<Collider>();
+            for (int i = 0; i < 300; i++)
+            {
+                var c = MakeRandom(rng, i);
+                if (i % 4 == 3) c.Transform.SetParent(all[i - 1].Transform);
+                else if (i % 4 == 2) c.Transform.SetParent(squad);
+                if (i % 5 == 0)
+                {
+                    var second = c.GameObject.AddComponent<SphereCollider>();
+                    second.Center = new Vector3(0, 0, 1);
+                }
+                all.Add(c);
+            }
+            var velocities = all.Select(_ => new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.4f).ToArray();
+            var seen = new List<string>();
+            for (int step = 0; step < 40; step++)
+            {
+                for (int i = 0; i < all.Count; i++)
+                {
+                    all[i].Transform.LocalPosition += velocities[i];
+                    if (rng.Next(10) == 0) all[i].Transform.Rotate(new Vector3(0, rng.NextSingle() * 90, 0));
+                }
+                if (step % 3 == 0) squad.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.05f);
+                ContactLog.Events.Clear();
+                host.RunFrame();
+                seen.Add(step + ": " + string.Join(' ', ContactLog.Events));
+            }
+            return seen;
+        }
+        finally { Platform.Physics.ParallelFrom = parallelFrom; }
+    }
+
+    [Fact]
+    public void CollidersUnderCollidersMeetTheSameWhenTheWorkersMakeTheShapes()
+    {
+        var alone = RunNested(false);
+        var shared = RunNested(true);
+        Assert.True(alone.Sum(s => s.Split("enter").Length - 1) > 100, "the scene makes contacts");
+        Assert.Equal(alone, shared);
+    }
 }
