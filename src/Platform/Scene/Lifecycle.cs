@@ -35,6 +35,9 @@ internal static class Lifecycle
         Array.Clear(independent, 0, independentCount);
         independentCount = 0;
         independentFailures.Clear();
+        Array.Clear(shared, 0, sharedCount);
+        sharedCount = 0;
+        sharedFailures.Clear();
     }
 
     private static (bool update, bool late, bool gui) Overrides(Type t)
@@ -217,10 +220,100 @@ internal static class Lifecycle
             var b = updaters[i];
             // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
             if (b is null || !b.started || !b.enabledCalled) continue;
-            try { b.CallUpdate(); }
-            catch (Exception e) { Failed(b, "Update", e); }
+            if (b is IIndependentUpdate)
+            {
+                if (sharedCount == shared.Length)
+                {
+                    Array.Resize(ref shared, shared.Length * 2);
+                    Array.Resize(ref sharedSlot, shared.Length);
+                    Array.Resize(ref sharedLeft, shared.Length);
+                }
+                shared[sharedCount] = b;
+                sharedSlot[sharedCount++] = i;
+                continue;
+            }
+            RunShared(i);
+            // an update left to this thread by the run may have switched this one off
+            if (b.enabledCalled) CallUpdate(b);
         }
+        RunShared(n);
         if (updatersHoles) Compact(updaters, updaterOn, ref updatersHoles, late: false);
+    }
+
+    private static void CallUpdate(Behaviour b)
+    {
+        try { b.CallUpdate(); }
+        catch (Exception e) { Failed(b, "Update", e); }
+    }
+
+    /// <summary>Independent updates from which a run of them is shared with the workers.</summary>
+    internal static int SharedUpdatesFrom = 1024;
+
+    // The run of independent updates met since the last other one, with their slots, and which of them were left
+    // to the frame's thread.
+    private static Behaviour[] shared = new Behaviour[64];
+    private static int[] sharedSlot = new int[64];
+    private static bool[] sharedLeft = new bool[64];
+    private static int sharedCount;
+    private static readonly Action<int, int> sharedRange = UpdateSharedRange;
+    private static readonly List<(Behaviour, Exception)> sharedFailures = new();
+
+    /// <summary>Works the run of independent updates met before slot <paramref name="end"/>.</summary>
+    private static void RunShared(int end)
+    {
+        int count = sharedCount;
+        if (count == 0) return;
+        sharedCount = 0;
+        // A short run updates as the loop would have: its stretch walked again, each behaviour checked when called.
+        bool alone = count < SharedUpdatesFrom;
+        int k = 0;
+        if (!alone)
+        {
+            Workers.For(count, 128, sharedRange);
+            LogFailures(sharedFailures, "Update", static b => b.updateSlot);
+            k = Array.IndexOf(sharedLeft, true, 0, count);
+            if (k < 0)
+            {
+                Array.Clear(shared, 0, count);
+                return;
+            }
+        }
+        // What the workers left, in the list's order, with whatever those updates switched on further down the
+        // run's stretch (which would have updated after them this frame).
+        for (int slot = sharedSlot[k]; slot < end; slot++)
+        {
+            // a behaviour of the run that a worker updated already
+            if (!alone && k < count && sharedSlot[k] == slot && !sharedLeft[k++]) continue;
+            if (!updaterOn[slot]) continue;
+            var b = updaters[slot];
+            if (b is not null && b.started && b.enabledCalled) CallUpdate(b);
+        }
+        Array.Clear(shared, 0, count);
+    }
+
+    private static void UpdateSharedRange(int from, int to)
+    {
+        for (int k = from; k < to; k++)
+        {
+            var b = shared[k];
+            bool done;
+            try { done = ((IIndependentUpdate)b).UpdateShared(); }
+            catch (Exception e)
+            {
+                done = true;
+                lock (sharedFailures) sharedFailures.Add((b, e));
+            }
+            sharedLeft[k] = !done;
+        }
+    }
+
+    /// <summary>Logs, on the frame's thread and in the list's order, what failed on the workers.</summary>
+    private static void LogFailures(List<(Behaviour, Exception)> failures, string what, Func<Behaviour, int> slot)
+    {
+        if (failures.Count == 0) return;
+        failures.Sort((x, y) => slot(x.Item1).CompareTo(slot(y.Item1)));
+        foreach (var (b, e) in failures) Failed(b, what, e);
+        failures.Clear();
     }
 
     public static void RunLateUpdate()
@@ -261,11 +354,7 @@ internal static class Lifecycle
         else RunIndependentRange(0, independentCount);
         Array.Clear(independent, 0, independentCount);
         independentCount = 0;
-        // Logged here, on the frame's thread, in the order of the list.
-        if (independentFailures.Count == 0) return;
-        independentFailures.Sort(static (x, y) => x.Item1.lateSlot.CompareTo(y.Item1.lateSlot));
-        foreach (var (b, e) in independentFailures) Failed(b, "LateUpdate", e);
-        independentFailures.Clear();
+        LogFailures(independentFailures, "LateUpdate", static b => b.lateSlot);
     }
 
     private static void RunIndependentRange(int from, int to)

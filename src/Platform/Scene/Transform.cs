@@ -247,7 +247,7 @@ public sealed class Transform : Component
     /// Whether setting <see cref="Position"/> composes nothing above this transform: the parent's matrix and
     /// its inverse are current.
     /// </summary>
-    internal bool PositionSettable => parent == null || (parent.WorldCurrent() && parent.inverseStamp == parent.worldStamp);
+    public bool PositionSettable => parent == null || (parent.WorldCurrent() && parent.inverseStamp == parent.worldStamp);
 
     private bool WorldCurrent()
     {

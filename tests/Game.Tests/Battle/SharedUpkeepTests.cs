@@ -5,10 +5,10 @@ using Game.Tests.Frame;
 namespace Game.Tests.Battle;
 
 /// <summary>
-/// The soldiers of a fight keep their targets (turn, walk, stop, turn their numbers) on the workers in a big
-/// fight and on the frame's thread in a small one; a whole stage played by the same bot ends the same either
-/// way: the same falls in the same order on the same frame, and every soldier in the same place, facing the
-/// same way, with the same walk and number on every frame.
+/// The soldiers of a fight keep their targets (turn, walk, stop, turn their numbers), update, move, meet and
+/// pose on the workers in a big fight and on the frame's thread in a small one; a whole stage played by the same
+/// bot ends the same either way: the same falls in the same order on the same frame, and every soldier in the
+/// same place, facing the same way, with the same walk and number on every frame.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public class SharedUpkeepTests
@@ -64,11 +64,29 @@ public class SharedUpkeepTests
         return (h, () => new BattleBot(h, aim, seed).PlayStage());
     });
 
-    /// <summary>Sets a stage up and plays it with the upkeep shared from so many soldiers; what happened, in order.</summary>
+    /// <summary>
+    /// The engine's crowd passes that a fight shares with the workers from so many items on: the soldiers'
+    /// updates and late updates, the agents' moves and the contacts' shapes and pairs.
+    /// </summary>
+    private static readonly (Type type, string field)[] enginePasses =
+    {
+        (typeof(Platform.Behaviour).Assembly.GetType("Platform.Lifecycle")!, "SharedUpdatesFrom"),
+        (typeof(Platform.Behaviour).Assembly.GetType("Platform.Lifecycle")!, "IndependentParallelFrom"),
+        (typeof(Platform.Behaviour).Assembly.GetType("Platform.Navigation")!, "ParallelFrom"),
+        (typeof(Platform.Physics), "ParallelFrom"),
+    };
+
+    /// <summary>
+    /// Sets a stage up and plays it with the upkeep (and the engine's crowd passes) shared from so many soldiers
+    /// (items); what happened, in order.
+    /// </summary>
     private static string Shared(int sharedFrom, Func<(BattleHarness h, Action play)> setUp)
     {
         int was = stageBase.UpkeepSharedFrom;
+        var fields = enginePasses.Select(p => p.type.GetField(p.field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!).ToArray();
+        var engineWas = fields.Select(f => f.GetValue(null)).ToArray();
         stageBase.UpkeepSharedFrom = sharedFrom;
+        foreach (var f in fields) f.SetValue(null, sharedFrom);
         try
         {
             var (h, play) = setUp();
@@ -84,7 +102,11 @@ public class SharedUpkeepTests
                 sb.Append(string.Create(CultureInfo.InvariantCulture, $"{s.bEnemy} {s.Transform.Position:R} {s.Transform.Rotation:R}\n"));
             return sb.ToString();
         }
-        finally { stageBase.UpkeepSharedFrom = was; }
+        finally
+        {
+            stageBase.UpkeepSharedFrom = was;
+            for (int i = 0; i < fields.Length; i++) fields[i].SetValue(null, engineWas[i]);
+        }
     }
 }
 

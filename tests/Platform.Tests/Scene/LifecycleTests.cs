@@ -55,6 +55,53 @@ public sealed class LateMarker : Behaviour
     protected override void LateUpdate() => RanInFrame = Time.FrameCount;
 }
 
+/// <summary>
+/// An update that touches only its own fields, on a worker when shared, unless it is to <see cref="Leave"/>: then
+/// its Update wakes its <see cref="Sleeper"/> (further down the list), as a number switched on by its soldier.
+/// </summary>
+public sealed class IndependentStep : Behaviour, IIndependentUpdate
+{
+    public int Runs, SharedRuns;
+    public bool Leave, Throws, AfterMarker;
+    public Sleeper? Sleeper;
+
+    protected override void Update()
+    {
+        Runs++;
+        AfterMarker = UpdateMarker.RanInFrame == Time.FrameCount;
+        if (Sleeper != null) Sleeper.Enabled = true;
+    }
+
+    bool IIndependentUpdate.UpdateShared()
+    {
+        if (Leave) return false;
+        Runs++;
+        SharedRuns++;
+        AfterMarker = UpdateMarker.RanInFrame == Time.FrameCount;
+        if (Throws) throw new InvalidOperationException("shared boom");
+        return true;
+    }
+}
+
+/// <summary>Off until woken; updates once in the frame it was woken and switches itself off again.</summary>
+public sealed class Sleeper : Behaviour
+{
+    public readonly List<long> Frames = new();
+
+    protected override void Update()
+    {
+        Frames.Add(Time.FrameCount);
+        Enabled = false;
+    }
+}
+
+/// <summary>An ordinary update between independent ones.</summary>
+public sealed class UpdateMarker : Behaviour
+{
+    public static long RanInFrame = -1;
+    protected override void Update() => RanInFrame = Time.FrameCount;
+}
+
 [Collection("engine")]
 public class LifecycleTests
 {
@@ -199,6 +246,51 @@ public class LifecycleTests
             Assert.Equal(0, before[1].Runs);
             Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
             Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenLate") && l.Message.Contains("late boom")));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(1100)]
+    public void IndependentUpdatesRunOnceAFrameOnTheirSideOfAnOrdinaryOneAndWakeWhatTheirUpdatesWake(int perSide)
+    {
+        using var host = new HeadlessHost();
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        try
+        {
+            UpdateMarker.RanInFrame = -1;
+            IndependentStep Make(string name, bool leave)
+            {
+                var go = new GameObject(name);
+                var step = go.AddComponent<IndependentStep>();
+                step.Leave = leave;
+                if (!leave) return step;
+                // the one it wakes stands after it in the list, as a soldier's number does (and goes to sleep
+                // after its first update)
+                step.Sleeper = new GameObject(name + " sleeper").AddComponent<Sleeper>();
+                return step;
+            }
+            var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i, i % 9 == 4)).ToList();
+            new GameObject("marker").AddComponent<UpdateMarker>();
+            var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i, i % 9 == 4)).ToList();
+            var broken = after[perSide / 2 + 1];
+            broken.Throws = true;
+            broken.GameObject.Name = "brokenStep";
+            // a parked one gets no update
+            before[1].GameObject.SetActive(false);
+            host.RunFrames(3);
+            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((3, false), (b.Runs, b.AfterMarker)));
+            Assert.Equal(0, before[1].Runs);
+            Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
+            // a woken one updates in the frame its waker updated in, as it would one after the other
+            Assert.All(before.Concat(after).Where(b => b.Sleeper != null), b => Assert.Equal(new long[] { 1, 2, 3 }, b.Sleeper!.Frames));
+            // a long run is shared, a short one updates as usual; in the first frame the sleepers, all awake
+            // still, cut the runs short
+            bool shared = perSide >= Platform.Lifecycle.SharedUpdatesFrom;
+            Assert.All(before.Concat(after).Where((b, i) => !b.Leave && i != 1), b => Assert.Equal(shared ? 2 : 0, b.SharedRuns));
+            Assert.Equal(shared ? 2 : 0, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenStep") && l.Message.Contains("shared boom")));
         }
         finally { Log.RemoveSink(sink); }
     }

@@ -12,7 +12,22 @@ public class CustomNumberScript : Behaviour
     public float numberWidth = 0.23f;
     public float xGap = 0.02f;
     public Color numberColor = new(1, 1, 1, 1);
-    public string numberValue = "0";
+    /// <summary>
+    /// The number shown. PERF: the number updates only after a change: setting another value switches its Update
+    /// on, and the Update switches itself off again once the characters show it, so the standing fight numbers of
+    /// a big crowd cost the frame nothing.
+    /// </summary>
+    public string numberValue
+    {
+        get => value;
+        set
+        {
+            this.value = value;
+            if (value != lastShowNumberValue) Enabled = true;
+        }
+    }
+
+    private string value = "0";
     public float fontScale = 1;
     public string lastShowNumberValue = "0";
     public Dictionary<string, GameObject> originNumberObjectDict = new();
@@ -27,6 +42,8 @@ public class CustomNumberScript : Behaviour
 
     protected override void OnCloned(Component original)
     {
+        // a copy of a number at rest starts as a new one does, updating until it shows its value
+        Enabled = true;
         originNumberObjectDict = new Dictionary<string, GameObject>();
         spare = new Dictionary<char, Stack<GameObject>>();
         shown = new List<(char ch, GameObject go)>();
@@ -56,7 +73,11 @@ public class CustomNumberScript : Behaviour
         GameObject.DestroyImmediate(go);
     }
 
-    protected override void Update() => refreshShowNumber(false);
+    protected override void Update()
+    {
+        refreshShowNumber(false);
+        Enabled = false;
+    }
 
     public void refreshShowNumber(bool bForce)
     {

@@ -8,7 +8,7 @@ namespace Game;
 /// projectiles, damage and death. Pooled per side by the stage controller, which re-arms it on every spawn.
 /// Numbers, weapons and shape changes are in the other part of this class.
 /// </summary>
-public partial class SoldierScript : Behaviour, IEventListener
+public partial class SoldierScript : Behaviour, IEventListener, IIndependentUpdate
 {
     public bool bEnemy;
     public CustomNumberScript? numberScript;
@@ -282,9 +282,28 @@ public partial class SoldierScript : Behaviour, IEventListener
             beHurtedShowValue = Math.Min(beHurtedRealValue, beHurtedShowValue + step);
             refreshFightNum();
         }
+        swingAndHold();
+    }
+
+    /// <summary>Swings at the soldier it stands against; an enemy pressed by six or more holds its ground.</summary>
+    private void swingAndHold()
+    {
         if (!isLongRange() && getKillTargetSoldier() != null) playAttackAni(null);
         if (bEnemy && hitedOtherSoldierList.Count >= 6) Transform.Position = _lastPos;
         _lastPos = Transform.Position;
+    }
+
+    /// <summary>
+    /// PERF: a big crowd's soldiers update on the workers: the swing and the held ground touch only the soldier's
+    /// own model and place. A number still counting down a wound changes what the number shows, and a place
+    /// under a parent not composed would compose it: those updates are left to the frame's thread.
+    /// </summary>
+    bool IIndependentUpdate.UpdateShared()
+    {
+        if (!bFightStarted) return true;
+        if (beHurtedShowValue < beHurtedRealValue || !Transform.PositionSettable) return false;
+        swingAndHold();
+        return true;
     }
 
     // ---- attacks ------------------------------------------------------------------------------------

@@ -8,7 +8,7 @@ namespace Game;
 /// its life ends. Restarts whenever the object is activated or <see cref="restart"/> is called. PERF: pieces are
 /// built once with the template.
 /// </summary>
-public class BurstEffect : Behaviour
+public class BurstEffect : Behaviour, IIndependentUpdate
 {
     public float life = 0.6f;
     public float speed = 4f;
@@ -40,6 +40,24 @@ public class BurstEffect : Behaviour
     {
         if (t > life) return;
         t += Time.DeltaTime;
+        fly();
+    }
+
+    /// <summary>
+    /// PERF: the bursts of a big fight fly on the workers, moving only their own pieces; the last step of one,
+    /// which hides its pieces and switches it off, is left to the frame's thread.
+    /// </summary>
+    bool IIndependentUpdate.UpdateShared()
+    {
+        if (t > life) return true;
+        if (t + Time.DeltaTime > life) return false;
+        t += Time.DeltaTime;
+        fly();
+        return true;
+    }
+
+    private void fly()
+    {
         float k = Math.Clamp(t / life, 0, 1);
         int n = Math.Min(Transform.ChildCount, dirs.Length);
         for (int i = 0; i < n; i++)

@@ -1,0 +1,15 @@
+namespace Platform;
+
+/// <summary>
+/// Marks a behaviour whose Update, most frames, writes only its own objects and reads nothing another
+/// behaviour's Update writes. A long run of such behaviours in the update list (the switched-off ones between
+/// them aside) is shared with the <see cref="Workers"/>: each is asked <see cref="UpdateShared"/> instead of its
+/// Update. One that answers false (having changed nothing) has its Update called on the frame's thread once the
+/// run has been worked, in the list's order, together with any behaviour of the run's stretch such an Update
+/// switched on; so the frame ends as if each had updated after the other. A short run updates as usual.
+/// </summary>
+public interface IIndependentUpdate
+{
+    /// <summary>This frame's Update, on any thread, when it touches only the behaviour's own objects; else false, having changed nothing.</summary>
+    bool UpdateShared();
+}
