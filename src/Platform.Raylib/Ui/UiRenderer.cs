@@ -19,9 +19,18 @@ public sealed class UiRenderer : IOverlayPass
     private readonly UiFonts fonts = new();
     private readonly Stack<(int x, int y, int w, int h)> scissors = new();
     private readonly UiEngineContent engineContent = new();
-    private readonly UiTextCache textCache;
-    // Whether texts may be shown from the text cache (the window's own pass, see Draw).
-    private bool cacheTexts;
+    private readonly UiLookPages lookPages = new();
+    private readonly UiLookCache<TextLook> textLooks;
+    private readonly UiLookCache<ShapeLook> shapeLooks;
+    private readonly List<(UiLookPages.Slot slot, Action draw)> lookJobs = new();
+    // Whether nodes may be shown from their kept looks (the window's own pass, see Draw).
+    private bool keptLooks;
+
+    /// <summary>What an outlined or shadowed text's look depends on besides its alpha, grey, scale and place.</summary>
+    private readonly record struct TextLook(int Layout, int Outline, UColor OutlineColor, UColor ShadowColor, Vector2 Shadow);
+
+    /// <summary>What a rounded box's or an ellipse's look depends on besides its alpha, grey, scale and place.</summary>
+    private readonly record struct ShapeLook(GraphType Type, float Width, float Height, UColor Fill, UColor? Fill2, UColor Line, int LineSize, float Radius);
     // Design coordinates to viewport pixels (the root's matrix), for engine content of nodes.
     private Matrix3x2 rootMatrix;
     // Offset of the viewport in the window, for scissor rectangles (which ignore the 2D camera).
@@ -46,12 +55,16 @@ public sealed class UiRenderer : IOverlayPass
 
     public UiRenderer()
     {
-        textCache = new UiTextCache(TextBounds, DrawTextUnder);
+        textLooks = new UiLookCache<TextLook>(lookPages, o => TextBounds((GTextField)o), (o, alpha, grayed, m) => DrawTextUnder((GTextField)o, alpha, grayed, m));
+        shapeLooks = new UiLookCache<ShapeLook>(lookPages, o => ShapeBounds((GGraph)o), (o, alpha, grayed, m) => DrawShapeUnder((GGraph)o, alpha, grayed, m));
     }
 
-    /// <summary>Texts the last frame of the window showed from their kept looks (see <see cref="UiTextCache"/>).</summary>
-    internal int CachedTextsShown => textCache.ShownLastFrame;
-    internal int CachedTextsKept => textCache.Kept;
+    /// <summary>Texts the last frame of the window showed from their kept looks (see <see cref="UiLookCache{TContent}"/>).</summary>
+    internal int CachedTextsShown => textLooks.ShownLastFrame;
+    internal int CachedTextsKept => textLooks.Kept;
+    /// <summary>Rounded boxes and ellipses the last frame showed from their kept looks.</summary>
+    internal int CachedShapesShown => shapeLooks.ShownLastFrame;
+    internal int CachedShapesKept => shapeLooks.Kept;
 
     public void Draw()
     {
@@ -65,17 +78,22 @@ public sealed class UiRenderer : IOverlayPass
             ReturnToWindow(ox, oy);
         }
         // Kept looks are made for the window's pixels: only its own pass shows them.
-        textCache.BeginFrame();
-        cacheTexts = true;
+        textLooks.BeginFrame();
+        shapeLooks.BeginFrame();
+        keptLooks = true;
         try { DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height); }
-        finally { cacheTexts = false; }
-        if (textCache.HasWork)
+        finally { keptLooks = false; }
+        if (textLooks.HasWork || shapeLooks.HasWork)
         {
             LeaveWindow();
-            textCache.Make();
+            textLooks.Collect(lookJobs);
+            shapeLooks.Collect(lookJobs);
+            lookPages.Make(lookJobs);
+            lookJobs.Clear();
             ReturnToWindow(ox, oy);
         }
-        textCache.EndFrame();
+        textLooks.EndFrame();
+        shapeLooks.EndFrame();
     }
 
     /// <summary>Leaves the window's 2D camera and scissor, for drawing into textures.</summary>
@@ -170,6 +188,7 @@ public sealed class UiRenderer : IOverlayPass
             case GGraph g:
                 {
                     if (!InClip(m, -g.lineSize, -g.lineSize, g.width + 2 * g.lineSize, g.height + 2 * g.lineSize)) break;
+                    if (keptLooks && KeepsLook(g) && shapeLooks.TryShow(g, new ShapeLook(g.type, g.width, g.height, g.fillColor, g.fillColor2, g.lineColor, g.lineSize, g.cornerRadius), m, alpha, grayed)) break;
                     bool pushed = PushMatrix(m);
                     DrawGraph(g, alpha, grayed);
                     if (pushed) Rlgl.PopMatrix();
@@ -185,7 +204,7 @@ public sealed class UiRenderer : IOverlayPass
                 }
             case GTextField t:
                 {
-                    if (cacheTexts && textCache.TryShow(t, m, alpha, grayed)) break;
+                    if (keptLooks && KeepsLook(t) && textLooks.TryShow(t, LookOf(t), m, alpha, grayed)) break;
                     bool pushed = PushMatrix(m);
                     DrawText(t, alpha, grayed);
                     if (pushed) Rlgl.PopMatrix();
@@ -312,7 +331,7 @@ public sealed class UiRenderer : IOverlayPass
         return new RColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
     }
 
-    internal static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     // --- shapes -----------------------------------------------------------------------------
 
@@ -342,6 +361,23 @@ public sealed class UiRenderer : IOverlayPass
                 DrawPolygon(g.polygonPoints, fill, g.lineSize, line);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Rounded boxes and filled ellipses are kept as looks (many triangles; plain boxes are a quad or a few anyway). An
+    /// ellipse's line is drawn as lines, which the rasterizer ends differently in a texture than in the window.
+    /// </summary>
+    private static bool KeepsLook(GGraph g) => g.type == GraphType.RoundRect || (g.type == GraphType.Ellipse && g.lineSize == 0);
+
+    /// <summary>The box a shape's drawing covers in its own units (its lines reach no further than the clip test allows).</summary>
+    private static Rectangle ShapeBounds(GGraph g) => new(-g.lineSize, -g.lineSize, g.width + 2 * g.lineSize, g.height + 2 * g.lineSize);
+
+    /// <summary>Draws <paramref name="g"/> under <paramref name="m"/> (a kept look being made).</summary>
+    private static void DrawShapeUnder(GGraph g, float alpha, bool grayed, Matrix3x2 m)
+    {
+        bool pushed = PushMatrix(m);
+        DrawGraph(g, alpha, grayed);
+        if (pushed) Rlgl.PopMatrix();
     }
 
     internal static void DrawRoundRect(Rectangle rect, float radius, RColor fill, RColor? fill2, int lineSize, RColor line)
@@ -614,11 +650,22 @@ public sealed class UiRenderer : IOverlayPass
         return new Rectangle(left, top, right - left, bottom - top);
     }
 
-    /// <summary>Draws <paramref name="t"/> at full alpha under <paramref name="m"/> (a look of the text cache being made).</summary>
-    private void DrawTextUnder(GTextField t, bool grayed, Matrix3x2 m)
+    /// <summary>Only outlined and shadowed texts are kept as looks (many copies of their glyphs); text inputs never (their caret blinks).</summary>
+    private static bool KeepsLook(GTextField t) =>
+        t is not GTextInput && (t.textFormat.outline > 0 || t.textFormat.shadowOffset != Vector2.Zero);
+
+    private static TextLook LookOf(GTextField t)
+    {
+        t.EnsureLayout();
+        var fmt = t.textFormat;
+        return new TextLook(t.layoutVersion, fmt.outline, fmt.outlineColor, fmt.shadowColor, fmt.shadowOffset);
+    }
+
+    /// <summary>Draws <paramref name="t"/> under <paramref name="m"/> (a kept look being made).</summary>
+    private void DrawTextUnder(GTextField t, float alpha, bool grayed, Matrix3x2 m)
     {
         bool pushed = PushMatrix(m);
-        DrawText(t, 1f, grayed);
+        DrawText(t, alpha, grayed);
         if (pushed) Rlgl.PopMatrix();
     }
 

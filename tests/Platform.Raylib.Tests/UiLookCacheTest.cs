@@ -5,18 +5,31 @@ using Raylib_cs;
 namespace Platform.Raylib.Tests;
 
 /// <summary>
-/// Outlined and shadowed texts are shown from a kept look once they have been drawn alike two frames running: the
-/// look must show the pixels the glyph-by-glyph drawing shows, follow the text's alpha, place and content, and go
-/// when the text goes.
+/// Outlined and shadowed texts, rounded boxes and ellipses are shown from a kept look once they have been drawn alike
+/// two frames running: the look must show the pixels of the direct drawing, follow the node's alpha, place and
+/// content, and go when the node goes.
 /// </summary>
 [Collection("window")]
-public class UiTextCacheTest
+public class UiLookCacheTest
 {
     // Rounding through the look's 8-bit page (premultiplied, then divided out) is worth a few levels at soft edges.
     private const int Tolerance = 6;
     private const int RowHeight = 80;
 
     private sealed record Case(string Name, string Text, Action<GTextField> Style, float Scale = 1, float X = 20, bool Grayed = false, bool Rich = false);
+
+    private sealed record ShapeCase(string Name, Action<GGraph> Draw, float Scale = 1, float X = 20, bool Grayed = false, bool Kept = true);
+
+    private static readonly ShapeCase[] Shapes =
+    {
+        new("rounded box with a line", g => g.DrawRoundRect(200, 60, new Color(0.4f, 0.2f, 0.7f), 16, 3, new Color(0.2f, 0.1f, 0.3f))),
+        new("two-tone rounded box, scaled, at a fraction", g => { g.DrawRoundRect(120, 40, new Color(1f, 0.8f, 0.2f), 12); g.fillColor2 = new Color(0.9f, 0.5f, 0.1f); }, Scale: 1.25f, X: 300.6f),
+        new("see-through ellipse", g => g.DrawEllipse(70, 70, 0, Color.clear, new Color(0.2f, 0.6f, 1f, 0.7f)), X: 20),
+        new("see-through rounded box with a line", g => { g.DrawRoundRect(200, 50, new Color(0.2f, 0.2f, 0.3f), 20, 2, new Color(1f, 0.8f, 0.3f)); g.alpha = 0.82f; }, X: 300),
+        // Its line is drawn as lines, which end differently in a texture: always drawn directly.
+        new("ellipse with a line", g => g.DrawEllipse(70, 70, 3, Color.white, new Color(0.5f, 0.3f, 0.8f)), Kept: false),
+        new("grayed ellipse", g => g.DrawEllipse(90, 60, 0, Color.clear, new Color(1f, 0.3f, 0.3f)), X: 300, Grayed: true),
+    };
 
     private static readonly Case[] Cases =
     {
@@ -30,16 +43,26 @@ public class UiTextCacheTest
         }),
         new("scaled by its parent, at a fraction of a pixel", "签到 x2", t => { t.fontSize = 24; t.color = Color.white; t.stroke = 2; t.strokeColor = Color.red; }, Scale: 1.5f, X: 20.37f),
         new("grayed", "分享 A", t => { t.fontSize = 30; t.color = new Color(1f, 0.3f, 0.1f); t.stroke = 2; t.strokeColor = Color.blue; }, Grayed: true),
+        new("half see-through", "挑战 7", t => { t.fontSize = 32; t.color = Color.white; t.stroke = 3; t.strokeColor = new Color(0.1f, 0.5f, 0.1f); t.alpha = 0.5f; }),
         new("rich: colour run, bold, underline", "商店 [color=#33FF66]绿色[/color] [b]粗[/b] [u]线[/u]", t => { t.fontSize = 28; t.color = Color.white; t.stroke = 2; t.strokeColor = Color.black; }, Rich: true),
     };
 
-    private static GTextField AddCase(Case c, int row)
+    private static GComponent Holder(float x, float y, float scale, bool grayed)
     {
         var holder = new GComponent();
-        holder.SetXY(c.X, 10 + row * RowHeight);
-        holder.SetScale(c.Scale, c.Scale);
-        holder.grayed = c.Grayed;
+        holder.SetXY(x, y);
+        holder.SetScale(scale, scale);
+        holder.grayed = grayed;
         GRoot.inst.AddChild(holder);
+        return holder;
+    }
+
+    // Two shapes a row (the even ones at the left), below the texts.
+    private static int ShapeTop(int i) => 10 + (Cases.Length + i / 2) * RowHeight;
+
+    private static GTextField AddCase(Case c, int row)
+    {
+        var holder = Holder(c.X, 10 + row * RowHeight, c.Scale, c.Grayed);
         var t = c.Rich ? new GRichTextField() : new GTextField();
         c.Style(t);
         t.text = c.Text;
@@ -48,19 +71,34 @@ public class UiTextCacheTest
     }
 
     [WindowFact]
-    public void A_kept_look_shows_the_pixels_of_the_glyph_by_glyph_drawing()
+    public void A_kept_look_shows_the_pixels_of_the_direct_drawing()
     {
-        using var ui = new UiWindow("uitextcache");
+        using var ui = new UiWindow("uilookcache");
         for (int i = 0; i < Cases.Length; i++) AddCase(Cases[i], i);
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            var g = new GGraph();
+            Shapes[i].Draw(g);
+            g.SetXY(0, 5);
+            Holder(Shapes[i].X, ShapeTop(i), Shapes[i].Scale, Shapes[i].Grayed).AddChild(g);
+        }
 
         // The first frame a text is seen it is drawn glyph by glyph; seen alike again, its look is made for the next.
         var direct = ui.Capture("direct");
-        Assert.Equal(0, ui.Renderer.CachedTextsShown);
+        Assert.Equal(0, ui.Renderer.CachedTextsShown + ui.Renderer.CachedShapesShown);
         ui.Host.RunFrames(2);
         var cached = ui.Capture("cached");
         try
         {
             Assert.Equal(Cases.Length, ui.Renderer.CachedTextsShown);
+            Assert.Equal(Shapes.Count(c => c.Kept), ui.Renderer.CachedShapesShown);
+            for (int i = 0; i < Shapes.Length; i++)
+            {
+                int x0 = i % 2 == 0 ? 0 : 288;
+                var (worst, at, inked) = Compare(direct, cached, x0, ShapeTop(i), 288, RowHeight);
+                Assert.True(inked > 1000, Shapes[i].Name + ": the shape shows only " + inked + " pixels");
+                Assert.True(worst <= Tolerance, $"{Shapes[i].Name}: {worst} levels apart at {at}: direct {UiWindow.Describe(direct, at.x, at.y)}, kept {UiWindow.Describe(cached, at.x, at.y)}");
+            }
             for (int i = 0; i < Cases.Length; i++)
             {
                 var (worst, at, inked) = Compare(direct, cached, 0, i * RowHeight, 576, RowHeight);
@@ -82,12 +120,15 @@ public class UiTextCacheTest
         var t = AddCase(Cases[1], 0);
         var holder = t.parent!;
         ui.Host.RunFrames(3);
-        var full = ui.Capture("full");
 
-        // Faded, the whole look is laid over what is behind it at that alpha.
+        // Faded: drawn directly while the alpha moves, kept again at the new alpha once it stands, with each layer
+        // faded as the direct drawing fades it (the outline shows through the fill).
         holder.alpha = 0.5f;
-        ui.Host.RunFrame();
         var half = ui.Capture("half");
+        int shownWhileFading = ui.Renderer.CachedTextsShown;
+        ui.Host.RunFrames(2);
+        var halfKept = ui.Capture("half-kept");
+        int shownFaded = ui.Renderer.CachedTextsShown;
 
         // Moved by a fraction of a pixel: drawn glyph by glyph at once, and kept again there once it stands.
         holder.alpha = 1;
@@ -105,18 +146,13 @@ public class UiTextCacheTest
         var changedKept = ui.Capture("changed-kept");
         try
         {
-            var bg = Raylib_cs.Raylib.GetImageColor(full, 570, 1020);
-            for (int y = 0; y < RowHeight; y++)
-                for (int x = 0; x < 300; x++)
-                {
-                    var f = Raylib_cs.Raylib.GetImageColor(full, x, y);
-                    var h = Raylib_cs.Raylib.GetImageColor(half, x, y);
-                    Assert.True(Near(h.R, (bg.R + f.R) / 2f) && Near(h.G, (bg.G + f.G) / 2f) && Near(h.B, (bg.B + f.B) / 2f),
-                        $"at half alpha ({x}, {y}) is ({h.R}, {h.G}, {h.B}) over ({bg.R}, {bg.G}, {bg.B}), at full ({f.R}, {f.G}, {f.B})");
-                }
+            Assert.Equal(0, shownWhileFading);
+            Assert.Equal(1, shownFaded);
+            var (worst, at, inked) = Compare(half, halfKept, 0, 0, 576, RowHeight);
+            Assert.True(inked > 200 && worst <= Tolerance, $"faded: {worst} levels apart at {at}, {inked} pixels inked");
             Assert.Equal(0, shownWhileMoving);
             Assert.Equal(1, shownStanding);
-            var (worst, at, inked) = Compare(moved, movedKept, 0, 180, 576, RowHeight + 60);
+            (worst, at, inked) = Compare(moved, movedKept, 0, 180, 576, RowHeight + 60);
             Assert.True(inked > 200 && worst <= Tolerance, $"moved: {worst} levels apart at {at}, {inked} pixels inked");
             var (_, _, left) = Compare(movedKept, movedKept, 0, 0, 576, RowHeight);
             Assert.Equal(0, left);
@@ -128,15 +164,13 @@ public class UiTextCacheTest
         }
         finally
         {
-            foreach (var img in new[] { full, half, moved, movedKept, changed, changedKept }) Raylib_cs.Raylib.UnloadImage(img);
+            foreach (var img in new[] { half, halfKept, moved, movedKept, changed, changedKept }) Raylib_cs.Raylib.UnloadImage(img);
         }
 
         t.Dispose();
         ui.Host.RunFrames(31);
         Assert.Equal(0, ui.Renderer.CachedTextsKept);
     }
-
-    private static bool Near(byte value, float expected) => MathF.Abs(value - expected) <= Tolerance;
 
     /// <summary>
     /// The largest difference of a colour channel between <paramref name="a"/> and <paramref name="b"/> in the box, where,
