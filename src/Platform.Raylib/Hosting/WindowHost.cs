@@ -42,11 +42,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the last frame was drawn (see <see cref="RunFrame"/>).</summary>
     public bool DrewLastFrame { get; private set; }
 
-    /// <summary>True when a display server is there to open a window on.</summary>
-    public static bool DisplayAvailable =>
+    /// <summary>True when a display server is there to open a window on (an X display named but not answering is none).</summary>
+    public static bool DisplayAvailable => displayAvailable.Value;
+
+    private static readonly Lazy<bool> displayAvailable = new(() =>
         !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11
+            ? X11Display.Reachable(x11)
+            : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))));
 
     public bool IsOpen => open;
     /// <summary>Renderers drawn by the last frame (all cameras).</summary>
