@@ -65,39 +65,49 @@ internal static class Navigation
         if (dt <= 0 || agents.Count == 0) return;
         if (active.Length < agents.Count)
         {
-            int n = agents.Count * 2;
-            active = new NavAgent[n];
-            pos = new Vector3[n];
-            push = new Vector3[n];
-            radius = new float[n];
-            weight = new float[n];
-            bucketOf = new int[n];
-            cells = new Neighbour[n];
-            unplaced = new bool[n];
+            int size = agents.Count * 2;
+            active = new NavAgent[size];
+            pos = new Vector3[size];
+            push = new Vector3[size];
+            radius = new float[size];
+            weight = new float[size];
+            bucketOf = new int[size];
+            cells = new Neighbour[size];
+            unplaced = new bool[size];
+            taken = new Taken[size];
         }
         // The separation below is shared with the workers in a big crowd: they wake while the agents move.
         if (agents.Count >= ParallelFrom) Workers.Wake();
+        // Move first, then part the agents at their new places, so a crowd ends each frame resolved.
+        // PERF: a big crowd's agents are read and moved on the workers, each writing only its own agent,
+        // rotation and slot of the arrays; one under a parent not yet composed is read and moved here.
+        int n = agents.Count;
+        stepDt = dt;
+        bool shared = n >= ParallelFrom && !Nested();
+        sharedStep = shared;
+        if (shared) Workers.For(n, 128, takeRange);
+        else TakeRange(0, n);
         int count = 0;
         float maxRadius = 0.01f;
-        for (int i = 0; i < agents.Count; i++)
+        for (int i = 0; i < n; i++)
         {
+            var state = taken[i];
+            if (state == Taken.Off) continue;
             var a = agents[i];
-            // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
-            if (!a.enabledCalled || !a.UpdatePosition) continue;
+            if (state == Taken.Left) Take(a, i, true);
+            // the agents on the move, packed in the order of the list (the arrays' slots only move down)
             active[count] = a;
-            pos[count] = a.Transform.Position;
+            pos[count] = pos[i];
+            radius[count] = radius[i];
+            weight[count] = weight[i];
             push[count] = Vector3.Zero;
-            radius[count] = a.Radius;
-            weight[count] = a.SeparationWeight;
-            maxRadius = MathF.Max(maxRadius, a.Radius);
+            maxRadius = MathF.Max(maxRadius, radius[count]);
             count++;
         }
-        // Move first, then part the agents at their new places, so a crowd ends each frame resolved.
+        if (!shared)
+            for (int i = 0; i < count; i++) pos[i] = Move(active[i], pos[i], dt);
         // A few relaxation rounds settle a crowd pressing on one spot.
-        stepDt = dt;
-        bool shared = count >= ParallelFrom && !Nested();
-        if (shared) Workers.For(count, 128, moveRange);
-        else MoveRange(0, count);
+        Vector2 min = NavSurface.Min, max = NavSurface.Max;
         for (int round = 0; round < SeparationRounds; round++)
         {
             Array.Clear(push, 0, count);
@@ -107,7 +117,8 @@ internal static class Navigation
             {
                 if (push[i] == Vector3.Zero) continue;
                 var p = pos[i] + push[i];
-                pos[i] = NavSurface.Clamp(p) with { Y = p.Y };
+                // kept on the surface at its own height
+                pos[i] = new Vector3(Math.Clamp(p.X, min.X, max.X), p.Y, Math.Clamp(p.Z, min.Y, max.Y));
                 any = true;
             }
             if (!any) break;
@@ -124,7 +135,11 @@ internal static class Navigation
             if (unplaced[i]) active[i].Transform.Position = pos[i];
     }
 
+    private enum Taken : byte { Off, On, Left }
+
     private static float stepDt;
+    private static bool sharedStep;
+    private static Taken[] taken = new Taken[512];
     private static int layout = 1, nestingSeen;
     private static bool nested;
 
@@ -150,13 +165,35 @@ internal static class Navigation
         return nested;
     }
     private static bool[] unplaced = new bool[512];
-    private static readonly Action<int, int> moveRange = MoveRange, placeRange = PlaceRange;
+    private static readonly Action<int, int> takeRange = TakeRange, placeRange = PlaceRange;
 
-    /// <summary>Moves agents from..to-1; each writes only its own agent, rotation and place in the arrays.</summary>
-    private static void MoveRange(int from, int to)
+    /// <summary>
+    /// Reads the agents of the list from..to-1 into their slots of the arrays, and on the workers moves them too;
+    /// marks the ones switched off, and the ones left to the frame's thread.
+    /// </summary>
+    private static void TakeRange(int from, int to)
     {
-        float dt = stepDt;
-        for (int i = from; i < to; i++) pos[i] = Move(active[i], pos[i], dt);
+        bool shared = sharedStep;
+        for (int i = from; i < to; i++)
+        {
+            var a = agents[i];
+            // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
+            if (!a.enabledCalled || !a.UpdatePosition) taken[i] = Taken.Off;
+            else if (shared && !a.Transform.PositionComposed) taken[i] = Taken.Left;
+            else
+            {
+                Take(a, i, shared);
+                taken[i] = Taken.On;
+            }
+        }
+    }
+
+    private static void Take(NavAgent a, int slot, bool move)
+    {
+        var p = a.Transform.Position;
+        radius[slot] = a.Radius;
+        weight[slot] = a.SeparationWeight;
+        pos[slot] = move ? Move(a, p, stepDt) : p;
     }
 
     /// <summary>Sets the places of agents from..to-1 whose parents are composed; marks the others.</summary>

@@ -36,7 +36,7 @@ internal static class Lifecycle
         independentCount = 0;
         independentFailures.Clear();
         Array.Clear(shared, 0, sharedCount);
-        sharedCount = 0;
+        sharedCount = independentMet = 0;
         sharedFailures.Clear();
     }
 
@@ -214,13 +214,24 @@ internal static class Lifecycle
     {
         RunStarts();
         int n = updaters.Count;
+        // PERF: runs are gathered for the workers only after a frame that met enough independent updates for a
+        // long one; otherwise every update is called as the loop meets it (the same outcome either way).
+        bool gather = independentMet >= SharedUpdatesFrom;
+        int met = 0;
         for (int i = 0; i < n; i++)
         {
             if (!updaterOn[i]) continue;
             var b = updaters[i];
             // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
             if (b is null || !b.started || !b.enabledCalled) continue;
-            if (b is IIndependentUpdate)
+            bool independent = b is IIndependentUpdate;
+            if (independent) met++;
+            if (!gather)
+            {
+                CallUpdate(b);
+                continue;
+            }
+            if (independent)
             {
                 if (sharedCount == shared.Length)
                 {
@@ -237,6 +248,7 @@ internal static class Lifecycle
             if (b.enabledCalled) CallUpdate(b);
         }
         RunShared(n);
+        independentMet = met;
         if (updatersHoles) Compact(updaters, updaterOn, ref updatersHoles, late: false);
     }
 
@@ -248,6 +260,8 @@ internal static class Lifecycle
 
     /// <summary>Independent updates from which a run of them is shared with the workers.</summary>
     internal static int SharedUpdatesFrom = 1024;
+    // the independent updates the last frame called
+    private static int independentMet;
 
     // The run of independent updates met since the last other one, with their slots, and which of them were left
     // to the frame's thread.

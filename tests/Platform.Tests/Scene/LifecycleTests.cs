@@ -280,17 +280,16 @@ public class LifecycleTests
             broken.GameObject.Name = "brokenStep";
             // a parked one gets no update
             before[1].GameObject.SetActive(false);
-            host.RunFrames(3);
-            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((3, false), (b.Runs, b.AfterMarker)));
+            host.RunFrames(4);
+            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((4, false), (b.Runs, b.AfterMarker)));
             Assert.Equal(0, before[1].Runs);
-            Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
+            Assert.All(after, b => Assert.Equal((4, true), (b.Runs, b.AfterMarker)));
             // a woken one updates in the frame its waker updated in, as it would one after the other
-            Assert.All(before.Concat(after).Where(b => b.Sleeper != null), b => Assert.Equal(new long[] { 1, 2, 3 }, b.Sleeper!.Frames));
-            // a long run is shared, a short one updates as usual; in the first frame the sleepers, all awake
-            // still, cut the runs short
+            Assert.All(before.Concat(after).Where(b => b.Sleeper != null), b => Assert.Equal(new long[] { 1, 2, 3, 4 }, b.Sleeper!.Frames));
+            // a long run is shared from the frame after the first that met as many, a short one updates as usual
             bool shared = perSide >= Platform.Lifecycle.SharedUpdatesFrom;
-            Assert.All(before.Concat(after).Where((b, i) => !b.Leave && i != 1), b => Assert.Equal(shared ? 2 : 0, b.SharedRuns));
-            Assert.Equal(shared ? 2 : 0, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenStep") && l.Message.Contains("shared boom")));
+            Assert.All(before.Concat(after).Where((b, i) => !b.Leave && i != 1), b => Assert.Equal(shared ? 3 : 0, b.SharedRuns));
+            Assert.Equal(shared ? 3 : 0, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenStep") && l.Message.Contains("shared boom")));
         }
         finally { Log.RemoveSink(sink); }
     }
