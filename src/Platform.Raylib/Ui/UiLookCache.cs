@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Diagnostics;
 using Platform.Ui;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -281,7 +282,17 @@ internal sealed class UiLookCache<TContent> where TContent : struct, IEquatable<
             // The node's units to the slot's pixels: its scale, its phase within a pixel, the slot's place.
             var toSlot = Matrix3x2.CreateScale(look.ScaleX, look.ScaleY)
                 * Matrix3x2.CreateTranslation(e.slot.X - e.dx + look.PhaseX, e.slot.Y - e.dy + look.PhaseY);
-            jobs.Add((e.slot, () => draw(node, look.Alpha, look.Grayed, toSlot)));
+            jobs.Add((e.slot, () =>
+            {
+                // A look that fails to draw is not kept (and the window's drawing is not left in the scratch page).
+                try { draw(node, look.Alpha, look.Grayed, toSlot); }
+                catch (Exception ex)
+                {
+                    Log.Error("the look of " + node.name + " could not be drawn: " + ex.Message);
+                    Release(e);
+                    e.refused = look;
+                }
+            }));
         }
         wanted.Clear();
     }

@@ -376,8 +376,8 @@ public sealed class UiRenderer : IOverlayPass
     private static void DrawShapeUnder(GGraph g, float alpha, bool grayed, Matrix3x2 m)
     {
         bool pushed = PushMatrix(m);
-        DrawGraph(g, alpha, grayed);
-        if (pushed) Rlgl.PopMatrix();
+        try { DrawGraph(g, alpha, grayed); }
+        finally { if (pushed) Rlgl.PopMatrix(); }
     }
 
     internal static void DrawRoundRect(Rectangle rect, float radius, RColor fill, RColor? fill2, int lineSize, RColor line)
@@ -665,8 +665,8 @@ public sealed class UiRenderer : IOverlayPass
     private void DrawTextUnder(GTextField t, float alpha, bool grayed, Matrix3x2 m)
     {
         bool pushed = PushMatrix(m);
-        DrawText(t, alpha, grayed);
-        if (pushed) Rlgl.PopMatrix();
+        try { DrawText(t, alpha, grayed); }
+        finally { if (pushed) Rlgl.PopMatrix(); }
     }
 
     // Each glyph's piece of the atlas and its place in the text, worked out once per text and used by the shadow,
