@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// Gets the JSON reader ready for the configuration document before start-up reads it: the reader's first use of
-/// the 31 row classes (their metadata and field accessors) costs far more than reading the text itself. A worker
+/// the 31 row classes (building their metadata and converters) costs far more than reading the text itself. A worker
 /// thread writes and reads back a sample with one empty row per table while start-up waits; it touches no game state,
 /// and when it fails the real read simply pays that cost itself.
 /// </summary>
