@@ -284,7 +284,7 @@ internal static class Lifecycle
         if (!alone)
         {
             Workers.For(count, 128, sharedRange);
-            LogFailures(sharedFailures, "Update", static b => b.updateSlot);
+            LogFailures(sharedFailures, "Update", static (x, y) => x.Item1.updateSlot.CompareTo(y.Item1.updateSlot));
             k = Array.IndexOf(sharedLeft, true, 0, count);
             if (k < 0)
             {
@@ -322,10 +322,10 @@ internal static class Lifecycle
     }
 
     /// <summary>Logs, on the frame's thread and in the list's order, what failed on the workers.</summary>
-    private static void LogFailures(List<(Behaviour, Exception)> failures, string what, Func<Behaviour, int> slot)
+    private static void LogFailures(List<(Behaviour, Exception)> failures, string what, Comparison<(Behaviour, Exception)> inOrder)
     {
         if (failures.Count == 0) return;
-        failures.Sort((x, y) => slot(x.Item1).CompareTo(slot(y.Item1)));
+        failures.Sort(inOrder);
         foreach (var (b, e) in failures) Failed(b, what, e);
         failures.Clear();
     }
@@ -368,7 +368,7 @@ internal static class Lifecycle
         else RunIndependentRange(0, independentCount);
         Array.Clear(independent, 0, independentCount);
         independentCount = 0;
-        LogFailures(independentFailures, "LateUpdate", static b => b.lateSlot);
+        LogFailures(independentFailures, "LateUpdate", static (x, y) => x.Item1.lateSlot.CompareTo(y.Item1.lateSlot));
     }
 
     private static void RunIndependentRange(int from, int to)
