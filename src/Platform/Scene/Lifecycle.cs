@@ -258,8 +258,11 @@ internal static class Lifecycle
         catch (Exception e) { Failed(b, "Update", e); }
     }
 
-    /// <summary>Independent updates from which a run of them is shared with the workers.</summary>
-    internal static int SharedUpdatesFrom = 1024;
+    /// <summary>
+    /// Independent updates from which a run of them is shared with the workers: measured, the 1,300 or so of a
+    /// fight of 500 a side lost a little to the hand-over, the 2,500 of 1,000 a side gained most of their time.
+    /// </summary>
+    internal static int SharedUpdatesFrom = 1600;
     // the independent updates the last frame called
     private static int independentMet;
 

@@ -252,7 +252,7 @@ public class LifecycleTests
 
     [Theory]
     [InlineData(10)]
-    [InlineData(1100)]
+    [InlineData(1700)]
     public void IndependentUpdatesRunOnceAFrameOnTheirSideOfAnOrdinaryOneAndWakeWhatTheirUpdatesWake(int perSide)
     {
         using var host = new HeadlessHost();
