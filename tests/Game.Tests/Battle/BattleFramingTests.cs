@@ -138,8 +138,8 @@ public sealed class BattleFramingTests
         var player = new SessionPlayer(game);
         Assert.True(player.Ready());
         // the first stage that goes on to a second field
-        var row = db.get_stage_level_db_map()!.Values.Where(r => r.stageType == STAGE_TYPE.common && r.bContinueMode).OrderBy(r => int.Parse(r.id)).First();
-        mgrGame.setUsingStageId(int.Parse(row.id), STAGE_TYPE.common);
+        var row = db.get_stage_level_db_map()!.Values.Where(r => r.stageType == STAGE_TYPE.common && r.bContinueMode).OrderBy(r => int.Parse(r.id!)).First();
+        mgrGame.setUsingStageId(int.Parse(row.id!), STAGE_TYPE.common);
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
         game.Host.RunFrames(5);
         Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "the continue stage was not laid out");

@@ -19,10 +19,10 @@ public sealed class TemplateQueueTests
         Assert.True(game.RunUntil(() => stage.playerCardList.Count > 0, 3), "no card reached the hand");
         game.RunSeconds(1);
 
-        var mapKey = db.get_map_db(stage.MAP_ID)!.prefab;
+        var mapKey = db.get_map_db(stage.MAP_ID)!.prefab!;
         Assert.True(ResLoader.isCached<GameObject>(mapKey, null), "the map template is not in the resource cache");
         Assert.All(stage.playerCardList, c =>
-            Assert.True(ResLoader.isCached<GameObject>(db.get_card_db(c.cardId.ToString())!.prefab, null), "card " + c.cardId + " bypassed the cache"));
+            Assert.True(ResLoader.isCached<GameObject>(db.get_card_db(c.cardId.ToString())!.prefab!, null), "card " + c.cardId + " bypassed the cache"));
         Assert.Equal(0, mgrDownload.queuedCount);
     }
 }

@@ -206,7 +206,7 @@ public partial class stageBase : Behaviour, IEventListener
         visit(mgrGame.getCardBgEffectObjectPoolKey(), 0, PoolKind.Other);
         visit(POOL_KEY_TYPE.DeadMoney, 0, PoolKind.Other);
         foreach (var id in new[] { "fx_flare_01", "fx_flare_02", "fx_levelup_01", "fx_dead_03", "fx_hit_02", "fx_ex_01", "fx_ex_02", "fx_ribbon_02" })
-            visit(mgrGame.getEffectObjectPoolKey(id), 0, PoolKind.Other);
+            visit(mgrGame.getEffectObjectPoolKey(id)!, 0, PoolKind.Other);
         for (int id = BattlePrefabs.FirstCardId; id <= BattlePrefabs.MaxCardId; id++) visit(mgrGame.getCardObjectPoolKey(id), 0, PoolKind.Other);
         for (int id = 0; id <= MaxRowId; id++)
         {
