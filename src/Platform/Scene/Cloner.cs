@@ -13,13 +13,16 @@ namespace Platform;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> refFields = new();
+    private const string CloneSuffix = "(Clone)";
 
     public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
     {
         if (original is null) throw new ArgumentNullException(nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, map);
-        copy.Name = original.Name + "(Clone)";
+        // A copy of a copy keeps one suffix: soldiers copied from soldiers over a long session would otherwise carry
+        // names that grow by one suffix a generation without end.
+        copy.Name = original.Name.EndsWith(CloneSuffix, StringComparison.Ordinal) ? original.Name : original.Name + CloneSuffix;
         if (parent != null) parent.AttachChildRaw(copy.Transform);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;

@@ -139,4 +139,18 @@ public readonly record struct SessionCounts(int Objects, int Behaviours, int Roo
         return new SessionCounts(objects, behaviours, SceneManager.RootObjects.Count, active, soldiers,
             JxEventDispatcher.dispatcher.RegistrationCount(BASE_MSG.MSG_POWER_LEVEL_UPGRADE_SUC));
     }
+
+    /// <summary>The scene's objects counted by name and whether they are active, to find what a session piles up.</summary>
+    public static Dictionary<string, int> ByName()
+    {
+        var counts = new Dictionary<string, int>();
+        void walk(Transform t)
+        {
+            string key = t.GameObject.Name + (t.GameObject.ActiveInHierarchy ? "" : " (inactive)");
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            for (int i = 0; i < t.ChildCount; i++) walk(t.GetChild(i));
+        }
+        foreach (var r in SceneManager.RootObjects) walk(r.Transform);
+        return counts;
+    }
 }

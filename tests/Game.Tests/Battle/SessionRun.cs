@@ -26,6 +26,9 @@ public static class SessionRun
         }
         Console.WriteLine("stage\trow\theap_MB\tobjects\tbehaviours\trss_MB\tframe_ms");
         string[]? tenth = null, last = null;
+        // the scene by object name the first time each loop row was left behind, and the last time
+        var firstByRow = new Dictionary<string, Dictionary<string, int>>();
+        var lastByRow = new Dictionary<string, Dictionary<string, int>>();
         var process = Process.GetCurrentProcess();
         for (int n = 1; n <= stages; n++)
         {
@@ -49,9 +52,22 @@ public static class SessionRun
                 frameMs.ToString("F3", CultureInfo.InvariantCulture),
             };
             if (n == 10) tenth = last;
+            if (n > 30)
+            {
+                var names = SessionCounts.ByName();
+                firstByRow.TryAdd(last[1], names);
+                lastByRow[last[1]] = names;
+            }
             Console.WriteLine(string.Join('\t', last));
         }
         foreach (var e in player.Errors) Console.Error.WriteLine(e);
+        // what grew between the first and the last time the same row was left behind
+        var grown = new Dictionary<string, int>();
+        foreach (var (row, first) in firstByRow)
+            foreach (var (name, count) in lastByRow[row])
+                if (count > first.GetValueOrDefault(name)) grown[name] = Math.Max(grown.GetValueOrDefault(name), count - first.GetValueOrDefault(name));
+        foreach (var (name, more) in grown.OrderByDescending(g => g.Value).Take(15))
+            Console.WriteLine("grew by up to " + more.ToString(CultureInfo.InvariantCulture) + " over the session: " + name);
         if (tenth != null && last != null) Console.WriteLine("stage 10 -> " + stages + ": " + string.Join(", ", Enumerable.Range(2, 5).Select(i => tenth[i] + " -> " + last[i])));
         return player.Errors.Count == 0 ? 0 : 1;
     }

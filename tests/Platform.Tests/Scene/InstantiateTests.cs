@@ -44,6 +44,9 @@ public class InstantiateTests
         var copy = GameObject.Instantiate(original);
         var s = copy.GetComponent<Soldier>()!;
         Assert.Equal("soldier(Clone)", copy.Name);
+        // copies of copies keep one suffix, however many generations
+        var third = GameObject.Instantiate(GameObject.Instantiate(copy));
+        Assert.Equal("soldier(Clone)", third.Name);
         Assert.Equal(3.5f, s.Speed);
         Assert.Equal(original.GetComponent<Soldier>()!.Awakes + 1, s.Awakes);
         Assert.NotSame(original.GetComponent<Soldier>()!.Weapon, s.Weapon);
