@@ -272,9 +272,8 @@ public sealed class WindowHost : IDisposable
     {
         drawStarted = frameClock.Elapsed.TotalSeconds;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         int fbh = Raylib.GetRenderHeight();
-        scene!.DrawCameras(vx, vy, vw, vh, fbh, DrawWithEffect);
+        scene!.DrawCameras(vx, vy, vw, vh, Raylib.GetRenderWidth(), fbh, DrawWithEffect);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), fbh);
         var cam2d = new Camera2D { Offset = new Vector2(vx, vy), Target = Vector2.Zero, Rotation = 0, Zoom = 1 };
         Raylib.BeginMode2D(cam2d);

@@ -109,8 +109,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Draws every enabled camera without a target texture into the current framebuffer and viewport.</summary>
-    public void DrawCameras(int viewportX, int viewportY, int viewportW, int viewportH, int framebufferH, Func<Camera, bool>? beforeCamera = null)
+    /// <summary>
+    /// Draws every enabled camera without a target texture into the current framebuffer and viewport, over black where
+    /// no camera clears. A camera's clear covers the whole viewport, so what the cameras before the last one that clears
+    /// straight to the screen would draw never shows: they are left out, with the window's own clear when that camera's
+    /// viewport is the whole framebuffer (software OpenGL spends a pass over every pixel on each clear). A camera with an
+    /// image effect still runs: its effect is the game's code, and its picture reaches the screen through a blend.
+    /// </summary>
+    public void DrawCameras(int viewportX, int viewportY, int viewportW, int viewportH, int framebufferW, int framebufferH, Func<Camera, bool>? beforeCamera = null)
     {
         cameraOrder.Clear();
         foreach (var c in Camera.AllCameras)
@@ -119,11 +125,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 1; i < cameraOrder.Count; i++)
             for (int j = i; j > 0 && cameraOrder[j].Depth < cameraOrder[j - 1].Depth; j--)
                 (cameraOrder[j], cameraOrder[j - 1]) = (cameraOrder[j - 1], cameraOrder[j]);
+        int covering = cameraOrder.FindLastIndex(c => c.ClearColor && c.ImageEffect is not { Enabled: true });
+        bool wholeFramebuffer = viewportX == 0 && viewportY == 0 && viewportW == framebufferW && viewportH == framebufferH;
+        if (covering < 0 || !wholeFramebuffer) Raylib.ClearBackground(Raylib_cs.Color.Black);
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
         for (int i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
+            if (i < covering && cam.ImageEffect is not { Enabled: true }) continue;
             if (beforeCamera != null && !beforeCamera(cam)) continue;
             Rlgl.Viewport(viewportX, framebufferH - (viewportY + viewportH), viewportW, viewportH);
             if (cam.ClearColor)
