@@ -221,6 +221,58 @@ public class WindowHostTests
         Directory.Delete(dir, true);
     }
 
+    private sealed class CountingTint : IImageEffect
+    {
+        public readonly Material Material = new(new Color(1, 0, 0));
+        public int Runs;
+        public bool Enabled => true;
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            Runs++;
+            Graphics.Blit(source, destination, Material);
+        }
+    }
+
+    /// <summary>
+    /// A camera drawn after others and clearing hides what they drew; one that does not clear shows them through, and
+    /// an earlier camera's image effect still runs under a later clear.
+    /// </summary>
+    [WindowFact]
+    public void ALaterCameraThatClearsHidesTheEarlierOnesAndOneThatDoesNotShowsThem()
+    {
+        Engine.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "cams-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var host = new WindowHost(new HostOptions { FixedStep = true });
+        host.Open();
+        var under = new GameObject("under").AddComponent<Camera>();
+        under.Depth = -1;
+        under.BackgroundColor = new Color(1, 0, 0);
+        var over = new GameObject("over").AddComponent<Camera>();
+        over.BackgroundColor = new Color(0, 0, 1);
+        over.CullingMask = 0;
+        (byte R, byte G, byte B) Centre()
+        {
+            var shot = Path.Combine(dir, "c.png");
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+            var img = Raylib_cs.Raylib.LoadImage(shot);
+            var c = Raylib_cs.Raylib.GetImageColor(img, img.Width / 2, img.Height / 2);
+            Raylib_cs.Raylib.UnloadImage(img);
+            return (c.R, c.G, c.B);
+        }
+
+        Assert.Equal((0, 0, 255), Centre());
+        over.ClearColor = false;
+        Assert.Equal((255, 0, 0), Centre());
+        over.ClearColor = true;
+        var effect = new CountingTint();
+        under.ImageEffect = effect;
+        Assert.Equal((0, 0, 255), Centre());
+        Assert.Equal(1, effect.Runs);
+        Directory.Delete(dir, true);
+    }
+
     private const string DepthShader = """
         #version 330
         in vec2 fragTexCoord;
