@@ -7,6 +7,8 @@ namespace Platform;
 /// Update. One that answers false (having changed nothing) has its Update called on the frame's thread once the
 /// run has been worked, in the list's order, together with any behaviour of the run's stretch such an Update
 /// switched on; so the frame ends as if each had updated after the other. A short run updates as usual.
+/// One limit: a left-over Update that switches off a later behaviour of the run comes too late for this frame (that
+/// one has updated on a worker already), so a behaviour of this kind must not switch off others of its run.
 /// </summary>
 public interface IIndependentUpdate
 {
