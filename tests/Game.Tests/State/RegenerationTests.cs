@@ -47,6 +47,14 @@ public sealed class RegenerationTests
     }
 
     [Fact]
+    public void ASavedExtraCountNearTheIntRangeFillsToTheCapRatherThanWrapping()
+    {
+        using var h = Boot(2, 300);
+        h.Regen.m_data[ITEM_ID.MUSCLE].added = int.MaxValue;
+        Assert.Equal(5, h.Bag.getItemAmount(ITEM_ID.MUSCLE));
+    }
+
+    [Fact]
     public void SpendingFromAFullBarStartsAWholePeriodFromNow()
     {
         using var h = Boot(5, 250);

@@ -40,6 +40,7 @@ public sealed class mAutoIncreaseItem : Behaviour
         long now = Tools.nowSecond();
         m_data = Tools.safeParseJson<Dictionary<string, AutoIncreaseData>?>(FileRecord.getData(SAVE_KEY), null)
                  ?? new Dictionary<string, AutoIncreaseData>();
+        mendEntries(now);
         autoDayTime = long.TryParse(FileRecord.getData(SAVE_DAY_KEY), out var day) ? day : now;
         var table = db.get_auto_increase_db_map();
         if (table != null)
@@ -71,6 +72,24 @@ public sealed class mAutoIncreaseItem : Behaviour
             }
         }
         saveRecord();
+    }
+
+    /// <summary>
+    /// Restarts from now every saved entry the increase step cannot count from: a missing one, a period start
+    /// after now (a clock set back, or a damaged save: no period would fall due until that second) or before the
+    /// first second, and a negative
+    /// extra count (each period would take away rather than add, and nothing is ever taken away by it).
+    /// </summary>
+    private void mendEntries(long now)
+    {
+        List<string>? mended = null;
+        foreach (var (id, entry) in m_data.ToArray())
+        {
+            if (entry != null && entry.time >= 0 && entry.time <= now && entry.added >= 0) continue;
+            (mended ??= new List<string>()).Add(id + ": " + (entry == null ? "null" : "time " + entry.time + ", added " + entry.added));
+            m_data[id] = new AutoIncreaseData { time = now, added = Math.Max(entry?.added ?? 0, 0) };
+        }
+        if (mended != null) FileRecord.keepAside(SAVE_KEY, "计时无法使用, 已从现在开始: " + string.Join("; ", mended));
     }
 
     public void saveRecord()
@@ -128,9 +147,10 @@ public sealed class mAutoIncreaseItem : Behaviour
         // A period of zero or less would divide by zero: such a row never regenerates.
         if (row == null || row.increaseDelta <= 0) return -1;
         if (now < lastTime + row.increaseDelta) return -1;
-        int per = row.increaseCount + (m_data.TryGetValue(itemId, out var entry) ? entry.added : 0);
+        // As a double: a saved extra count near the int range would wrap to a negative count per period.
+        double per = (double)row.increaseCount + (m_data.TryGetValue(itemId, out var entry) ? entry.added : 0);
         long n = (now - lastTime) / row.increaseDelta;
-        double target = amount + (double)n * per;
+        double target = amount + n * per;
         long newStart;
         if (target > cap)
         {

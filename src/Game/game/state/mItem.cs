@@ -87,15 +87,20 @@ public sealed class mItem : Behaviour
         return m_data.TryGetValue(itemId, out var info) ? info.amount : 0;
     }
 
-    /// <summary>Adds a positive count. Always answers false (callers rely on the amount, not the result).</summary>
+    /// <summary>
+    /// Adds a positive count, up to <see cref="MAX_AMOUNT"/> (a bag beyond it would be mended as damaged at the next
+    /// start; at it nothing changes). Always answers false (callers rely on the amount, not the result).
+    /// </summary>
     public bool addItem(string itemId, double count, int reason)
     {
         if (count <= 0 || string.IsNullOrEmpty(itemId)) return false;
         double old = getItemAmount(itemId);
+        double amount = Math.Min(old + count, MAX_AMOUNT);
+        if (amount <= old) return false;
         var row = db.get_item_db(itemId);
-        m_data[itemId] = new RecoreItemInfo { amount = old + count, bRepeated = false };
+        m_data[itemId] = new RecoreItemInfo { amount = amount, bRepeated = false };
         saveRecord();
-        announce(itemId, old + count, old, count, row, reason);
+        announce(itemId, amount, old, amount - old, row, reason);
         return false;
     }
 

@@ -14,7 +14,7 @@ public static class CoinBarPayout
         if (bar == null || bar.isDisposed) return;
         bar.Amount = before;
         var start = from.LocalToGlobal(Vector2.Zero);
-        bar.showAddCoinEffect(new Vector3(start, 0), added, before + added);
+        bar.showAddCoinEffect(new Vector3(start, 0), added, (int)Math.Min((long)before + added, (long)mItem.MAX_AMOUNT));
     }
 
     public static int coinsHeld() => (int)(mItem.Inst?.getItemAmount(ITEM_ID.COIN, true) ?? 0);

@@ -47,7 +47,22 @@ public sealed class mgrSign : Behaviour, IEventListener
     {
         currSaveInfo = SaveSection.read<SaveInfo>(SAVE_KEY, false, "mgrSign.loadRecord error", out bool damaged) ?? new SaveInfo();
         currSaveInfo.sign_data ??= new Dictionary<string, RecoreSignInfo> { [SIGN_KEY] = new RecoreSignInfo() };
+        if (mendCount()) damaged = true;
         if (damaged) saveRecord();
+    }
+
+    /// <summary>
+    /// Brings a saved sign-in count into 0 to 7: below 0 no day has a row, so no sign-in could ever be made; above 7
+    /// reads as all seven done. True when it was mended (kept aside and logged).
+    /// </summary>
+    private static bool mendCount()
+    {
+        if (!currSaveInfo.sign_data!.TryGetValue(SIGN_KEY, out var info)) return false;
+        int count = Math.Clamp(info.count, 0, PanelSign.DAYS);
+        if (count == info.count) return false;
+        FileRecord.keepAside(SAVE_KEY, "count 超出范围, 已修正: " + info.count + " -> " + count);
+        currSaveInfo.sign_data[SIGN_KEY] = info with { count = count };
+        return true;
     }
 
     public static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(currSaveInfo));
