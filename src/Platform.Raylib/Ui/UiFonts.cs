@@ -90,10 +90,17 @@ internal sealed class UiFonts
         return new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1);
     }
 
-    /// <summary>The Raylib font for <paramref name="ttf"/> (Raylib's own font when there is no font file).</summary>
+    /// <summary>
+    /// The Raylib font for <paramref name="ttf"/>: Raylib's own font (its ASCII glyphs) when there is no font file,
+    /// which has no atlas to grow, so the texts drawn with it leave the other fonts' atlases alone.
+    /// </summary>
     public Font? Get(TtfFont? ttf)
     {
-        if (ttf == null) return Raylib.GetFontDefault();
+        if (ttf == null)
+        {
+            current = null;
+            return Raylib.GetFontDefault();
+        }
         if (!entries.TryGetValue(ttf, out var e))
         {
             e = new Entry();
@@ -129,17 +136,6 @@ internal sealed class UiFonts
         UIPackage.CollectCodepoints(cur.e.codepoints);
         Rebuild(cur.ttf, cur.e);
         return cur.e.font;
-    }
-
-
-    /// <summary>Puts the glyphs of <paramref name="text"/> into the atlas ahead of use (texts from configuration, say).</summary>
-    public void Preload(TtfFont ttf, string text)
-    {
-        if (!entries.TryGetValue(ttf, out var e)) { Get(ttf); e = entries[ttf]; }
-        bool added = false;
-        foreach (var r in text.EnumerateRunes())
-            if (r.Value > 32 && (r.Value < 128 || ttf.HasGlyph(r.Value)) && e.codepoints.Add(r.Value)) added = true;
-        if (added) Rebuild(ttf, e);
     }
 
     private void Rebuild(TtfFont ttf, Entry e)

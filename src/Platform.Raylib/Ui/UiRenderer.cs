@@ -47,12 +47,6 @@ public sealed class UiRenderer : IOverlayPass
         return r;
     }
 
-    /// <summary>Puts the glyphs of <paramref name="text"/> into the default font's atlas ahead of use.</summary>
-    public void PreloadGlyphs(string text)
-    {
-        if (FontManager.GetDefault() is { } ttf) fonts.Preload(ttf, text);
-    }
-
     public UiRenderer()
     {
         textLooks = new UiLookCache<TextLook>(lookPages, o => TextBounds((GTextField)o), (o, alpha, grayed, m) => DrawTextUnder((GTextField)o, alpha, grayed, m));
