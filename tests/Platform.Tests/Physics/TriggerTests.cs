@@ -51,6 +51,49 @@ public class TriggerTests
         Assert.Equal(new[] { "stay:b>a", "exit:a>b", "exit:b>a" }, ContactLog.Events);
     }
 
+    private sealed class EnterOnly : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => ContactLog.Events.Add("enter:" + Name + ">" + other.Name);
+    }
+
+    private sealed class StayOnly : Behaviour
+    {
+        protected override void OnTriggerStay(Collider other) => ContactLog.Events.Add("stay:" + Name + ">" + other.Name);
+    }
+
+    private sealed class ExitOnly : Behaviour
+    {
+        protected override void OnTriggerExit(Collider other) => ContactLog.Events.Add("exit:" + Name + ">" + other.Name);
+    }
+
+    public static TheoryData<Func<GameObject, Behaviour>, string, bool> SingleCallbacks => new()
+    {
+        { go => go.AddComponent<EnterOnly>(), "enter:a>b", false },
+        { go => go.AddComponent<StayOnly>(), "stay:a>b", true },
+        { go => go.AddComponent<ExitOnly>(), "exit:a>b", false },
+    };
+
+    /// <summary>A behaviour that overrides one trigger callback hears that one, and only a stay listener makes stays be raised.</summary>
+    [Theory]
+    [MemberData(nameof(SingleCallbacks))]
+    public void ABehaviourHearingOneCallbackGetsExactlyThatOne(Func<GameObject, Behaviour> add, string heard, bool raisesStays)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Rigidbody>();
+        add(a);
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        b.AddComponent<SphereCollider>().IsTrigger = true;
+        Assert.Equal(raisesStays ? 1 : 0, Lifecycle.StayListeners);
+        host.RunFrames(3);
+        b.Transform.Position = new Vector3(5, 0, 0);
+        host.RunFrame();
+        // Enter, two stays, exit.
+        Assert.Equal(Enumerable.Repeat(heard, heard.StartsWith("stay") ? 2 : 1), ContactLog.Events);
+    }
+
     [Fact]
     public void EnterStayExitOncePerStepInTheDefinedOrder()
     {
