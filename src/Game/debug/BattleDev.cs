@@ -36,6 +36,8 @@ public static class BattleDev
             return;
         }
         FileRecord.init(_ => { });
+        // The battle's statistics go to the SDK host: it is started first, as the normal start-up does.
+        SdkBridge.init();
         var root = new GameObject("Root");
         GameObject.DontDestroyOnLoad(root);
         root.AddComponent<mItem>();
@@ -52,15 +54,21 @@ public static class BattleDev
     }
 }
 
-/// <summary>Chooses the dev battle's stage once the game-state service has loaded, then builds the stage.</summary>
+/// <summary>
+/// Chooses the dev battle's stage once the game-state service has loaded and the SDK host has answered its start
+/// (so the battle's statistics find it running), then builds the stage.
+/// </summary>
 public sealed class BattleDevStart : Behaviour
 {
     public int stageType = STAGE_TYPE.common;
     public int stageId = 1;
     public bool auto;
 
-    protected override void Start()
+    protected override void Update()
     {
+        if (!JxSdkMiddleware.isAllowStartGame && !JxSdkMiddleware.isStartRefused) return;
+        Enabled = false;
+        if (JxSdkMiddleware.isStartRefused) Log.Error("battle dev start: the SDK host did not start; the battle's statistics are dropped");
         mgrGame.setStageType(stageType);
         mgrGame.setUsingStageId(stageId, stageType);
         BattlePrefabs.register();

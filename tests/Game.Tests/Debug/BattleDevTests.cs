@@ -7,7 +7,7 @@ namespace Game.Tests.Debug;
 
 /// <summary>
 /// The straight-into-a-battle start of the developers: the stage it names, of the type it names, on a first run's
-/// state, with the stage's map and both squads' models.
+/// state, with the stage's map and both squads' models, once the SDK host has started.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class BattleDevTests
@@ -57,5 +57,8 @@ public sealed class BattleDevTests
         // a challenge deals the enemy a hand; a common stage deals none
         game.RunSeconds(3);
         Assert.Equal(stageType == STAGE_TYPE.challenge, stage.enemyCardList.Count > 0);
+        // The battle's statistics reach a started SDK host, as in a normal start.
+        Assert.True(game.Logged("JxSDK 初始化成功"));
+        Assert.Empty(game.Errors);
     }
 }
