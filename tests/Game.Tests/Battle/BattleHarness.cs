@@ -25,7 +25,8 @@ public sealed class BattleHarness : IDisposable, IEventListener
         BASE_MSG.GAME_STAGE_REFRESH, BASE_MSG.MSG_OPEN_TAB_PANEL,
     };
 
-    public BattleHarness(int stageType = STAGE_TYPE.common, int stageId = 1, int seed = 1)
+    /// <param name="beforeStage">Runs on the loaded tables before the stage is built (rows changed for the test).</param>
+    public BattleHarness(int stageType = STAGE_TYPE.common, int stageId = 1, int seed = 1, Action? beforeStage = null)
     {
         ClearPools();
         State = new StateHarness();
@@ -48,6 +49,7 @@ public sealed class BattleHarness : IDisposable, IEventListener
         BattleResultScreens.openCardSelect = c => { Screens.Add("PanelCardSelect:" + c.alertType); CardSelects.Add(c); c.cb?.Invoke(); };
         BattleResultScreens.openChallengeSuccess = c => { Screens.Add("PanelChallengeSuccessResultDialog"); c.cb?.Invoke(); };
         BattleResultScreens.openChallengeFaild = c => { Screens.Add("PanelChallengeFaildResultDialog"); c.cb?.Invoke(); };
+        beforeStage?.Invoke();
         var go = Templates.Instantiate(BattlePrefabs.Stage)!;
         go.AddComponent<BattleTouchRelay>();
         Stage = go.GetComponent<stageBase>()!;

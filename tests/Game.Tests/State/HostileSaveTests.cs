@@ -210,7 +210,7 @@ public sealed class HostileSaveTests : IDisposable
             for (int i = 0; i < 90; i++)
             {
                 game.Host.RunFrames(1);
-                shown.Add(sign.comItemCoin!.labelCurrGold!.text);
+                shown.Add(sign.comItemCoin!.labelCurrGold!.text ?? "");
             }
             Assert.Equal(mItem.MAX_AMOUNT, mItem.Inst!.getItemAmount(ITEM_ID.COIN));
             Assert.DoesNotContain(shown, t => t.StartsWith('-'));

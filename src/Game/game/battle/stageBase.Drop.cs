@@ -11,6 +11,14 @@ public partial class stageBase
         row.bGroup || row.cardType == CARD_SKILL_TYPE.sub || row.cardType == CARD_SKILL_TYPE.mul
         || row.cardType == CARD_SKILL_TYPE.div || row.cardType == CARD_SKILL_TYPE.cardAtkItem;
 
+    /// <summary>Why no soldier at all would take the card (see <see cref="accepts"/>), or null when some may.</summary>
+    private static string? whyNoSoldierTakes(db_d.card_db row) => row.cardType switch
+    {
+        < CARD_SKILL_TYPE.add or > CARD_SKILL_TYPE.cardAtkItem => "未知的卡牌类型 " + row.cardType,
+        CARD_SKILL_TYPE.atkWeapon when db.get_soldier_atk_weapon_db(row.param1.ToString()) == null => "武器 " + row.param1 + " 不存在",
+        _ => null,
+    };
+
     /// <summary>Whether the soldier takes the card, and on which side's operation.</summary>
     private static bool accepts(bool bDroperIsPlayer, SoldierScript s, db_d.card_db row)
     {

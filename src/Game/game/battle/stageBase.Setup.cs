@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Diagnostics;
 
 namespace Game;
 
@@ -255,6 +256,12 @@ public partial class stageBase
     {
         var cardRow = db.get_card_db(cardId.ToString());
         if (cardRow == null) return;
+        // A card no soldier takes could never leave the hand, and the stage waits on the hand for good.
+        if (whyNoSoldierTakes(cardRow) is { } why)
+        {
+            Log.Error("卡牌 " + cardId + " 无法使用 (" + why + ")，不发入手牌");
+            return;
+        }
         var container = bEnemy ? enemyContainer : playerContainer;
         var hand = bEnemy ? enemyCardList : playerCardList;
         var c = Pool.Inst.getByKey<CardScript>(mgrGame.getCardObjectPoolKey(cardId), false);
