@@ -235,7 +235,8 @@ public class WindowHostTests
 
     /// <summary>
     /// A camera drawn after others and clearing hides what they drew; one that does not clear shows them through, and
-    /// an earlier camera's image effect still runs under a later clear.
+    /// an earlier camera's image effect still runs under a later clear, its picture showing again once that camera
+    /// stops clearing.
     /// </summary>
     [WindowFact]
     public void ALaterCameraThatClearsHidesTheEarlierOnesAndOneThatDoesNotShowsThem()
@@ -270,6 +271,11 @@ public class WindowHostTests
         under.ImageEffect = effect;
         Assert.Equal((0, 0, 255), Centre());
         Assert.Equal(1, effect.Runs);
+        // The effect's red tint over white: its copy to the screen is drawn again when nothing clears over it.
+        under.BackgroundColor = Color.white;
+        over.ClearColor = false;
+        Assert.Equal((255, 0, 0), Centre());
+        Assert.Equal(2, effect.Runs);
         Directory.Delete(dir, true);
     }
 

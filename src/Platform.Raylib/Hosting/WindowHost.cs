@@ -339,8 +339,12 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadTexture(texture);
     }
 
-    /// <summary>A camera with an enabled image effect draws into a texture that the effect then shows.</summary>
-    private bool DrawWithEffect(Camera cam)
+    /// <summary>
+    /// A camera with an enabled image effect draws into a texture that the effect then shows. Under a later camera's
+    /// clear (<paramref name="covered"/>) the effect still runs, but what it copies onto the screen is left out: that
+    /// clear hides it, and on software OpenGL a full-screen copy is a pass over every pixel even when cleared over.
+    /// </summary>
+    private bool DrawWithEffect(Camera cam, bool covered)
     {
         var effect = cam.ImageEffect;
         if (effect == null || !effect.Enabled) return true;
@@ -349,10 +353,15 @@ public sealed class WindowHost : IDisposable
         {
             backend!.RenderCamera(cam, src);
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            backend.ScreenCovered = covered;
             effect.OnRenderImage(src, null);
         }
         catch (Exception e) { Log.Error("image effect " + effect.GetType().Name + " failed: " + e.Message); }
-        finally { RenderTexture.ReleaseTemporary(src); }
+        finally
+        {
+            backend!.ScreenCovered = false;
+            RenderTexture.ReleaseTemporary(src);
+        }
         return false;
     }
 

@@ -15,6 +15,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>The screen viewport a blit to the screen fills (set by the window host each frame).</summary>
     public (int X, int Y, int W, int H) ScreenViewport;
 
+    /// <summary>While true, blits to the screen are left out: a later camera's clear covers whatever they would show.</summary>
+    internal bool ScreenCovered;
+
     public RaylibRenderBackend(SceneRenderer scene) => this.scene = scene;
 
     /// <summary>The GPU side of a render texture; one asked for with a depth texture keeps its depth sampleable.</summary>
@@ -83,6 +86,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Blit(RenderTexture source, RenderTexture? destination, Material? material)
     {
+        if (destination == null && ScreenCovered) return;
         var src = Get(source);
         Shader? sh = material?.Shader != null ? LoadShader(material.Shader) : null;
         if (destination != null) Raylib.BeginTextureMode(Get(destination));

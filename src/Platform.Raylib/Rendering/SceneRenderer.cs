@@ -114,9 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// no camera clears. A camera's clear covers the whole viewport, so what the cameras before the last one that clears
     /// straight to the screen would draw never shows: they are left out, with the window's own clear when that camera's
     /// viewport is the whole framebuffer (software OpenGL spends a pass over every pixel on each clear). A camera with an
-    /// image effect still runs: its effect is the game's code, and its picture reaches the screen through a blend.
+    /// image effect still runs, its effect being the game's code: <paramref name="beforeCamera"/> is told it is covered
+    /// (its second argument), so what the effect puts on the screen can be left out.
     /// </summary>
-    public void DrawCameras(int viewportX, int viewportY, int viewportW, int viewportH, int framebufferW, int framebufferH, Func<Camera, bool>? beforeCamera = null)
+    public void DrawCameras(int viewportX, int viewportY, int viewportW, int viewportH, int framebufferW, int framebufferH, Func<Camera, bool, bool>? beforeCamera = null)
     {
         cameraOrder.Clear();
         foreach (var c in Camera.AllCameras)
@@ -133,8 +134,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
-            if (i < covering && cam.ImageEffect is not { Enabled: true }) continue;
-            if (beforeCamera != null && !beforeCamera(cam)) continue;
+            bool covered = i < covering;
+            if (covered && cam.ImageEffect is not { Enabled: true }) continue;
+            if (beforeCamera != null && !beforeCamera(cam, covered)) continue;
             Rlgl.Viewport(viewportX, framebufferH - (viewportY + viewportH), viewportW, viewportH);
             if (cam.ClearColor)
             {
