@@ -70,10 +70,22 @@ public class UiLookCacheTest
         return t;
     }
 
-    [WindowFact]
-    public void A_kept_look_shows_the_pixels_of_the_direct_drawing()
+    /// <param name="madeAhead">
+    /// The pages are made ahead by drawn frames with nothing to keep (as a start-up's first frames do) rather than by
+    /// the frame that makes the first looks.
+    /// </param>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_look_shows_the_pixels_of_the_direct_drawing(bool madeAhead)
     {
         using var ui = new UiWindow("uilookcache");
+        if (madeAhead)
+        {
+            for (int i = 0; i < 8 && ui.Renderer.PreparingLooks; i++) ui.Host.RunFrame();
+            Assert.False(ui.Renderer.PreparingLooks, "the pages are still being made ahead after 8 frames");
+        }
+        Assert.Equal(0, ui.Renderer.CachedTextsKept + ui.Renderer.CachedShapesKept);
         for (int i = 0; i < Cases.Length; i++) AddCase(Cases[i], i);
         for (int i = 0; i < Shapes.Length; i++)
         {

@@ -7,6 +7,19 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowHost.DisplayAvailable) Skip = "no display (DISPLAY is not set); run under xvfb-run, as tools/test.sh does";
+        Skip = SkipReason;
+    }
+
+    /// <summary>Why a test that needs a display is skipped; null when there is one.</summary>
+    public static string? SkipReason =>
+        WindowHost.DisplayAvailable ? null : "no display (DISPLAY is not set); run under xvfb-run, as tools/test.sh does";
+}
+
+/// <summary>A table of cases that needs a display: skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = WindowFactAttribute.SkipReason;
     }
 }

@@ -56,6 +56,10 @@ internal sealed class UiLookPages
     private readonly List<Page> pages = new();
     private RenderTexture2D scratch;
     private Shader unpremultiply;
+    // How far the making ahead has gone (see PrepareNext).
+    private int prepared;
+    // The loading screen's looks alone take more than one page.
+    private const int PagesMadeAhead = 2;
 
     /// <summary>Shows <paramref name="s"/> at <paramref name="x"/>, <paramref name="y"/> (whole pixels), pixel for pixel.</summary>
     public void Show(in Slot s, float x, float y) =>
@@ -72,9 +76,7 @@ internal sealed class UiLookPages
             if (p == pages.Count)
             {
                 if (pages.Count == MaxPages) return false;
-                var target = Raylib.LoadRenderTexture(PageSize, PageSize);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-                pages.Add(new Page { Target = target });
+                AddPage();
             }
             if (TryAllocate(pages[p], w, h, out slot))
             {
@@ -82,6 +84,48 @@ internal sealed class UiLookPages
                 return true;
             }
         }
+    }
+
+    private void AddPage()
+    {
+        var target = Raylib.LoadRenderTexture(PageSize, PageSize);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        pages.Add(new Page { Target = target });
+    }
+
+    private void EnsureScratch()
+    {
+        if (scratch.Id != 0) return;
+        scratch = Raylib.LoadRenderTexture(PageSize, PageSize);
+        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
+        unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFragment);
+    }
+
+    /// <summary>
+    /// Makes one more piece of what a screen's first looks would otherwise make in the one frame they come in: the
+    /// scratch page and its shader, the first pages, then a pass of an empty look through both (the driver builds its
+    /// code for that drawing on first use). With software OpenGL that frame is some tens of milliseconds longer for
+    /// them. Call it on drawn frames with nothing else to make, outside the window's camera and scissor; false once
+    /// everything is made. What the looks made themselves meanwhile is not made again.
+    /// </summary>
+    public bool PrepareNext()
+    {
+        int step = prepared++;
+        if (step == 0) EnsureScratch();
+        else if (step <= PagesMadeAhead)
+        {
+            if (pages.Count < step) AddPage();
+        }
+        else
+        {
+            if (TryPlace(1, 1, out var slot))
+            {
+                Make(new List<(Slot, Action)> { (slot, () => Raylib.DrawRectangle(slot.X, slot.Y, 1, 1, Raylib_cs.Color.Blank)) });
+                Release(slot);
+            }
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Room of <paramref name="w"/> x <paramref name="h"/> on a shelf of its height class (eights of pixels).</summary>
@@ -142,12 +186,7 @@ internal sealed class UiLookPages
     public void Make(List<(Slot slot, Action draw)> jobs)
     {
         if (jobs.Count == 0) return;
-        if (scratch.Id == 0)
-        {
-            scratch = Raylib.LoadRenderTexture(PageSize, PageSize);
-            Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
-            unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFragment);
-        }
+        EnsureScratch();
         for (int p = 0; p < pages.Count; p++)
         {
             if (!jobs.Exists(j => j.slot.Page == p)) continue;

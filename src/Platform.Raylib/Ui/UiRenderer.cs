@@ -25,6 +25,8 @@ public sealed class UiRenderer : IOverlayPass
     private readonly List<(UiLookPages.Slot slot, Action draw)> lookJobs = new();
     // Whether nodes may be shown from their kept looks (the window's own pass, see Draw).
     private bool keptLooks;
+    // Whether the look pages still have pieces to make ahead (see UiLookPages.PrepareNext).
+    private bool preparingLooks = true;
 
     /// <summary>What an outlined or shadowed text's look depends on besides its alpha, grey, scale and place.</summary>
     private readonly record struct TextLook(int Layout, int Outline, UColor OutlineColor, UColor ShadowColor, Vector2 Shadow);
@@ -59,6 +61,8 @@ public sealed class UiRenderer : IOverlayPass
     /// <summary>Rounded boxes and ellipses the last frame showed from their kept looks.</summary>
     internal int CachedShapesShown => shapeLooks.ShownLastFrame;
     internal int CachedShapesKept => shapeLooks.Kept;
+    /// <summary>Whether drawn frames are still making pieces of the look pages ahead.</summary>
+    internal bool PreparingLooks => preparingLooks;
 
     public void Draw()
     {
@@ -84,6 +88,14 @@ public sealed class UiRenderer : IOverlayPass
             shapeLooks.Collect(lookJobs);
             lookPages.Make(lookJobs);
             lookJobs.Clear();
+            ReturnToWindow(ox, oy);
+        }
+        else if (preparingLooks)
+        {
+            // PERF: a frame that makes no looks makes a piece of the pages ahead, so the frame in which a screen's
+            // first looks come (at start-up, the loading screen's) does not pay for them.
+            LeaveWindow();
+            preparingLooks = lookPages.PrepareNext();
             ReturnToWindow(ox, oy);
         }
         textLooks.EndFrame();
