@@ -100,14 +100,47 @@ public class AssetBundleTests
         Assert.Equal(3, w.Server.CountFor("/cdn/" + Cfg.name));
     }
 
+    /// <summary>Reads the bundles of <paramref name="keys"/> ahead and waits until the workers are done.</summary>
+    private static void ReadAhead(params string[] keys)
+    {
+        AssetBundleManager.PrereadLocalCopies(keys);
+        Assert.True(SpinWait.SpinUntil(() => AssetBundleManager.PrereadsDone, 10_000), "the bundles read ahead were not read");
+    }
+
     [Fact]
-    public void A_damaged_local_copy_is_not_used_and_is_replaced_by_a_fresh_download()
+    public void A_bundle_read_ahead_serves_its_load_without_being_read_again()
+    {
+        using var w = new BundleWorld(Both(), new[] { Cfg.name, Sound.name });
+        ReadAhead(CfgKey, CfgKey);
+        // Gone from the disk: only what was read ahead can serve the load, and nothing is downloaded for it.
+        File.Delete(Path.Combine(w.ShippedDir, Cfg.name));
+        Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        Assert.Equal("other", w.Load<string>("Assets/Game/cfg/other.txt"));
+        // A bundle not read ahead is read when it is loaded.
+        Assert.Equal("la", w.Load<string>("Assets/Game/sound/readme.txt"));
+        Assert.Empty(w.Server.Requests);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_local_copy_is_not_used_and_is_replaced_by_a_fresh_download(bool readAhead)
     {
         using var w = new BundleWorld(Both(), Array.Empty<string>());
         var local = Path.Combine(w.DataDir, Cfg.name);
         var broken = (byte[])Cfg.bytes.Clone();
         broken[10] ^= 1;
         File.WriteAllBytes(local, broken);
+        var log = new MemorySink();
+        Log.AddSink(log);
+        try
+        {
+            if (readAhead) ReadAhead(CfgKey);
+            Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
+        }
+        finally { Log.RemoveSink(log); }
+        // The load, not the worker, reports the damaged copy, once.
+        Assert.Single(log.Lines, l => l.Message.Contains("is damaged", StringComparison.Ordinal));
 
         Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
         Assert.Equal(1, w.Server.CountFor("/cdn/" + Cfg.name));
@@ -345,13 +378,16 @@ public class AssetBundleTests
         Assert.False(File.Exists(Path.Combine(w.Root, "..", "x", "evil_" + Digest)));
     }
 
-    [Fact]
-    public void An_altered_shipped_bundle_is_not_used_whatever_its_name_says()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_altered_shipped_bundle_is_not_used_whatever_its_name_says(bool readAhead)
     {
         // The table of a shipped bundle was changed after the build (777 coins to start with); its name is the build's.
         var altered = BundleWorld.MakeBundle("assets_game_cfg", (CfgKey, "{\"coins\":777}"));
         using var w = new BundleWorld(Both(), Array.Empty<string>());
         File.WriteAllBytes(Path.Combine(w.ShippedDir, Cfg.name), altered.bytes);
+        if (readAhead) ReadAhead(CfgKey);
         Assert.Equal("{\"tables\":1}", w.Load<TextAsset>(CfgKey)?.Text);
         Assert.Equal(1, w.Server.CountFor("/cdn/" + Cfg.name));
         Assert.False(AssetBundleFile.Verify("assets_game_cfg", altered.bytes));

@@ -83,10 +83,10 @@ public static class CfgLoader
     public static string? loadDocument(string text)
     {
         var sw = Stopwatch.StartNew();
-        db.AllDbType? all;
+        db.AllDbType? all = CfgPreread.take(text);
         try
         {
-            all = JsonSerializer.Deserialize<db.AllDbType>(text, GameJson.Options);
+            all ??= JsonSerializer.Deserialize<db.AllDbType>(text, GameJson.Options);
         }
         catch (JsonException e)
         {

@@ -76,6 +76,7 @@ public static class GameBoot
         mgrDownload.ResetState();
         CfgLoader.loaded = false;
         CfgLoader.loadError = null;
+        CfgPreread.ResetState();
         db._allDbs = null;
         db.cop_db.resetToBuiltIn();
         FileRecord.record = null;

@@ -54,6 +54,7 @@ public sealed class Main : Behaviour
             Log.Info("time:" + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
             initBundles(checkOrientation);
             if (AssetBundleManager.manifestError != null) SceneSplash.stopStartup(AssetBundleManager.manifestError);
+            else readAhead();
         }
         catch (Exception e)
         {
@@ -71,6 +72,22 @@ public sealed class Main : Behaviour
         GameObject.AddComponent<AssetBundleManager>();
         UIConfig.fileLoader = ResLoader.loadFguiFile;
         AssetBundleManager.Initialize(AssetBundleManager.ManifestResourceName, onLoaded);
+    }
+
+    /// <summary>
+    /// Keys whose bundles start-up reads after its wait and that take longest to read, check and open: the tables and the
+    /// UI's images (by the loading screen's logo).
+    /// </summary>
+    public static readonly string[] READ_AHEAD_KEYS = { CfgLoader.CFG_KEY, "Assets/Game/ui/icons/logo_plate.png" };
+
+    /// <summary>
+    /// PERF: the start waits with nothing for this thread to do; workers read those bundles and parse the tables
+    /// meanwhile, and what they could not do is done when it is needed, as without them.
+    /// </summary>
+    private static void readAhead()
+    {
+        AssetBundleManager.PrereadLocalCopies(READ_AHEAD_KEYS);
+        CfgPreread.start();
     }
 
     /// <summary>Writes, reads back and deletes a probe file in the data folder; null when that works, else the folder and the cause.</summary>

@@ -75,9 +75,9 @@ public sealed partial class AssetBundleManager
     private static AssetBundle? OpenLocalCopy(string name)
     {
         m_LocalCopyProblems.Remove(name);
-        foreach (var (dir, downloaded) in new[] { (PersistentPath, true), (ShippedBundlePath, false) })
+        if (TakePreread(name) is { } ahead) return ahead;
+        foreach (var (dir, downloaded) in LocalCopyDirs())
         {
-            if (string.IsNullOrEmpty(dir)) continue;
             var path = Path.Combine(dir, name);
             byte[] bytes;
             try

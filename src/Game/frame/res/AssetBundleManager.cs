@@ -90,6 +90,7 @@ public sealed partial class AssetBundleManager : Behaviour
         m_BaseDownloadingURLResPath = "";
         m_LocalCopyProblems.Clear();
         m_DownloadCauses.Clear();
+        m_Prereads.Clear();
         manifestError = null;
         AssetBundleDownloadFromWebOperation.startCount = 0;
         Inst = null;
