@@ -36,6 +36,12 @@ public sealed class HostileSaveTests : IDisposable
     /// <summary>Boots on the player's save with <paramref name="value"/> under <paramref name="key"/>, on a clock the test moves.</summary>
     private GameHarness boot(string key, string value, string coins = "500")
     {
+        writeSave(key, value, coins);
+        return start();
+    }
+
+    private void writeSave(string key, string value, string coins = "500")
+    {
         var record = new Dictionary<string, string>
         {
             ["__age__"] = "40", ["__version__"] = "1", ["__files__"] = "",
@@ -45,7 +51,6 @@ public sealed class HostileSaveTests : IDisposable
         record[key] = value;
         Directory.CreateDirectory(gameDir);
         File.WriteAllText(mainPath, JsonSerializer.Serialize(record));
-        return start();
     }
 
     /// <summary>Boots on the save the folder holds.</summary>
@@ -226,6 +231,44 @@ public sealed class HostileSaveTests : IDisposable
             Assert.True(game.RunUntilMainScreen(20));
             Assert.Equal(mItem.MAX_AMOUNT, mItem.Inst!.getItemAmount(ITEM_ID.COIN));
             Assert.False(game.Logged("存档内容无法使用"));
+        }
+    }
+
+    public static TheoryData<string, string> Folders => new()
+    {
+        // a folder where this file of the save should be, what the log says
+        { "", "存档无法读取，原存档已保留为 " + FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX },
+        { FileRecord.TEMP_SUFFIX, "无法写入 " + FileRecord.RECORD_FILE_NAME + FileRecord.TEMP_SUFFIX + "，仍写入存档" },
+        { FileRecord.BACKUP_SUFFIX, "无法写入 " + FileRecord.RECORD_FILE_NAME + FileRecord.BACKUP_SUFFIX + "，仍写入存档" },
+    };
+
+    /// <summary>
+    /// A folder in place of the save, its temporary file or its backup: the save itself is still written (a folder in
+    /// the save's own place is set aside as an unreadable save), so what is won reaches the next start.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void A_folder_in_place_of_a_save_file_does_not_keep_the_save_from_being_written(string suffix, string logged)
+    {
+        var folder = mainPath + suffix;
+        if (suffix != "") writeSave(mgrSign.SAVE_KEY, "{}");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "inside"), "kept");
+        double coins;
+        using (var game = start())
+        {
+            Assert.True(game.RunUntilMainScreen(20));
+            mItem.Inst!.addItem(ITEM_ID.COIN, 77, -1);
+            coins = mItem.Inst.getItemAmount(ITEM_ID.COIN, true);
+            Application.NotifyQuitting();
+            Assert.True(game.Logged(logged), string.Join(" | ", game.Logs.Lines.Select(l => l.Message).Where(m => m.Contains("存档"))));
+        }
+        if (suffix == "")
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(Assert.Single(Directory.GetDirectories(gameDir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*")), "inside")));
+        using (var game = start())
+        {
+            Assert.True(game.RunUntilMainScreen(20));
+            Assert.Equal(coins, mItem.Inst!.getItemAmount(ITEM_ID.COIN, true));
         }
     }
 }

@@ -409,8 +409,8 @@ public static class FileRecord
         var text = _encodeData(record);
         try
         {
-            JxSdkMiddleware.writeFile(tempFile, text);
-            if (diskText != null && diskText != text) JxSdkMiddleware.writeFile(backupFile, diskText);
+            writeSideCopy(tempFile, text);
+            if (diskText != null && diskText != text) writeSideCopy(backupFile, diskText);
             JxSdkMiddleware.writeFile(RECORD_DATA_FILE, text);
             JxSdkMiddleware.deleteFile(tempFile);
         }
@@ -424,6 +424,14 @@ public static class FileRecord
         lastSaveTime = Tools.nowSecond();
         bNeedFlush = false;
         return true;
+    }
+
+    // The temporary file and the backup guard the record against a write cut short; one that cannot be written (a
+    // folder in its place) must not keep the record itself from ever being written again.
+    private static void writeSideCopy(string file, string text)
+    {
+        try { JxSdkMiddleware.writeFile(file, text); }
+        catch (Exception e) { Log.Error("FileRecord._writeRecord 无法写入 " + file + "，仍写入存档: " + e.Message); }
     }
 
     public static string _encodeData(Dictionary<string, string> data) => JsonSerializer.Serialize(data, GameJson.Options);

@@ -40,7 +40,14 @@ public class JxCacheStorage : JxStorageInterface
 
     public virtual void hook_readFile(string file, Action<string?> action)
     {
-        string? text = IsPlainName(file) ? JxTools.ReadAllText(JxTools.getCacheGamePath(file), JxTools.MAX_GAME_FILE_BYTES) : null;
+        string? text = null;
+        if (IsPlainName(file))
+        {
+            var path = JxTools.getCacheGamePath(file);
+            // A folder in a file's place is no missing file: it could never be written, so the caller sets it aside.
+            if (Directory.Exists(path)) throw new IOException(path + " is a folder, not a file");
+            text = JxTools.ReadAllText(path, JxTools.MAX_GAME_FILE_BYTES);
+        }
         action?.Invoke(text);
     }
 
@@ -59,7 +66,9 @@ public class JxCacheStorage : JxStorageInterface
     public virtual bool hook_moveFile(string from, string to)
     {
         if (!IsPlainName(from) || !IsPlainName(to)) return false;
-        File.Move(JxTools.getCacheGamePath(from), JxTools.getCacheGamePath(to), overwrite: false);
+        string source = JxTools.getCacheGamePath(from), target = JxTools.getCacheGamePath(to);
+        if (Directory.Exists(source)) Directory.Move(source, target);
+        else File.Move(source, target, overwrite: false);
         return true;
     }
 

@@ -21,7 +21,7 @@ public interface JxStorageInterface
         return text != null && Encoding.UTF8.GetByteCount(text) > maxBytes ? null : text;
     }
 
-    /// <summary>Renames a game file (the target must not exist); false when these hooks cannot rename.</summary>
+    /// <summary>Renames a game file, or a folder in its place (the target must not exist); false when these hooks cannot rename.</summary>
     bool hook_moveFile(string from, string to) => false;
 
     /// <summary>Adds the text at the end of the stored value; hooks that cannot append rewrite it whole.</summary>
