@@ -48,6 +48,10 @@ public class TextTests : UiHarness
     [InlineData("一二三四五六七八九十", 104, new[] { "一二三四五", "六七八九十" })]
     [InlineData("一二三\n四", 400, new[] { "一二三", "四" })]
     [InlineData("一二三四五", 400, new[] { "一二三四五" })]
+    [InlineData("一二三四五！", 104, new[] { "一二三四", "五！" })]
+    [InlineData("一二三四五，六七", 104, new[] { "一二三四", "五，六七" })]
+    // A line of one glyph has nothing to spare: the mark starts the next line.
+    [InlineData("一！", 24, new[] { "一", "！" })]
     public void HeightAutoSizeWrapsAtTheWidth(string text, float boxWidth, string[] lines)
     {
         var t = new GTextField { fontSize = 20, autoSize = AutoSizeType.Height };

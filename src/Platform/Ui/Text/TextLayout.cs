@@ -28,7 +28,8 @@ public struct LaidGlyph
 /// <summary>
 /// Breaks text into lines and places every glyph with the CPU metrics of the font, so the renderer draws
 /// exactly what was measured. Lines break at '\n', and at the width limit: after the last space when the line
-/// has one (Latin words stay whole), else before the glyph that overflows (CJK text breaks anywhere).
+/// has one (Latin words stay whole), else before the glyph that overflows (CJK text breaks anywhere, but a closing
+/// punctuation mark takes the glyph before it to the new line rather than start a line alone).
 /// </summary>
 public sealed class TextLayout
 {
@@ -91,7 +92,9 @@ public sealed class TextLayout
                 float adv = Advance(font, cp, size);
                 if (!singleLine && maxWidth > 0 && x + adv > maxWidth && glyphs.Count > lineStart && cp != ' ')
                 {
-                    int breakAt = lastSpaceGlyph >= lineStart ? lastSpaceGlyph + 1 : glyphs.Count;
+                    int breakAt = lastSpaceGlyph >= lineStart ? lastSpaceGlyph + 1
+                        // A closing mark does not start a line: the glyph before it goes down with it.
+                        : ClosesAPhrase(cp) && glyphs.Count - lineStart >= 2 ? glyphs.Count - 1 : glyphs.Count;
                     EndLine(breakAt);
                     // Glyphs after the break move to the new line.
                     float shift = breakAt < glyphs.Count ? glyphs[breakAt].x : x;
@@ -145,6 +148,10 @@ public sealed class TextLayout
             }
         }
     }
+
+    private const string Closers = "，。、；：？！）」』】》〉〕”’…%,.;:?!)]}";
+
+    private static bool ClosesAPhrase(int cp) => cp < 0x10000 && Closers.Contains((char)cp);
 
     public static float Advance(TtfFont? font, int cp, float size)
     {
