@@ -36,11 +36,12 @@ public sealed class HostileSaveTests : IDisposable
     /// <summary>Boots on the player's save with <paramref name="value"/> under <paramref name="key"/>, on a clock the test moves.</summary>
     private GameHarness boot(string key, string value, string coins = "500")
     {
-        writeSave(key, value, coins);
+        writeSave(coins, (key, value));
         return start();
     }
 
-    private void writeSave(string key, string value, string coins = "500")
+    /// <summary>The player's save with these documents in place of (or beside) the player's own.</summary>
+    private void writeSave(string coins, params (string key, string value)[] parts)
     {
         var record = new Dictionary<string, string>
         {
@@ -48,7 +49,7 @@ public sealed class HostileSaveTests : IDisposable
             [mItem.SAVE_KEY] = Bag.Replace("COINS", coins), [mgrGame.SAVE_KEY] = GameState,
             [mgrGuide.SAVE_KEY] = "{\"100\":\"1\",\"101\":\"1\",\"102\":\"1\",\"103\":\"1\"}",
         };
-        record[key] = value;
+        foreach (var (key, value) in parts) record[key] = value;
         Directory.CreateDirectory(gameDir);
         File.WriteAllText(mainPath, JsonSerializer.Serialize(record));
     }
@@ -251,7 +252,7 @@ public sealed class HostileSaveTests : IDisposable
     public void A_folder_in_place_of_a_save_file_does_not_keep_the_save_from_being_written(string suffix, string logged)
     {
         var folder = mainPath + suffix;
-        if (suffix != "") writeSave(mgrSign.SAVE_KEY, "{}");
+        if (suffix != "") writeSave("500");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "inside"), "kept");
         double coins;
@@ -269,6 +270,43 @@ public sealed class HostileSaveTests : IDisposable
         {
             Assert.True(game.RunUntilMainScreen(20));
             Assert.Equal(coins, mItem.Inst!.getItemAmount(ITEM_ID.COIN, true));
+        }
+    }
+
+    public static TheoryData<string, long, int> FarClocks => new()
+    {
+        // case, last online second in the save, coins offered at this start (0: no offer)
+        { "ten years ago", second(Start.AddYears(-10)), 480 },
+        { "before the first second", long.MinValue, 0 },
+        { "ten years ahead", second(Start.AddYears(10)), 0 },
+        { "beyond any date", long.MaxValue, 0 },
+    };
+
+    /// <summary>
+    /// A last-online clock far off in the save: the offline reward pays at most its cap of 240 minutes, and a clock
+    /// ahead of now offers nothing this time yet does not keep the next return from being paid. Energy last counted
+    /// ten years ago fills up to its cap, no further.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FarClocks))]
+    public void A_last_online_clock_far_off_pays_at_most_the_cap_and_never_blocks_the_next_return(string name, long lastOnline, int offered)
+    {
+        writeSave("500", (mAutoIncreaseItem.SAVE_KEY, energyEntry(second(Start.AddYears(-10)), 0)),
+            (mgrGame.SAVE_KEY, "{\"stageIdDict\":{\"1\":2},\"coinLevel\":3,\"powerLevel\":2,\"lastOnlineTime\":" + lastOnline + "}"));
+        using (var game = start())
+        {
+            Assert.True(game.RunUntilMainScreen(20), name);
+            game.RunSeconds(2);
+            Assert.Equal(offered, game.Panel<PanelOfflineReward>()?.ctx?.rewardCount ?? 0);
+            Assert.Equal(10, mItem.Inst!.getItemAmount(ITEM_ID.MUSCLE));
+            Application.NotifyQuitting();
+        }
+        now += TimeSpan.FromHours(2);
+        using (var game = start())
+        {
+            Assert.True(game.RunUntilMainScreen(20), name);
+            game.RunSeconds(2);
+            Assert.Equal(240, game.Panel<PanelOfflineReward>()?.ctx?.rewardCount ?? 0);
         }
     }
 }
