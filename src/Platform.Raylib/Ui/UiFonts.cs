@@ -132,10 +132,22 @@ internal sealed class UiFonts
             }
         }
         if (!missing) return font;
-        // A new screen brings many new glyphs: take every text of the loaded packages along in one rebuild.
+        // A new screen brings many new glyphs: take every text of the loaded packages, and every text shown now (the
+        // ones code sets, drawn later in the same frame), along in one rebuild.
         UIPackage.CollectCodepoints(cur.e.codepoints);
+        CollectTexts(GRoot.inst, cur.e.codepoints);
         Rebuild(cur.ttf, cur.e);
         return cur.e.font;
+    }
+
+    /// <summary>Adds the characters of every text in the tree under <paramref name="node"/>.</summary>
+    private static void CollectTexts(GObject node, HashSet<int> into)
+    {
+        if (node.text is { Length: > 0 } text)
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value > 32) into.Add(r.Value);
+        if (node is not GComponent c) return;
+        for (int i = 0; i < c.numChildren; i++) CollectTexts(c.GetChildAt(i)!, into);
     }
 
     private void Rebuild(TtfFont ttf, Entry e)
