@@ -103,12 +103,13 @@ internal sealed class UiLookPages
 
     /// <summary>
     /// Makes one more piece of what a screen's first looks would otherwise make in the one frame they come in: the
-    /// scratch page and its shader, the first pages, then a pass of an empty look through both (the driver builds its
-    /// code for that drawing on first use). With software OpenGL that frame is some tens of milliseconds longer for
-    /// them. Call it on drawn frames with nothing else to make, outside the window's camera and scissor; false once
-    /// everything is made. What the looks made themselves meanwhile is not made again.
+    /// scratch page and its shader, the first pages, then a pass of a look through both that <paramref name="drawLook"/>
+    /// draws into its slot, invisibly, as looks are drawn (the driver builds its code for each kind of drawing on first
+    /// use). With software OpenGL that frame is some tens of milliseconds longer for them, up to a tenth of a second
+    /// for the driver's code. Call it on drawn frames with nothing else to make, outside the window's camera and
+    /// scissor; false once everything is made. What the looks made themselves meanwhile is not made again.
     /// </summary>
-    public bool PrepareNext()
+    public bool PrepareNext(Action<Slot> drawLook)
     {
         int step = prepared++;
         if (step == 0) EnsureScratch();
@@ -120,7 +121,7 @@ internal sealed class UiLookPages
         {
             if (TryPlace(1, 1, out var slot))
             {
-                Make(new List<(Slot, Action)> { (slot, () => Raylib.DrawRectangle(slot.X, slot.Y, 1, 1, Raylib_cs.Color.Blank)) });
+                Make(new List<(Slot, Action)> { (slot, () => drawLook(slot)) });
                 Release(slot);
             }
             return false;

@@ -95,11 +95,34 @@ public sealed class UiRenderer : IOverlayPass
             // PERF: a frame that makes no looks makes a piece of the pages ahead, so the frame in which a screen's
             // first looks come (at start-up, the loading screen's) does not pay for them.
             LeaveWindow();
-            preparingLooks = lookPages.PrepareNext();
+            preparingLooks = lookPages.PrepareNext(DrawLooksAhead);
             ReturnToWindow(ox, oy);
         }
         textLooks.EndFrame();
         shapeLooks.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws an outlined text and a rounded box at <paramref name="slot"/> as their looks are drawn, for the pass made
+    /// ahead (see <see cref="UiLookPages.PrepareNext"/>): the scratch page is cleared before each pass and only the
+    /// slot is copied out, so none of it is ever shown.
+    /// </summary>
+    private void DrawLooksAhead(UiLookPages.Slot slot)
+    {
+        var at = Matrix3x2.CreateTranslation(slot.X, slot.Y);
+        var text = new GTextField { text = "0", stroke = 1, strokeColor = UColor.black };
+        var box = new GGraph();
+        box.DrawRoundRect(8, 8, UColor.white, 3);
+        try
+        {
+            DrawTextUnder(text, 1, false, at);
+            DrawShapeUnder(box, 1, false, at);
+        }
+        finally
+        {
+            text.Dispose();
+            box.Dispose();
+        }
     }
 
     /// <summary>Leaves the window's 2D camera and scissor, for drawing into textures.</summary>
