@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Diagnostics;
 
 namespace Game;
 
@@ -243,12 +244,31 @@ public partial class SoldierScript
             attachNpcModel(pooled, n);
             return;
         }
+        loadNpcModel(n, n.prefab ?? "");
+    }
+
+    // Units whose model could not be had, logged once each.
+    private static readonly HashSet<string> modelsMissing = new();
+
+    private void loadNpcModel(db_d.npc_db n, string prefab)
+    {
         int round = lifeRound;
         int wanted = npcId;
-        BattleHost.loadRes(n.prefab ?? "", tpl =>
+        BattleHost.loadRes(prefab, tpl =>
         {
             // A model that arrives after another shape change or a clean is not used.
-            if (tpl == null || !this || round != lifeRound || wanted != npcId || currNpcScript != null) return;
+            if (!this || round != lifeRound || wanted != npcId || currNpcScript != null) return;
+            if (tpl == null)
+            {
+                // A soldier strikes through its model's animation events: without a model it never would, and a fight
+                // of two such sides would never end. It wears the default unit's model instead.
+                var fallback = db.get_npc_db_map()?.Values.FirstOrDefault(r => r.bDefault && !string.IsNullOrEmpty(r.prefab));
+                bool retry = fallback != null && fallback.prefab != prefab;
+                if (modelsMissing.Add(n.id ?? ""))
+                    Log.Error("单位 " + n.id + " 的模型 " + prefab + " 无法加载" + (retry ? "，改用 " + fallback!.prefab : ""));
+                if (retry) loadNpcModel(n, fallback!.prefab!);
+                return;
+            }
             var go = Instantiate(tpl, Transform);
             var m = go.GetComponent<NpcScript>() ?? go.AddComponent<NpcScript>();
             attachNpcModel(m, n);

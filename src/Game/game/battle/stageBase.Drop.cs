@@ -11,11 +11,15 @@ public partial class stageBase
         row.bGroup || row.cardType == CARD_SKILL_TYPE.sub || row.cardType == CARD_SKILL_TYPE.mul
         || row.cardType == CARD_SKILL_TYPE.div || row.cardType == CARD_SKILL_TYPE.cardAtkItem;
 
-    /// <summary>Why no soldier at all would take the card (see <see cref="accepts"/>), or null when some may.</summary>
-    private static string? whyNoSoldierTakes(db_d.card_db row) => row.cardType switch
+    /// <summary>
+    /// Why the card could never act: no soldier at all would take it (see <see cref="accepts"/>), or it would turn
+    /// soldiers into a unit with no row (which can neither fall nor strike). Null when it may act.
+    /// </summary>
+    private static string? whyUnplayable(db_d.card_db row) => row.cardType switch
     {
         < CARD_SKILL_TYPE.add or > CARD_SKILL_TYPE.cardAtkItem => "未知的卡牌类型 " + row.cardType,
         CARD_SKILL_TYPE.atkWeapon when db.get_soldier_atk_weapon_db(row.param1.ToString()) == null => "武器 " + row.param1 + " 不存在",
+        CARD_SKILL_TYPE.shape when db.get_npc_db(row.param1.ToString()) == null => "单位 " + row.param1 + " 不存在",
         _ => null,
     };
 

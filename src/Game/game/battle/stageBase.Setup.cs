@@ -66,10 +66,19 @@ public partial class stageBase
         for (int g = 0; g < groups; g++)
         {
             int cx = list[g * 6], cy = list[g * 6 + 1], id1 = list[g * 6 + 2], n1 = list[g * 6 + 3], id2 = list[g * 6 + 4], n2 = list[g * 6 + 5];
-            foreach (var cell in getSoldierValidHolderGrid(cx, cy, n1, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id1, bEnemy);
-            if (id2 != 0 && n2 != 0)
+            if (isUnit(id1, n1))
+                foreach (var cell in getSoldierValidHolderGrid(cx, cy, n1, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id1, bEnemy);
+            if (id2 != 0 && n2 != 0 && isUnit(id2, n2))
                 foreach (var cell in getSoldierValidHolderGrid(cx, cy, n2, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id2, bEnemy);
         }
+    }
+
+    // A unit with no row has no numbers and no model: it could neither fall nor strike, and the fight would not end.
+    private static bool isUnit(int npcId, int count)
+    {
+        if (db.get_npc_db(npcId.ToString()) != null) return true;
+        Log.Error("关卡的单位 " + npcId + " 不存在，" + count + " 个士兵不放置");
+        return false;
     }
 
     internal SoldierScript? takeSoldierObject(bool bEnemy)
@@ -256,8 +265,8 @@ public partial class stageBase
     {
         var cardRow = db.get_card_db(cardId.ToString());
         if (cardRow == null) return;
-        // A card no soldier takes could never leave the hand, and the stage waits on the hand for good.
-        if (whyNoSoldierTakes(cardRow) is { } why)
+        // A card that can never act could never leave the hand, and the stage waits on the hand for good.
+        if (whyUnplayable(cardRow) is { } why)
         {
             Log.Error("卡牌 " + cardId + " 无法使用 (" + why + ")，不发入手牌");
             return;
