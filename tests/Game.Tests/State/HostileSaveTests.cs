@@ -80,6 +80,7 @@ public sealed class HostileSaveTests : IDisposable
         var future = second(new DateTime(2036, 1, 1));
         d.Add(mgrGame.SAVE_KEY, "{\"stageIdDict\":{\"1\":999999}}");
         d.Add(mgrGame.SAVE_KEY, "{\"stageIdDict\":{\"1\":-7,\"2\":999999}}");
+        d.Add(mgrGame.SAVE_KEY, "{\"stageIdDict\":{\"1\":2147483647}}");
         d.Add(mgrGame.SAVE_KEY, "{\"usingSkinId\":999999,\"unlockedSkinIdDict\":{\"999999\":true}}");
         d.Add(mgrGame.SAVE_KEY, "{\"playerChallengeCardDict\":{\"999999\":1,\"1004\":-3}}");
         d.Add(mgrGame.SAVE_KEY, "{\"positionStar\":-5,\"historyMaxPositionStar\":2147483647,\"energyInfiniteAdLookedCount\":-9}");
@@ -109,7 +110,9 @@ public sealed class HostileSaveTests : IDisposable
             Assert.True(boot1.Count == 0, string.Join("\n", boot1));
             if (key != mItem.SAVE_KEY) Assert.Equal(500, mItem.Inst.getItemAmount(ITEM_ID.COIN, true));
             if (key != mgrGame.SAVE_KEY) Assert.Equal((2, 3), (mgrGame.getUsingStageId(1), mgrGame.getCurrCoinLevel()));
+            int stage = mgrGame.getUsingStageId(1);
             Assert.Null(player.PlayStage());
+            Assert.True(mgrGame.getUsingStageId(1) >= stage, "the stage went back from " + stage + " to " + mgrGame.getUsingStageId(1));
             var played = exceptions(player.Errors);
             Assert.True(played.Count == 0, string.Join("\n", played));
             Application.NotifyQuitting();

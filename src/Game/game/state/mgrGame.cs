@@ -128,7 +128,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     public static void successStage(int stageId)
     {
         var row = getStageViewDataByStageId(stageId);
-        if (row != null) setUsingStageId(stageId + 1, row.stageType);
+        // The last stage id an int holds stays the last: one past it would wrap to a stage below 1, which reads as stage 1.
+        if (row != null && stageId < int.MaxValue) setUsingStageId(stageId + 1, row.stageType);
     }
 
     public static void faildStage(int stageId) => getStageViewDataByStageId(stageId);
