@@ -30,6 +30,10 @@ internal static class ProgressShots
                 Director.openPanel<PanelSetting>(null, null);
                 return true;
             case "guide":
+                // The step comes after stage 5 is won, when the challenge tab has just been unlocked.
+                mgrGame.setUsingStageId(6, 1);
+                JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+                Director.findPanel<PanelGame>()!.refreshTabLock();
                 mgrGuide.startGuide("110", false);
                 return true;
             default:
