@@ -51,7 +51,14 @@ public sealed class NTexture
         nativeTexture = null;
     }
 
-    /// <summary>A texture of the file under <paramref name="key"/>, or null with a log line when it is missing or not an image.</summary>
+    /// <summary>
+    /// Widest or tallest image made into a texture. A small file can claim a huge image (a few hundred kilobytes of
+    /// deflate for 16000 x 16000 pixels), and decoding it takes gigabytes and seconds; few devices take a larger
+    /// texture either.
+    /// </summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>A texture of the file under <paramref name="key"/>, or null with a log line when it is missing or not a usable image.</summary>
     public static NTexture? FromKey(string key)
     {
         var data = UIConfig.LoadFile(key);
@@ -60,19 +67,31 @@ public sealed class NTexture
             Log.Warning("UI texture " + key + " not found");
             return null;
         }
-        if (!ImageSize.TryRead(data, out int w, out int h))
+        if (!TryReadSize(data, out int w, out int h, out var error))
         {
-            Log.Warning("UI texture " + key + " is not a PNG or JPEG image");
+            Log.Warning("UI texture " + key + ": " + error);
             return null;
         }
         return new NTexture(key, w, h);
     }
 
-    /// <summary>A texture of encoded bytes (a download); null when they are not an image.</summary>
-    public static NTexture? FromBytes(string key, byte[] data)
+    /// <summary>
+    /// A texture of encoded bytes (a download); null, with why in <paramref name="error"/>, when they are not a PNG or
+    /// JPEG image or the image is larger than <see cref="MaxSide"/> on a side. Only the header is read.
+    /// </summary>
+    public static NTexture? FromBytes(string key, byte[] data, out string? error)
     {
-        if (!ImageSize.TryRead(data, out int w, out int h)) return null;
+        if (!TryReadSize(data, out int w, out int h, out error)) return null;
         return new NTexture(key, w, h, data);
+    }
+
+    private static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height, out string? error)
+    {
+        error = null;
+        if (!ImageSize.TryRead(data, out width, out height)) error = "not a PNG or JPEG image";
+        else if (width > MaxSide || height > MaxSide)
+            error = "an image of " + width + " x " + height + " pixels, more than " + MaxSide + " on a side";
+        return error == null;
     }
 }
 

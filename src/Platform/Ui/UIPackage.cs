@@ -272,8 +272,8 @@ public sealed class UIPackage
         if (bytes == null) Log.Error("UI package " + name + ", item " + item.name + ": image file " + key + " not found");
         else
         {
-            t = NTexture.FromBytes(key, bytes);
-            if (t == null) Log.Error("UI package " + name + ", item " + item.name + ": " + key + " is not a PNG or JPEG image");
+            t = NTexture.FromBytes(key, bytes, out var error);
+            if (t == null) Log.Error("UI package " + name + ", item " + item.name + ": " + key + ": " + error);
         }
         textures[item.file] = t;
         return t;

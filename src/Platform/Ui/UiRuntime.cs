@@ -33,8 +33,9 @@ public static class UiRuntime
             Diagnostics.Log.Warning("UI texture " + key + " not found");
             return null;
         }
-        var bytes = File.ReadAllBytes(path);
-        return NTexture.FromBytes(key, bytes);
+        var tex = NTexture.FromBytes(key, File.ReadAllBytes(path), out var error);
+        if (tex == null) Diagnostics.Log.Warning("UI texture " + key + ": " + error);
+        return tex;
     }
 
     private static readonly string[] atlasExtensions = { ".spriteatlas", "" };

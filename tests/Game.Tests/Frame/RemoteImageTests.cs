@@ -40,6 +40,49 @@ public class RemoteImageTests : IDisposable
         return b;
     }
 
+    /// <summary>The start of a baseline JPEG of the given size, up to its frame header.</summary>
+    private static byte[] Jpeg(int w, int h) => new byte[]
+    {
+        0xFF, 0xD8, 0xFF, 0xE0, 0, 4, 0, 0,
+        0xFF, 0xC0, 0, 11, 8, (byte)(h >> 8), (byte)h, (byte)(w >> 8), (byte)w, 3, 0, 0, 0,
+    };
+
+    /// <summary>Downloads of a few bytes each: only their headers tell an image the toolkit takes from one it refuses.</summary>
+    public static TheoryData<string, byte[], int, string?> Headers => new()
+    {
+        { "small.png", Png(8, 4, 100), 8, null },
+        { "edge.png", Png(NTexture.MaxSide, NTexture.MaxSide), NTexture.MaxSide, null },
+        { "small.jpg", Jpeg(300, 200), 300, null },
+        // A few hundred kilobytes of deflate make these; decoding one takes gigabytes.
+        { "huge.png", Png(16000, 16000, 200), 0, "an image of 16000 x 16000 pixels, more than 4096 on a side" },
+        { "wide.png", Png(NTexture.MaxSide + 1, 1), 0, "an image of 4097 x 1 pixels, more than 4096 on a side" },
+        { "huge.jpg", Jpeg(65535, 65535), 0, "an image of 65535 x 65535 pixels, more than 4096 on a side" },
+        { "cut.png", Png(8, 4)[..20], 0, "not a PNG or JPEG image" },
+        { "cut.jpg", Jpeg(300, 200)[..12], 0, "not a PNG or JPEG image" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headers))]
+    public void An_image_is_taken_or_refused_by_the_size_its_header_claims(string file, byte[] body, int width, string? error)
+    {
+        server.Handler = _ => LoopbackHttpServer.Reply.Ok(body);
+        var url = server.BaseUrl + file;
+        var got = new List<NTexture?>();
+        web.GetImageRequest(url, t => got.Add(t));
+        Assert.True(RunUntil(() => got.Count == 1));
+        if (error == null)
+        {
+            Assert.Equal(width, got[0]!.width);
+            Assert.Same(got[0], JxWebRequest.GetFromCache(url));
+        }
+        else
+        {
+            Assert.Null(got[0]);
+            Assert.Null(JxWebRequest.GetFromCache(url));
+            Assert.True(h.Logged(LogLevel.Error, "_GetRequest Error:" + error));
+        }
+    }
+
     private bool RunUntil(Func<bool> condition, double seconds = 10)
     {
         var sw = Stopwatch.StartNew();

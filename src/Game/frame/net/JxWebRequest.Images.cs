@@ -53,11 +53,7 @@ public sealed partial class JxWebRequest
         Start(HttpTransport.Get(uri, MaxImageBytes), (ok, body, error) =>
         {
             NTexture? tex = null;
-            if (ok && body != null)
-            {
-                tex = NTexture.FromBytes(url, body);
-                if (tex == null) error = "not a PNG or JPEG image";
-            }
+            if (ok && body != null) tex = NTexture.FromBytes(url, body, out error);
             if (tex == null) Log.Error("_GetRequest Error:" + error);
             else if (isCache) AddToCache(url, tex);
             if (!texture2dCallbacks.Remove(url, out var fan)) fan = list;

@@ -87,7 +87,8 @@ public sealed class AssetBundle
             if (type == typeof(TextAsset)) return new TextAsset(key, Encoding.UTF8.GetString(data));
             if (type == typeof(GameObject)) return DecodeTemplate(key, data);
             if (type == typeof(AudioClip)) return DecodeClip(key, data);
-            if (type == typeof(NTexture)) return NTexture.FromBytes(key, data);
+            // No line of its own: a name may cover several files, and the next one may be the image (the loader logs a miss).
+            if (type == typeof(NTexture)) return NTexture.FromBytes(key, data, out _);
             if (type == typeof(SpriteAtlas)) return SpriteAtlas.Parse(Path.GetFileNameWithoutExtension(key), data);
             if (decoders.TryGetValue(type, out var decoder)) return decoder(key, data);
             if (type == typeof(object))
