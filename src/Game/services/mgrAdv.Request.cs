@@ -148,7 +148,7 @@ public sealed partial class mgrAdv
         releasePause(request);
         if (!string.IsNullOrEmpty(row.copCountKey))
         {
-            advData[name] = advData.TryGetValue(name, out var n) ? n + 1 : 1;
+            advData[name] = Tools.addCount(advData.GetValueOrDefault(name), 1);
             saveRecord();
         }
         if (row.advType == AdvType.video) JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_VIDEO_VISIBLE, false);

@@ -79,6 +79,20 @@ public sealed partial class mgrAdv : Behaviour
             Log.Error("mgrAdv.loadRecord error");
             Log.Error(e.Message);
         }
+        if (mendCounts()) saveRecord();
+    }
+
+    /// <summary>
+    /// A saved count below 0 (the game never writes one) starts again from 0: a point counted up from it would show
+    /// far beyond its maximum. True when one was mended (kept aside and logged).
+    /// </summary>
+    private static bool mendCounts()
+    {
+        var mended = advData.Where(c => c.Value < 0).ToList();
+        if (mended.Count == 0) return false;
+        foreach (var (name, _) in mended) advData[name] = 0;
+        FileRecord.keepAside(SAVE_KEY, "次数超出范围, 已修正: " + string.Join(", ", mended.Select(c => c.Key + ": " + c.Value + " -> 0")));
+        return true;
     }
 
     private static void saveRecord() => FileRecord.setData(SAVE_KEY, GameJson.Serialize(advData));

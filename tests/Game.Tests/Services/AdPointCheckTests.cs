@@ -103,6 +103,25 @@ public sealed class AdPointCheckTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ANegativeSavedCountStartsAgainFromNoneAndTheMaximumHolds(int saved)
+    {
+        const string cop = "{\"copInfo\":\"{\\\"ad_video_counts\\\":\\\"0;0;0;0;0;0;3\\\"}\"}";
+        using var h = new HostServicesHarness(beforeStart: () => FileRecord.setData(mgrAdv.SAVE_KEY, "{\"ad_offline_reward\":" + saved + ",\"ad_card\":2}"));
+        h.Reply("/c/copInfoResult", cop);
+        Assert.True(h.Frame.Logged(LogLevel.Warning, "存档内容无法使用: KEY_ADV_DATA (次数超出范围, 已修正: ad_offline_reward: " + saved + " -> 0)"));
+        Assert.Equal("{\"ad_offline_reward\":0,\"ad_card\":2}", FileRecord.getData(mgrAdv.SAVE_KEY));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "", false, false), "show " + i);
+            Assert.True(h.RunUntil(() => mgrAdv.pendingCount == 0));
+        }
+        Assert.False(mgrAdv.checkActive("ad_offline_reward"));
+        Assert.Equal("{\"ad_offline_reward\":3,\"ad_card\":2}", FileRecord.getData(mgrAdv.SAVE_KEY));
+    }
+
+    [Theory]
     [InlineData("{\"ad_offline_reward\":", true)]
     [InlineData("[1,2]", true)]
     [InlineData("{\"ad_offline_reward\":5}", false)]

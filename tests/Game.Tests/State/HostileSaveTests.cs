@@ -91,7 +91,10 @@ public sealed class HostileSaveTests : IDisposable
         d.Add(mAutoIncreaseItem.SAVE_DAY_KEY, "-9223372036854775808");
         d.Add(mgrSign.SAVE_KEY, "{\"sign_data\":{\"7_signin\":{\"count\":3,\"lastTime\":" + future + "}}}");
         d.Add(mgrSign.SAVE_KEY, "{\"sign_data\":{\"7_signin\":{\"count\":3,\"lastTime\":-9223372036854775808}}}");
+        d.Add(mgrGame.SAVE_KEY, "{\"energyInfiniteAdLookedCount\":2147483647}");
+        d.Add(mgrGame.SAVE_KEY, "{\"energyInfiniteAdLookedCount\":-2147483648}");
         d.Add(mgrAdv.SAVE_KEY, "{\"ad_sign_double\":-2147483648}");
+        d.Add(mgrAdv.SAVE_KEY, "{\"ad_offline_reward\":2147483647,\"ad_card\":-5,\"ad_sign_double\":1}");
         return d;
     }
 

@@ -31,6 +31,9 @@ public static partial class Tools
     /// <summary>Local wall clock in whole milliseconds since 0001-01-01 00:00:00.</summary>
     public static long nowMillisecond() => Clock.Now.Ticks / TimeSpan.TicksPerMillisecond;
 
+    /// <summary>A count moved by a step that stops at the ends of an int rather than wrapping past them.</summary>
+    public static int addCount(int count, int step) => (int)Math.Clamp((long)count + step, int.MinValue, int.MaxValue);
+
     /// <summary>Whether two second counts fall on the same calendar day.</summary>
     public static bool isOneDay(long sec1, long sec2) => toDate(sec1) == toDate(sec2);
 

@@ -62,6 +62,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         s.playerChallengeCardDict ??= new Dictionary<string, int>();
         damaged |= mendLevel("coinLevel", ref s.coinLevel, l => db.get_coin_level_db(l) != null);
         damaged |= mendLevel("powerLevel", ref s.powerLevel, l => db.get_power_level_db(l) != null);
+        damaged |= mendAdCount(ref s.energyInfiniteAdLookedCount);
         if (s.lastOnlineTime == 0) s.lastOnlineTime = Tools.nowSecond();
         if (!s.bVibrate && string.IsNullOrEmpty(text)) s.bVibrate = true;
         if (!s.stageIdDict.ContainsKey("1")) s.stageIdDict["1"] = s.stageId;
@@ -91,6 +92,18 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         if (mended == level) return false;
         FileRecord.keepAside(SAVE_KEY, name + " 超出范围, 已修正: " + level + " -> " + mended);
         level = mended;
+        return true;
+    }
+
+    /// <summary>
+    /// A saved count of the unlimited-energy ads below 0 (the game never writes one) starts again from 0: counting
+    /// up from it would take billions of ads before the series completes. True when it was mended (kept aside and logged).
+    /// </summary>
+    private static bool mendAdCount(ref int count)
+    {
+        if (count >= 0) return false;
+        FileRecord.keepAside(SAVE_KEY, "energyInfiniteAdLookedCount 超出范围, 已修正: " + count + " -> 0");
+        count = 0;
         return true;
     }
 
@@ -224,7 +237,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     public static void addEnergyInfiniteAdLookedCount(int value)
     {
-        currSaveInfo.energyInfiniteAdLookedCount += value;
+        // At the top a wrapped count would read as far from done, and the series would never complete.
+        currSaveInfo.energyInfiniteAdLookedCount = Tools.addCount(currSaveInfo.energyInfiniteAdLookedCount, value);
         saveRecord();
     }
 

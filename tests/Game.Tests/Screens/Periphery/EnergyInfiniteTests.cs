@@ -57,6 +57,36 @@ public sealed class EnergyInfiniteTests
         Assert.Equal(1, mgrGame.getEnergyInfiniteAdLookedCount());
     }
 
+    public static TheoryData<int, int, bool[], string?> SavedCounts => new()
+    {
+        // saved count, ads that complete the series of three, markers shown full, the log line of the mend
+        { int.MaxValue, 1, new[] { true, true, true }, null },
+        { -1, 3, new[] { false, false, false }, "存档内容无法使用: mgrGame (energyInfiniteAdLookedCount 超出范围, 已修正: -1 -> 0)" },
+        { int.MinValue, 3, new[] { false, false, false }, "存档内容无法使用: mgrGame (energyInfiniteAdLookedCount 超出范围, 已修正: -2147483648 -> 0)" },
+    };
+
+    /// <summary>A saved count at either end of what it can hold: the next ads still complete the series, never wrap past it.</summary>
+    [Theory]
+    [MemberData(nameof(SavedCounts))]
+    public void A_saved_count_at_the_ends_of_its_range_still_lets_the_series_complete(int saved, int ads, bool[] full, string? mend)
+    {
+        using var p = new ProgressGame();
+        mgrGame.currSaveInfo.energyInfiniteAdLookedCount = saved;
+        mgrGame.saveRecord();
+        p.Restart();
+        Assert.Equal(mend != null, p.Game.Logged("存档内容无法使用"));
+        if (mend != null) Assert.True(p.Game.Logged(mend));
+        var screen = p.Open<PanelEnergyInfinite>();
+        Assert.Equal(full, Full(screen));
+        for (int i = 1; i <= ads; i++)
+        {
+            p.Game.Tap("CC_buttonAd");
+            Assert.True(p.Game.RunUntil(() => screen.isDisposed || mgrGame.getEnergyInfiniteAdLookedCount() == i, 5), "ad " + i);
+        }
+        Assert.True(p.Game.RunUntil(() => screen.isDisposed, 5));
+        Assert.Equal(0, mgrGame.getEnergyInfiniteAdLookedCount());
+    }
+
     [Theory]
     [InlineData(2, true, new[] { true, true, false })]
     [InlineData(1, false, new[] { true, false, false })]
