@@ -80,10 +80,18 @@ public class BattleFlowTests
         Assert.False(h.Stage.bContinueMode);
     }
 
-    [Fact]
-    public void TheSurvivorsStandInTheirRowsOnTheSecondFieldAndTheSecondWaveShowsItsNumbers()
+    /// <summary>Every continue stage, played as a player plays it: up to 80 survivors reach the second field.</summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(20)]
+    [InlineData(25)]
+    [InlineData(30)]
+    public void TheSurvivorsStandInTheirRowsOnTheSecondFieldAndTheSecondWaveShowsItsNumbers(int stage)
     {
-        using var h = new BattleHarness(STAGE_TYPE.common, 5);
+        using var h = new BattleHarness(STAGE_TYPE.common, stage);
+        Assert.True(mgrGame.getStageViewDataByStageId(stage)!.bContinueMode);
         SoldierScript[]? marchers = null;
         JxEventDispatcher.RegisterEvent(BASE_MSG.UI_SHOW_TIP, h, d => { if ((d as string) == "继续战斗~") marchers ??= h.Stage.playerSoldierList.ToArray(); });
         var bot = new BattleBot(h, Aim.Aiming, 1);
@@ -100,10 +108,14 @@ public class BattleFlowTests
                 if (s.bDead || !h.Stage.playerSoldierList.Contains(s)) continue;
                 float g = mgrGame.SOLDIER_STAND_GAP * (s.Transform.LocalScale.X > 1 ? 1.6f : 1f);
                 var p = s.Transform.Position;
-                Assert.True(MathF.Abs(p.X - (-5 + g * (i % 5))) < 0.05f && MathF.Abs(p.Z - (holderZ - g * (i / 5))) < 0.05f,
-                    $"survivor {i} stands at {p}, not in its row");
+                // the march's end sets whoever stands further than 0.1 from its place on it
+                float dx = p.X - (-5 + g * (i % 5)), dz = p.Z - (holderZ - g * (i / 5));
+                Assert.True(dx * dx + dz * dz <= 0.1f * 0.1f + 1e-4f, $"survivor {i} stands at {p}, not in its row");
                 Assert.True(h.OnScreen(s), $"survivor {i} at {p} is off the screen");
+                Assert.True(CardFinger.FingerPointOnScreen(h.Stage, p), $"survivor {i} at {p} is out of a card's reach");
             }
+            // the continue view is framed for formations up to this size (BattleFramingTests)
+            Assert.True(marchers.Length <= 80, marchers.Length + " survivors march to the second field");
             Assert.NotEmpty(h.Stage.enemySoldierList);
             foreach (var e in h.Stage.enemySoldierList)
             {

@@ -158,6 +158,67 @@ public sealed class BattleFramingTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// Survivors entering the second field, as many as the continue stages bring in play (about 10 after stage 5,
+    /// 30 after 15, 70 to 80 after 20 and 25), and squads that the enlarging card made large (they stand at the wider
+    /// gap), in the design window and a taller one.
+    /// </summary>
+    public static readonly TheoryData<int, bool, int, int> Formations = new()
+    {
+        { 5, false, 576, 1024 }, { 40, false, 576, 1024 }, { 80, false, 576, 1024 },
+        { 80, false, 576, 1280 }, { 40, true, 576, 1024 }, { 50, true, 576, 1024 }, { 50, true, 576, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Formations))]
+    public void The_whole_continue_formation_and_the_second_wave_show_on_the_screen_readable_and_in_reach_of_a_card(int count, bool enlarged, int width, int height)
+    {
+        using var game = new GameHarness(seed: 5, beforeBoot: () => Screen.SetSize(width, height));
+        var player = new SessionPlayer(game);
+        Assert.True(player.Ready());
+        mgrGame.setUsingStageId(25, STAGE_TYPE.common);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        game.Host.RunFrames(5);
+        Assert.True(player.AtStart() && game.RunUntil(() => settled(game), 5), "the continue stage was not laid out");
+        game.Tap("cc_buttonStart");
+        var s = stageOf(game);
+        Assert.True(game.RunUntil(() => CardFinger.MayPlay(s) && settled(game), 5), "the card view was not reached");
+        // the squad the first wave leaves: topped up or thinned to the count, grown as the enlarging card grows it
+        var squad = s.playerSoldierList;
+        if (squad.Count < count) s.addPlayerSoldier(new List<SoldierScript> { squad[0] }, count - squad.Count);
+        foreach (var extra in squad.Skip(count).ToList()) extra.dead(false);
+        if (enlarged) foreach (var big in squad.Take(count)) s.scalePlayerSoldier(big, 2);
+        game.RunSeconds(1.5f);
+        Assert.Equal(count, squad.Count(x => !x.bDead));
+        Assert.All(squad, x => Assert.Equal(enlarged, x.Transform.LocalScale.X > 1));
+        foreach (var e in s.enemySoldierList.ToList()) e.dead(true);
+        for (int guard = 0; guard < 300 && !(s.bContinueMode && CardFinger.MayPlay(s) && settled(game)); guard++)
+            if (!takeOfferedCard(game)) game.Host.RunFrames(6);
+        Assert.True(s.bContinueMode && CardFinger.MayPlay(s), "the second card phase was not reached");
+
+        var faults = new List<string>();
+        var cam = s.mainCamera()!;
+        bool inside(Vector2 p) => p.X > 0 && p.X < cam.PixelWidth && p.Y > 0 && p.Y < cam.PixelHeight;
+        var rows = s.playerSoldierList.Concat(s.enemySoldierList).ToList();
+        Assert.Equal(count, s.playerSoldierList.Count);
+        Assert.NotEmpty(s.enemySoldierList);
+        foreach (var x in rows)
+        {
+            string who = (x.bEnemy ? "enemy" : "survivor") + " at " + x.Transform.Position;
+            if (!CardFinger.OnScreen(s, x)) faults.Add(who + " is off the screen");
+            // a card dropped right on it: the finger stands nearer the camera than the area it drops
+            if (!x.bEnemy && !CardFinger.FingerPointOnScreen(s, x.Transform.Position)) faults.Add(who + " is out of a card's reach");
+        }
+        foreach (var (what, r) in field(s))
+        {
+            if (!inside(new Vector2(r.Left, r.Top)) || !inside(new Vector2(r.Right, r.Bottom))) faults.Add(what + " runs off the screen");
+            // no smaller than the enemies' numbers far off in the set-up view
+            if (r.Height < 5 * height / 1024f) faults.Add($"{what} is {r.Height:F1} px high");
+        }
+        faults.AddRange(covered(game, "continue card view"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_challenge_shows_the_enemy_hand_and_both_squads_clear_of_the_main_screen_controls()
     {

@@ -12,7 +12,8 @@ public static class StageTemplate
 {
     public const float EnemyZ = 14f;
     public const float PlayerContinueZ = 36f;
-    public const float EnemyContinueZ = 50f;
+    /// <summary>The second wave stands about as far beyond the survivors' first row as the first field's squads stand apart.</summary>
+    public const float EnemyContinueZ = 43f;
     /// <summary>The main camera's vertical field of view: wide enough for a field of enemies seen from near.</summary>
     public const float FieldOfView = 65f;
 
@@ -30,8 +31,10 @@ public static class StageTemplate
         // little to the right so that the player's outer files stay clear of the ad cards at the right edge
         mark(rig, "MainCameraCard", new Vector3(0.8f, 14f, -19f), new Vector3(28, 0, 0));
         // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
-        // the continue holder's line, the others behind it) and the second wave beyond them
-        mark(rig, "MainCameraContinue", new Vector3(-1f, 22f, PlayerContinueZ - 21f), new Vector3(52, 0, 0));
+        // the continue holder's line, the others behind it) and the second wave beyond them. Seen from high and
+        // steep, so that sixteen rows (80 survivors; ten rows at the enlarged gap), a card's drop on the last of
+        // them and the second wave's numbers below the title plate all fit on the screen, 576 x 1024 as 576 x 1280
+        mark(rig, "MainCameraContinue", new Vector3(0.5f, 39f, PlayerContinueZ - 21f), new Vector3(66, 0, 0));
         var camGo = BattleArt.empty(rig.Transform, "MainCamera", normal.LocalPosition);
         camGo.Transform.LocalRotation = normal.LocalRotation;
         camGo.Tag = "MainCamera";
