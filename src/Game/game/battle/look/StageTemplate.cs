@@ -33,8 +33,9 @@ public static class StageTemplate
         // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
         // the continue holder's line, the others behind it) and the second wave beyond them. Seen from high and
         // steep, so that sixteen rows (80 survivors; ten rows at the enlarged gap), a card's drop on the last of
-        // them and the second wave's numbers below the title plate all fit on the screen, 576 x 1024 as 576 x 1280
-        mark(rig, "MainCameraContinue", new Vector3(0.5f, 39f, PlayerContinueZ - 21f), new Vector3(66, 0, 0));
+        // them and the second wave's numbers below the title plate all fit on the screen, 576 x 1024 as 576 x 1280;
+        // steep enough that the map still fills the top edge
+        mark(rig, "MainCameraContinue", new Vector3(0.5f, 40f, PlayerContinueZ - 18f), new Vector3(70, 0, 0));
         var camGo = BattleArt.empty(rig.Transform, "MainCamera", normal.LocalPosition);
         camGo.Transform.LocalRotation = normal.LocalRotation;
         camGo.Tag = "MainCamera";
