@@ -21,11 +21,19 @@ public sealed class Texture2D
     /// <summary>The PNG or JPEG file of a texture loaded by key; the backend decodes it when it first draws it.</summary>
     public byte[]? Encoded { get; private set; }
 
+    /// <summary>
+    /// Widest or tallest image file loaded. Only the header is read at load, but the texture sets aside room for its
+    /// pixels at once and drawing decodes them: a small file (a downloaded one too) claiming a huge image would cost
+    /// gigabytes.
+    /// </summary>
+    public const int MaxSide = 4096;
+
     private static readonly string[] imageExtensions = { "", ".png", ".jpg" };
 
     /// <summary>
-    /// A texture from an image file under assets/ (key with or without extension), or null (logged). Only the
-    /// header is read here, for the size; drawing decodes the pixels.
+    /// A texture from an image file under assets/ (key with or without extension), or null (logged) when there is
+    /// none, or it is no PNG or JPEG image, or one larger than <see cref="MaxSide"/> on a side. Only the header is
+    /// read here, for the size; drawing decodes the pixels.
     /// </summary>
     public static Texture2D? Load(string key)
     {
@@ -36,44 +44,14 @@ public sealed class Texture2D
             return null;
         }
         var bytes = File.ReadAllBytes(path);
-        if (!ImageSize(bytes, out int w, out int h))
+        if (!ImageSize.TryRead(bytes, MaxSide, out int w, out int h, out var error))
         {
-            Platform.Diagnostics.Log.Error("texture " + key + " is not a PNG or JPEG image");
+            Platform.Diagnostics.Log.Error("texture " + key + ": " + error);
             return null;
         }
         return new Texture2D(w, h, null, key) { Encoded = bytes };
     }
 
-    /// <summary>Width and height from a PNG or JPEG header.</summary>
-    public static bool ImageSize(ReadOnlySpan<byte> d, out int width, out int height)
-    {
-        width = height = 0;
-        if (d.Length >= 24 && d[0] == 0x89 && d[1] == (byte)'P' && d[2] == (byte)'N' && d[3] == (byte)'G')
-        {
-            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(d.Slice(16, 4));
-            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(d.Slice(20, 4));
-            return width > 0 && height > 0;
-        }
-        if (d.Length >= 4 && d[0] == 0xFF && d[1] == 0xD8)
-        {
-            int i = 2;
-            while (i + 9 < d.Length)
-            {
-                if (d[i] != 0xFF) return false;
-                byte marker = d[i + 1];
-                int len = (d[i + 2] << 8) | d[i + 3];
-                // Start-of-frame markers carry the size; C4, C8 and CC are not frames.
-                if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
-                {
-                    height = (d[i + 5] << 8) | d[i + 6];
-                    width = (d[i + 7] << 8) | d[i + 8];
-                    return width > 0 && height > 0;
-                }
-                i += 2 + len;
-            }
-        }
-        return false;
-    }
     public int Version { get; private set; }
     internal object? BackendHandle;
 

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Platform.Diagnostics;
 
 namespace Platform.Ui;
@@ -67,7 +66,7 @@ public sealed class NTexture
             Log.Warning("UI texture " + key + " not found");
             return null;
         }
-        if (!TryReadSize(data, out int w, out int h, out var error))
+        if (!ImageSize.TryRead(data, MaxSide, out int w, out int h, out var error))
         {
             Log.Warning("UI texture " + key + ": " + error);
             return null;
@@ -81,52 +80,7 @@ public sealed class NTexture
     /// </summary>
     public static NTexture? FromBytes(string key, byte[] data, out string? error)
     {
-        if (!TryReadSize(data, out int w, out int h, out error)) return null;
+        if (!ImageSize.TryRead(data, MaxSide, out int w, out int h, out error)) return null;
         return new NTexture(key, w, h, data);
-    }
-
-    private static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height, out string? error)
-    {
-        error = null;
-        if (!ImageSize.TryRead(data, out width, out height)) error = "not a PNG or JPEG image";
-        else if (width > MaxSide || height > MaxSide)
-            error = "an image of " + width + " x " + height + " pixels, more than " + MaxSide + " on a side";
-        return error == null;
-    }
-}
-
-/// <summary>Image sizes from PNG and JPEG headers.</summary>
-public static class ImageSize
-{
-    public static bool TryRead(ReadOnlySpan<byte> d, out int width, out int height)
-    {
-        width = height = 0;
-        if (d.Length >= 24 && d[0] == 0x89 && d[1] == (byte)'P' && d[2] == (byte)'N' && d[3] == (byte)'G'
-            && d[12] == (byte)'I' && d[13] == (byte)'H' && d[14] == (byte)'D' && d[15] == (byte)'R')
-        {
-            width = (int)BinaryPrimitives.ReadUInt32BigEndian(d[16..]);
-            height = (int)BinaryPrimitives.ReadUInt32BigEndian(d[20..]);
-            return width > 0 && height > 0;
-        }
-        if (d.Length >= 4 && d[0] == 0xFF && d[1] == 0xD8)
-        {
-            int i = 2;
-            while (i + 9 < d.Length)
-            {
-                if (d[i] != 0xFF) { i++; continue; }
-                byte marker = d[i + 1];
-                if (marker == 0xD8 || marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7)) { i += 2; continue; }
-                int len = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
-                bool sof = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
-                if (sof)
-                {
-                    height = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]);
-                    width = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]);
-                    return width > 0 && height > 0;
-                }
-                i += 2 + len;
-            }
-        }
-        return false;
     }
 }
