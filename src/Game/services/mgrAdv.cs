@@ -65,21 +65,15 @@ public sealed partial class mgrAdv : Behaviour
         abandonPending();
     }
 
+    /// <summary>
+    /// The saved counts; a count that cannot be read is dropped alone (the save kept aside), and the document is
+    /// written back mended.
+    /// </summary>
     private static void loadRecord()
     {
-        var text = FileRecord.getData(SAVE_KEY);
-        if (string.IsNullOrEmpty(text)) return;
-        try
-        {
-            var counts = GameJson.Deserialize<Dictionary<string, int>>(text);
-            if (counts != null) advData = counts;
-        }
-        catch (Exception e)
-        {
-            Log.Error("mgrAdv.loadRecord error");
-            Log.Error(e.Message);
-        }
-        if (mendCounts()) saveRecord();
+        advData = SaveSection.read<Dictionary<string, int>>(SAVE_KEY, false, "mgrAdv.loadRecord error", out bool damaged)
+            ?? new Dictionary<string, int>();
+        if (mendCounts() || damaged) saveRecord();
     }
 
     /// <summary>

@@ -121,16 +121,30 @@ public sealed class AdPointCheckTests
         Assert.Equal("{\"ad_offline_reward\":3,\"ad_card\":2}", FileRecord.getData(mgrAdv.SAVE_KEY));
     }
 
+    public static TheoryData<string, string, string?> SavedCounts => new()
+    {
+        // saved text, the counts read from it, why the save was kept aside (null: it was not)
+        { "{\"ad_offline_reward\":5}", "{\"ad_offline_reward\":5}", null },
+        { "{\"ad_offline_reward\":", "{}", "不是 JSON 对象" },
+        { "[1,2]", "{}", "不是 JSON 对象" },
+        { "{\"ad_offline_reward\":\"5\",\"ad_card\":2}", "{\"ad_card\":2}", "无法读取的成员已按默认值处理: ad_offline_reward" },
+        { "{\"ad_card\":2,\"ad_offline_reward\":2.5,\"ad_sign_double\":1e99}", "{\"ad_card\":2}", "无法读取的成员已按默认值处理: ad_offline_reward, ad_sign_double" },
+    };
+
     [Theory]
-    [InlineData("{\"ad_offline_reward\":", true)]
-    [InlineData("[1,2]", true)]
-    [InlineData("{\"ad_offline_reward\":5}", false)]
-    public void ASavedCountThatCannotBeReadLeavesTheCountsEmpty(string saved, bool broken)
+    [MemberData(nameof(SavedCounts))]
+    public void ASavedCountThatCannotBeReadIsDroppedAloneAndTheSaveKeptAside(string saved, string counts, string? keptAside)
     {
         const string cop = "{\"copInfo\":\"{\\\"ad_video_counts\\\":\\\"0;0;0;0;0;0;5\\\"}\"}";
         using var h = new HostServicesHarness(beforeStart: () => FileRecord.setData(mgrAdv.SAVE_KEY, saved));
         h.Reply("/c/copInfoResult", cop);
-        Assert.Equal(broken, mgrAdv.checkActive("ad_offline_reward"));
-        Assert.Equal(broken, h.Frame.Logged(LogLevel.Error, "mgrAdv.loadRecord error"));
+        Assert.Equal(counts, GameJson.Serialize(mgrAdv.advData));
+        // A dropped count starts again, so the point shows until its maximum of 5.
+        Assert.Equal(!counts.Contains("ad_offline_reward"), mgrAdv.checkActive("ad_offline_reward"));
+        Assert.Equal(keptAside != null, h.Frame.Logged(LogLevel.Error, "mgrAdv.loadRecord error"));
+        if (keptAside != null)
+            Assert.True(h.Frame.Logged(LogLevel.Warning, "存档内容无法使用: KEY_ADV_DATA (" + keptAside), keptAside);
+        // What was read is written back, so the next start finds nothing to mend.
+        Assert.Equal(keptAside == null ? saved : counts, FileRecord.getData(mgrAdv.SAVE_KEY));
     }
 }

@@ -130,16 +130,27 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
     }
 
-    [Fact]
-    public void AFinishedLessonWithABrokenNeighbourStaysFinished()
+    public static TheoryData<string, string, string, string, Func<string>> BrokenMembers => new()
     {
-        var original = writeSave(mItem.SAVE_KEY, bag(), state(), new() { ["mgrGuide"] = "{\"100\":\"1\",\"101\":5,\"102\":\"1\",\"103\":\"1\"}" });
+        // document, its saved text, the member that cannot be read, then the document the game holds and writes back
+        // A finished lesson stays finished beside a broken one.
+        { "mgrGuide", "{\"100\":\"1\",\"101\":5,\"102\":\"1\",\"103\":\"1\"}", "101", "{\"100\":\"1\",\"102\":\"1\",\"103\":\"1\"}",
+            () => GameJson.Serialize(mgrGuide.finishedGuideIds) },
+        { mgrAdv.SAVE_KEY, "{\"ad_card\":2,\"ad_offline_reward\":\"x\",\"upgrade_coin_level\":12}", "ad_offline_reward",
+            "{\"ad_card\":2,\"upgrade_coin_level\":12}", () => GameJson.Serialize(mgrAdv.advData) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMembers))]
+    public void OneBrokenMemberOfADocumentCostsOnlyThatMember(string key, string saved, string broken, string held, Func<string> holds)
+    {
+        var original = writeSave(mItem.SAVE_KEY, bag(), state(), new() { [key] = saved });
         using var game = new GameHarness(dataDir: dir);
         Assert.True(game.RunUntilMainScreen(20));
-        Assert.Equal(new[] { "100", "102", "103" }, mgrGuide.finishedGuideIds.Keys.Order());
-        Assert.True(game.Logs.Contains("存档内容无法使用: mgrGuide (无法读取的成员已按默认值处理: 101)"));
+        Assert.Equal(held, holds());
+        Assert.True(game.Logs.Contains("存档内容无法使用: " + key + " (无法读取的成员已按默认值处理: " + broken + ")"));
         var aside = Directory.GetFiles(gameDir, FileRecord.RECORD_FILE_NAME + FileRecord.BROKEN_SUFFIX + "*");
         Assert.Equal(original, File.ReadAllText(Assert.Single(aside)));
-        Assert.Equal(mgrGuide.finishedGuideIds, GameJson.Deserialize<Dictionary<string, string>>(FileRecord.getData("mgrGuide")!));
+        Assert.Equal(held, FileRecord.getData(key));
     }
 }
