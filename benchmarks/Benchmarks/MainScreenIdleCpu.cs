@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Platform;
-using Platform.RaylibBackend;
 using Raylib_cs;
 
 namespace Benchmarks;
@@ -15,40 +14,33 @@ internal static class MainScreenIdleCpu
 {
     private const int Rounds = 5, FramesPerRound = 180;
 
-    public static void Run(int stage)
+    public static void Run(int stage) => MainScreenIdle.Run(stage, (host, bare) =>
     {
-        WindowHost? host = RenderedGame.BootToMainScreen(out var dataDir);
-        try
+        var clear = new Raylib_cs.Color(40, 40, 40, 255);
+        var game = new List<double>();
+        var scene = new List<double>();
+        var cleared = new List<double>();
+        Application.TargetFrameRate = 60;
+        host.RunFrames(60);
+        for (int r = 0; r < Rounds; r++)
         {
-            RenderedGame.ShowStage(host, stage);
-            var bare = new BareScene(Camera.Main!, BareScene.GameUi());
-            var clear = new Raylib_cs.Color(40, 40, 40, 255);
-            var game = new List<double>();
-            var scene = new List<double>();
-            var cleared = new List<double>();
-            Application.TargetFrameRate = 60;
-            host.RunFrames(60);
-            for (int r = 0; r < Rounds; r++)
+            game.Add(Measure(() => host.RunFrame()));
+            Raylib.SetTargetFPS(60);
+            scene.Add(Measure(bare.Draw));
+            cleared.Add(Measure(() =>
             {
-                game.Add(Measure(() => host.RunFrame()));
-                Raylib.SetTargetFPS(60);
-                scene.Add(Measure(bare.Draw));
-                cleared.Add(Measure(() =>
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(clear);
-                    Raylib.EndDrawing();
-                }));
-            }
-            Console.WriteLine($"idle main screen, stage {stage}, 60 fps: {host.DrawnLastFrame} renderers in {host.DrawCallsLastFrame} draw calls (bare: {bare.Renderers} in {bare.Calls});");
-            Console.WriteLine($"processor time per frame (all threads), median of {Rounds} rounds [min .. max]");
-            Console.WriteLine("  game:              " + Describe(game));
-            Console.WriteLine("  bare, same scene:  " + Describe(scene));
-            Console.WriteLine("  bare, clear only:  " + Describe(cleared));
-            Console.WriteLine($"  ratio game / bare same scene: {Median(game) / Median(scene):0.00}");
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(clear);
+                Raylib.EndDrawing();
+            }));
         }
-        finally { RenderedGame.Close(ref host, dataDir); }
-    }
+        MainScreenIdle.PrintScene(host, bare, stage, "60 fps");
+        Console.WriteLine($"processor time per frame (all threads), median of {Rounds} rounds [min .. max]");
+        Console.WriteLine("  game:              " + Describe(game));
+        Console.WriteLine("  bare, same scene:  " + Describe(scene));
+        Console.WriteLine("  bare, clear only:  " + Describe(cleared));
+        Console.WriteLine($"  ratio game / bare same scene: {MainScreenIdle.Median(game) / MainScreenIdle.Median(scene):0.00}");
+    });
 
     /// <summary>Processor milliseconds per frame over <see cref="FramesPerRound"/> paced frames.</summary>
     private static double Measure(Action frame)
@@ -61,12 +53,6 @@ internal static class MainScreenIdleCpu
         return (process.TotalProcessorTime - cpu).TotalMilliseconds / FramesPerRound;
     }
 
-    private static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
-    }
-
     private static string Describe(List<double> xs) =>
-        $"{Median(xs):0.00} ms ({Median(xs) * 60 / 1000:0.00} cores) [{xs.Min():0.00} .. {xs.Max():0.00}]";
+        $"{MainScreenIdle.Median(xs):0.00} ms ({MainScreenIdle.Median(xs) * 60 / 1000:0.00} cores) [{xs.Min():0.00} .. {xs.Max():0.00}]";
 }
