@@ -15,6 +15,10 @@ internal static class MainScreenIdleFrame
 {
     private const int Rounds = 15, FramesPerRound = 60;
 
+    // The game's frame takes some 500 frames after the set-up's warm-up to settle, while the runtime's tiered
+    // compiler replaces its code with the optimized one: rounds of each side first that are not counted.
+    private const int WarmUpRounds = 10;
+
     private readonly record struct Round(double Median, double Mean);
 
     public static void Run(int stage) => MainScreenIdle.Run(stage, (host, bare) =>
@@ -24,10 +28,13 @@ internal static class MainScreenIdleFrame
         var game = new List<Round>();
         var scene = new List<Round>();
         var frame = new double[FramesPerRound];
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < WarmUpRounds + Rounds; r++)
         {
-            game.Add(Measure(() => host.RunFrame(), frame));
-            scene.Add(Measure(bare.Draw, frame));
+            var g = Measure(() => host.RunFrame(), frame);
+            var b = Measure(bare.Draw, frame);
+            if (r < WarmUpRounds) continue;
+            game.Add(g);
+            scene.Add(b);
         }
         MainScreenIdle.PrintScene(host, bare, stage, "unpaced");
         Console.WriteLine($"wall-clock ms a frame, {Rounds} interleaved rounds of {FramesPerRound} frames each side: median of the rounds [min .. max]");
