@@ -211,7 +211,13 @@ public sealed partial class PanelGame : PanelBase
 
     // ---- layouts ------------------------------------------------------------------------------------
 
-    private void onStartFight(object? _)
+    private void onStartFight(object? _) => endSetUp();
+
+    /// <summary>
+    /// The battle set-up is over: the fight starts, or a card decided the stage before any fight. Leaving then
+    /// would skip the result chain (a won stage is already passed, so its chests and new card would be lost).
+    /// </summary>
+    public void endSetUp()
     {
         hideAdCards();
         if (buttonBack != null) buttonBack.visible = false;

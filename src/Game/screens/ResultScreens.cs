@@ -10,6 +10,7 @@ public static class ResultScreens
         BattleResultScreens.openPrize = c => Director.openPanel<PanelPrize>(c, null);
         BattleResultScreens.openGetNewCard = c => Director.openPanel<PanelGetNewCard>(c, null);
         BattleResultScreens.openCardSelect = c => Director.openPanel<PanelCardSelect>(c, null);
+        BattleResultScreens.judged = () => Director.findPanel<PanelGame>()?.endSetUp();
         ChallengeScreens.install();
     }
 }

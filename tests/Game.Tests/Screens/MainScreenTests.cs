@@ -41,6 +41,40 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_card_that_decides_the_stage_ends_the_set_up_so_the_back_button_cannot_skip_the_result()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        game.Record(BASE_MSG.MSG_GAME_OVER);
+        // Stage 7 deals "消灭6个士兵", which takes six soldiers from either side: the player's own squad is six.
+        mgrGame.setUsingStageId(7, 1);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        var main = game.Panel<PanelGame>()!;
+        game.RunSeconds(1f);
+        game.Tap("cc_buttonStart");
+        var stage = Challenge.ChallengeFight.stageOf(game);
+        Assert.True(game.RunUntil(() => Battle.CardFinger.MayPlay(stage), 5));
+        Assert.True(main.buttonBack!.visible);
+        var card = stage.playerCardList.Single(c => c.cardId == 1007);
+        var squad = stage.playerSoldierList.Select(s => s.Transform.Position).ToList();
+        var centre = squad.Aggregate(System.Numerics.Vector3.Zero, (a, p) => a + p) / squad.Count;
+        Assert.True(Battle.CardFinger.Drag(game.Host, game.Host.RunFrames, stage, card, centre));
+
+        Assert.True(game.RunUntil(() => stage.bJudgedResult, 5));
+        Assert.False(stage.bSuccess);
+        game.RunSeconds(0.1f);
+        Assert.False(main.buttonBack.visible, "the back button stays while the stage's result is on its way");
+        Assert.True(game.RunUntil(() => game.Panel<PanelResultFail>() is { isLoaded: true }, 3));
+        game.Tap("CC_buttonClose");
+        Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_GAME_OVER).Count > 0, 5));
+        game.RunSeconds(0.2f);
+        Assert.True(main.buttonStart!.visible);
+        Assert.False(main.buttonBack.visible, "the idle screen shows a back button");
+        Assert.Equal(1, mgrGame.loseGameCount);
+    }
+
+    [Fact]
     public void A_restart_shows_the_coins_levels_cards_and_stage_reached()
     {
         using var run = new ProgressGame();

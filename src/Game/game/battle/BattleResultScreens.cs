@@ -14,6 +14,8 @@ public static class BattleResultScreens
     public static Action<PanelCardSelectContext> openCardSelect = c => c.cb?.Invoke();
     public static Action<PanelChallengeSuccessResultDialogContext> openChallengeSuccess = c => c.cb?.Invoke();
     public static Action<PanelChallengeFaildResultDialogContext> openChallengeFaild = c => c.cb?.Invoke();
+    /// <summary>The stage has been judged: the set-up is over even when a card decided it before any fight.</summary>
+    public static Action judged = () => { };
 
     public static void reset()
     {
@@ -24,5 +26,6 @@ public static class BattleResultScreens
         openCardSelect = c => c.cb?.Invoke();
         openChallengeSuccess = c => c.cb?.Invoke();
         openChallengeFaild = c => c.cb?.Invoke();
+        judged = () => { };
     }
 }

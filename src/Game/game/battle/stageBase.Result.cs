@@ -24,9 +24,9 @@ public partial class stageBase
         {
             if (anyAlive(playerSoldierList)) return;
             lose();
-            return;
         }
-        win();
+        else win();
+        BattleResultScreens.judged();
     }
 
     private void lose()
