@@ -10,27 +10,35 @@ namespace Benchmarks;
 
 /// <summary>
 /// The picture of one frame of the game, taken once and drawn by a bare Raylib-cs loop the fastest way Raylib
-/// allows: every renderer the camera shows with its world matrix, colour and texture, one
-/// <see cref="Raylib.DrawMeshInstanced(RMesh, Raylib_cs.Material, Matrix4x4[], int)"/> per mesh and material
-/// (opaque ones grouped, see-through ones in runs of their back-to-front order), and the UI as it was drawn,
-/// in one textured quad. Uploads are the bare loop's own; only the snapshot reads the engine.
+/// allows: every renderer the camera shows (its box in the view, as the game tests it) with its world matrix, colour
+/// and texture in one instance buffer uploaded once, one instanced rlgl call per mesh, texture and lighting (opaque
+/// ones grouped, see-through ones in runs of their back-to-front order) with the colour per instance, the shader's
+/// uniforms set once; and the UI as it was drawn, in one textured quad. Raylib's own DrawMeshInstanced is not used:
+/// it makes, fills and deletes a buffer of matrices and sets every material uniform on each call, which software
+/// OpenGL pays for per call. Uploads are the bare loop's own; only the snapshot reads the engine.
 /// </summary>
-internal sealed class BareScene
+internal sealed unsafe class BareScene
 {
+    private const int TransformLocation = 8, ColorLocation = 12, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
         uniform mat4 mvp;
+        uniform float lit;
         out vec2 fragTexCoord;
+        flat out vec4 fragColor;
         out float fragLight;
         void main()
         {
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-            fragLight = 0.55 + 0.6 * max(dot(n, vec3(0.4, 1.0, -0.6) * 0.8), 0.0);
+            fragLight = mix(1.0, 0.55 + 0.6 * max(dot(n, vec3(0.3244, 0.8111, -0.4867)), 0.0), lit);
             fragTexCoord = vertexTexCoord;
+            fragColor = instanceColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,29 +46,33 @@ internal sealed class BareScene
     private const string InstancedFragment = """
         #version 330
         in vec2 fragTexCoord;
+        flat in vec4 fragColor;
         in float fragLight;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 t = texture(texture0, fragTexCoord) * fragColor;
             finalColor = vec4(t.rgb * fragLight, t.a);
         }
         """;
 
-    private readonly struct Group(RMesh mesh, RColor color, RTexture texture, Matrix4x4[] transforms)
+    private struct Instance
     {
-        public readonly RMesh Mesh = mesh;
-        public readonly RColor Color = color;
-        public readonly RTexture Texture = texture;
-        public readonly Matrix4x4[] Transforms = transforms;
+        public Matrix4x4 World;
+        public uint Color;
     }
 
+    private readonly record struct Item(int Order, float Distance, RMesh Mesh, uint Texture, bool Lit, Instance Instance);
+
+    /// <summary>One call: <see cref="Count"/> instances of the buffer from <see cref="First"/>.</summary>
+    private readonly record struct Group(RMesh Mesh, uint Texture, bool Lit, int First, int Count);
+
     private readonly Group[] opaque, transparent;
-    private readonly Matrix4x4 projection, view;
     private readonly RColor background;
-    private Raylib_cs.Material material;
+    private readonly Shader shader;
+    private readonly int litLoc;
+    private readonly uint instanceVbo;
     private readonly RenderTexture2D? ui;
     private readonly int width, height;
 
@@ -73,24 +85,24 @@ internal sealed class BareScene
         width = Screen.Width;
         height = Screen.Height;
         float aspect = width / (float)height;
-        projection = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
         // The engine's world is left-handed: z is flipped after the view, and meshes go up with reversed windings.
-        view = Matrix4x4.Transpose(cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1));
+        var view = cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1);
+        var viewProjection = view * Matrix4x4.Transpose(projection);
         background = Rgba(cam.BackgroundColor);
-        var shader = Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
-        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        shader = Raylib.LoadShaderFromMemory(InstancedVertex, InstancedFragment);
+        litLoc = Raylib.GetShaderLocation(shader, "lit");
+        Raylib.SetShaderValueMatrix(shader, Raylib.GetShaderLocation(shader, "mvp"), Matrix4x4.Transpose(viewProjection));
+        uint white = Rlgl.GetTextureIdDefault();
 
         var meshes = new Dictionary<Platform.Mesh, RMesh>(ReferenceEqualityComparer.Instance);
         var textures = new Dictionary<Platform.Texture2D, RTexture>(ReferenceEqualityComparer.Instance);
-        var solid = new List<(int order, RMesh mesh, RColor color, RTexture texture, Matrix4x4 world)>();
-        var seeThrough = new List<(int order, float distance, RMesh mesh, RColor color, RTexture texture, Matrix4x4 world)>();
+        var solid = new List<Item>();
+        var seeThrough = new List<Item>();
+        var frustum = Frustum(viewProjection);
         int mask = cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
-        var viewProjection = cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.Transpose(projection);
         foreach (var r in Graphics.Renderers)
         {
             if (!r.Enabled || !r.GameObject.ActiveInHierarchy || (mask & (1 << r.GameObject.Layer)) == 0) continue;
@@ -98,7 +110,7 @@ internal sealed class BareScene
             Matrix4x4 world;
             Platform.Color color;
             Platform.Texture2D? texture;
-            bool seeThroughItem;
+            bool seeThroughItem, lit;
             if (r is MeshRenderer mr && mr.Mesh != null)
             {
                 var mat = mr.DrawMaterial;
@@ -106,6 +118,7 @@ internal sealed class BareScene
                 world = r.Transform.LocalToWorldMatrix;
                 color = mat?.Color ?? Platform.Color.white;
                 texture = mat?.MainTexture;
+                lit = mat?.Lit ?? true;
                 seeThroughItem = color.a < 0.999f || (mat?.RenderQueue ?? -1) >= 3000;
             }
             else if (r is SpriteRenderer sr && sr.Sprite != null)
@@ -118,34 +131,40 @@ internal sealed class BareScene
                 mesh = PrimitiveMeshes.Quad;
                 color = sr.DrawMaterial != null ? sr.Color * sr.DrawMaterial.Color : sr.Color;
                 texture = s.Texture;
+                lit = false;
                 seeThroughItem = true;
             }
             else continue;
-            // What the camera cannot see is not drawn (the centre in the clip box, with a margin).
-            var clip = Vector4.Transform(new Vector4(world.Translation, 1), viewProjection);
-            float w = MathF.Abs(clip.W) * 1.2f + 1;
-            if (clip.W <= 0 || MathF.Abs(clip.X) > w || MathF.Abs(clip.Y) > w) continue;
+            if (!InView(frustum, mesh.Bounds, world)) continue;
             if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = BareRaylib.Upload(mesh);
-            var tex = white;
-            if (texture != null && !textures.TryGetValue(texture, out tex)) textures[texture] = tex = BareRaylib.Upload(texture);
-            var transposed = Matrix4x4.Transpose(world);
-            if (seeThroughItem) seeThrough.Add((r.SortingOrder, Vector3.DistanceSquared(world.Translation, camPos), rm, Rgba(color), tex, transposed));
-            else solid.Add((r.SortingOrder, rm, Rgba(color), tex, transposed));
+            uint tex = white;
+            if (texture != null)
+            {
+                if (!textures.TryGetValue(texture, out var t)) textures[texture] = t = BareRaylib.Upload(texture);
+                tex = t.Id;
+            }
+            var item = new Item(r.SortingOrder, Vector3.DistanceSquared(world.Translation, camPos), rm, tex, lit, new Instance { World = world, Color = Pack(Rgba(color)) });
+            (seeThroughItem ? seeThrough : solid).Add(item);
             Renderers++;
         }
-        opaque = solid.GroupBy(x => (x.mesh.VaoId, Pack(x.color), x.texture.Id))
-            .Select(g => new Group(g.First().mesh, g.First().color, g.First().texture, g.Select(x => x.world).ToArray())).ToArray();
-        var runs = new List<Group>();
-        var sorted = seeThrough.OrderBy(x => x.order).ThenByDescending(x => x.distance).ToList();
-        for (int i = 0; i < sorted.Count;)
+        var instances = new List<Instance>(Renderers);
+        opaque = Runs(solid.OrderBy(x => (x.Mesh.VaoId, x.Texture, x.Lit)).ToList(), instances);
+        transparent = Runs(seeThrough.OrderBy(x => x.Order).ThenByDescending(x => x.Distance).ToList(), instances);
+
+        // One buffer for every instance, uploaded once; each call points the instance attributes at its own part.
+        var data = instances.ToArray();
+        fixed (Instance* p = data) instanceVbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(Instance), false);
+        foreach (var m in meshes.Values)
         {
-            var first = sorted[i];
-            int end = i + 1;
-            while (end < sorted.Count && sorted[end].mesh.VaoId == first.mesh.VaoId && Pack(sorted[end].color) == Pack(first.color) && sorted[end].texture.Id == first.texture.Id) end++;
-            runs.Add(new Group(first.mesh, first.color, first.texture, sorted.GetRange(i, end - i).Select(x => x.world).ToArray()));
-            i = end;
+            Rlgl.EnableVertexArray(m.VaoId);
+            Rlgl.EnableVertexBuffer(instanceVbo);
+            for (uint i = 0; i < 5; i++)
+            {
+                Rlgl.EnableVertexAttribute(TransformLocation + i);
+                Rlgl.SetVertexAttributeDivisor(TransformLocation + i, 1);
+            }
+            Rlgl.DisableVertexArray();
         }
-        transparent = runs.ToArray();
 
         if (drawUi == null) return;
         var target = Raylib.LoadRenderTexture(width, height);
@@ -155,6 +174,46 @@ internal sealed class BareScene
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         ui = target;
+    }
+
+    /// <summary>Cuts an ordered list into calls of neighbours with the same mesh, texture and lighting, their instances appended to <paramref name="instances"/>.</summary>
+    private static Group[] Runs(List<Item> items, List<Instance> instances)
+    {
+        var runs = new List<Group>();
+        for (int i = 0; i < items.Count;)
+        {
+            var first = items[i];
+            int end = i + 1;
+            while (end < items.Count && items[end].Mesh.VaoId == first.Mesh.VaoId && items[end].Texture == first.Texture && items[end].Lit == first.Lit) end++;
+            runs.Add(new Group(first.Mesh, first.Texture, first.Lit, instances.Count, end - i));
+            for (int k = i; k < end; k++) instances.Add(items[k].Instance);
+            i = end;
+        }
+        return runs.ToArray();
+    }
+
+    /// <summary>The six planes of a view-projection matrix (row vectors), inside where dot(n, p) + d >= 0.</summary>
+    private static Plane[] Frustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return [new(c4 + c1), new(c4 - c1), new(c4 + c2), new(c4 - c2), new(c4 + c3), new(c4 - c3)];
+    }
+
+    /// <summary>Whether the world-axis box around <paramref name="bounds"/> under <paramref name="world"/> reaches into the view.</summary>
+    private static bool InView(Plane[] frustum, Bounds bounds, in Matrix4x4 world)
+    {
+        var center = Vector3.Transform(bounds.Center, world);
+        var e = bounds.Extents;
+        var extents = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        foreach (var p in frustum)
+            if (Vector3.Dot(p.Normal, center) + p.D + Vector3.Dot(Vector3.Abs(p.Normal), extents) < 0) return false;
+        return true;
     }
 
     /// <summary>The installed UI pass drawing the whole UI tree into the current target.</summary>
@@ -172,37 +231,45 @@ internal sealed class BareScene
         Raylib.BeginDrawing();
         Raylib.ClearBackground(background);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        for (int i = 0; i < opaque.Length; i++) Draw(opaque[i]);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        float lit = -1;
+        uint texture = uint.MaxValue;
+        Draw(opaque, ref lit, ref texture);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < transparent.Length; i++) Draw(transparent[i]);
+        Draw(transparent, ref lit, ref texture);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         if (ui is { } u) Raylib.DrawTexturePro(u.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         Raylib.EndDrawing();
     }
 
-    private unsafe void Draw(in Group g)
+    /// <summary>The calls of a pass, setting the lighting and the texture only when they change.</summary>
+    private void Draw(Group[] groups, ref float lit, ref uint texture)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = g.Texture;
-        Raylib.DrawMeshInstanced(g.Mesh, material, g.Transforms, g.Transforms.Length);
+        int stride = sizeof(Instance);
+        foreach (var g in groups)
+        {
+            float l = g.Lit ? 1 : 0;
+            if (l != lit) Rlgl.SetUniform(litLoc, &l, (int)ShaderUniformDataType.Float, 1);
+            lit = l;
+            if (g.Texture != texture) Rlgl.EnableTexture(g.Texture);
+            texture = g.Texture;
+            Rlgl.EnableVertexArray(g.Mesh.VaoId);
+            Rlgl.EnableVertexBuffer(instanceVbo);
+            int offset = g.First * stride;
+            for (uint i = 0; i < 4; i++) Rlgl.SetVertexAttribute(TransformLocation + i, 4, GlFloat, false, stride, offset + (int)i * 16);
+            Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, stride, offset + 64);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, g.Count);
+        }
     }
 
     private static RColor Rgba(Platform.Color c) =>
