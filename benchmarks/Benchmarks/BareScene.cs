@@ -99,7 +99,8 @@ internal sealed unsafe class BareScene
         var textures = new Dictionary<Platform.Texture2D, RTexture>(ReferenceEqualityComparer.Instance);
         var solid = new List<Item>();
         var seeThrough = new List<Item>();
-        var frustum = Frustum(viewProjection);
+        var frustum = new Plane[6];
+        ViewFrustum.Set(frustum, viewProjection);
         int mask = cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
@@ -135,7 +136,7 @@ internal sealed unsafe class BareScene
                 seeThroughItem = true;
             }
             else continue;
-            if (!InView(frustum, mesh.Bounds, world)) continue;
+            if (!ViewFrustum.Reaches(frustum, mesh.Bounds, world)) continue;
             if (!meshes.TryGetValue(mesh, out var rm)) meshes[mesh] = rm = BareRaylib.Upload(mesh);
             uint tex = white;
             if (texture != null)
@@ -190,30 +191,6 @@ internal sealed unsafe class BareScene
             i = end;
         }
         return runs.ToArray();
-    }
-
-    /// <summary>The six planes of a view-projection matrix (row vectors), inside where dot(n, p) + d >= 0.</summary>
-    private static Plane[] Frustum(in Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return [new(c4 + c1), new(c4 - c1), new(c4 + c2), new(c4 - c2), new(c4 + c3), new(c4 - c3)];
-    }
-
-    /// <summary>Whether the world-axis box around <paramref name="bounds"/> under <paramref name="world"/> reaches into the view.</summary>
-    private static bool InView(Plane[] frustum, Bounds bounds, in Matrix4x4 world)
-    {
-        var center = Vector3.Transform(bounds.Center, world);
-        var e = bounds.Extents;
-        var extents = new Vector3(
-            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
-            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
-            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
-        foreach (var p in frustum)
-            if (Vector3.Dot(p.Normal, center) + p.D + Vector3.Dot(Vector3.Abs(p.Normal), extents) < 0) return false;
-        return true;
     }
 
     /// <summary>The installed UI pass drawing the whole UI tree into the current target.</summary>

@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view.ToRaylib());
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        SetFrustum(view * Matrix4x4.Transpose(proj));
+        ViewFrustum.Set(frustum, view * Matrix4x4.Transpose(proj));
 
         var light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
@@ -196,41 +196,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-    }
-
-    /// <summary>The six planes of a view-projection matrix (row vectors, OpenGL's clip box).</summary>
-    private void SetFrustum(in Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        frustum[0] = new Plane(c4 + c1);
-        frustum[1] = new Plane(c4 - c1);
-        frustum[2] = new Plane(c4 + c2);
-        frustum[3] = new Plane(c4 - c2);
-        frustum[4] = new Plane(c4 + c3);
-        frustum[5] = new Plane(c4 - c3);
-    }
-
-    /// <summary>Whether the box of <paramref name="mesh"/> under <paramref name="world"/> reaches into the view.</summary>
-    private bool InView(Platform.Mesh mesh, in Matrix4x4 world)
-    {
-        var b = mesh.Bounds;
-        var center = Vector3.Transform(b.Center, world);
-        var e = b.Extents;
-        // The half sizes of the box around the transformed box, along the world axes.
-        var extents = new Vector3(
-            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
-            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
-            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
-        for (int i = 0; i < frustum.Length; i++)
-        {
-            var p = frustum[i];
-            float reach = MathF.Abs(p.Normal.X) * extents.X + MathF.Abs(p.Normal.Y) * extents.Y + MathF.Abs(p.Normal.Z) * extents.Z;
-            if (Vector3.Dot(p.Normal, center) + p.D + reach < 0) return false;
-        }
-        return true;
     }
 
     private void Collect(Camera cam)
@@ -280,7 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 lit = false;
             }
             else continue;
-            if (!InView(mesh, world)) continue;
+            if (!ViewFrustum.Reaches(frustum, mesh.Bounds, world)) continue;
             var item = new DrawItem
             {
                 Mesh = mesh, World = world, Color = MeshInstance.Pack(color.ToRaylib()), Lit = lit, Order = r.SortingOrder,
