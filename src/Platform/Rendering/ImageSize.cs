@@ -8,6 +8,13 @@ namespace Platform;
 /// </summary>
 public static class ImageSize
 {
+    /// <summary>
+    /// Widest or tallest image the loaders make a texture of. A small file (a download too) can claim a huge image: a
+    /// few hundred kilobytes of deflate for 16000 x 16000 pixels, whose decoding takes gigabytes and seconds; few
+    /// devices take a larger texture either.
+    /// </summary>
+    public const int MaxTextureSide = 4096;
+
     /// <summary>Width and height from the header; false when the bytes are no PNG or JPEG with a positive size.</summary>
     public static bool TryRead(ReadOnlySpan<byte> d, out int width, out int height)
     {

@@ -21,18 +21,11 @@ public sealed class Texture2D
     /// <summary>The PNG or JPEG file of a texture loaded by key; the backend decodes it when it first draws it.</summary>
     public byte[]? Encoded { get; private set; }
 
-    /// <summary>
-    /// Widest or tallest image file loaded. Only the header is read at load, but the texture sets aside room for its
-    /// pixels at once and drawing decodes them: a small file (a downloaded one too) claiming a huge image would cost
-    /// gigabytes.
-    /// </summary>
-    public const int MaxSide = 4096;
-
     private static readonly string[] imageExtensions = { "", ".png", ".jpg" };
 
     /// <summary>
     /// A texture from an image file under assets/ (key with or without extension), or null (logged) when there is
-    /// none, or it is no PNG or JPEG image, or one larger than <see cref="MaxSide"/> on a side. Only the header is
+    /// none, or it is no PNG or JPEG image, or one larger than <see cref="ImageSize.MaxTextureSide"/> on a side. Only the header is
     /// read here, for the size; drawing decodes the pixels.
     /// </summary>
     public static Texture2D? Load(string key)
@@ -44,7 +37,7 @@ public sealed class Texture2D
             return null;
         }
         var bytes = File.ReadAllBytes(path);
-        if (!ImageSize.TryRead(bytes, MaxSide, out int w, out int h, out var error))
+        if (!ImageSize.TryRead(bytes, ImageSize.MaxTextureSide, out int w, out int h, out var error))
         {
             Platform.Diagnostics.Log.Error("texture " + key + ": " + error);
             return null;

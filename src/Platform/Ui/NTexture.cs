@@ -50,13 +50,6 @@ public sealed class NTexture
         nativeTexture = null;
     }
 
-    /// <summary>
-    /// Widest or tallest image made into a texture. A small file can claim a huge image (a few hundred kilobytes of
-    /// deflate for 16000 x 16000 pixels), and decoding it takes gigabytes and seconds; few devices take a larger
-    /// texture either.
-    /// </summary>
-    public const int MaxSide = 4096;
-
     /// <summary>A texture of the file under <paramref name="key"/>, or null with a log line when it is missing or not a usable image.</summary>
     public static NTexture? FromKey(string key)
     {
@@ -66,7 +59,7 @@ public sealed class NTexture
             Log.Warning("UI texture " + key + " not found");
             return null;
         }
-        if (!ImageSize.TryRead(data, MaxSide, out int w, out int h, out var error))
+        if (!ImageSize.TryRead(data, ImageSize.MaxTextureSide, out int w, out int h, out var error))
         {
             Log.Warning("UI texture " + key + ": " + error);
             return null;
@@ -76,11 +69,11 @@ public sealed class NTexture
 
     /// <summary>
     /// A texture of encoded bytes (a download); null, with why in <paramref name="error"/>, when they are not a PNG or
-    /// JPEG image or the image is larger than <see cref="MaxSide"/> on a side. Only the header is read.
+    /// JPEG image or the image is larger than <see cref="ImageSize.MaxTextureSide"/> on a side. Only the header is read.
     /// </summary>
     public static NTexture? FromBytes(string key, byte[] data, out string? error)
     {
-        if (!ImageSize.TryRead(data, MaxSide, out int w, out int h, out error)) return null;
+        if (!ImageSize.TryRead(data, ImageSize.MaxTextureSide, out int w, out int h, out error)) return null;
         return new NTexture(key, w, h, data);
     }
 }

@@ -51,11 +51,11 @@ public class RemoteImageTests : IDisposable
     public static TheoryData<string, byte[], int, string?> Headers => new()
     {
         { "small.png", Png(8, 4, 100), 8, null },
-        { "edge.png", Png(NTexture.MaxSide, NTexture.MaxSide), NTexture.MaxSide, null },
+        { "edge.png", Png(ImageSize.MaxTextureSide, ImageSize.MaxTextureSide), ImageSize.MaxTextureSide, null },
         { "small.jpg", Jpeg(300, 200), 300, null },
         // A few hundred kilobytes of deflate make these; decoding one takes gigabytes.
         { "huge.png", Png(16000, 16000, 200), 0, "an image of 16000 x 16000 pixels, more than 4096 on a side" },
-        { "wide.png", Png(NTexture.MaxSide + 1, 1), 0, "an image of 4097 x 1 pixels, more than 4096 on a side" },
+        { "wide.png", Png(ImageSize.MaxTextureSide + 1, 1), 0, "an image of 4097 x 1 pixels, more than 4096 on a side" },
         { "huge.jpg", Jpeg(65535, 65535), 0, "an image of 65535 x 65535 pixels, more than 4096 on a side" },
         { "cut.png", Png(8, 4)[..20], 0, "not a PNG or JPEG image" },
         { "cut.jpg", Jpeg(300, 200)[..12], 0, "not a PNG or JPEG image" },
