@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Diagnostics;
@@ -9,6 +10,13 @@ public partial class stageBase
 {
     private int lostStageId;
     private int wonStageId;
+
+    // What a judged stage still owes the player while its result screens are under way: the won common stage's new
+    // card (its reveal grants it when closed) and a challenge's star (added or taken when its chain starts). A game
+    // ended meanwhile (the window closed) settles them on the way out, before the save is written: the stage is
+    // already passed, so the card would never be offered again.
+    private int owedNewCardId;
+    private int owedStars;
 
     private static bool anyAlive(List<SoldierScript> list)
     {
@@ -44,6 +52,7 @@ public partial class stageBase
         }
         else
         {
+            owedStars = -1;
             later(0.5f, challengeLossChain);
         }
         for (int i = 0; i < enemySoldierList.Count; i++) enemySoldierList[i].finishFight(false);
@@ -65,10 +74,37 @@ public partial class stageBase
         mgrGame.loseGameCount = 0;
         wonStageId = mgrGame.getUsingStageId(0);
         GameStatistics.statisOnStageEnd((row?.pointId ?? 0).ToString(), "1", "0");
+        if (mgrGame.getStageType() != STAGE_TYPE.challenge)
+        {
+            owedNewCardId = row?.getNewCardId ?? 0;
+            later(2f, commonWinChain);
+        }
+        else
+        {
+            owedStars = 1;
+            later(2f, challengeWinChain);
+        }
         mgrGame.successStage(wonStageId);
-        if (mgrGame.getStageType() != STAGE_TYPE.challenge) later(2f, commonWinChain);
-        else later(2f, challengeWinChain);
         for (int i = 0; i < playerSoldierList.Count; i++) playerSoldierList[i].finishFight(true);
+    }
+
+    protected override void OnApplicationQuit() => settleOwed();
+
+    /// <summary>Grants what the judged stage still owes (see <see cref="owedNewCardId"/>), once.</summary>
+    private void settleOwed()
+    {
+        if (owedNewCardId != 0)
+        {
+            Log.Info("the game ends during the result screens: the new card " + owedNewCardId + " is granted");
+            mItem.Inst?.addItem(owedNewCardId.ToString(CultureInfo.InvariantCulture), 1, -1);
+            owedNewCardId = 0;
+        }
+        if (owedStars != 0)
+        {
+            Log.Info("the game ends before the challenge result: " + owedStars + " star(s) counted");
+            mgrGame.addPositionStarCount(owedStars);
+            owedStars = 0;
+        }
     }
 
     /// <summary>How long the survivors march to the second field (the camera turns there in the same time).</summary>
@@ -158,12 +194,15 @@ public partial class stageBase
 
     private void commonWinChain()
     {
-        void step5() => finishChain(true, false);
+        void step5()
+        {
+            owedNewCardId = 0;
+            finishChain(true, false);
+        }
         void step4()
         {
-            var row = mgrGame.getStageViewDataByStageId(wonStageId);
-            if (row != null && row.getNewCardId != 0)
-                BattleResultScreens.openGetNewCard(new PanelGetNewCardContext { cardId = row.getNewCardId, cb = () => { if (this) step5(); } });
+            if (owedNewCardId != 0)
+                BattleResultScreens.openGetNewCard(new PanelGetNewCardContext { cardId = owedNewCardId, cb = () => { if (this) step5(); } });
             else step5();
         }
         void step3() => BattleResultScreens.openPrize(new PanelPrizeContext { cb = () => { if (this) step4(); } });
@@ -207,6 +246,7 @@ public partial class stageBase
     {
         int originId = mgrGame.getCurrentPositionLevel(false);
         int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        owedStars = 0;
         mgrGame.addPositionStarCount(1);
         int newId = mgrGame.getCurrentPositionLevel(false);
         int newStars = mgrGame.getCurrentPositionLevelShowStarCount();
@@ -243,6 +283,7 @@ public partial class stageBase
     {
         int originId = mgrGame.getCurrentPositionLevel(false);
         int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
+        owedStars = 0;
         mgrGame.addPositionStarCount(-1);
         int newId = mgrGame.getCurrentPositionLevel(false);
         int newStars = mgrGame.getCurrentPositionLevelShowStarCount();

@@ -29,14 +29,30 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     private Timer? onlineTimer;
 
+    // The offline reward on offer this run: the stamp it was measured from is overwritten every second, so one
+    // that is not taken before the game ends is paid on the way out (as its ok button pays it) instead of lost.
+    private static offlineContext? offeredOffline;
+
     public bool isListenerValid() => true;
 
     protected override void Start()
     {
         currSaveInfo = new SaveInfo();
         currStageType = 0;
+        offeredOffline = null;
         loadRecord();
         onlineTimer = Timer.callLoop(1f, onOnlineTick, this);
+    }
+
+    /// <summary>The game ends: the last-online stamp is now (the next offline reward counts from here, however
+    /// little of the second has passed), and an offline reward still on offer is paid.</summary>
+    protected override void OnApplicationQuit()
+    {
+        onOnlineTick();
+        if (offeredOffline is not { bPaid: false } offer) return;
+        offer.bPaid = true;
+        Log.Info("the game ends with the offline reward on offer: " + offer.rewardCount + " coins paid");
+        mItem.Inst?.addItem(ITEM_ID.COIN, offer.rewardCount, -1);
     }
 
     protected override void OnDestroy()
@@ -281,6 +297,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
             Log.Warning("mgrGame: no offline-reward screen to open");
             return false;
         }
+        offeredOffline = ctx;
         openOfflineRewardPanel(ctx);
         return true;
     }

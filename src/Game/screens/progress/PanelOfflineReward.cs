@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// The offline reward: the coins earned while away and the time away; ok or close pays them with the coin-gain
-/// effect, a rewarded ad pays twice as many instead. Whatever path pays, it pays once.
+/// effect, a rewarded ad pays twice as many instead. Whatever path pays, it pays once (the context's <c>bPaid</c>, set by the
+/// first payment: the close animation leaves the buttons and the ad listener alive for a moment).
 /// </summary>
 public sealed class PanelOfflineReward : PanelBase
 {
@@ -20,9 +21,6 @@ public sealed class PanelOfflineReward : PanelBase
     public GGroup? groupBtns;
     public GTextField? labelMoneyAmount;
     public GTextField? labelOfflineTime;
-
-    // Set by the first payment: the close animation leaves the buttons and the ad listener alive for a moment.
-    private bool paid;
 
     public PanelOfflineReward()
     {
@@ -66,14 +64,14 @@ public sealed class PanelOfflineReward : PanelBase
 
     public void on_click_buttonAd()
     {
-        if (paid) return;
+        if (ctx is not { bPaid: false }) return;
         mgrAdv.dispatchAdv(AD_POINT, null, false, false);
     }
 
     private void doClose()
     {
-        if (paid || ctx == null) return;
-        paid = true;
+        if (ctx is not { bPaid: false }) return;
+        ctx.bPaid = true;
         int before = CoinBarPayout.coinsHeld();
         mgrGame.playGetMoneySound();
         mItem.Inst?.addItem(ITEM_ID.COIN, ctx.rewardCount, -1);
@@ -84,8 +82,8 @@ public sealed class PanelOfflineReward : PanelBase
     private void onAdvShowSuc(object? data)
     {
         if (data is not AdvUserData ud || ud.advName != AD_POINT) return;
-        if (paid || ctx == null) return;
-        paid = true;
+        if (ctx is not { bPaid: false }) return;
+        ctx.bPaid = true;
         mItem.Inst?.addItem(ITEM_ID.COIN, 2.0 * ctx.rewardCount, -1);
         close(false);
     }

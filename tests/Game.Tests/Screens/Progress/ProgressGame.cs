@@ -14,8 +14,14 @@ public sealed class ProgressGame : IDisposable
 
     public void Boot()
     {
-        // The headless host starts on the real clock; the fake one goes in just before the game boots.
-        Game = new GameHarness(dataDir: Dir, beforeBoot: () => Clock.Source = () => Now);
+        // The headless host starts on the real clock; the fake one goes in just before the game boots. A battle played
+        // earlier in the process (a challenge) may have left the turn flag and the loss count set.
+        Game = new GameHarness(dataDir: Dir, beforeBoot: () =>
+        {
+            Clock.Source = () => Now;
+            mgrGame.bEnemyTurn = false;
+            mgrGame.loseGameCount = 0;
+        });
         Assert.True(Game.RunUntilMainScreen());
     }
 
@@ -24,6 +30,16 @@ public sealed class ProgressGame : IDisposable
     {
         FileRecord._writeRecord(true);
         Game.Dispose();
+        Boot();
+    }
+
+    /// <summary>Ends this run as the window's close does (the save written on the way out), lets the clock move on by
+    /// the time away and starts the game again on the same data.</summary>
+    public void QuitAndBoot(TimeSpan away = default)
+    {
+        Platform.Application.NotifyQuitting();
+        Game.Dispose();
+        Now += away;
         Boot();
     }
 
