@@ -35,6 +35,10 @@ public sealed partial class PanelGame
     public Sequence? seqGuidClick2;
     public Sequence? seqGuidClick1;
 
+    // One card per offered ad card and set-up: two taps before the first ad's result come back as two watched
+    // ads, and the second must not put the same offer into the hand again.
+    private readonly bool[] adCardTaken = new bool[2];
+
     public static bool canShowUpgradeBtn() => mgrGame.getUsingStageId(1) > 2;
 
     private void setUpgradeButtonsVisible(bool value)
@@ -171,11 +175,17 @@ public sealed partial class PanelGame
     {
         var arr = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))?.adCardArr;
         // A reply naming no card of this stage (a stale or foreign param) grants nothing.
-        if (arr == null || index < 1 || index > arr.Length || arr[index - 1] == 0)
+        if (arr == null || index < 1 || index > arr.Length || index > adCardTaken.Length || arr[index - 1] == 0)
         {
             Log.Warning("PanelGame: the ad card " + ad_param(index) + " is not offered on this stage");
             return;
         }
+        if (adCardTaken[index - 1])
+        {
+            Log.Warning("PanelGame: the ad card " + ad_param(index) + " was taken already");
+            return;
+        }
+        adCardTaken[index - 1] = true;
         var button = index == 1 ? buttonAdCard1 : index == 2 ? buttonAdCard2 : null;
         if (button != null) button.visible = false;
         int cardId = arr[index - 1];
@@ -254,6 +264,7 @@ public sealed partial class PanelGame
 
     public void showAdCards()
     {
+        Array.Clear(adCardTaken);
         if (!mgrAdv.checkActive(ADV_CARD, false)) return;
         var arr = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))?.adCardArr;
         if (arr == null || resNode == null) return;

@@ -41,6 +41,41 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_double_tap_on_an_ad_card_puts_that_card_into_the_hand_once()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND);
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        var stage = Challenge.ChallengeFight.stageOf(game);
+        int hand = stage.playerCardList.Count;
+        double had = mItem.Inst!.getItemAmount("1005");
+        // both taps land before the first ad's result comes back, so two ads are watched for one offer
+        game.Tap("cc_buttonAdCard2");
+        game.Tap("cc_buttonAdCard2");
+        game.RunSeconds(1.5f);
+        Assert.Equal(new object?[] { 1005 }, game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount("1005"));
+        Assert.Equal(hand + 1, stage.playerCardList.Count);
+        Assert.True(game.Logged("PanelGame: the ad card 2 was taken already"));
+
+        // the next set-up offers the card again
+        game.Tap("cc_buttonBack");
+        game.RunSeconds(1f);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        Assert.True(main.buttonAdCard2!.visible);
+        game.Tap("cc_buttonAdCard2");
+        Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count == 2, 5), "the next set-up's ad card was refused");
+    }
+
+    [Fact]
     public void A_card_that_decides_the_stage_ends_the_set_up_so_the_back_button_cannot_skip_the_result()
     {
         using var run = new ProgressGame();
