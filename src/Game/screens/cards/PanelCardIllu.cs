@@ -32,6 +32,9 @@ public sealed class PanelCardIllu : PanelBase
     private readonly List<db_d.card_db> rows = new();
     // Delayed fills of an earlier rebuild must not land on the items of a later one.
     private int listGeneration;
+    // Cards whose reveal is open: a second watched unlock ad for one of them (two taps before the first result)
+    // must not reveal and grant it again.
+    private readonly HashSet<int> revealing = new();
 
     public PanelCardIllu()
     {
@@ -233,7 +236,21 @@ public sealed class PanelCardIllu : PanelBase
                 Log.Warning("PanelCardIllu: the unlock ad names no card: " + ad.param);
                 return;
             }
-            Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext { cardId = id, cb = () => { if (!isDisposed) refreshData(); } }, null);
+            if (revealing.Contains(id) || mItem.Inst?.getItemAmount(id.ToString(CultureInfo.InvariantCulture)) > 0)
+            {
+                Log.Warning("PanelCardIllu: card " + id.ToString(CultureInfo.InvariantCulture) + " is unlocked already");
+                return;
+            }
+            revealing.Add(id);
+            Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext
+            {
+                cardId = id,
+                cb = () =>
+                {
+                    revealing.Remove(id);
+                    if (!isDisposed) refreshData();
+                },
+            }, null);
             mgrAdv.statisVideoShow(CustomCardIlluItem.AD_UNLOCK_CARD);
         }
     }

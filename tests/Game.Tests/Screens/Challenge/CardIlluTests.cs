@@ -190,4 +190,24 @@ public sealed class CardIlluTests
         Assert.Equal(1, mItem.Inst.getItemAmount("1001"));
         Assert.True(game.RunUntil(() => item(page, 1001).state == CustomCardIlluItem.STATE_OWNED, 3));
     }
+
+    [Fact]
+    public void A_double_tap_on_the_unlock_ad_reveals_and_grants_the_card_once()
+    {
+        using var game = new GameHarness(seed: 17);
+        var page = openCardTab(game, "1002", "1003");
+        var locked = item(page, 1001);
+        // both taps land before the first ad's result comes back, so two ads are watched
+        game.Tap(locked.buttonAdGet!);
+        game.Tap(locked.buttonAdGet!);
+        Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() is { isLoaded: true }, 10), "no reveal after the ad");
+        game.RunSeconds(1);
+        Assert.Single(Director.getLayer(PANEL_LAYER.UI).children.OfType<PanelGetNewCard>());
+        game.Tap("CC_buttonClose");
+        Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() == null, 2));
+        game.RunSeconds(0.5f);
+        Assert.Null(game.Panel<PanelGetNewCard>());
+        Assert.Equal(1, mItem.Inst!.getItemAmount("1001"));
+        Assert.True(game.RunUntil(() => item(page, 1001).state == CustomCardIlluItem.STATE_OWNED, 3));
+    }
 }
