@@ -75,6 +75,49 @@ public sealed class MainScreenTests
         Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count == 2, 5), "the next set-up's ad card was refused");
     }
 
+    public static TheoryData<string> Reloads => new() { "cc_buttonBack", "cc_buttonFight" };
+
+    [Theory]
+    [MemberData(nameof(Reloads))]
+    public void A_start_tapped_while_the_stage_is_rebuilt_starts_the_card_phase_once_it_stands(string reload)
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        game.Record(BASE_MSG.MSG_GAME_START);
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        var stage = Challenge.ChallengeFight.stageOf(game);
+        if (reload == "cc_buttonBack")
+        {
+            game.Tap("cc_buttonStart");
+            Assert.True(game.RunUntil(() => Battle.CardFinger.MayPlay(stage), 5));
+        }
+        // leave (or reload the idle stage) and tap start at once, while the camera is still on its way back
+        game.Tap(reload);
+        game.Host.RunFrames(2);
+        Assert.True(main.buttonStart!.visible);
+        Assert.True(stage.bCameraMoving);
+        game.Tap("cc_buttonStart");
+        Assert.True(game.RunUntil(() => Battle.CardFinger.MayPlay(stage), 5), "the start tapped during the rebuild was dropped: the set-up never deals");
+        Assert.True(main.buttonBack!.visible);
+        Assert.False(main.buttonStart.visible);
+        Assert.Equal(reload == "cc_buttonBack" ? 2 : 1, game.DataOf(BASE_MSG.MSG_GAME_START).Count);
+
+        // leaving during the rebuild drops the start that was kept for it
+        game.Tap("cc_buttonBack");
+        game.Host.RunFrames(2);
+        game.Tap("cc_buttonStart");
+        game.Host.RunFrames(2);
+        game.Tap("cc_buttonBack");
+        game.RunSeconds(1.5f);
+        Assert.Equal(FIGHT_STEP.unknown, stage.currStep);
+        Assert.True(main.buttonStart.visible);
+        Assert.False(main.buttonBack.visible);
+    }
+
     [Fact]
     public void A_card_that_decides_the_stage_ends_the_set_up_so_the_back_button_cannot_skip_the_result()
     {

@@ -35,6 +35,11 @@ public partial class stageBase
 
     private void onMsgGameStart(object? e)
     {
+        if (bRefreshing)
+        {
+            bStartAfterRefresh = true;
+            return;
+        }
         if (currStep != FIGHT_STEP.unknown) return;
         currStep = FIGHT_STEP.toFighting;
         bCameraMoving = true;

@@ -42,6 +42,8 @@ public partial class stageBase
         // Everything scheduled for the old stage (turns, enemy play, items, deaths, late loads) lapses now.
         stageRound++;
         continueMarchEnd = null;
+        // A start kept for the stage torn down now belongs to no stage: the reload leaves the battle.
+        bStartAfterRefresh = false;
         BattleTween.KillOwner(this);
         // A dragged or touched card that is in no hand any more still goes back to its pool.
         var loose = currHitedCardScript ?? tmpStartHitedCardScript;
@@ -86,11 +88,16 @@ public partial class stageBase
         if (enemyContainer != null) enemyContainer.LocalScale = Vector3.Zero;
         if (playerContainer != null) playerContainer.LocalScale = Vector3.Zero;
         bCameraMoving = true;
+        bRefreshing = true;
         moveCameraTo("MainCameraNormal", 0.5f, () =>
         {
             currStep = FIGHT_STEP.unknown;
             bCameraMoving = false;
+            bRefreshing = false;
             cb?.Invoke();
+            if (!bStartAfterRefresh) return;
+            bStartAfterRefresh = false;
+            onMsgGameStart(null);
         });
     }
 

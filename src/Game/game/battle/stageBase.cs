@@ -71,6 +71,12 @@ public partial class stageBase : Behaviour, IEventListener
     /// </summary>
     public int stageRound { get; private set; }
 
+    // The stage is being built again and its camera is on the way back to the idle view. The back button shows
+    // the start button again at once, so a start tapped in that half second is kept for the rebuilt stage
+    // instead of being dropped while the main screen has already left its idle layout.
+    private bool bRefreshing;
+    private bool bStartAfterRefresh;
+
     private CardObjectPlayerContainerScript? playerCardContainer;
     private CardObjectEnemyContainerScript? enemyCardContainer;
 
