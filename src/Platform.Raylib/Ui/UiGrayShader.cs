@@ -20,13 +20,6 @@ internal static class UiGrayShader
         }
         """;
 
-    private static Shader? shader;
-
-    public static Shader Get()
-    {
-        if (shader is { } s) return s;
-        var made = Raylib.LoadShaderFromMemory(null, Fragment);
-        shader = made;
-        return made;
-    }
+    /// <summary>Makes the shader in the current window's context (a shader of a closed window's context is gone with it).</summary>
+    public static Shader Load() => Raylib.LoadShaderFromMemory(null, Fragment);
 }

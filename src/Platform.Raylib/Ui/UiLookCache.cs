@@ -252,15 +252,15 @@ internal sealed class UiLookCache<TContent> where TContent : struct, IEquatable<
 
     private readonly UiLookPages pages;
     private readonly Func<GObject, Rectangle?> measure;
-    private readonly Action<GObject, float, bool, Matrix3x2> draw;
+    private readonly Action<GObject, float, bool, Matrix3x2, UiLookPages.Slot> draw;
     private readonly Dictionary<GObject, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GObject node, Entry entry, Look look)> wanted = new();
     private readonly List<GObject> gone = new();
     private int frame;
 
     /// <param name="measure">The box a node's drawing covers, in its own units (null: nothing drawn).</param>
-    /// <param name="draw">Draws a node at an alpha, grey or not, under a matrix into the current target.</param>
-    public UiLookCache(UiLookPages pages, Func<GObject, Rectangle?> measure, Action<GObject, float, bool, Matrix3x2> draw)
+    /// <param name="draw">Draws a node at an alpha, grey or not, under a matrix into its slot of the current target.</param>
+    public UiLookCache(UiLookPages pages, Func<GObject, Rectangle?> measure, Action<GObject, float, bool, Matrix3x2, UiLookPages.Slot> draw)
     {
         this.pages = pages;
         this.measure = measure;
@@ -322,10 +322,11 @@ internal sealed class UiLookCache<TContent> where TContent : struct, IEquatable<
             // The node's units to the slot's pixels: its scale, its phase within a pixel, the slot's place.
             var toSlot = Matrix3x2.CreateScale(look.ScaleX, look.ScaleY)
                 * Matrix3x2.CreateTranslation(e.slot.X - e.dx + look.PhaseX, e.slot.Y - e.dy + look.PhaseY);
-            jobs.Add((e.slot, () =>
+            var slot = e.slot;
+            jobs.Add((slot, () =>
             {
                 // A look that fails to draw is not kept (and the window's drawing is not left in the scratch page).
-                try { draw(node, look.Alpha, look.Grayed, toSlot); }
+                try { draw(node, look.Alpha, look.Grayed, toSlot, slot); }
                 catch (Exception ex)
                 {
                     Log.Error("the look of " + node.name + " could not be drawn: " + ex.Message);

@@ -22,7 +22,11 @@ public sealed class UiRenderer : IOverlayPass
     private readonly UiLookPages lookPages = new();
     private readonly UiLookCache<TextLook> textLooks;
     private readonly UiLookCache<ShapeLook> shapeLooks;
+    private readonly UiLookCache<PartLook> partLooks;
+    private readonly UiPartFacts partFacts = new();
     private readonly List<(UiLookPages.Slot slot, Action draw)> lookJobs = new();
+    // Made on first use, in the context of the window this renderer draws in.
+    private Shader? grayShader;
     // Whether nodes may be shown from their kept looks (the window's own pass, see Draw).
     private bool keptLooks;
     // Whether the look pages still have pieces to make ahead (see UiLookPages.PrepareNext).
@@ -33,6 +37,9 @@ public sealed class UiRenderer : IOverlayPass
 
     /// <summary>What a rounded box's or an ellipse's look depends on besides its alpha, grey, scale and place.</summary>
     private readonly record struct ShapeLook(GraphType Type, float Width, float Height, UColor Fill, UColor? Fill2, UColor Line, int LineSize, float Radius);
+
+    /// <summary>What a still component's look depends on besides its alpha, grey, scale and place: its children's changes (<see cref="UiPartFacts"/>).</summary>
+    private readonly record struct PartLook(int Changes);
     // Design coordinates to viewport pixels (the root's matrix), for engine content of nodes.
     private Matrix3x2 rootMatrix;
     // Offset of the viewport in the window, for scissor rectangles (which ignore the 2D camera).
@@ -51,8 +58,9 @@ public sealed class UiRenderer : IOverlayPass
 
     public UiRenderer()
     {
-        textLooks = new UiLookCache<TextLook>(lookPages, o => TextBounds((GTextField)o), (o, alpha, grayed, m) => DrawTextUnder((GTextField)o, alpha, grayed, m));
-        shapeLooks = new UiLookCache<ShapeLook>(lookPages, o => ShapeBounds((GGraph)o), (o, alpha, grayed, m) => DrawShapeUnder((GGraph)o, alpha, grayed, m));
+        textLooks = new UiLookCache<TextLook>(lookPages, o => TextBounds((GTextField)o), (o, alpha, grayed, m, _) => DrawTextUnder((GTextField)o, alpha, grayed, m));
+        shapeLooks = new UiLookCache<ShapeLook>(lookPages, o => ShapeBounds((GGraph)o), (o, alpha, grayed, m, _) => DrawShapeUnder((GGraph)o, alpha, grayed, m));
+        partLooks = new UiLookCache<PartLook>(lookPages, o => PartBounds((GComponent)o), (o, alpha, grayed, m, slot) => DrawPartUnder((GComponent)o, alpha, grayed, m, slot));
     }
 
     /// <summary>Texts the last frame of the window showed from their kept looks (see <see cref="UiLookCache{TContent}"/>).</summary>
@@ -61,6 +69,9 @@ public sealed class UiRenderer : IOverlayPass
     /// <summary>Rounded boxes and ellipses the last frame showed from their kept looks.</summary>
     internal int CachedShapesShown => shapeLooks.ShownLastFrame;
     internal int CachedShapesKept => shapeLooks.Kept;
+    /// <summary>Still components the last frame showed from their kept looks.</summary>
+    internal int CachedPartsShown => partLooks.ShownLastFrame;
+    internal int CachedPartsKept => partLooks.Kept;
     /// <summary>Whether drawn frames are still making pieces of the look pages ahead.</summary>
     internal bool PreparingLooks => preparingLooks;
 
@@ -78,14 +89,17 @@ public sealed class UiRenderer : IOverlayPass
         // Kept looks are made for the window's pixels: only its own pass shows them.
         textLooks.BeginFrame();
         shapeLooks.BeginFrame();
+        partLooks.BeginFrame();
+        partFacts.Take(GRoot.inst);
         keptLooks = true;
         try { DrawTree(GRoot.inst, ox, oy, Screen.Width, Screen.Height); }
         finally { keptLooks = false; }
-        if (textLooks.HasWork || shapeLooks.HasWork)
+        if (textLooks.HasWork || shapeLooks.HasWork || partLooks.HasWork)
         {
             LeaveWindow();
             textLooks.Collect(lookJobs);
             shapeLooks.Collect(lookJobs);
+            partLooks.Collect(lookJobs);
             lookPages.Make(lookJobs);
             lookJobs.Clear();
             ReturnToWindow(ox, oy);
@@ -100,6 +114,7 @@ public sealed class UiRenderer : IOverlayPass
         }
         textLooks.EndFrame();
         shapeLooks.EndFrame();
+        partLooks.EndFrame();
     }
 
     /// <summary>
@@ -201,18 +216,15 @@ public sealed class UiRenderer : IOverlayPass
         alpha *= obj.alpha;
         if (alpha <= 0.003f) return;
         grayed |= obj.grayed;
-        if (obj is GButton b && b.pressScale != 1f)
-        {
-            // The press effect scales about the button's centre without touching its scale property.
-            var c = new Vector2(obj.width / 2, obj.height / 2);
-            m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(b.pressScale) * Matrix3x2.CreateTranslation(c) * m;
-        }
+        m = Pressed(obj, m);
         // What lies wholly outside the clip is not drawn: the scissor would cut all of it. (Texts are always drawn:
         // their glyphs, outline and shadow may reach past their box.)
         switch (obj)
         {
             case GComponent comp:
-                if (!comp.clipChildren || !Outside(m, 0, 0, comp.width, comp.height)) DrawComponent(comp, m, alpha, grayed);
+                if (comp.clipChildren && Outside(m, 0, 0, comp.width, comp.height)) break;
+                if (keptLooks && partFacts.TryChanges(comp, out int changes) && partLooks.TryShow(comp, new PartLook(changes), m, alpha, grayed)) break;
+                DrawComponent(comp, m, alpha, grayed);
                 break;
             case GGraph g:
                 {
@@ -246,6 +258,18 @@ public sealed class UiRenderer : IOverlayPass
             engineContent.Draw(obj.displayObject, rootMatrix, alpha);
     }
 
+    /// <summary><paramref name="m"/> with a pressed button's press effect, which scales about the button's centre without touching its scale property.</summary>
+    private static Matrix3x2 Pressed(GObject obj, Matrix3x2 m)
+    {
+        if (obj is not GButton b || b.pressScale == 1f) return m;
+        var c = new Vector2(obj.width / 2, obj.height / 2);
+        return Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(b.pressScale) * Matrix3x2.CreateTranslation(c) * m;
+    }
+
+    /// <summary>The matrix of <paramref name="comp"/>'s children's space (scrolled by its child offset) under <paramref name="m"/>.</summary>
+    private static Matrix3x2 ChildSpace(GComponent comp, Matrix3x2 m) =>
+        comp.childOffset == Vector2.Zero ? m : Matrix3x2.CreateTranslation(comp.childOffset) * m;
+
     private void DrawComponent(GComponent comp, Matrix3x2 m, float alpha, bool grayed)
     {
         bool clip = comp.clipChildren;
@@ -254,7 +278,7 @@ public sealed class UiRenderer : IOverlayPass
             var r = GlobalRect(m, 0, 0, comp.width, comp.height);
             PushScissor(r);
         }
-        var childM = comp.childOffset == Vector2.Zero ? m : Matrix3x2.CreateTranslation(comp.childOffset) * m;
+        var childM = ChildSpace(comp, m);
         var kids = comp.children;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -268,6 +292,90 @@ public sealed class UiRenderer : IOverlayPass
             DrawNode(c, c.localMatrix * childM, alpha, grayed);
         }
         if (clip) PopScissor();
+    }
+
+    // --- still parts ------------------------------------------------------------------------
+
+    // A look larger than its children's boxes together by more than this is left to them: every pixel of a look is
+    // drawn, so a look of a sparse part (a screen with buttons at its edges) costs more than its children's own.
+    private const float SparsePart = 1.25f;
+
+    /// <summary>
+    /// The box, in <paramref name="comp"/>'s units, that drawing its children covers; null when nothing is drawn or
+    /// the part is sparse (<see cref="SparsePart"/>).
+    /// </summary>
+    private Rectangle? PartBounds(GComponent comp)
+    {
+        if (Covered(comp, Matrix3x2.Identity, out float children) is not { } box || box.Width * box.Height > SparsePart * children) return null;
+        return box;
+    }
+
+    /// <summary>The box a shown node covers under <paramref name="m"/> (its units to the part's), drawn as <see cref="DrawNode"/> draws it.</summary>
+    private Rectangle? CoveredNode(GObject obj, Matrix3x2 m) => obj.internalVisible ? Covered(obj, Pressed(obj, m)) : null;
+
+    private Rectangle? Covered(GObject obj, Matrix3x2 m) => obj switch
+    {
+        GComponent comp => Covered(comp, m, out _),
+        GGraph g => Box(m, ShapeBounds(g)),
+        GImage img => Box(m, new Rectangle(0, 0, img.width, img.height)),
+        GTextField t => TextBounds(t) is { } tb ? Box(m, tb) : null,
+        GLoader { contentObject: { } content } => CoveredNode(content, content.localMatrix * m),
+        GLoader l => l.texture != null ? Box(m, new Rectangle(l.contentX, l.contentY, l.contentWidth, l.contentHeight)) : null,
+        _ => null,
+    };
+
+    /// <summary>The box <paramref name="comp"/>'s children cover under <paramref name="m"/>, cut to its clip, and the sum of their boxes' areas.</summary>
+    private Rectangle? Covered(GComponent comp, Matrix3x2 m, out float childArea)
+    {
+        Rectangle? box = null;
+        childArea = 0;
+        var childM = ChildSpace(comp, m);
+        foreach (var c in comp.children)
+        {
+            if (c is GGroup || CoveredNode(c, c.localMatrix * childM) is not { } b) continue;
+            childArea += b.Width * b.Height;
+            box = box is { } u ? Union(u, b) : b;
+        }
+        if (!comp.clipChildren || box is not { } inner) return box;
+        var clip = Box(m, new Rectangle(0, 0, comp.width, comp.height));
+        float x0 = MathF.Max(inner.X, clip.X), y0 = MathF.Max(inner.Y, clip.Y);
+        float x1 = MathF.Min(inner.X + inner.Width, clip.X + clip.Width), y1 = MathF.Min(inner.Y + inner.Height, clip.Y + clip.Height);
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    /// <summary>The box of <paramref name="r"/> under <paramref name="m"/>.</summary>
+    private static Rectangle Box(Matrix3x2 m, Rectangle r)
+    {
+        var (x, y, w, h) = GlobalRect(m, r.X, r.Y, r.Width, r.Height);
+        return new Rectangle(x, y, w, h);
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    /// <summary>Draws <paramref name="comp"/>'s children under <paramref name="m"/> (a kept look being made), confined to <paramref name="slot"/>.</summary>
+    private void DrawPartUnder(GComponent comp, float alpha, bool grayed, Matrix3x2 m, UiLookPages.Slot slot)
+    {
+        // The slot is the viewport: clips inside the part are cut to it, and nothing reaches a neighbouring slot.
+        originX = originY = 0;
+        viewportClip = (slot.X, slot.Y, slot.W, slot.H);
+        scissors.Clear();
+        // Mirrored children wind their quads the other way, as in the window's pass.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(slot.X, slot.Y, slot.W, slot.H);
+        // The boxes count what the window's tree drew.
+        int boxes = BoxesDrawn;
+        try { DrawComponent(comp, m, alpha, grayed); }
+        finally
+        {
+            Raylib.EndScissorMode();
+            Rlgl.EnableBackfaceCulling();
+            BoxesDrawn = boxes;
+        }
     }
 
     private void DrawLoader(GLoader l, Matrix3x2 m, float alpha, bool grayed)
@@ -459,7 +567,7 @@ public sealed class UiRenderer : IOverlayPass
         var t = textures.Get(tex);
         if (t.Id == 0) return;
         var tint = Tint(color, alpha, grayed);
-        if (grayed) Raylib.BeginShaderMode(UiGrayShader.Get());
+        if (grayed) Raylib.BeginShaderMode(grayShader ??= UiGrayShader.Load());
         try { DrawTextureParts(t, tex, grid, tile, x, y, w, h, fillMethod, fillAmount, fillOrigin, flip, tint); }
         finally { if (grayed) Raylib.EndShaderMode(); }
     }
