@@ -13,13 +13,15 @@ namespace Benchmarks;
 /// allows: every renderer the camera shows (its box in the view, as the game tests it) with its world matrix, colour
 /// and texture in one instance buffer uploaded once, one instanced rlgl call per mesh, texture and lighting (opaque
 /// ones grouped, see-through ones in runs of their back-to-front order) with the colour per instance, the shader's
-/// uniforms set once; and the UI as it was drawn, in one textured quad. Raylib's own DrawMeshInstanced is not used:
+/// uniforms set once; and the UI as it was drawn, premultiplied, in one textured quad. Raylib's own DrawMeshInstanced is not used:
 /// it makes, fills and deletes a buffer of matrices and sets every material uniform on each call, which software
 /// OpenGL pays for per call. Uploads are the bare loop's own; only the snapshot reads the engine.
 /// </summary>
 internal sealed unsafe class BareScene
 {
     private const int TransformLocation = 8, ColorLocation = 12, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    // OpenGL's names for the premultiplying blend: colour by source alpha, alpha added under what is there.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private const string InstancedVertex = """
         #version 330
@@ -171,8 +173,13 @@ internal sealed unsafe class BareScene
         var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Premultiplied (each layer's colour by its alpha, the alphas laid over each other), so that the one quad drawn
+        // with the premultiplied blend shows what the layers drawn one over the other show: drawn with the ordinary
+        // blend, the snapshot's alpha is each layer's alpha taken twice and its texts and shades show paler.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         drawUi(width, height);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         ui = target;
     }
@@ -225,7 +232,12 @@ internal sealed unsafe class BareScene
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        if (ui is { } u) Raylib.DrawTexturePro(u.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        if (ui is { } u)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(u.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+            Raylib.EndBlendMode();
+        }
         Raylib.EndDrawing();
     }
 
