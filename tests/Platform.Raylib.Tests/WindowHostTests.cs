@@ -18,6 +18,20 @@ public sealed class HalfSecondWait : Behaviour
     }
 }
 
+/// <summary>Holds up one frame of the loop, as the driver does when it builds its code for a new kind of drawing, and keeps the next frame's step.</summary>
+public sealed class HeldFrame : Behaviour
+{
+    public const int HeldAt = 3;
+    public const int HoldMs = 250;
+    public float StepAfter = -1;
+
+    protected override void Update()
+    {
+        if (Time.FrameCount == HeldAt) Thread.Sleep(HoldMs);
+        else if (Time.FrameCount == HeldAt + 1) StepAfter = Time.UnscaledDeltaTime;
+    }
+}
+
 [Collection("window")]
 public class WindowHostTests
 {
@@ -122,8 +136,30 @@ public class WindowHostTests
     [InlineData(13, 12, 60, 25)]     // drawing slower than half the interval: as long again for loading
     [InlineData(40, 9, 60, 49)]      // a long step in the shown frame: loading's time after it as the drawing took
     [InlineData(3, 2, 30, 33.333)]
+    [InlineData(34, 33, 60, 67)]     // up to two intervals a drawing is the steady kind: as long again for loading
+    [InlineData(150, 145, 60, 166.667)] // a one-off long drawing (the driver building code): an interval after it
+    [InlineData(400, 120, 60, 416.667)]
     public void WhileLoadingTheNextShownFrameKeepsTheRhythmAndLeavesLoadingItsShare(double frameEnd, double drawTime, int fps, double next)
         => Assert.Equal(next, WindowHost.NextLoadingDraw(0, frameEnd / 1000, drawTime / 1000, fps) * 1000, 3);
+
+    /// <summary>
+    /// A frame held up while loading has priority counts in full in the next step, so the start's waits last in real
+    /// time what they ask and no longer; at other times one long frame steps the game by a tenth of a second at most.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFrameHeldUpWhileLoadingCountsInFullAndIsCappedOtherwise(bool loading)
+    {
+        Engine.Reset();
+        using var host = new WindowHost(new HostOptions());
+        host.Open();
+        if (loading) Application.BackgroundLoadingPriority = LoadingPriority.High;
+        var held = new GameObject("held").AddComponent<HeldFrame>();
+        host.RunFrames(HeldFrame.HeldAt + 2);
+        if (loading) Assert.True(held.StepAfter >= HeldFrame.HoldMs / 1000f, "the held frame stepped the game by " + held.StepAfter + " s");
+        else Assert.Equal(0.1f, held.StepAfter, 4);
+    }
 
     /// <summary>The host's own message is drawn over the frame, as text on a dark plate, and is in the screenshot.</summary>
     [WindowFact]

@@ -228,7 +228,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowResized()) UpdateViewport();
         Application.SetFocus(Raylib.IsWindowFocused());
         InputMapper.Poll(vx, vy);
-        float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : Math.Clamp(measured, 0f, 0.1f);
+        float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : FrameStep(measured, loading);
         FrameLoop.RunFrame(dt, draw ? drawFrame : null);
         if (draw) nextLoadingDraw = loading ? NextLoadingDraw(now, frameClock.Elapsed.TotalSeconds, drawTime, target) : double.NegativeInfinity;
         // A drawn frame polls the window's events as it ends (see Draw); a frame not drawn does it here, so every
@@ -245,15 +245,32 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
+    /// The game time a frame steps by: the real time since the last frame, at most <see cref="MaxStep"/>, so one long
+    /// frame (a hitch, a dragged window) does not throw the game forward. While loading has priority there is no play
+    /// to throw forward, and a frame held up there (software OpenGL builds code for each new kind of drawing, a tenth of
+    /// a second and more on a first start) counts in full: the start's waits then last as long in real time as they
+    /// ask, instead of longer by what the cap cut off.
+    /// </summary>
+    internal static float FrameStep(double measured, bool loading) => (float)Math.Max(0, loading ? measured : Math.Min(measured, MaxStep));
+
+    private const double MaxStep = 0.1;
+
+    /// <summary>
     /// When the next frame is shown while loading has priority, after a shown frame that ran from <paramref name="frameStart"/>
     /// to <paramref name="frameEnd"/> and spent <paramref name="drawTime"/> of it drawing. The display interval counts from
     /// the start of the shown frame, so the shown frames keep their own rhythm: one that also held the drawing's time would
     /// fall in step with the loading's 16 ms steps and make each of them wait for a drawing. Where drawing is slow
     /// (software OpenGL), loading still gets as much time between two shown frames as the drawing took, instead of
-    /// every frame being a drawn one.
+    /// every frame being a drawn one. A drawing of more than two display intervals is a one-off (the driver building its
+    /// code for a new kind of drawing, a tenth of a second and more; the next drawing is an ordinary one), and the next
+    /// frame is shown a display interval after it: waiting as long again put off the drawings that make the UI's pieces
+    /// ahead during the start's wait until after it.
     /// </summary>
     internal static double NextLoadingDraw(double frameStart, double frameEnd, double drawTime, int targetFps)
-        => Math.Max(frameStart + 1.0 / targetFps, frameEnd + drawTime);
+    {
+        double interval = 1.0 / targetFps;
+        return Math.Max(frameStart + interval, frameEnd + (drawTime > 2 * interval ? interval : drawTime));
+    }
 
     /// <summary>
     /// Sleeps until the next frame is due. Raylib's own pacing ends every wait in a busy loop (about a twentieth of the
