@@ -132,15 +132,26 @@ public sealed class Stage
     /// <summary>Farthest a release may be from its press (viewport pixels) and still click.</summary>
     public const float ClickDistance = 50f;
 
-    /// <summary>The pressed object, or the nearest of its parents of that moment that is still on the stage.</summary>
+    /// <summary>
+    /// The pressed object, or the nearest of its parents of that moment that is still on the stage and shown. A
+    /// button hidden while it is held (what an earlier tap set off put it away) clicks nothing, as one taken off
+    /// the stage does: a quick second tap must not act on an offer that is no longer there.
+    /// </summary>
     private GObject? PressedTarget()
     {
         for (int i = 0; i < downChain.Count; i++)
         {
             var o = downChain[i];
-            if (!o.isDisposed && o.onStage) return o;
+            if (!o.isDisposed && o.onStage && Shown(o)) return o;
         }
         return null;
+    }
+
+    private static bool Shown(GObject o)
+    {
+        for (var n = o; n != null; n = n.parent)
+            if (!n.internalVisible) return false;
+        return true;
     }
 
     private void Deliver(string type, GObject? target, Vector2 pos, bool allowCapture, bool includeCaptured = true)

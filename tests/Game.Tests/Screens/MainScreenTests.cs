@@ -75,6 +75,30 @@ public sealed class MainScreenTests
         Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count == 2, 5), "the next set-up's ad card was refused");
     }
 
+    [Fact]
+    public void A_press_held_on_an_ad_card_while_its_card_arrives_asks_for_no_second_ad()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND);
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        var at = Boot.GameHarness.CenterOf(main.buttonAdCard2!);
+        game.Tap(main.buttonAdCard2!);
+        // the second finger comes down before the first ad's card hides the offer and lifts after it
+        game.Host.PointerDown(at);
+        Assert.True(game.RunUntil(() => !main.buttonAdCard2.visible, 5));
+        game.Host.PointerUp(at);
+        game.RunSeconds(1f);
+        Assert.Single(game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.Equal(1, game.Logs.Lines.Count(l => l.Message == "调用广告ad_card"));
+    }
+
     public static TheoryData<string> Reloads => new() { "cc_buttonBack", "cc_buttonFight" };
 
     [Theory]

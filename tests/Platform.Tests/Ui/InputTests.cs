@@ -180,6 +180,35 @@ public class InputTests : UiHarness
         Assert.Equal(new[] { "over:a", "over:b", "out:b", "out:a" }, log);
     }
 
+    public static TheoryData<string, string[]> HiddenWhileHeld => new()
+    {
+        // what is hidden between the press on the button and its release, the clicks that follow
+        { "nothing", new[] { "click:button", "click:panel" } },
+        { "button", new[] { "click:panel" } },
+        { "group", new[] { "click:panel" } },
+        { "panel", new string[0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenWhileHeld))]
+    public void AButtonHiddenWhileItIsHeldClicksNothing(string hidden, string[] clicks)
+    {
+        var panel = Box("panel", 0, 0, 300, 300);
+        var button = Box("button", 50, 50, 100, 40);
+        var group = new GGroup { name = "group" };
+        panel.AddChild(group);
+        panel.AddChild(button);
+        button.group = group;
+        Root.AddChild(panel);
+        Listen(panel); Listen(button);
+        Press(60, 60);
+        if (hidden == "button") button.visible = false;
+        if (hidden == "group") group.visible = false;
+        if (hidden == "panel") panel.visible = false;
+        Release(60, 60);
+        Assert.Equal(clicks, log.Where(l => l.StartsWith("click:")).ToArray());
+    }
+
     [Fact]
     public void ADisposedNodeGetsNothingMoreOfATouchInProgress()
     {
