@@ -80,6 +80,43 @@ public class BattleFlowTests
         Assert.False(h.Stage.bContinueMode);
     }
 
+    [Fact]
+    public void ACardHeldWhileTheFirstWaveFallsGoesBackIntoTheContinueHand()
+    {
+        // a first wave of one, so the meteor alone beats it while the player already holds the next card
+        using var h = new BattleHarness(STAGE_TYPE.common, 5, beforeStage: () => db.get_stage_level_db("5")!.enemyInitSoldierGridPos = new[] { 0, 0, 2, 1, 0, 0 });
+        var stage = h.Stage;
+        var host = h.State.Frame.Host;
+        h.StartGame();
+        var enemy = stage.enemySoldierList.Single();
+        Assert.True(CardFinger.Drag(host, h.Frames, stage, stage.playerCardList.Single(c => c.cardId == 1023), enemy.Transform.Position));
+        Assert.True(h.RunUntil(() => h.PlayerMayPlay, 3));
+        var held = stage.playerCardList.First();
+        var from = (CardFinger.TouchPoint(stage, held) ?? CardFinger.TouchPoint(stage, held, true))!.Value;
+        host.PointerDown(from);
+        h.Frames(2);
+        for (int i = 1; i <= 6; i++)
+        {
+            host.PointerMove(from - new System.Numerics.Vector2(0, 20 * i));
+            h.Frames(1);
+        }
+        Assert.Same(held, stage.currHitedCardScript);
+        Assert.True(h.RunUntil(() => stage.bContinueMode, 10), "the first wave did not fall to the meteor");
+        host.PointerUp(from - new System.Numerics.Vector2(0, 120));
+        h.Frames(2);
+        Assert.Contains("PanelCardSelect:2", h.Screens);
+        Assert.Equal(0, h.Count(BASE_MSG.MSG_START_FIGHT));
+
+        // every card of the continue hand sits in the fan, the held one too, so the hand can be played out
+        Assert.Contains(held, stage.playerCardList);
+        Assert.All(stage.playerCardList, c => Assert.NotNull(c.GetComponentInParent<CardObjectPlayerContainerScript>()));
+        Assert.True(h.RunUntil(() => h.PlayerMayPlay, 3));
+        new BattleBot(h, Aim.Aiming, 1).PlayHand();
+        Assert.Empty(stage.playerCardList);
+        Assert.True(h.RunToGameOver(), "the second fight never came");
+        Assert.Equal(1, h.Count(BASE_MSG.MSG_START_FIGHT));
+    }
+
     /// <summary>Every continue stage, played as a player plays it: up to 80 survivors reach the second field.</summary>
     [Theory]
     [InlineData(5)]

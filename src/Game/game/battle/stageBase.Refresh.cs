@@ -130,6 +130,7 @@ public partial class stageBase
 
     public void cleanContinueStage()
     {
+        putHeldCardBack();
         returnHand(enemyCardList, true);
         returnSoldiers(enemySoldierList, true);
         enemyGridDict.Clear();

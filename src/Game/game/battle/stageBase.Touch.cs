@@ -201,6 +201,26 @@ public partial class stageBase
         currHitedCardScript = null;
     }
 
+    /// <summary>
+    /// A card still held when the first wave fell goes back into its fan for the continue hand: lifted out of it,
+    /// it could not be picked again, so the hand would never empty and the second fight never start.
+    /// </summary>
+    private void putHeldCardBack()
+    {
+        for (int i = 0; i < hitedSoldierList.Count; i++) hitedSoldierList[i].toNormalColor();
+        playerCardAreaObject?.SetActive(false);
+        var card = currHitedCardScript ?? tmpStartHitedCardScript;
+        if (card == null || !playerCardList.Contains(card)) return;
+        card.tmpOutSeq?.Kill();
+        card.tmpOutSeq = null;
+        BattleTween.KillOwner(card);
+        BattleTween.KillTarget(card.Transform);
+        card.setOutCardEffVisible(false);
+        if (currHitedCardOriginParent != null) card.Transform.SetParent(currHitedCardOriginParent, true);
+        card.Transform.LocalScale = Vector3.One;
+        adaptPlayerCardPos();
+    }
+
     /// <summary>A card leaves its hand for good: into its pool, cleaned, hidden and detached.</summary>
     public void returnCardToPool(CardScript card, bool bEnemy)
     {
