@@ -127,6 +127,10 @@ public sealed class ClickTests
         Assert.Equal(new[] { chosen }, ran);
         Assert.True(game.Logged("---> on_click_" + button[3..]));
         Assert.False(dialog.isDisposed); // its close animation is still playing
+        // the question is answered: a careless second tap on either button while it closes changes nothing
+        game.Tap(button);
+        game.Tap(button == "cc_button_yes" ? "cc_button_no" : "cc_button_yes");
+        Assert.Equal(new[] { chosen }, ran);
         Assert.True(game.RunUntil(() => dialog.isDisposed, 1));
         Assert.Null(game.Panel<PanelDialog>());
         Assert.True(game.Panel<PanelGame>()!.isFocus);
@@ -161,6 +165,9 @@ public sealed class ClickTests
         game.Tap("cc_buttonYes");
         Assert.Equal(1, runs);
         Assert.True(game.Logged("---> on_click_buttonYes"));
+        // a second tap while it closes confirms nothing more
+        game.Tap("cc_buttonYes");
+        Assert.Equal(1, runs);
     }
 
     [Fact]

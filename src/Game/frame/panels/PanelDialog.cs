@@ -44,14 +44,18 @@ public sealed class PanelDialog : PanelBase
         close(false);
     }
 
+    // One answer per question: a tap during the close animation (a second tap, or the other button) is not
+    // a second answer; "no" followed by a stray "yes" would otherwise still leave the game.
     public void on_click_button_yes()
     {
+        if (isClosing) return;
         close(false);
         ctx?.onYes?.Invoke();
     }
 
     public void on_click_button_no()
     {
+        if (isClosing) return;
         close(false);
         ctx?.onNo?.Invoke();
     }

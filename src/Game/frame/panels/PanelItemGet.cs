@@ -52,6 +52,8 @@ public sealed class PanelItemGet : PanelBase
 
     public void on_click_buttonYes()
     {
+        // confirmed once: a tap during the close animation must not run the action again
+        if (isClosing) return;
         (context as ItemInfo)?.cb?.Invoke();
         close(false);
     }
