@@ -107,4 +107,26 @@ public sealed class QuitDuringResultTests
         Assert.Equal(coins + 360, p.Coins);
         Assert.Null(p.Game.Panel<PanelOfflineReward>());
     }
+
+    [Fact]
+    public void A_game_closed_while_it_starts_leaves_the_saved_progress_as_it_was()
+    {
+        using var p = new ProgressGame();
+        Assert.True(p.Game.DismissSignPopUp());
+        mgrGame.setUsingStageId(5, 1);
+        mItem.Inst!.addItem(ITEM_ID.COIN, 500, -1);
+        double coins = p.Coins;
+        Platform.Application.NotifyQuitting();
+        p.Game.Dispose();
+
+        // Started again and closed in the frame that made the game-state service, before it read its part of the save.
+        p.Game = new Boot.GameHarness(dataDir: p.Dir, beforeBoot: () => Platform.Clock.Source = () => p.Now);
+        Assert.True(p.Game.Host.RunUntil(() => Platform.GameObject.Find("Main")?.GetComponent<mgrGame>() != null, 10));
+        Platform.Application.NotifyQuitting();
+        p.Game.Dispose();
+
+        p.Boot();
+        Assert.Equal(5, mgrGame.getUsingStageId(1));
+        Assert.Equal(coins, p.Coins);
+    }
 }

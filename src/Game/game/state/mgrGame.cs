@@ -48,6 +48,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     /// little of the second has passed), and an offline reward still on offer is paid.</summary>
     protected override void OnApplicationQuit()
     {
+        // Not started yet (the game closed in the frame that made it): nothing of this run was read, so nothing is stored.
+        if (onlineTimer == null) return;
         onOnlineTick();
         if (offeredOffline is not { bPaid: false } offer) return;
         offer.bPaid = true;
