@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Ui;
 
@@ -158,8 +157,11 @@ internal sealed class UiPartFacts
         var nowRefs = CollectionsMarshal.AsSpan(refs)[r0..];
         if (now.SequenceEqual(p.values) && SameObjects(nowRefs, p.refs)) return;
         p.changes++;
-        p.values = now.ToArray();
-        p.refs = nowRefs.ToArray();
+        // A part that changes every frame (an animation inside) keeps its arrays.
+        if (p.values.Length != now.Length) p.values = new int[now.Length];
+        if (p.refs.Length != nowRefs.Length) p.refs = new object?[nowRefs.Length];
+        now.CopyTo(p.values);
+        nowRefs.CopyTo(p.refs);
     }
 
     private static bool SameObjects(ReadOnlySpan<object?> a, object?[] b)
