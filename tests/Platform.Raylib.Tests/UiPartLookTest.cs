@@ -119,62 +119,68 @@ public class UiPartLookTest
         }
     }
 
-    public static TheoryData<string> Changes => new(ChangeCases.Keys);
-
-    private static readonly Dictionary<string, Action<Panel>> ChangeCases = new()
+    private static readonly (string name, Action<Panel> change)[] Changes =
     {
-        ["an image's tint"] = p => p.Picture.color = new Color(0.2f, 0.9f, 0.2f),
-        ["an image's texture"] = p => p.Picture.texture = Checker(Color.black, new Color(0f, 1f, 1f)),
-        ["an image's fill"] = p => { p.Picture.fillMethod = FillMethod.Horizontal; p.Picture.fillAmount = 0.3f; },
-        ["an image greyed"] = p => p.Picture.grayed = true,
-        ["an image flipped"] = p => p.Gray.flip = FlipType.Vertical,
-        ["a text's text"] = p => p.Plain.text = "设置 456",
-        ["a text's colour"] = p => p.Plain.color = new Color(0.2f, 1f, 1f),
-        ["an outline's colour"] = p => p.Title.strokeColor = Color.red,
-        ["a child moved by a pixel"] = p => p.Picture.SetXY(p.Picture.x + 1, p.Picture.y),
-        ["a child faded"] = p => p.Box.alpha = 0.4f,
-        ["a child hidden"] = p => p.Star.visible = false,
-        ["a child added"] = p => p.Root.AddChild(Square(150, 70)),
-        ["a child removed"] = p => p.Root.RemoveChild(p.Picture),
-        ["children reordered"] = p => p.Root.SetChildIndex(p.Back, p.Root.numChildren - 1),
-        ["a shape's fill set in place"] = p => p.Box.fillColor = new Color(0.1f, 0.4f, 1f),
-        ["a rounded box's radius"] = p => p.Box.cornerRadius = 2,
-        ["a polygon's point moved in place"] = p => p.Star.polygonPoints[0] = new Vector2(0, 0),
-        ["a child scaled"] = p => p.Box.SetScale(0.8f, 0.8f),
-        ["a child turned"] = p => p.Picture.rotation = 20,
-        ["a clip let go"] = p => p.Clip.overflow = OverflowType.Visible,
-        ["a node two levels down"] = p => p.Deep.fillColor = new Color(1f, 0.2f, 0.2f),
-        ["a node moved within its clip"] = p => p.Cut.SetXY(p.Cut.x, p.Cut.y + 15),
-        ["a loader's texture"] = p => p.Loader.texture = Checker(Color.red, Color.blue),
+        ("an image's tint", p => p.Picture.color = new Color(0.2f, 0.9f, 0.2f)),
+        ("an image's texture", p => p.Picture.texture = Checker(Color.black, new Color(0f, 1f, 1f))),
+        ("an image's fill", p => { p.Picture.fillMethod = FillMethod.Horizontal; p.Picture.fillAmount = 0.3f; }),
+        ("an image greyed", p => p.Picture.grayed = true),
+        ("an image flipped", p => p.Gray.flip = FlipType.Vertical),
+        ("a text's text", p => p.Plain.text = "设置 456"),
+        ("a text's colour", p => p.Plain.color = new Color(0.2f, 1f, 1f)),
+        ("an outline's colour", p => p.Title.strokeColor = Color.red),
+        ("a child moved by a pixel", p => p.Picture.SetXY(p.Picture.x + 1, p.Picture.y)),
+        ("a child faded", p => p.Box.alpha = 0.4f),
+        ("a child hidden", p => p.Star.visible = false),
+        ("a child added", p => p.Root.AddChild(Square(150, 70))),
+        ("a child removed", p => p.Root.RemoveChild(p.Picture)),
+        ("children reordered", p => p.Root.SetChildIndex(p.Back, p.Root.numChildren - 1)),
+        ("a shape's fill set in place", p => p.Box.fillColor = new Color(0.1f, 0.4f, 1f)),
+        ("a rounded box's radius", p => p.Box.cornerRadius = 2),
+        ("a polygon's point moved in place", p => p.Star.polygonPoints[0] = new Vector2(0, 0)),
+        ("a child scaled", p => p.Box.SetScale(0.8f, 0.8f)),
+        ("a child turned", p => p.Picture.rotation = 20),
+        ("a clip let go", p => p.Clip.overflow = OverflowType.Visible),
+        ("a node two levels down", p => p.Deep.fillColor = new Color(1f, 0.2f, 0.2f)),
+        ("a node moved within its clip", p => p.Cut.SetXY(p.Cut.x, p.Cut.y + 15)),
+        ("a loader's texture", p => p.Loader.texture = Checker(Color.red, Color.blue)),
     };
 
-    [WindowTheory]
-    [MemberData(nameof(Changes))]
-    public void A_change_inside_a_kept_part_shows_in_the_next_frame(string change)
+    /// <summary>
+    /// Each change made to a kept panel: the very next frame shows what the changed panel's own kept look shows once it
+    /// stands again, and not the picture before the change. One window for all of them, a new panel for each.
+    /// </summary>
+    [WindowFact]
+    public void A_change_inside_a_kept_part_shows_in_the_next_frame()
     {
         using var ui = new UiWindow("uipartchange");
-        var panel = new Panel(40.5f, 60.25f, 1.2f);
-        ui.Host.RunFrames(3);
-        var before = ui.Capture("before");
-        int keptBefore = ui.Renderer.CachedPartsShown;
-        ChangeCases[change](panel);
-        var changed = ui.Capture("changed");
-        ui.Host.RunFrames(2);
-        var settled = ui.Capture("settled");
-        try
+        var failures = new List<string>();
+        foreach (var (change, make) in Changes)
         {
-            Assert.Equal(1, keptBefore);
-            // What the frame after the change showed is what the kept look of the changed part shows once it stands...
-            var (worst, at, _) = Compare(changed, settled);
-            Assert.True(worst <= Tolerance, $"{change}: the next frame is {worst} levels from the settled picture at {at}: next {UiWindow.Describe(changed, at.x, at.y)}, settled {UiWindow.Describe(settled, at.x, at.y)}");
-            // ...and not the picture before it.
-            int apart = Differing(before, changed);
-            Assert.True(apart > 20, $"{change}: the next frame shows only {apart} pixels changed");
+            var panel = new Panel(40.5f, 60.25f, 1.2f);
+            ui.Host.RunFrames(3);
+            var before = ui.Capture("before");
+            int keptBefore = ui.Renderer.CachedPartsShown;
+            make(panel);
+            var changed = ui.Capture("changed");
+            ui.Host.RunFrames(2);
+            var settled = ui.Capture("settled");
+            try
+            {
+                var (worst, at, _) = Compare(changed, settled);
+                int apart = Differing(before, changed);
+                if (keptBefore != 1) failures.Add($"{change}: {keptBefore} parts kept before the change");
+                else if (worst > Tolerance)
+                    failures.Add($"{change}: the next frame is {worst} levels from the settled picture at {at}: next {UiWindow.Describe(changed, at.x, at.y)}, settled {UiWindow.Describe(settled, at.x, at.y)}");
+                else if (apart <= 20) failures.Add($"{change}: the next frame shows only {apart} pixels changed");
+            }
+            finally
+            {
+                foreach (var img in new[] { before, changed, settled }) Raylib_cs.Raylib.UnloadImage(img);
+            }
+            GRoot.inst.RemoveChild(panel.Root, dispose: true);
         }
-        finally
-        {
-            foreach (var img in new[] { before, changed, settled }) Raylib_cs.Raylib.UnloadImage(img);
-        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [WindowFact]
