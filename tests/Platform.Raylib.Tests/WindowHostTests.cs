@@ -128,19 +128,22 @@ public class WindowHostTests
     /// <summary>
     /// While loading, shown frames keep a display interval's rhythm from their starts (a drawing that took its time
     /// does not push the next one back), yet loading gets at least as long between two shown frames as the drawing
-    /// took: times in milliseconds of a frame that started at 0.
+    /// took, unless the drawing was a one-off, far longer than the recent ones: times in milliseconds of a frame that
+    /// started at 0.
     /// </summary>
     [Theory]
-    [InlineData(3, 2, 60, 16.667)]   // quick drawing: the next shown frame one interval after this one started
-    [InlineData(8, 7, 60, 16.667)]   // software drawing of a loading screen: still the interval, not 7 ms more
-    [InlineData(13, 12, 60, 25)]     // drawing slower than half the interval: as long again for loading
-    [InlineData(40, 9, 60, 49)]      // a long step in the shown frame: loading's time after it as the drawing took
-    [InlineData(3, 2, 30, 33.333)]
-    [InlineData(34, 33, 60, 67)]     // up to two intervals a drawing is the steady kind: as long again for loading
-    [InlineData(150, 145, 60, 166.667)] // a one-off long drawing (the driver building code): an interval after it
-    [InlineData(400, 120, 60, 416.667)]
-    public void WhileLoadingTheNextShownFrameKeepsTheRhythmAndLeavesLoadingItsShare(double frameEnd, double drawTime, int fps, double next)
-        => Assert.Equal(next, WindowHost.NextLoadingDraw(0, frameEnd / 1000, drawTime / 1000, fps) * 1000, 3);
+    [InlineData(3, 2, 2, 60, 16.667)]     // quick drawing: the next shown frame one interval after this one started
+    [InlineData(8, 7, 7, 60, 16.667)]     // software drawing of a loading screen: still the interval, not 7 ms more
+    [InlineData(13, 12, 12, 60, 25)]      // drawing slower than half the interval: as long again for loading
+    [InlineData(40, 9, 9, 60, 49)]        // a long step in the shown frame: loading's time after it as the drawing took
+    [InlineData(3, 2, 2, 30, 33.333)]
+    [InlineData(150, 145, 5, 60, 166.667)] // a one-off (the driver building code) after quick drawings: an interval after it
+    [InlineData(400, 120, 40, 60, 416.667)]
+    [InlineData(34, 33, 5, 60, 67)]       // not over two intervals: as long again
+    [InlineData(110, 55, 50, 60, 165)]    // all drawings slow (a busy machine): as long again
+    [InlineData(150, 145, 80, 60, 295)]   // not twice the recent ones: slow drawing, not a one-off
+    public void WhileLoadingTheNextShownFrameKeepsTheRhythmAndLeavesLoadingItsShare(double frameEnd, double drawTime, double shortestRecent, int fps, double next)
+        => Assert.Equal(next, WindowHost.NextLoadingDraw(0, frameEnd / 1000, drawTime / 1000, shortestRecent / 1000, fps) * 1000, 3);
 
     /// <summary>
     /// A frame held up while loading has priority counts in full in the next step, so the start's waits last in real

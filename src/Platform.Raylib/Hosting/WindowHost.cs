@@ -25,6 +25,9 @@ public sealed class WindowHost : IDisposable
     private double nextFrameDue;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private double lastFrameStart, nextLoadingDraw = double.NegativeInfinity, drawStarted, drawTime;
+    // How long the last few shown frames took to draw (a ring; see NextLoadingDraw).
+    private readonly double[] recentDraws = new double[4];
+    private int recentDrawCount, recentDrawNext;
     private readonly Action drawFrame;
     // A frame due within this much of the display interval is shown now rather than one loop later.
     private const double ShowSlack = 0.0005;
@@ -230,7 +233,7 @@ public sealed class WindowHost : IDisposable
         InputMapper.Poll(vx, vy);
         float dt = options.FixedStep || Time.FrameCount == 0 ? HeadlessHost.Step : FrameStep(measured, loading);
         FrameLoop.RunFrame(dt, draw ? drawFrame : null);
-        if (draw) nextLoadingDraw = loading ? NextLoadingDraw(now, frameClock.Elapsed.TotalSeconds, drawTime, target) : double.NegativeInfinity;
+        if (draw) nextLoadingDraw = loading ? NextLoadingDraw(now, frameClock.Elapsed.TotalSeconds, drawTime, ShortestRecentDraw(), target) : double.NegativeInfinity;
         // A drawn frame polls the window's events as it ends (see Draw); a frame not drawn does it here, so every
         // frame sees one poll and a press is reported once.
         if (!draw)
@@ -261,15 +264,28 @@ public sealed class WindowHost : IDisposable
     /// the start of the shown frame, so the shown frames keep their own rhythm: one that also held the drawing's time would
     /// fall in step with the loading's 16 ms steps and make each of them wait for a drawing. Where drawing is slow
     /// (software OpenGL), loading still gets as much time between two shown frames as the drawing took, instead of
-    /// every frame being a drawn one. A drawing of more than two display intervals is a one-off (the driver building its
-    /// code for a new kind of drawing, a tenth of a second and more; the next drawing is an ordinary one), and the next
-    /// frame is shown a display interval after it: waiting as long again put off the drawings that make the UI's pieces
-    /// ahead during the start's wait until after it.
+    /// every frame being a drawn one. A drawing of more than two display intervals and more than twice the shortest of the
+    /// last few (<paramref name="shortestRecent"/>, this one among them) is a one-off, the driver building its code for a
+    /// new kind of drawing (a tenth of a second and more): the next one is an ordinary drawing, shown a display interval
+    /// after it. Waiting as long again put off the drawings that make the UI's pieces ahead during the start's wait until
+    /// after it; drawings that are all slow (a busy machine) still leave loading as long again.
     /// </summary>
-    internal static double NextLoadingDraw(double frameStart, double frameEnd, double drawTime, int targetFps)
+    internal static double NextLoadingDraw(double frameStart, double frameEnd, double drawTime, double shortestRecent, int targetFps)
     {
         double interval = 1.0 / targetFps;
-        return Math.Max(frameStart + interval, frameEnd + (drawTime > 2 * interval ? interval : drawTime));
+        bool oneOff = drawTime > 2 * interval && drawTime > 2 * shortestRecent;
+        return Math.Max(frameStart + interval, frameEnd + (oneOff ? interval : drawTime));
+    }
+
+    /// <summary>Keeps the last drawing's time among the recent ones and answers the shortest of them.</summary>
+    private double ShortestRecentDraw()
+    {
+        recentDraws[recentDrawNext] = drawTime;
+        recentDrawNext = (recentDrawNext + 1) % recentDraws.Length;
+        recentDrawCount = Math.Min(recentDrawCount + 1, recentDraws.Length);
+        double shortest = double.PositiveInfinity;
+        for (int i = 0; i < recentDrawCount; i++) shortest = Math.Min(shortest, recentDraws[i]);
+        return shortest;
     }
 
     /// <summary>
