@@ -85,7 +85,11 @@ public sealed class PrivacyConsentTests
 
         game.Tap("cc_buttonYes");
         Assert.Equal("1", FileRecord.getData("bAgree"));
+        // A stray tap on "no" while the agreed tip closes does not end the game.
+        game.Tap("cc_buttonNo");
         Assert.True(game.RunUntil(() => tip.isDisposed, 2));
+        Assert.DoesNotContain("/c/exitGame", b.Commands);
+        Assert.False(Application.QuitRequested);
         // The game goes on under no dialog.
         Assert.Empty(Director.view_stack[PANEL_LAYER.TOP]);
         Assert.True(game.Panel<PanelGame>()!.visible);

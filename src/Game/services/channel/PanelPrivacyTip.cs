@@ -44,7 +44,12 @@ public sealed class PanelPrivacyTip : PanelBase
         close(false);
     }
 
-    public void on_click_buttonNo() => mgrSdk.thirdExitGame();
+    public void on_click_buttonNo()
+    {
+        // agreed already and closing: a stray tap is no refusal
+        if (isClosing) return;
+        mgrSdk.thirdExitGame();
+    }
 
     public void on_click_buttonPrivacy() =>
         Director.openPanel<PanelPrivacy>(new AdvanceSettingData { url = PrivacyConsent.policyUrl }, null);
