@@ -109,6 +109,31 @@ public sealed class QuitDuringResultTests
     }
 
     [Fact]
+    public void An_offline_reward_on_offer_when_the_game_crashes_is_offered_again()
+    {
+        using var p = new ProgressGame();
+        Assert.True(p.Game.DismissSignPopUp());
+        double coins = p.Coins;
+        p.QuitAndBoot(away: TimeSpan.FromHours(3));
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }, 3), "no offline reward");
+        // The offer stays on screen for a while; then the game dies after a timed write of its save.
+        p.Now = p.Now.AddSeconds(20);
+        p.Game.RunSeconds(2);
+        p.Restart();
+
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }, 3), "the offer was lost");
+        p.Game.RunSeconds(0.6f);
+        p.Game.Tap("CC_buttonOk");
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() == null, 3));
+        Assert.Equal(coins + 360, p.Coins);
+        // Taken, the stamp moves on again: the next start offers nothing.
+        p.Game.RunSeconds(1.5f);
+        p.QuitAndBoot();
+        Assert.Null(p.Game.Panel<PanelOfflineReward>());
+        Assert.Equal(coins + 360, p.Coins);
+    }
+
+    [Fact]
     public void A_game_closed_while_it_starts_leaves_the_saved_progress_as_it_was()
     {
         using var p = new ProgressGame();

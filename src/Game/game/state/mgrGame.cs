@@ -29,8 +29,9 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     private Timer? onlineTimer;
 
-    // The offline reward on offer this run: the stamp it was measured from is overwritten every second, so one
-    // that is not taken before the game ends is paid on the way out (as its ok button pays it) instead of lost.
+    // The offline reward on offer this run. Until it is taken the last-online stamp it was measured from stays as it
+    // was (a game that crashes meanwhile offers it again at the next start), and a game closed meanwhile pays it on the
+    // way out, as its ok button does.
     private static offlineContext? offeredOffline;
 
     public bool isListenerValid() => true;
@@ -50,11 +51,13 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     {
         // Not started yet (the game closed in the frame that made it): nothing of this run was read, so nothing is stored.
         if (onlineTimer == null) return;
+        if (offeredOffline is { bPaid: false } offer)
+        {
+            offer.bPaid = true;
+            Log.Info("the game ends with the offline reward on offer: " + offer.rewardCount + " coins paid");
+            mItem.Inst?.addItem(ITEM_ID.COIN, offer.rewardCount, -1);
+        }
         onOnlineTick();
-        if (offeredOffline is not { bPaid: false } offer) return;
-        offer.bPaid = true;
-        Log.Info("the game ends with the offline reward on offer: " + offer.rewardCount + " coins paid");
-        mItem.Inst?.addItem(ITEM_ID.COIN, offer.rewardCount, -1);
     }
 
     protected override void OnDestroy()
@@ -65,6 +68,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     private static void onOnlineTick()
     {
+        if (offeredOffline is { bPaid: false }) return;
         currSaveInfo.lastOnlineTime = Tools.nowSecond();
         saveRecord();
     }
