@@ -114,7 +114,8 @@ public sealed class QuitDuringResultTests
         using var p = new ProgressGame();
         Assert.True(p.Game.DismissSignPopUp());
         double coins = p.Coins;
-        p.QuitAndBoot(away: TimeSpan.FromHours(3));
+        // The player waits a little at the loading screen (the game-state service already runs) before tapping it.
+        p.QuitAndBoot(away: TimeSpan.FromHours(3), secondsAtLoading: 3);
         Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }, 3), "no offline reward");
         // The offer stays on screen for a while; then the game dies after a timed write of its save.
         p.Now = p.Now.AddSeconds(20);

@@ -29,10 +29,14 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     private Timer? onlineTimer;
 
-    // The offline reward on offer this run. Until it is taken the last-online stamp it was measured from stays as it
-    // was (a game that crashes meanwhile offers it again at the next start), and a game closed meanwhile pays it on the
-    // way out, as its ok button does.
+    // The offline reward of this run: whether it has been looked for, and the one on offer. Until it has been looked
+    // for and, when offered, taken, the last-online stamp stays as the previous run left it (a game that crashes
+    // meanwhile, at the loading screen or with the offer on screen, offers it again at the next start); a game closed
+    // with the offer on screen pays it on the way out, as its ok button does.
+    private static bool offlineChecked;
     private static offlineContext? offeredOffline;
+
+    private static bool stampHeld => !offlineChecked || offeredOffline is { bPaid: false };
 
     public bool isListenerValid() => true;
 
@@ -40,13 +44,14 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     {
         currSaveInfo = new SaveInfo();
         currStageType = 0;
+        offlineChecked = false;
         offeredOffline = null;
         loadRecord();
         onlineTimer = Timer.callLoop(1f, onOnlineTick, this);
     }
 
-    /// <summary>The game ends: the last-online stamp is now (the next offline reward counts from here, however
-    /// little of the second has passed), and an offline reward still on offer is paid.</summary>
+    /// <summary>The game ends: an offline reward still on offer is paid, and the last-online stamp is now (the next
+    /// offline reward counts from here, however little of the second has passed) unless it is still held.</summary>
     protected override void OnApplicationQuit()
     {
         // Not started yet (the game closed in the frame that made it): nothing of this run was read, so nothing is stored.
@@ -68,7 +73,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
 
     private static void onOnlineTick()
     {
-        if (offeredOffline is { bPaid: false }) return;
+        if (stampHeld) return;
         currSaveInfo.lastOnlineTime = Tools.nowSecond();
         saveRecord();
     }
@@ -295,6 +300,7 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     /// <summary>Offers two coins per whole minute away (more than 30 minutes, at most 480 coins).</summary>
     public static bool tryAlertOfflineRewardDialog()
     {
+        offlineChecked = true;
         long minutes = (Tools.nowSecond() - lastOnlineTimeAtLoad) / 60;
         if (minutes <= 30 || db.cop_db.b_alert_offline_reward != 1) return false;
         var ctx = new offlineContext { rewardCount = (int)(2 * Math.Min(minutes, 240)) };

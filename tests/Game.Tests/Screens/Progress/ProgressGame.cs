@@ -12,7 +12,8 @@ public sealed class ProgressGame : IDisposable
 
     public ProgressGame() => Boot();
 
-    public void Boot()
+    /// <param name="secondsAtLoading">How long the player looks at the loading screen (the clock moving on) before tapping it.</param>
+    public void Boot(int secondsAtLoading = 0)
     {
         // The headless host starts on the real clock; the fake one goes in just before the game boots. A battle played
         // earlier in the process (a challenge) may have left the turn flag and the loss count set.
@@ -22,6 +23,11 @@ public sealed class ProgressGame : IDisposable
             mgrGame.bEnemyTurn = false;
             mgrGame.loseGameCount = 0;
         });
+        if (secondsAtLoading > 0)
+        {
+            Now = Now.AddSeconds(secondsAtLoading);
+            Game.RunSeconds(secondsAtLoading);
+        }
         Assert.True(Game.RunUntilMainScreen());
     }
 
@@ -35,12 +41,12 @@ public sealed class ProgressGame : IDisposable
 
     /// <summary>Ends this run as the window's close does (the save written on the way out), lets the clock move on by
     /// the time away and starts the game again on the same data.</summary>
-    public void QuitAndBoot(TimeSpan away = default)
+    public void QuitAndBoot(TimeSpan away = default, int secondsAtLoading = 0)
     {
         Platform.Application.NotifyQuitting();
         Game.Dispose();
         Now += away;
-        Boot();
+        Boot(secondsAtLoading);
     }
 
     public double Coins => mItem.Inst!.getItemAmount(ITEM_ID.COIN, true);
