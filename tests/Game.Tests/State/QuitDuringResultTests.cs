@@ -125,12 +125,10 @@ public sealed class QuitDuringResultTests
         Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() is { isLoaded: true }, 3), "the offer was lost");
         p.Game.RunSeconds(0.6f);
         p.Game.Tap("CC_buttonOk");
-        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() == null, 3));
         Assert.Equal(coins + 360, p.Coins);
-        // Taken, the stamp moves on again: the next start offers nothing.
-        p.Game.RunSeconds(1.5f);
-        p.QuitAndBoot();
-        Assert.Null(p.Game.Panel<PanelOfflineReward>());
+        // Taken, the stamp moves on with the coins: a game that dies right after a write of its save offers nothing more.
+        p.Restart();
+        Assert.False(p.Game.RunUntil(() => p.Game.Panel<PanelOfflineReward>() != null, 1), "the paid reward was offered again");
         Assert.Equal(coins + 360, p.Coins);
     }
 

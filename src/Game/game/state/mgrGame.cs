@@ -58,9 +58,8 @@ public sealed partial class mgrGame : Behaviour, IEventListener
         if (onlineTimer == null) return;
         if (offeredOffline is { bPaid: false } offer)
         {
-            offer.bPaid = true;
             Log.Info("the game ends with the offline reward on offer: " + offer.rewardCount + " coins paid");
-            mItem.Inst?.addItem(ITEM_ID.COIN, offer.rewardCount, -1);
+            payOfflineReward(offer, offer.rewardCount);
         }
         onOnlineTick();
     }
@@ -296,6 +295,19 @@ public sealed partial class mgrGame : Behaviour, IEventListener
     // ---- offline reward ----
 
     public static long getLastOnlineTime() => lastOnlineTimeAtLoad;
+
+    /// <summary>
+    /// Pays an offered offline reward, once (false when it was paid already), and moves the last-online stamp on in the
+    /// same step: a save written between the two would offer the paid reward again after a crash.
+    /// </summary>
+    public static bool payOfflineReward(offlineContext offer, double coins)
+    {
+        if (offer.bPaid) return false;
+        offer.bPaid = true;
+        mItem.Inst?.addItem(ITEM_ID.COIN, coins, -1);
+        onOnlineTick();
+        return true;
+    }
 
     /// <summary>Offers two coins per whole minute away (more than 30 minutes, at most 480 coins).</summary>
     public static bool tryAlertOfflineRewardDialog()

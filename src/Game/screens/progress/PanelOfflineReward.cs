@@ -6,8 +6,8 @@ namespace Game;
 
 /// <summary>
 /// The offline reward: the coins earned while away and the time away; ok or close pays them with the coin-gain
-/// effect, a rewarded ad pays twice as many instead. Whatever path pays, it pays once (the context's <c>bPaid</c>, set by the
-/// first payment: the close animation leaves the buttons and the ad listener alive for a moment).
+/// effect, a rewarded ad pays twice as many instead. Whatever path pays, it pays once (<see cref="mgrGame.payOfflineReward"/>:
+/// the close animation leaves the buttons and the ad listener alive for a moment).
 /// </summary>
 public sealed class PanelOfflineReward : PanelBase
 {
@@ -71,10 +71,9 @@ public sealed class PanelOfflineReward : PanelBase
     private void doClose()
     {
         if (ctx is not { bPaid: false }) return;
-        ctx.bPaid = true;
         int before = CoinBarPayout.coinsHeld();
         mgrGame.playGetMoneySound();
-        mItem.Inst?.addItem(ITEM_ID.COIN, ctx.rewardCount, -1);
+        mgrGame.payOfflineReward(ctx, ctx.rewardCount);
         CoinBarPayout.play(comItemCoin, this, before, ctx.rewardCount);
         close(false);
     }
@@ -82,9 +81,7 @@ public sealed class PanelOfflineReward : PanelBase
     private void onAdvShowSuc(object? data)
     {
         if (data is not AdvUserData ud || ud.advName != AD_POINT) return;
-        if (ctx is not { bPaid: false }) return;
-        ctx.bPaid = true;
-        mItem.Inst?.addItem(ITEM_ID.COIN, 2.0 * ctx.rewardCount, -1);
+        if (ctx == null || !mgrGame.payOfflineReward(ctx, 2.0 * ctx.rewardCount)) return;
         close(false);
     }
 }
