@@ -7,6 +7,9 @@ namespace Platform.RaylibBackend;
 internal static class InputMapper
 {
     private static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
+    // The game's buttons 0, 1, 2.
+    private static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private static readonly Action<int, bool> setButton = Input.SetMouseButton;
 
     private static (Key, KeyboardKey)[] BuildMap()
     {
@@ -30,9 +33,8 @@ internal static class InputMapper
         foreach (var (key, rl) in map) Input.SetKey(key, Raylib.IsKeyDown(rl));
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(new Vector2(mouse.X - viewportX, mouse.Y - viewportY));
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (int b = 0; b < buttons.Length; b++)
+            if (!MouseButtonEvents.Feed(b, Input.GetMouseButton(b), setButton)) Input.SetMouseButton(b, Raylib.IsMouseButtonDown(buttons[b]));
         // PERF: only allocates a string when characters were typed this frame.
         int c = Raylib.GetCharPressed();
         if (c == 0) return;

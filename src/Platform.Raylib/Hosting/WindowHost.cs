@@ -95,8 +95,7 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
-            openFailed = !Raylib.IsWindowReady();
+            openFailed = !InitWindow();
             if (openFailed) return;
             // The sound device has nothing to do with the drawing context: it starts here too.
             RaylibAudioBackend.StartDevice();
@@ -129,8 +128,7 @@ public sealed class WindowHost : IDisposable
                 throw new InvalidOperationException("the window's drawing context could not be taken over");
             }
         }
-        else Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        else if (!InitWindow()) throw new InvalidOperationException("the window could not be opened");
         if (!audioStarted) RaylibAudioBackend.StartDevice();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetTargetFPS(0); // the host paces the frames itself (see Pace)
@@ -149,6 +147,15 @@ public sealed class WindowHost : IDisposable
         Screen.Orientation = ScreenOrientation.Portrait;
         UpdateViewport();
         Log.Info("window open: " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ", viewport " + vw + "x" + vh);
+    }
+
+    /// <summary>Opens Raylib's window on this thread and records its mouse buttons; false when it did not open.</summary>
+    private static bool InitWindow()
+    {
+        Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
+        if (!Raylib.IsWindowReady()) return false;
+        MouseButtonEvents.Install();
+        return true;
     }
 
     /// <summary>
@@ -447,6 +454,7 @@ public sealed class WindowHost : IDisposable
         scene?.Dispose();
         cache?.Dispose();
         Graphics.Backend = new HeadlessRenderBackend();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         open = false;
     }
