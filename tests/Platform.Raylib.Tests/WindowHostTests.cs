@@ -139,9 +139,10 @@ public class WindowHostTests
     [InlineData(3, 2, 2, 30, 33.333)]
     [InlineData(150, 145, 5, 60, 166.667)] // a one-off (the driver building code) after quick drawings: an interval after it
     [InlineData(400, 120, 40, 60, 416.667)]
-    [InlineData(34, 33, 5, 60, 67)]       // not over two intervals: as long again
+    [InlineData(100, 98, 56, 60, 116.667)] // a piece after a first drawing that was long too
+    [InlineData(34, 33, 5, 60, 67)]       // not two intervals over the recent ones: as long again
     [InlineData(110, 55, 50, 60, 165)]    // all drawings slow (a busy machine): as long again
-    [InlineData(150, 145, 80, 60, 295)]   // not twice the recent ones: slow drawing, not a one-off
+    [InlineData(150, 100, 70, 60, 250)]
     public void WhileLoadingTheNextShownFrameKeepsTheRhythmAndLeavesLoadingItsShare(double frameEnd, double drawTime, double shortestRecent, int fps, double next)
         => Assert.Equal(next, WindowHost.NextLoadingDraw(0, frameEnd / 1000, drawTime / 1000, shortestRecent / 1000, fps) * 1000, 3);
 

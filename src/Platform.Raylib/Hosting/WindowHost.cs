@@ -271,16 +271,16 @@ public sealed class WindowHost : IDisposable
     /// the start of the shown frame, so the shown frames keep their own rhythm: one that also held the drawing's time would
     /// fall in step with the loading's 16 ms steps and make each of them wait for a drawing. Where drawing is slow
     /// (software OpenGL), loading still gets as much time between two shown frames as the drawing took, instead of
-    /// every frame being a drawn one. A drawing of more than two display intervals and more than twice the shortest of the
-    /// last few (<paramref name="shortestRecent"/>, this one among them) is a one-off, the driver building its code for a
-    /// new kind of drawing (a tenth of a second and more): the next one is an ordinary drawing, shown a display interval
-    /// after it. Waiting as long again put off the drawings that make the UI's pieces ahead during the start's wait until
-    /// after it; drawings that are all slow (a busy machine) still leave loading as long again.
+    /// every frame being a drawn one. A drawing more than two display intervals longer than the shortest of the last few
+    /// (<paramref name="shortestRecent"/>, this one among them) is a one-off, the driver building its code for a new kind
+    /// of drawing (a tenth of a second and more): the next one is an ordinary drawing, shown a display interval after it.
+    /// Waiting as long again put off the drawings that make the UI's pieces ahead during the start's wait until after
+    /// it; drawings that are all slow (a busy machine) still leave loading as long again.
     /// </summary>
     internal static double NextLoadingDraw(double frameStart, double frameEnd, double drawTime, double shortestRecent, int targetFps)
     {
         double interval = 1.0 / targetFps;
-        bool oneOff = drawTime > 2 * interval && drawTime > 2 * shortestRecent;
+        bool oneOff = drawTime > shortestRecent + 2 * interval;
         return Math.Max(frameStart + interval, frameEnd + (oneOff ? interval : drawTime));
     }
 
