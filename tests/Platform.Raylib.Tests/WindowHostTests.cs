@@ -165,6 +165,52 @@ public class WindowHostTests
         else Assert.Equal(0.1f, held.StepAfter, 4);
     }
 
+    /// <summary>
+    /// A window that does not open (the X server refusing a connection under load) is tried once more on the calling
+    /// thread, the log naming what Raylib reported; only a second failure leaves the host without a window.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AWindowThatFailsToOpenIsTriedOnceMore(int failures)
+    {
+        Engine.Reset();
+        const string reason = "GLFW: Error: 65550 Description: X11: Failed to open display :1";
+        var log = new Platform.Diagnostics.MemorySink();
+        Platform.Diagnostics.Log.AddSink(log);
+        int attempts = 0;
+        var threads = new List<int>();
+        bool Attempt()
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            if (++attempts > failures) return WindowHost.OpenWindow();
+            RaylibTrace.BeginAttempt();
+            Raylib_cs.Raylib.TraceLog(Raylib_cs.TraceLogLevel.Warning, reason);
+            return false;
+        }
+        try
+        {
+            using var host = new WindowHost(new HostOptions { FixedStep = true }) { OpenAttempt = Attempt };
+            host.BeginOpen();
+            if (failures == 1)
+            {
+                host.EndOpen();
+                Assert.True(host.IsOpen);
+                host.RunFrames(2);
+            }
+            else
+            {
+                var e = Assert.Throws<InvalidOperationException>(host.EndOpen);
+                Assert.Equal("the window could not be opened: " + reason, e.Message);
+                Assert.False(host.IsOpen);
+            }
+            Assert.Equal(2, attempts);
+            Assert.Equal(Environment.CurrentManagedThreadId, threads[1]);
+            Assert.True(log.Contains("the window could not be opened (" + reason + "), trying once more"), "no line names the first failure");
+        }
+        finally { Platform.Diagnostics.Log.RemoveSink(log); }
+    }
+
     /// <summary>The host's own message is drawn over the frame, as text on a dark plate, and is in the screenshot.</summary>
     [WindowFact]
     public void TheHostMessageIsDrawnOverTheFrame()

@@ -85,6 +85,7 @@ public sealed class WindowHost : IDisposable
         if (open || opening != null) return;
         Application.IsHeadless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!GlxContext.Available) return;
         opening = new Thread(OpenOnWorker) { IsBackground = true, Name = "window opening" };
@@ -95,7 +96,7 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            openFailed = !InitWindow();
+            openFailed = !OpenAttempt();
             if (openFailed) return;
             // The sound device has nothing to do with the drawing context: it starts here too.
             RaylibAudioBackend.StartDevice();
@@ -112,12 +113,13 @@ public sealed class WindowHost : IDisposable
     public void EndOpen()
     {
         if (open) return;
+        bool failedOnWorker = false;
         if (opening != null)
         {
             opening.Join();
             opening = null;
             if (openingError != null) throw new InvalidOperationException("the window could not be opened: " + openingError.Message, openingError);
-            if (openFailed) throw new InvalidOperationException("the window could not be opened");
+            failedOnWorker = openFailed;
         }
         if (openedOnWorker)
         {
@@ -128,7 +130,8 @@ public sealed class WindowHost : IDisposable
                 throw new InvalidOperationException("the window's drawing context could not be taken over");
             }
         }
-        else if (!InitWindow()) throw new InvalidOperationException("the window could not be opened");
+        else if (failedOnWorker ? !OpenAgain() : !OpenAttempt() && !OpenAgain())
+            throw new InvalidOperationException("the window could not be opened: " + RaylibTrace.Problem);
         if (!audioStarted) RaylibAudioBackend.StartDevice();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetTargetFPS(0); // the host paces the frames itself (see Pace)
@@ -149,9 +152,25 @@ public sealed class WindowHost : IDisposable
         Log.Info("window open: " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + ", viewport " + vw + "x" + vh);
     }
 
-    /// <summary>Opens Raylib's window on this thread and records its mouse buttons; false when it did not open.</summary>
-    private static bool InitWindow()
+    /// <summary>
+    /// One attempt to open the window on the calling thread: Raylib's window, its mouse buttons recorded; false when
+    /// it did not open (<see cref="RaylibTrace.Problem"/> says why). Tests put one in that fails.
+    /// </summary>
+    internal Func<bool> OpenAttempt { get; init; } = OpenWindow;
+
+    // An X server under load now and then refuses a connection: a failed opening is tried once more after this.
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
+
+    private bool OpenAgain()
     {
+        Log.Warning("the window could not be opened (" + RaylibTrace.Problem + "), trying once more");
+        Thread.Sleep(RetryPause);
+        return OpenAttempt();
+    }
+
+    internal static bool OpenWindow()
+    {
+        RaylibTrace.BeginAttempt();
         Raylib.InitWindow(Screen.DesignWidth, Screen.DesignHeight, Application.ProductName);
         if (!Raylib.IsWindowReady()) return false;
         MouseButtonEvents.Install();
