@@ -91,7 +91,7 @@ def offline_reward():
     kids = [panel_bg(W, H)] + title_bar(W, "离线收益") + [
         close_button(W),
         # The coin bar sits over the top of the screen, where the main screen has its own.
-        node("component", "CC_comItemCoin", (-30, -205), src="ui://base/CustomGoldBarMain"),
+        node("component", "CC_comItemCoin", (-24, -100), src="ui://base/CustomGoldBarMain"),
         text("awayTip", (0, 60), (W, 44), "你离开的这段时间，士兵们赚了金币", font=26, color="#7A5C48", outline=0),
         node("graph", "timeBg", (130, 112), (240, 52), shape="roundRect", radius=26, fill="#FFF4DA", line=2, lineColor="#E0B978"),
         text("cc_labelOfflineTime", (130, 112), (240, 52), "00:00", font=30, color="#7A5C48", outline=0),

@@ -46,6 +46,12 @@ public sealed class OfflineRewardTests
         var screen = p.Game.Panel<PanelOfflineReward>()!;
         var bar = screen.comItemCoin;
         Assert.NotNull(bar);
+        // It stands over the main screen's own coin bar, so the player sees one bar and the coins fly into it.
+        var mainBar = p.Game.Find("cc_LRT_comMoney");
+        Assert.NotNull(mainBar);
+        var at = bar!.LocalToGlobal(System.Numerics.Vector2.Zero);
+        var mainAt = mainBar!.LocalToGlobal(System.Numerics.Vector2.Zero);
+        Assert.True(System.Numerics.Vector2.Distance(at, mainAt) < 1f, $"the dialog's coin bar at {at}, the main screen's at {mainAt}");
         int before = (int)p.Coins;
         p.Game.Tap("CC_buttonClose");
         // The bar shows the coins held before the grant while the paid ones fly into it on the top UI layer.
