@@ -191,6 +191,8 @@ public abstract class ChallengeResultDialog : PanelBase
         adUsed = true;
         if (groupBtns != null) groupBtns.visible = false;
         if (buttonAd != null) buttonAd.visible = false;
+        // The close button was laid out beside the ad button; alone it stands in the middle.
+        if (buttonClose?.parent is { } row) buttonClose.x = MathF.Round((row.width - buttonClose.width) / 2);
         onAdWatched();
         addOneStar();
     }

@@ -20,6 +20,14 @@ public sealed class ChallengeResultTests
     private static void assertNoAdOffered(PanelBase dialog) =>
         Assert.DoesNotContain(GameHarness.ShownTexts(dialog.resNode!), t => t.text?.Contains("看视频") == true);
 
+    /// <summary>The close button, laid out beside the ad button, stands alone in the middle once that is gone.</summary>
+    private static void assertCloseCentred(ChallengeResultDialog dialog)
+    {
+        var close = dialog.buttonClose!;
+        Assert.True(close.visible);
+        Assert.Equal(close.parent!.width / 2, close.x + close.width / 2, 1);
+    }
+
     [Fact]
     public void A_win_from_a_full_position_slides_in_the_next_badge_and_its_ad_adds_one_more_star()
     {
@@ -45,6 +53,7 @@ public sealed class ChallengeResultTests
         Assert.True(game.RunUntil(() => dialog.buttonsShown, 3));
         Assert.False(dialog.buttonAd!.visible);
         assertNoAdOffered(dialog);
+        assertCloseCentred(dialog);
         Assert.Equal((2, 0, 2, 1), (dialog.ctx.originPositionId, dialog.ctx.originPositionShowStarCount, dialog.ctx.newPositionId, dialog.ctx.newPositionShowStarCount));
         Assert.Equal(1, dialog.viewCurrPosition.lightStarCount);
 
@@ -87,6 +96,7 @@ public sealed class ChallengeResultTests
         Assert.True(game.RunUntil(() => dialog.buttonsShown, 2));
         Assert.False(dialog.buttonAd!.visible);
         assertNoAdOffered(dialog);
+        assertCloseCentred(dialog);
         Assert.Equal(3, dialog.viewCurrPosition.lightStarCount);
 
         game.Events.Clear();
