@@ -158,8 +158,8 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     internal Func<bool> OpenAttempt { get; init; } = OpenWindow;
 
-    // An X server under load now and then refuses a connection: a failed opening is tried once more after this.
-    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
+    // An X server under load now and then closes a new connection at once: a failed opening is tried once more after this.
+    internal static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
 
     private bool OpenAgain()
     {
