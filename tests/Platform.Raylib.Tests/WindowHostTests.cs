@@ -100,6 +100,34 @@ public class WindowHostTests
     }
 
     /// <summary>
+    /// Without fixed steps the game's clock goes on while the window opens: frames run at the frame rate until it is
+    /// open, so a wait started in the first frame has run meanwhile, and the clock is never ahead of the real time.
+    /// </summary>
+    [WindowFact]
+    public void WithoutFixedStepsTheGamesClockGoesOnWhileTheWindowOpens()
+    {
+        Engine.Reset();
+        using var host = new WindowHost(new HostOptions());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        host.BeginOpen();
+        var waiter = new GameObject("waiter").AddComponent<HalfSecondWait>();
+        host.RunFirstFrame();
+        long framesMeanwhile = Time.FrameCount;
+        float gameTime = Time.UnscaledTime;
+        double ran = clock.Elapsed.TotalSeconds;
+        Assert.False(host.IsOpen);
+        host.EndOpen();
+        double opened = clock.Elapsed.TotalSeconds;
+        // The window system takes a good part of a second here; a quick one leaves nothing to count.
+        if (opened > 0.1) Assert.True(framesMeanwhile > 1, "no frame ran while the window opened (" + opened + " s)");
+        // The first frame counts one step of its own, as every host does; beyond that the clock is never ahead.
+        Assert.True(gameTime <= ran + HeadlessHost.Step + 0.001, "game time " + gameTime + " s after " + ran + " s");
+        host.RunFrames(3);
+        Assert.True(host.IsOpen);
+        Assert.Equal(1, waiter.Frames[0]);
+    }
+
+    /// <summary>
     /// Frames that loading runs back to back without drawing them are the same frames of game logic, and a
     /// screenshot asked for in between is still drawn and written.
     /// </summary>

@@ -77,7 +77,7 @@ public static class AppRunner
     {
         Prepare(o, dataDir);
         using var host = new WindowHost(o);
-        // The game boots and runs its first frame (the start of its start-up) while the window opens.
+        // The game boots and runs its first frames (the start of its start-up) while the window opens.
         host.BeginOpen();
         Ui.UiRenderer.Install();
         if (!Boot(boot)) return 1;

@@ -178,14 +178,28 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs the loop's first frame between <see cref="BeginOpen"/> and <see cref="EndOpen"/>, while the window opens: it
-    /// sees no input and draws nothing (there is no window yet to show it in); its time counts in the next frame's step.
+    /// Runs the loop's first frame between <see cref="BeginOpen"/> and <see cref="EndOpen"/>, while the window opens, and
+    /// without fixed steps more frames at the frame rate until it is open: they see no input and draw nothing (there is
+    /// no window yet to show them in); the time since the last of them counts in the next frame's step.
     /// </summary>
     public void RunFirstFrame()
     {
         if (open || Time.FrameCount != 0) throw new InvalidOperationException("the first frame runs once, before the window is open");
         lastFrameStart = frameClock.Elapsed.TotalSeconds;
         FrameLoop.RunFrame(HeadlessHost.Step);
+        // The game's timers (the start's own waits) run while the window system sets up instead of after it. Fixed
+        // steps keep to the one frame: runs with them count their frames.
+        if (options.FixedStep) return;
+        double interval = 1.0 / Math.Max(1, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+        while (opening != null && !Application.QuitRequested && !options.LimitReached(Time.FrameCount, Time.UnscaledTime))
+        {
+            double wait = lastFrameStart + interval - frameClock.Elapsed.TotalSeconds;
+            if (opening.Join(TimeSpan.FromSeconds(Math.Max(0, wait)))) return;
+            double now = frameClock.Elapsed.TotalSeconds;
+            float dt = FrameStep(now - lastFrameStart, Application.BackgroundLoadingPriority == LoadingPriority.High);
+            lastFrameStart = now;
+            FrameLoop.RunFrame(dt);
+        }
     }
 
     /// <summary>Shrinks the window to the monitor when the design height does not fit.</summary>
