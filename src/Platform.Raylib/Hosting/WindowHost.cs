@@ -190,7 +190,7 @@ public sealed class WindowHost : IDisposable
         // The game's timers (the start's own waits) run while the window system sets up instead of after it. Fixed
         // steps keep to the one frame: runs with them count their frames.
         if (options.FixedStep) return;
-        double interval = 1.0 / Math.Max(1, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+        double interval = 1.0 / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
         while (opening != null && !Application.QuitRequested && !options.LimitReached(Time.FrameCount, Time.UnscaledTime))
         {
             double wait = lastFrameStart + interval - frameClock.Elapsed.TotalSeconds;
