@@ -188,7 +188,7 @@ public class UiLookCacheTest
     /// The largest difference of a colour channel between <paramref name="a"/> and <paramref name="b"/> in the box, where,
     /// and how many pixels of <paramref name="b"/> there differ from the background (the bottom right corner).
     /// </summary>
-    private static (int worst, (int x, int y) at, int inked) Compare(Image a, Image b, int x0, int y0, int w, int h)
+    internal static (int worst, (int x, int y) at, int inked) Compare(Image a, Image b, int x0, int y0, int w, int h)
     {
         var bg = Raylib_cs.Raylib.GetImageColor(b, b.Width - 4, b.Height - 4);
         int worst = 0, inked = 0;

@@ -199,23 +199,8 @@ public class UiPartLookTest
         Assert.Equal(1, ui.Renderer.CachedPartsKept);
     }
 
-    /// <summary>The largest difference of a colour channel between <paramref name="a"/> and <paramref name="b"/>, where, and how many pixels of <paramref name="b"/> differ from the background.</summary>
-    private static (int worst, (int x, int y) at, int inked) Compare(Image a, Image b)
-    {
-        var bg = Raylib_cs.Raylib.GetImageColor(b, b.Width - 4, b.Height - 4);
-        int worst = 0, inked = 0;
-        var at = (0, 0);
-        for (int y = 0; y < b.Height; y++)
-            for (int x = 0; x < b.Width; x++)
-            {
-                var p = Raylib_cs.Raylib.GetImageColor(a, x, y);
-                var q = Raylib_cs.Raylib.GetImageColor(b, x, y);
-                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                if (d > worst) { worst = d; at = (x, y); }
-                if (Math.Abs(q.R - bg.R) + Math.Abs(q.G - bg.G) + Math.Abs(q.B - bg.B) > 30) inked++;
-            }
-        return (worst, at, inked);
-    }
+    /// <summary>The largest difference of a colour channel between the two whole pictures, where, and how many pixels of <paramref name="b"/> differ from the background.</summary>
+    private static (int worst, (int x, int y) at, int inked) Compare(Image a, Image b) => UiLookCacheTest.Compare(a, b, 0, 0, b.Width, b.Height);
 
     /// <summary>Pixels more than <see cref="Tolerance"/> levels apart.</summary>
     private static int Differing(Image a, Image b)

@@ -7,17 +7,24 @@ namespace Game.Tests.Screens;
 [Collection(StaticStateCollection.Name)]
 public sealed class MainScreenTests
 {
+    /// <summary>A new player's game past the sign-in pop-up, with stage 2 standing idle on the main screen.</summary>
+    private static PanelGame stageTwo(Boot.GameHarness game, params string[] recorded)
+    {
+        Assert.True(game.DismissSignPopUp());
+        game.Record(recorded);
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        return main;
+    }
+
     [Fact]
     public void An_ad_card_taken_during_the_set_up_goes_into_the_bag_and_the_hand_and_only_its_button_hides()
     {
         using var run = new ProgressGame();
         var game = run.Game;
-        Assert.True(game.DismissSignPopUp());
-        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_GAME_START);
-        mgrGame.setUsingStageId(2, 1);
-        var main = game.Panel<PanelGame>()!;
-        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
-        game.RunSeconds(0.5f);
+        var main = stageTwo(game, BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_GAME_START);
         game.Tap("cc_buttonStart");
         game.RunSeconds(0.5f);
         Assert.NotEmpty(game.DataOf(BASE_MSG.MSG_GAME_START));
@@ -45,12 +52,7 @@ public sealed class MainScreenTests
     {
         using var run = new ProgressGame();
         var game = run.Game;
-        Assert.True(game.DismissSignPopUp());
-        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND);
-        mgrGame.setUsingStageId(2, 1);
-        var main = game.Panel<PanelGame>()!;
-        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
-        game.RunSeconds(0.5f);
+        var main = stageTwo(game, BASE_MSG.MSG_ADD_CARD_TO_HAND);
         game.Tap("cc_buttonStart");
         game.RunSeconds(0.5f);
         var stage = Challenge.ChallengeFight.stageOf(game);
@@ -80,12 +82,7 @@ public sealed class MainScreenTests
     {
         using var run = new ProgressGame();
         var game = run.Game;
-        Assert.True(game.DismissSignPopUp());
-        game.Record(BASE_MSG.MSG_ADD_CARD_TO_HAND);
-        mgrGame.setUsingStageId(2, 1);
-        var main = game.Panel<PanelGame>()!;
-        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
-        game.RunSeconds(0.5f);
+        var main = stageTwo(game, BASE_MSG.MSG_ADD_CARD_TO_HAND);
         game.Tap("cc_buttonStart");
         game.RunSeconds(0.5f);
         var at = Boot.GameHarness.CenterOf(main.buttonAdCard2!);
@@ -107,12 +104,7 @@ public sealed class MainScreenTests
     {
         using var run = new ProgressGame();
         var game = run.Game;
-        Assert.True(game.DismissSignPopUp());
-        game.Record(BASE_MSG.MSG_GAME_START);
-        mgrGame.setUsingStageId(2, 1);
-        var main = game.Panel<PanelGame>()!;
-        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
-        game.RunSeconds(0.5f);
+        var main = stageTwo(game, BASE_MSG.MSG_GAME_START);
         var stage = Challenge.ChallengeFight.stageOf(game);
         if (reload == "cc_buttonBack")
         {
