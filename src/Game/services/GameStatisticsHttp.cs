@@ -150,9 +150,15 @@ public static class GameStatisticsHttp
         inFlight = 0;
         if (!ok)
         {
-            // The rows never left the cache, so nothing is lost; try again in a moment.
-            Log.Warning("tally fail.");
+            // The batch stayed in the cache while in flight (a crash meanwhile loses nothing); it now goes behind
+            // the newer rows and is tried again in a moment.
+            int taken = Math.Min(count, _postCachedList.Count);
+            var batch = _postCachedList.GetRange(0, taken);
+            _postCachedList.RemoveRange(0, taken);
+            _postCachedList.AddRange(batch);
+            saveData();
             startTimer();
+            Log.Warning("tally fail.");
             return;
         }
         _postCachedList.RemoveRange(0, Math.Min(count, _postCachedList.Count));

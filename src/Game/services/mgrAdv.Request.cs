@@ -83,6 +83,13 @@ public sealed partial class mgrAdv
     private static void onOpenAdvResult(SdkStruct.R_openAdvResult? result)
     {
         if (result == null) return;
+        if (result.code != 0 && result.code != 1)
+        {
+            // Neither shown nor failed: the request stays open for a reply that settles it, and the time-out
+            // still gives back the music and the timed increase.
+            Log.Warning("广告未知code:" + result.code);
+            return;
+        }
         var echoed = AdvUserData.parse(result.userData);
         var request = echoed == null ? null : takePending(echoed);
         if (request == null)
@@ -91,14 +98,8 @@ public sealed partial class mgrAdv
             Log.Warning("广告结果没有对应的请求, 忽略: " + result.userData);
             return;
         }
-        if (result.code == 1)
-        {
-            onSuccess(request);
-            return;
-        }
-        // An unknown code ends as a failure too: waiting on would leave the music and the timed increase paused.
-        if (result.code != 0) Log.Warning("广告未知code:" + result.code);
-        onFailure(request, result.msg);
+        if (result.code == 1) onSuccess(request);
+        else onFailure(request, result.msg);
     }
 
     private static void onPauseTimeout(PendingAdv request)

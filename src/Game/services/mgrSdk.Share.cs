@@ -89,11 +89,10 @@ public sealed partial class mgrSdk
         }
     }
 
-    /// <summary>Only a successful reply says what the channel supports; a failed one leaves the flag alone.</summary>
+    /// <summary>The host reports whether a shortcut can be added whatever its code says.</summary>
     public static void onGetShortcutStateResult(SdkStruct.R_getShortcutStateResult? r)
     {
         if (r == null) return;
-        // The host reports the state whatever its code says.
         db.cop_db.isSupportInstallShortcut = r.state == 1;
         JxEventDispatcher.DispatchEventImm(BASE_MSG.SDK_GET_SHORTCUT_STATE_SUC, new ShortcutState { bHasPrompt = r.bHasPrompt });
     }

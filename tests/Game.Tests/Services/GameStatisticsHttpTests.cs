@@ -64,16 +64,31 @@ public sealed class GameStatisticsHttpTests
     [InlineData(250, 0)]
     [InlineData(250, 2)]
     [InlineData(7, 1)]
-    public void Rows_leave_in_batches_of_at_most_100_in_order_and_none_is_lost_when_a_post_fails(int rows, int failFirst)
+    public void Rows_leave_in_batches_of_at_most_100_and_none_is_lost_when_a_post_fails(int rows, int failFirst)
     {
         using var run = new Run(failFirst);
         Produce(rows);
         Assert.True(run.RunUntilWall(() => run.Accepted.Sum(b => b.Count) >= rows && GameStatisticsHttp._postCachedList.Count == 0));
         var batches = run.Accepted.ToList();
         Assert.All(batches, b => Assert.InRange(b.Count, 1, GameStatisticsHttp.BATCH_SIZE));
-        Assert.Equal(Enumerable.Range(0, rows).Select(i => i.ToString()), batches.SelectMany(b => b));
+        var sent = batches.SelectMany(b => b).ToList();
+        var expected = Enumerable.Range(0, rows).Select(i => i.ToString()).ToList();
+        if (failFirst == 0) Assert.Equal(expected, sent);
+        else Assert.Equal(expected.Order(), sent.Order());
         Assert.Equal("[]", FileRecord.getData(GameStatisticsHttp.KEY_ARR_DATA));
         if (failFirst > 0) Assert.True(run.Game.Logged("tally fail."));
+    }
+
+    [Fact]
+    public void A_batch_that_failed_comes_back_behind_the_newer_rows()
+    {
+        using var run = new Run(failFirst: 1);
+        // Eleven rows go at once; three more are cached while that post is in flight.
+        Produce(11);
+        for (int i = 11; i < 14; i++) GameStatisticsHttp.onCommonEvent(i, "a", "b", false);
+        Assert.True(run.RunUntilWall(() => run.Accepted.Count == 1 && GameStatisticsHttp._postCachedList.Count == 0));
+        Assert.Equal(new[] { 11, 12, 13 }.Concat(Enumerable.Range(0, 11)).Select(i => i.ToString()), run.Accepted.Single());
+        Assert.True(run.Game.Logged("tally fail."));
     }
 
     [Fact]

@@ -54,13 +54,11 @@ public sealed class RewardedAdTests
         // case, reply code, reply msg, the toast
         { "code 0 with the host's message", 0, "没有广告", "没有广告" },
         { "code 0 without a message", 0, "", "广告播放失败." },
-        // Any other code ends the ad as failed, so that the music and the timed increase do not stay paused.
-        { "an unknown code", 2, null, "广告播放失败." },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void AReplyOtherThanSuccessEndsTheAdAsFailed(string _, int code, string? msg, string toast)
+    public void AFailedReplyEndsTheAdAsFailed(string _, int code, string? msg, string toast)
     {
         using var h = new HostServicesHarness();
         h.Bridge.Swallow = "/c/openAdv";
@@ -79,6 +77,33 @@ public sealed class RewardedAdTests
         Assert.Equal(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
         Assert.Equal(0, mgrAdv.pendingCount);
         Assert.Null(FileRecord.getData(mgrAdv.SAVE_KEY));
+    }
+
+    [Fact]
+    public void AReplyWithAnUnknownCodeSettlesNothingAndLeavesTheMusicPausedUntilTheTimeOut()
+    {
+        using var h = new HostServicesHarness();
+        h.Bridge.Swallow = "/c/openAdv";
+        mgrSound.playMusicById("1");
+        h.Heard.Clear();
+        Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "", false, false));
+        var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = 2, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
+
+        Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL));
+        Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_SUC));
+        Assert.Empty(h.HeardOf(BASE_MSG.UI_SHOW_TIP));
+        Assert.Equal(new object?[] { true }, h.HeardOf(BASE_MSG.SDK_VIDEO_VISIBLE));
+        Assert.True(mgrAdv.bSoundPaused);
+        Assert.NotEqual(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
+        Assert.Equal(1, mgrAdv.pendingCount);
+
+        // The time-out gives the music and the regeneration back; a reply that settles the request still pays.
+        Assert.True(h.RunUntil(() => !mgrAdv.bSoundPaused, mgrAdv.PAUSE_TIMEOUT + 2));
+        Assert.Equal(0, mAutoIncreaseItem.Inst!.m_dataPaused[ITEM_ID.MUSCLE]);
+        h.Reply("/c/openAdvResult", new JsonObject { ["code"] = 1, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
+        Assert.Equal("ad_sign_double", Assert.IsType<AdvUserData>(Assert.Single(h.HeardOf(BASE_MSG.ADV_SHOW_SUC))).advName);
+        Assert.Equal(0, mgrAdv.pendingCount);
     }
 
     public static TheoryData<string, int, bool> LateReplies => new()
