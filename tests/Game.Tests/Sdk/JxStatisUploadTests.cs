@@ -85,12 +85,13 @@ public class JxStatisUploadTests
         Assert.Contains(log, a => a.status == 500);
         var delivered = log.Where(a => a.status == 200).SelectMany(a => a.records).ToList();
         Assert.True(252 == delivered.Count, string.Join(" ", log.Select(a => a.status + ":" + a.records.Count)));
-        // Nothing lost and nothing sent twice, oldest first; the two start records are the two runs'.
+        // Nothing lost and nothing sent twice; the two start records are the two runs'.
         var events = delivered.Select(EventId).Where(e => e.StartsWith('e')).ToList();
-        Assert.Equal(Enumerable.Range(0, 250).Select(i => "e" + i), events);
+        Assert.Equal(Enumerable.Range(0, 250).Select(i => "e" + i), events.OrderBy(e => int.Parse(e[1..])));
         Assert.Equal(2, delivered.Count(r => (string?)JsonNode.Parse(r)!["typeid"] == "G-1"));
+        // The batch that failed went behind the newer records: it is sent last, in its own order.
         var failed = log.First(a => a.status == 500).records;
-        Assert.All(failed, r => Assert.Contains(r, delivered));
+        Assert.Equal(failed, delivered.Skip(delivered.Count - failed.Count));
         Assert.Equal(new[] { 100, 100, 52 }, log.Where(a => a.status == 200).Select(a => a.records.Count));
     }
 

@@ -9,8 +9,8 @@ namespace Game.Sdk;
 /// time and level reports, the online-parameter result, the ad engine's rows) becomes a typed record that
 /// is queued in <see cref="JxStatisStorage"/>. Up to 100 queued records go out in one upload at creation and
 /// at each pause, and every 5 s while statistics are on. A record leaves the stored queue only once the
-/// upload that carried it has succeeded, and only one upload is in flight at a time, so a failed or
-/// interrupted upload loses nothing and a record is never in two uploads. While statistics are off nothing
+/// upload that carried it has succeeded (a failed one goes behind the newer records), and only one upload is in
+/// flight at a time, so a failed or interrupted upload loses nothing and a record is never in two uploads. While statistics are off nothing
 /// new is queued, but records stored in an earlier run still go out at creation and at pauses. Main thread only.
 /// </summary>
 public sealed partial class JxStatisManager : JxSingleton<JxStatisManager>
@@ -142,8 +142,11 @@ public sealed partial class JxStatisManager : JxSingleton<JxStatisManager>
         }
         else
         {
-            // The records never left the stored queue; the next upload sends them again.
+            // The records stayed in the stored queue while in flight; they now go behind the newer ones (stored
+            // there before they leave the front, so a crash in between sends some twice rather than none).
             JxLog.logInfo(TAG, scrambled ? "加密上报失败" : "普通上报失败");
+            JxStatisStorage.saveItems(JxStatisStorage.peekItems(uploadingCount));
+            JxStatisStorage.removeItems(uploadingCount);
         }
         uploadingCount = 0;
     }
