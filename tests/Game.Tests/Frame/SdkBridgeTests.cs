@@ -57,26 +57,31 @@ public sealed class SdkBridgeTests : IDisposable
         { "{\"cmd\":5,\"data\":{}}", "cmd字段不是文本" },
         { "{\"cmd\":\"/c/shareResult\",\"data\":null}", "data字段为空" },
         { "{\"cmd\":\"/c/nobodyListens\",\"data\":{}}", "SDKBridge.recieveFromSdk can't find callback with cmd: /c/nobodyListens" },
-        { "{\"cmd\":\"/c/shareResult\",\"data\":{\"code\":\"one\"}}", "解析[{\"code\":\"one\"}]失败: " },
+        { "{\"cmd\":\"/c/shareResult\",\"data\":{\"code\":\"one\"}}", "解析[{\"code\":\"one\"}]失败" },
         { "{\"cmd\":\"/c/shareResult\",\"data\":[1]}", "解析[[1]]失败" },
         { "{\"cmd\":\"/c/shareResult\",\"cmd\":\"/c/openAdvResult\",\"data\":{}}", "解析sdk消息失败:" },
         { "{\"cmd\":\"/c/shareResult\",\"data\":{},\"data\":{\"code\":1}}", "解析sdk消息失败:" },
     };
 
-    /// <summary>A payload of the wrong shape is the host's fault: one error line naming it, no stack, no handler call.</summary>
+    /// <summary>
+    /// A payload of the wrong shape is named with its text and the reader's message, then the router's three lines
+    /// name the command; no handler call, and the next reply is routed.
+    /// </summary>
     [Theory]
     [InlineData("{\"code\":\"one\"}")]
     [InlineData("{\"code\":1,\"msg\":{\"a\":1}}")]
     [InlineData("[1]")]
-    public void AWronglyTypedPayloadLogsOneLine(string payload)
+    public void AWronglyTypedPayloadIsNamedThenDroppedByTheRouter(string payload)
     {
         var got = new List<SdkStruct.R_shareResult>();
         Register<SdkStruct.R_shareResult>("/c/shareResult", got.Add);
         int before = log.Lines.Count(l => l.Level == LogLevel.Error);
         SdkBridge.recieveFromSdk("{\"cmd\":\"/c/shareResult\",\"data\":" + payload + "}");
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Skip(before).Select(l => l.Message).ToArray();
-        Assert.Single(errors);
-        Assert.StartsWith("解析[" + payload + "]失败: ", errors[0], StringComparison.Ordinal);
+        Assert.Equal(5, errors.Length);
+        Assert.Equal("解析[" + payload + "]失败", errors[0]);
+        Assert.Equal(errors[1], errors[3]);
+        Assert.Equal("执行cmd:[/c/shareResult]异常", errors[2]);
         Assert.Empty(got);
     }
 

@@ -40,11 +40,12 @@ public sealed class SdkBridge : Behaviour
                     ? (T)(object)GameJson.Parse(text)!
                     : JsonSerializer.Deserialize<T>(text, GameJson.Options)!;
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or InvalidCastException)
+            catch (Exception e)
             {
-                // A reply of the wrong shape is the host's fault, not the game's: one line, no stack, no handler call.
-                Log.Error(string.Format("解析[{0}]失败", text) + ": " + e.Message);
-                return;
+                // Named here with its payload; the router logs it once more and drops the reply.
+                Log.Error(string.Format("解析[{0}]失败", text));
+                Log.Error(e.Message);
+                throw;
             }
             _callback(record);
         }
