@@ -105,6 +105,72 @@ public class CardEffectTests
     }
 
     [Fact]
+    public void ASoldierOnceOfAWeaponBlockingShapeAnswersABowWithItsToastWhileTheOthersAreArmed()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var a = h.Stage.playerSoldierList[0];
+        var b = h.Stage.playerSoldierList[1];
+        a.changeShape(4, false, true);   // a giant may not carry a bow ...
+        a.changeShape(1, false, true);   // ... and the soldier remembers it in its next shape
+        Assert.True(a.bChangedShape);
+
+        Assert.True(h.Stage.doDrop(true, new List<SoldierScript> { a, b }, Card(1015)));
+        h.Frames(10);
+
+        Assert.Contains("请以人型生物为目标~", h.Toasts);
+        Assert.Equal(0, a.atkWeaponId);
+        Assert.Equal(db.get_card_db("1015")!.param1, b.atkWeaponId);
+        Assert.NotNull(b.currAtkWeaponScript);
+    }
+
+    /// <summary>
+    /// The flying saucer over three enemies of whom the last (or all) fall before it lifts them: it still leaves with
+    /// its out animation on the last one's step, and is removed when its time is up, not left over the field.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AnUfoWhoseTargetsFellMeanwhileStillFliesOffAndIsRemoved(int fallFirst)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var list = h.Stage.enemySoldierList.Take(3).ToList();
+        Assert.Equal(3, list.Count);
+        Assert.True(h.Stage.doDrop(true, list, Card(1024)));
+        var anim = h.Stage.GetComponentsInChildren<Animator>(true).Single(a => a.Controller?.Name == "ufo");
+        h.Frames(30);
+        foreach (var s in list.Skip(3 - fallFirst)) s.dead(false);
+
+        h.Frames(60 + 12);   // 1.7 s after the drop: the saucer still comes in
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("fx_ufo_in"));
+        h.Frames(30);        // 2.2 s: the last target's step has come
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("fx_ufo_out"));
+        h.Frames(60);        // 3.2 s: gone
+        Assert.True(anim.GameObject.IsDestroyed || !anim.GameObject.ActiveInHierarchy);
+        Assert.All(list, s => Assert.True(s.bDead || !h.Stage.enemySoldierList.Contains(s)));
+    }
+
+    /// <summary>The coin number of a fallen enemy rises 8 and grows to 1.5 in 1.5 s, then waits in its pool, keeping its size.</summary>
+    [Fact]
+    public void TheCoinNumberRisesAndComesBackFromItsPool()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        var at = new Vector3(1, 0.5f, 2);
+        h.Stage.showDeadMoney(0, at);
+        var n = h.Stage.GetComponentsInChildren<CustomNumberScript>(true).Single(c => c.numberValue == "+0");
+        h.Frames(95);
+        Assert.False(n.GameObject.ActiveSelf);
+        Assert.Equal(at.Y + 8, n.Transform.LocalPosition.Y, 2);
+        Assert.Equal(1.5f, n.Transform.LocalScale.X, 3);
+
+        h.Stage.showDeadMoney(12, at);
+        Assert.True(n.GameObject.ActiveSelf);
+        Assert.Equal("+12", n.numberValue);
+        Assert.Equal(1.5f, n.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void ADivideCardBelowOneIsRefused()
     {
         using var h = new BattleHarness(STAGE_TYPE.common, 10);

@@ -52,8 +52,8 @@ public partial class stageBase
                     var n = db.get_npc_db(s.npcId.ToString());
                     if (n != null && n.unableAddWeapon && w.bLongRange) return false;
                 }
-                // A soldier that once took a weapon-blocking shape answers a long-range weapon with a toast only.
-                if (s.bChangedShape && w.bLongRange) return false;
+                // A soldier that once took a weapon-blocking shape takes the card and answers a long-range weapon
+                // with a toast of its own (addAtkWeapon), while the others under the area are armed.
                 return true;
             }
             default:

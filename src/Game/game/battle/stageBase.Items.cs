@@ -31,18 +31,25 @@ public partial class stageBase
             {
                 var s = targets[i];
                 bool last = i == targets.Count - 1;
+                int life = s ? s.lifeRound : -1;
+                // A soldier that fell meanwhile is left alone (it is back in its pool, perhaps out again as a new
+                // soldier), but its steps go on, so the effect still flies off and is removed.
+                bool stillThere() => s && !s.bDead && s.lifeRound == life;
                 later(1.3f, () =>
                 {
-                    if (!s || s.bDead) return;
-                    var p = s.Transform.Position;
-                    var seq = BattleTween.Sequence(s);
-                    seq.Append(BattleTween.Move(s.Transform, new Vector3(p.X, 8, p.Z), 0.5f));
-                    seq.Join(BattleTween.Scale(s.Transform, Vector3.Zero, 0.5f));
-                    s.effectAtk(-atk);
+                    bool alive = stillThere();
+                    if (alive)
+                    {
+                        var p = s.Transform.Position;
+                        var seq = BattleTween.Sequence(s);
+                        seq.Append(BattleTween.Move(s.Transform, new Vector3(p.X, 8, p.Z), 0.5f));
+                        seq.Join(BattleTween.Scale(s.Transform, Vector3.Zero, 0.5f));
+                        s.effectAtk(-atk);
+                    }
                     later(0.5f, () =>
                     {
                         if (last && eff != null) eff.GetComponentInChildren<Animator>()?.Play("fx_ufo_out", 0);
-                        if (s) s.beKilled(atk, false);
+                        if (alive && stillThere()) s.beKilled(atk, false);
                         later(1.2f, () =>
                         {
                             // made for this play only: switched off and kept, every item played would stay in the scene
@@ -123,8 +130,6 @@ public partial class stageBase
         if (!n.GameObject.ActiveSelf) n.GameObject.SetActive(true);
         n.numberValue = "+" + coinAmount;
         n.Transform.Position = oriPos;
-        // A number out of the pool starts from its normal size again.
-        n.Transform.LocalScale = Vector3.One;
         var cam = mainCamera();
         if (cam != null) n.Transform.Rotation = cam.Transform.Rotation;
         var num = n;
