@@ -138,7 +138,6 @@ public sealed class HostileSaveTests : IDisposable
         {
             // case, saved entries, what the log names
             { "an entry that is null", "{\"3\":null}", "3: null" },
-            { "a period start ten years ahead", energyEntry(second(new DateTime(2036, 1, 1)), 0), "3: time " + second(new DateTime(2036, 1, 1)) + ", added 0" },
             { "a period start before the first second", energyEntry(long.MinValue, 0), "3: time " + long.MinValue + ", added 0" },
             { "a negative extra count", energyEntry(now - 100, -5), "3: time " + (now - 100) + ", added -5" },
         };

@@ -99,6 +99,23 @@ public sealed class RegenerationTests
         Assert.DoesNotContain(h.ItemChanges, e => e.itemId == ITEM_ID.MUSCLE);
     }
 
+    /// <summary>The clock set back between two runs: the saved period start lies ahead and nothing grows until the clock has passed it.</summary>
+    [Fact]
+    public void AClockSetBackGivesNoIncreaseUntilItPassesThePeriodStartAgain()
+    {
+        using var h = Boot(2, 100);
+        long start = h.Regen.m_data[ITEM_ID.MUSCLE].time;
+        h.Regen.saveRecord();
+        h.Advance(TimeSpan.FromHours(-1));
+        h.Restart(FiveEveryFiveMinutes);
+        Assert.Equal(start, h.Regen.m_data[ITEM_ID.MUSCLE].time);
+        Assert.Equal(start + 300, h.Regen.getNextTime(ITEM_ID.MUSCLE));
+        h.Advance(TimeSpan.FromSeconds(start + 299 - Tools.nowSecond()));
+        Assert.Equal(2, h.Bag.getItemAmount(ITEM_ID.MUSCLE));
+        h.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(3, h.Bag.getItemAmount(ITEM_ID.MUSCLE));
+    }
+
     [Fact]
     public void APeriodOfZeroNeverRegeneratesAndDoesNotThrow()
     {

@@ -76,16 +76,16 @@ public sealed class mAutoIncreaseItem : Behaviour
 
     /// <summary>
     /// Restarts from now every saved entry the increase step cannot count from: a missing one, a period start
-    /// after now (a clock set back, or a damaged save: no period would fall due until that second) or before the
-    /// first second, and a negative
-    /// extra count (each period would take away rather than add, and nothing is ever taken away by it).
+    /// before the first second (the periods since then overflow the count) and a negative extra count (each
+    /// period would take away rather than add, and nothing is ever taken away by it). A period start after now
+    /// (the clock set back) stays: nothing grows until the clock has passed it again.
     /// </summary>
     private void mendEntries(long now)
     {
         List<string>? mended = null;
         foreach (var (id, entry) in m_data.ToArray())
         {
-            if (entry != null && entry.time >= 0 && entry.time <= now && entry.added >= 0) continue;
+            if (entry != null && entry.time >= 0 && entry.added >= 0) continue;
             (mended ??= new List<string>()).Add(id + ": " + (entry == null ? "null" : "time " + entry.time + ", added " + entry.added));
             m_data[id] = new AutoIncreaseData { time = now, added = Math.Max(entry?.added ?? 0, 0) };
         }
