@@ -68,7 +68,8 @@ public static class ExportViewTool
     /// <summary>
     /// Binds each named node found below <paramref name="root"/> (depth first) to the field of <paramref name="owner"/>
     /// it names when the node is of the field's kind; buttons and <see cref="ScaleButton"/> fields also get their
-    /// <c>on_click_</c> handler. A missing node leaves its field empty; a missing button is an error line.
+    /// <c>on_click_</c> handler, which logs "---> " + its name first unless it is marked <see cref="UnloggedClickAttribute"/>.
+    /// A missing node leaves its field empty; a missing button is an error line.
     /// </summary>
     public static void bindNodes(object owner, GComponent root, params string[] nodeNames)
     {
@@ -123,6 +124,11 @@ public static class ExportViewTool
             return;
         }
         var handler = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        if (method.IsDefined(typeof(UnloggedClickAttribute), false))
+        {
+            bindClickFunc(node, handler);
+            return;
+        }
         var line = "---> " + handlerName;
         bindClickFunc(node, () =>
         {

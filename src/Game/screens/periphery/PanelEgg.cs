@@ -70,12 +70,14 @@ public sealed class PanelEgg : PanelBase
         set { if (progressBarClick != null) progressBarClick.value = value; }
     }
 
+    [UnloggedClick]
     public void on_click_buttonClose()
     {
         if (bStart || bOver) return;
         close(true);
     }
 
+    [UnloggedClick]
     public void on_click_buttonEgg()
     {
         if (bOver) return;

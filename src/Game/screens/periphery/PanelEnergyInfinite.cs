@@ -57,12 +57,14 @@ public sealed class PanelEnergyInfinite : PanelBase
         marker.setFull(looked >= k);
     }
 
+    [UnloggedClick]
     public void on_click_buttonAd()
     {
         if (done) return;
         mgrAdv.dispatchAdv(advId, null, false, false);
     }
 
+    [UnloggedClick]
     public void on_click_buttonClose()
     {
         if (done) return;

@@ -41,7 +41,7 @@ public sealed class PanelFreeSkin : PanelBase
         ctx = context as PanelFreeSkinContext;
         if (ctx == null) Log.Warning("PanelFreeSkin: opened without a skin");
         mgrAdv.statisVideoShow(advName);
-        bGridAd = SkinScreenAds.openGridAd(GRID_AD_POINT, "PanelFreeSkin");
+        bGridAd = ScreenGridAd.open(GRID_AD_POINT, "PanelFreeSkin");
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvShowSuc);
         if (db.cop_db.b_shine_effect_button_ad == 1 && button_ad != null) seqLoopBtnAd = pulse(button_ad, Ease.OutQuad, false);
         if (loaderIcon != null) seqLoopIcon = pulse(loaderIcon, Ease.Linear, true);
@@ -94,7 +94,7 @@ public sealed class PanelFreeSkin : PanelBase
     {
         seqLoopBtnAd?.Kill();
         seqLoopIcon?.Kill();
-        SkinScreenAds.closeGridAd(bGridAd, GRID_AD_POINT);
+        ScreenGridAd.close(bGridAd, GRID_AD_POINT);
         base.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public sealed class PanelSkinShop : PanelBase
 
     public override void onLoaded()
     {
-        bGridAd = SkinScreenAds.openGridAd(GRID_AD_POINT, "PanelSkinShop");
+        bGridAd = ScreenGridAd.open(GRID_AD_POINT, "PanelSkinShop");
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvShowSuc);
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_USING_SKIN_CHANGED, this, _ => refreshData());
         refreshData();
@@ -75,7 +75,7 @@ public sealed class PanelSkinShop : PanelBase
 
     public override void Dispose()
     {
-        SkinScreenAds.closeGridAd(bGridAd, GRID_AD_POINT);
+        ScreenGridAd.close(bGridAd, GRID_AD_POINT);
         base.Dispose();
     }
 }

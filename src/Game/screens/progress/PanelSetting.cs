@@ -12,8 +12,6 @@ public sealed class PanelSetting : PanelBase
 {
     public const string GRID_AD_POINT = "panel_setting_grid_ad";
     public const int DEBUG_TAPS = 20;
-    /// <summary>Longest redeem code sent; the host's codes are short, a longer text is not one.</summary>
-    public const int MAX_CDK_LENGTH = 32;
 
     public ScaleButton? buttonSwitchMusic;
     public ScaleButton? buttonSwitchEffect;
@@ -56,11 +54,7 @@ public sealed class PanelSetting : PanelBase
 
     public override void onLoaded()
     {
-        mgrAdv.hidePanelGameGridAd();
-        var row = db.get_ad_banner_int_ui_db("PanelSetting");
-        bGridAd = mgrAdv.checkActive(GRID_AD_POINT);
-        bool interstitial = row != null && !string.IsNullOrEmpty(row.intEventId) && mgrAdv.checkActive(row.intEventId);
-        if (!interstitial && bGridAd) mgrAdv.dispatchAdv(GRID_AD_POINT, null, false, false);
+        bGridAd = ScreenGridAd.open(GRID_AD_POINT, "PanelSetting");
 
         musicCtrl = switchController(buttonSwitchMusic);
         soundCtrl = switchController(buttonSwitchEffect);
@@ -71,7 +65,6 @@ public sealed class PanelSetting : PanelBase
         advanceSettingCtrl = resNode.GetController("advanceSetting");
         if (advanceSettingCtrl != null) advanceSettingCtrl.selectedIndex = db.cop_db.b_advanced_setting == 1 ? 0 : 1;
         if (labelMail != null) labelMail.text = db.cop_db.s_kefu_text ?? "";
-        if (editExchange != null) editExchange.maxLength = MAX_CDK_LENGTH;
         if (debugNode != null)
         {
             // A loader takes no touches by itself; the hidden target must.
@@ -121,12 +114,14 @@ public sealed class PanelSetting : PanelBase
         }
     }
 
+    [UnloggedClick]
     public void on_click_buttonSwitchMusic()
     {
         mgrSound.musicEnabled = showsOff(musicCtrl);
         fillData();
     }
 
+    [UnloggedClick]
     public void on_click_buttonSwitchEffect()
     {
         mgrSound.soundEnabled = showsOff(soundCtrl);
@@ -139,6 +134,7 @@ public sealed class PanelSetting : PanelBase
         fillData();
     }
 
+    [UnloggedClick]
     public void on_click_buttonSwithchVideo()
     {
         mgrVideoRecorder.setUserOpenVideoRecord(showsOff(videoRecordUsrCtrl));
@@ -146,26 +142,14 @@ public sealed class PanelSetting : PanelBase
         fillData();
     }
 
+    [UnloggedClick]
     public void on_click_buttonAdvanceSetting() => mgrSdk.openAdvancedSetting();
 
-    public void on_click_buttonExchange() => mgrSdk.sendCDK(cleanCode(editExchange?.text));
-
-    /// <summary>The typed code without surrounding blanks or control characters, at most <see cref="MAX_CDK_LENGTH"/> long.</summary>
-    public static string cleanCode(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return "";
-        var sb = new System.Text.StringBuilder(Math.Min(text.Length, MAX_CDK_LENGTH));
-        foreach (char c in text.Trim())
-        {
-            if (char.IsControl(c)) continue;
-            if (sb.Length >= MAX_CDK_LENGTH) break;
-            sb.Append(c);
-        }
-        return sb.ToString();
-    }
+    public void on_click_buttonExchange() => mgrSdk.sendCDK(editExchange?.text);
 
     public void on_click_LB_buttonNativeBannerGo() { }
 
+    [UnloggedClick]
     public void on_click_buttonClose() => close(false);
 
     private void onDebugNodeTap()
@@ -185,8 +169,7 @@ public sealed class PanelSetting : PanelBase
 
     public override void Dispose()
     {
-        if (bGridAd) mgrAdv.closeAdv(GRID_AD_POINT);
-        mgrAdv.showPanelGameGridAd();
+        ScreenGridAd.close(bGridAd, GRID_AD_POINT);
         base.Dispose();
     }
 }

@@ -8,8 +8,8 @@ namespace Game;
 /// <summary>
 /// The tutorial: a chain of guide steps from the guide table, each pointing the player at one registered
 /// control through the overlay, completed when all its finish messages have arrived, recorded under "mgrGuide".
-/// A step that cannot start (its control never registers) gives way to the next start; a start that comes while
-/// a shown step runs is kept and tried once that step is over, so no step wedges the tutorial for the run.
+/// One step is current at a time: a start while another is current is refused with a log line, and a step that
+/// waits for its control or its pre-events stays current until they come (or the step is ended).
 /// </summary>
 public sealed partial class mgrGuide : Behaviour, IEventListener
 {

@@ -1,5 +1,4 @@
 using Platform;
-using Platform.Diagnostics;
 
 namespace Game;
 
@@ -31,14 +30,9 @@ public sealed class mgrSign : Behaviour, IEventListener
         MainScreenHooks.openSettingPanel = () => Director.openPanelByWait<PanelSetting>(null, null);
     }
 
-    /// <summary>The sign button opens the screen at any time; the pop-up at load only on a day with a claim left.</summary>
+    /// <summary>The sign button opens the screen directly; the main screen's pop-up at load opens it behind the wait overlay.</summary>
     private static void openSignPanel(bool popUp)
     {
-        if (popUp && !canSignToday())
-        {
-            Log.Info("mgrSign: signed today already, no pop-up");
-            return;
-        }
         if (popUp) Director.openPanelByWait<PanelSign>(null, null);
         else Director.openPanel<PanelSign>(null, null);
     }

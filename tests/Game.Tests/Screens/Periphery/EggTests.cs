@@ -39,6 +39,8 @@ public sealed class EggTests
         Assert.Equal(before + PanelEgg.REWARD_COUNT, Energy);
         p.Game.RunSeconds(1);
         Assert.Equal(before + PanelEgg.REWARD_COUNT, Energy);
+        // The egg's own buttons log nothing; the got-item dialog's do.
+        Assert.False(p.Game.Logged("---> on_click_buttonEgg"));
     }
 
     [Fact]

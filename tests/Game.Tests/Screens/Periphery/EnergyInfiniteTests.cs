@@ -38,6 +38,8 @@ public sealed class EnergyInfiniteTests
         Assert.Single(p.Game.DataOf(BASE_MSG.START_ENERGY_INFINITE));
         Assert.Single(p.Game.DataOf(BASE_MSG.ENERGY_INFINITE));
         Assert.Equal((1, 0), (sure, cancel));
+        // The screen's buttons log nothing of their own.
+        Assert.False(p.Game.Logged("---> on_click_buttonAd"));
     }
 
     [Fact]
@@ -55,6 +57,7 @@ public sealed class EnergyInfiniteTests
         Assert.True(p.Game.RunUntil(() => screen.isDisposed, 2));
         Assert.Equal((0, 1), (sure, cancel));
         Assert.Equal(1, mgrGame.getEnergyInfiniteAdLookedCount());
+        Assert.False(p.Game.Logged("---> on_click_buttonClose"));
     }
 
     public static TheoryData<int, int, bool[], string?> SavedCounts => new()

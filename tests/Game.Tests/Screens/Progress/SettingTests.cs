@@ -50,10 +50,10 @@ public sealed class SettingTests
     }
 
     [Theory]
-    [InlineData("", false, "")]
-    [InlineData("  GIFT2026  ", true, "GIFT2026")]
-    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789XYZ", true, "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345")]
-    public void The_typed_redeem_code_goes_out_trimmed_and_bounded(string typed, bool sent, string code)
+    [InlineData("", false)]
+    [InlineData("GIFT2026", true)]
+    [InlineData("  GIFT 2026 ", true)]
+    public void The_typed_redeem_code_goes_out_as_typed(string typed, bool sent)
     {
         using var p = new ProgressGame();
         p.Game.Record("UI_SHOW_TIP");
@@ -63,8 +63,27 @@ public sealed class SettingTests
         p.Game.RunSeconds(0.1f);
         p.Game.Tap("cc_buttonExchange");
         p.Game.RunSeconds(0.2f);
-        if (sent) Assert.True(p.Game.Logged("请求验证码:" + code + "\n") || p.Game.Logs.Lines.Any(l => l.Message == "请求验证码:" + code));
+        if (sent) Assert.Contains(p.Game.Logs.Lines, l => l.Message == "请求验证码:" + typed);
         else Assert.Contains("请输入兑换码!", p.Game.DataOf("UI_SHOW_TIP"));
+    }
+
+    [Theory]
+    [InlineData("cc_buttonSwitchMusic", false)]
+    [InlineData("cc_buttonSwitchEffect", false)]
+    [InlineData("cc_buttonSwithchVideo", false)]
+    [InlineData("cc_buttonAdvanceSetting", false)]
+    [InlineData("cc_buttonSwitchShock", true)]
+    [InlineData("cc_buttonExchange", true)]
+    [InlineData("cc_buttonClose", false)]
+    public void Only_the_vibration_and_exchange_handlers_log_their_names(string node, bool logged)
+    {
+        using var p = new ProgressGame();
+        db.cop_db.isSupportRecordShare = true;
+        db.cop_db.b_advanced_setting = 1;
+        p.Open<PanelSetting>();
+        p.Game.Tap(node);
+        p.Game.RunSeconds(0.2f);
+        Assert.Equal(logged, p.Game.Logged("---> on_click_" + node[3..]));
     }
 
     [Fact]

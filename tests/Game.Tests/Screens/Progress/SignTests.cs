@@ -80,12 +80,12 @@ public sealed class SignTests
     }
 }
 
-/// <summary>The main screen offers the sign-in by itself at load, only on a day with a claim left.</summary>
+/// <summary>The main screen offers the sign-in by itself at load while the daily alert is due and fewer than seven days are signed.</summary>
 [Collection(StaticStateCollection.Name)]
 public sealed class SignPopUpTests
 {
     [Fact]
-    public void The_pop_up_comes_at_load_only_while_today_can_still_be_claimed()
+    public void The_pop_up_comes_at_load_while_the_daily_alert_is_due()
     {
         using var p = new ProgressGame();
         // A new player's first load offers day 1.
@@ -94,15 +94,22 @@ public sealed class SignPopUpTests
         p.Game.Tap("CC_buttonSign");
         Assert.Equal(1, mgrSign.get7Signin().count);
 
-        // Same day, the daily alert due again: no pop-up, today is claimed.
-        p.Restart();
-        mItem.Inst!.setItem(ITEM_ID.SIGN_DAILY_ALERT, 1);
+        // The alert is used up: the next load on the same day offers nothing.
         p.Restart();
         p.Game.RunSeconds(1);
         Assert.Null(p.Game.Panel<PanelSign>());
-        // The main screen asked (the alert was due) and the sign-in said no; the alert is used up all the same.
-        Assert.True(p.Game.Logged("mgrSign: signed today already, no pop-up"));
+        // Same day, the daily alert due again: the pop-up comes (fewer than seven days are signed), today shows
+        // claimed, and the alert is used up again.
+        mItem.Inst!.setItem(ITEM_ID.SIGN_DAILY_ALERT, 1);
+        p.Restart();
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelSign>() is { isLoaded: true }, 3));
+        var claimed = p.Game.Panel<PanelSign>()!;
+        Assert.True(claimed.isSigned);
+        Assert.Equal("已签到", claimed.buttonSign!.title);
         Assert.Equal(0, mItem.Inst!.getItemAmount(ITEM_ID.SIGN_DAILY_ALERT));
+        p.Game.RunSeconds(0.6f);
+        p.Game.Tap("CC_buttonClose");
+        Assert.True(p.Game.RunUntil(() => claimed.isDisposed, 2));
 
         // The next day the time away pays first (no sign-in in that load); the load after offers day 2.
         p.Now = p.Now.AddDays(1);
