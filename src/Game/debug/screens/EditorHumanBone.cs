@@ -36,6 +36,8 @@ public sealed class EditorHumanBone : PanelBase
 
     public void on_click_buttonReset() { }
 
-    // The check box is a button to the binder; its tick is its own selection state.
+    // The check box is a button to the binder; its tick is its own selection state, and it is no button of the
+    // screen's own, so its clicks write no line.
+    [UnloggedClick]
     public void on_click_comScaleChild() { }
 }
