@@ -53,6 +53,54 @@ public sealed class StartupFaultTests
         Assert.Contains("JxModuleNope", game.Panel<PanelLoading>()!.labelError!.text, StringComparison.Ordinal);
     }
 
+    private static string ShippedConfigText() => File.ReadAllText(Platform.Files.AssetRoot.Resolve(Game.Sdk.JxConfig.CONFIG_FILE_NAME));
+
+    private static string ShippedConfigWith(Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(ShippedConfigText())!.AsObject();
+        change(doc);
+        return doc.ToJsonString();
+    }
+
+    private const string BuiltInModules = "cConfig 的 s_sdk_module_list ";
+
+    public static TheoryData<string, Func<string>, string[]> DamagedChannelConfigs => new()
+    {
+        { "garbage", () => "\u0001\u00ff 渠道 {{ not json", new[] { "Readjson cConfig 解析失败", BuiltInModules + "缺失，使用内置值: \"JxModuleDemo\"" } },
+        { "cut short", () => ShippedConfigText()[..(ShippedConfigText().Length / 2)], new[] { "Readjson cConfig 解析失败", BuiltInModules + "缺失" } },
+        { "empty", () => "", new[] { "Readjson cConfig 解析失败", BuiltInModules + "缺失" } },
+        { "a list instead of an object", () => "[" + ShippedConfigText() + "]", new[] { "cConfig 不是 JSON 对象", BuiltInModules + "缺失" } },
+        { "numbers written as text", () => ShippedConfigWith(doc =>
+            {
+                foreach (var key in doc.Select(m => m.Key).Where(k => k.StartsWith("i_", StringComparison.Ordinal)).ToList())
+                    doc[key] = doc[key]!.ToJsonString();
+            }), new[] { "cConfig 的 i_sdk_age_level_info_mode 类型不对 (String)，按缺失处理" } },
+        { "the module list as a list", () => ShippedConfigWith(doc => doc["s_sdk_module_list"] = new System.Text.Json.Nodes.JsonArray("JxModuleDemo")),
+            new[] { BuiltInModules + "类型不对 (Array)，使用内置值: \"JxModuleDemo\"" } },
+    };
+
+    /// <summary>A player's broken channel configuration starts the game on what the desktop build ships with, and says so.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedChannelConfigs))]
+    public void A_damaged_channel_configuration_starts_the_game_on_the_built_in_values_and_says_so(string fault, Func<string> text, string[] logged)
+    {
+        var config = text();
+        Platform.Resources.TextSource = k => k == Game.Sdk.JxConfig.CONFIG_FILE_NAME ? config : null;
+        try
+        {
+            using var game = new GameHarness();
+            Assert.True(game.RunUntilMainScreen(), fault + ": the main screen did not open");
+            Assert.Null(Game.Sdk.JxSdkManager.startError);
+            Assert.True(mgrSdk.isChnResult, fault + ": the channel did not answer");
+            foreach (var line in logged)
+                Assert.Contains(game.Errors, e => e.Message.Contains(line, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Platform.Resources.TextSource = null;
+        }
+    }
+
     [Fact]
     public void A_configuration_that_cannot_be_loaded_stops_start_up_with_the_error_on_the_loading_screen()
     {

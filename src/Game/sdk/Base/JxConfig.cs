@@ -24,20 +24,44 @@ public sealed class JxConfig : JxSingleton<JxConfig>
         var doc = JxTools.Readjson(CONFIG_FILE_NAME);
         if (doc is JsonObject o) _localJsonData = o;
         else if (doc != null) JxLog.logError(TAG, "cConfig 不是 JSON 对象");
+        dropMistypedValues(_localJsonData);
         keepBuiltInValues(_localJsonData);
         trimMergeJsonData();
     }
 
     /// <summary>
     /// Settings that would switch a service on or off unnoticed when they are missing or of the wrong kind: the
-    /// online-parameter fetch would start, every ad point would fall back to "off". Their built-in values are the ones
-    /// the game ships with in "cConfig".
+    /// online-parameter fetch would start, every ad point would fall back to "off", and without a module list the
+    /// host could never start, so a damaged or unreadable "cConfig" would keep the game from starting at all (the
+    /// demo channel then answers, as the desktop build ships). Their built-in values are the ones the game ships
+    /// with in "cConfig". A list that names modules, none of them loadable, is a channel build's and still fails.
     /// </summary>
     public static readonly (string key, JsonValueKind kind, Func<JsonNode> value)[] BUILT_IN_VALUES =
     {
         ("s_common_close_cop", JsonValueKind.True, () => JsonValue.Create(true)),
         ("t_sdk_cop_default_cop", JsonValueKind.Object, JxCop.builtInDefaultCop),
+        ("s_sdk_module_list", JsonValueKind.String, () => JsonValue.Create("JxModuleDemo")),
     };
+
+    /// <summary>
+    /// A member whose kind its prefix rules out (a number written as text, an object where text belongs) would read
+    /// as its lookup's default without a word: it is named in the log and taken out, so every lookup sees it missing.
+    /// </summary>
+    private static void dropMistypedValues(JsonObject doc)
+    {
+        foreach (var (key, node) in doc.ToArray())
+        {
+            if (Array.Exists(BUILT_IN_VALUES, b => b.key == key)) continue;
+            var have = JxTools.KindOf(node);
+            bool fits = key.StartsWith("i_", StringComparison.Ordinal) ? have == JsonValueKind.Number
+                : key.StartsWith("s_", StringComparison.Ordinal) ? have == JsonValueKind.String
+                : !key.StartsWith("t_", StringComparison.Ordinal) && !key.StartsWith("o_", StringComparison.Ordinal)
+                    || have is JsonValueKind.Object or JsonValueKind.Array;
+            if (fits) continue;
+            JxLog.logError(TAG, "cConfig 的 " + key + " 类型不对 (" + have + ")，按缺失处理");
+            doc.Remove(key);
+        }
+    }
 
     private static void keepBuiltInValues(JsonObject doc)
     {
