@@ -230,6 +230,7 @@ public class WindowHostTests
             {
                 var e = Assert.Throws<InvalidOperationException>(host.EndOpen);
                 Assert.Equal("the window could not be opened: " + reason, e.Message);
+                Assert.Equal("the window could not be opened: " + reason + "; running headless", AppRunner.HeadlessFallbackLine(e));
                 Assert.False(host.IsOpen);
             }
             Assert.Equal(2, attempts);

@@ -86,7 +86,7 @@ public static class AppRunner
         catch (Exception e)
         {
             // The game has started already: it goes on without the window.
-            Log.Error("the window could not be opened (" + e.Message + "); running headless");
+            Log.Error(HeadlessFallbackLine(e));
             Application.IsHeadless = true;
             if (o.Screenshot != null) Log.Warning("--screenshot needs the window; ignored headless");
             return RunHeadlessFrames(o, () => FrameLoop.RunFrame(HeadlessHost.Step));
@@ -95,6 +95,9 @@ public static class AppRunner
         Log.Info("stopped after " + Time.FrameCount + " frames");
         return Application.ExitCode;
     }
+
+    /// <summary>The line of a window that did not open: the host's reason already says what failed.</summary>
+    internal static string HeadlessFallbackLine(Exception e) => e.Message + "; running headless";
 
     private static bool Boot(Action boot)
     {
