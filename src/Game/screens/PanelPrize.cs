@@ -71,12 +71,24 @@ public sealed class PanelPrize : PanelBase
 
         freePrizeList.Clear();
         adPrizeList.Clear();
+        readPrizeLists(freePrizeList, adPrizeList);
+        freeCount = freePrizeList.Count;
+        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onMsgAdvShowSuc);
+        fillData();
+    }
+
+    /// <summary>
+    /// The prize lists of the stage just won (common: the row before the stage now reached, or stage 1's), or of a
+    /// <c>challenge_prize_db</c> row drawn at random.
+    /// </summary>
+    private static void readPrizeLists(List<int> free, List<int> ad)
+    {
         if (mgrGame.getStageType() == 1)
         {
             int n = mgrGame.getUsingStageId(0);
             var row = mgrGame.getStageViewDataByStageId(n < 2 ? n : n - 1);
-            if (row?.freePrize != null) freePrizeList.AddRange(row.freePrize);
-            if (row?.adPrize != null) adPrizeList.AddRange(row.adPrize);
+            if (row?.freePrize != null) free.AddRange(row.freePrize);
+            if (row?.adPrize != null) ad.AddRange(row.adPrize);
         }
         else
         {
@@ -85,13 +97,35 @@ public sealed class PanelPrize : PanelBase
             if (map != null) rows.AddRange(map.Values);
             var row = Tools.randomFromArr(rows, false);
             if (row == null) Log.Error("PanelPrize: the table challenge_prize_db has no row; the chests pay nothing");
-            if (row?.freePrize != null) freePrizeList.AddRange(row.freePrize);
-            if (row?.adPrize != null) adPrizeList.AddRange(row.adPrize);
+            if (row?.freePrize != null) free.AddRange(row.freePrize);
+            if (row?.adPrize != null) ad.AddRange(row.adPrize);
         }
-        freeCount = freePrizeList.Count;
-        JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onMsgAdvShowSuc);
-        fillData();
     }
+
+    /// <summary>
+    /// The game ends before the screen was closed: the opens left (the free ones, or those a watched ad granted) are
+    /// opened and paid at once, on the screen that is up or, before it is, on the lists it would draw from.
+    /// </summary>
+    public static void payOwed()
+    {
+        if (Director.findPanel<PanelPrize>() is { isLoaded: true } shown)
+        {
+            shown.payOpensLeft();
+            return;
+        }
+        var free = new List<int>();
+        var ad = new List<int>();
+        readPrizeLists(free, ad);
+        for (int i = 0; i < free.Count; i++) mItem.Inst?.addItem(ITEM_ID.COIN, draw(free, ad), ITEM_CHANGE_REASON.PRIZE);
+    }
+
+    private void payOpensLeft()
+    {
+        for (; freeCount > 0 && openedCount < CHEST_COUNT; freeCount--, openedCount++)
+            mItem.Inst?.addItem(ITEM_ID.COIN, drawOpen(), ITEM_CHANGE_REASON.PRIZE);
+    }
+
+    private int drawOpen() => draw(bAd ? adPrizeList : freePrizeList, bAd ? freePrizeList : adPrizeList);
 
     public void fillData()
     {
@@ -130,7 +164,7 @@ public sealed class PanelPrize : PanelBase
         button.visible = false;
         var prize = chestPrize(n);
         if (prize != null) prize.visible = true;
-        int value = draw(bAd ? adPrizeList : freePrizeList, bAd ? freePrizeList : adPrizeList);
+        int value = drawOpen();
         if (prize?.GetChild("labelPrize") is GTextField label) label.text = num(value);
         addCoin(value);
         freeCount--;

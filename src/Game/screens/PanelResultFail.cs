@@ -48,14 +48,22 @@ public sealed class PanelResultFail : PanelBase
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvSuc);
         JxEventDispatcher.RegisterEvent(BASE_MSG.SDK_SHARE_SUC, this, onShareSuc);
         JxEventDispatcher.RegisterEvent(BASE_MSG.SDK_VIDEO_SHARE_SUC, this, onShareSuc);
-        int n = mgrGame.getUsingStageId(0);
-        var row = mgrGame.getStageViewDataByStageId(n - 1 > 1 ? n - 1 : 1);
-        coinAmount = row?.failRewardCount ?? 0;
+        coinAmount = consolationCoins();
         if (labelBtnGot != null) labelBtnGot.text = coinAmount.ToString(CultureInfo.InvariantCulture);
         bool active = mgrAdv.checkActive(advId, false);
         if (buttonAd != null) buttonAd.visible = active;
         if (active) mgrAdv.statisVideoShow(advId);
     }
+
+    /// <summary>The coins of the stage row before the lost one (row 1 for stages 1 and 2).</summary>
+    private static int consolationCoins()
+    {
+        int n = mgrGame.getUsingStageId(0);
+        return mgrGame.getStageViewDataByStageId(n - 1 > 1 ? n - 1 : 1)?.failRewardCount ?? 0;
+    }
+
+    /// <summary>The game ends before the screen was closed (or opened): its coins, as its close button pays them.</summary>
+    public static void payOwed() => mItem.Inst?.addItem(ITEM_ID.COIN, consolationCoins(), -1);
 
     public void on_click_buttonAd() => mgrAdv.dispatchAdv(advId, null, false, false);
 

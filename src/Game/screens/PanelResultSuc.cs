@@ -11,8 +11,9 @@ namespace Game;
 public sealed class PanelResultSuc : PanelBase
 {
     public readonly int[] scaleArr = { 2, 3, 4, 5, 4, 3, 2 };
+    public const int COIN_AMOUNT = 10;
     public string advId = "suc_result_multiple";
-    public int coinAmount = 10;
+    public int coinAmount = COIN_AMOUNT;
 
     public GImage? nodeWheelHand;
     public GTextField? labelBtnGot;
@@ -100,7 +101,10 @@ public sealed class PanelResultSuc : PanelBase
         return 7;
     }
 
-    public int getCurRewardCount() => 10;
+    public int getCurRewardCount() => COIN_AMOUNT;
+
+    /// <summary>The game ends before the screen was closed (or opened): its coins, as its close button pays them.</summary>
+    public static void payOwed() => mItem.Inst?.addItem(ITEM_ID.COIN, COIN_AMOUNT, -1);
 
     public void setWheelNodeScale(int idx, int chosenIdx, GObject node)
     {

@@ -11,6 +11,9 @@ public static class ResultScreens
         BattleResultScreens.openGetNewCard = c => Director.openPanel<PanelGetNewCard>(c, null);
         BattleResultScreens.openCardSelect = c => Director.openPanel<PanelCardSelect>(c, null);
         BattleResultScreens.judged = () => Director.findPanel<PanelGame>()?.endSetUp();
+        BattleResultScreens.payResultSuc = PanelResultSuc.payOwed;
+        BattleResultScreens.payResultFail = PanelResultFail.payOwed;
+        BattleResultScreens.payPrize = PanelPrize.payOwed;
         ChallengeScreens.install();
     }
 }

@@ -13,7 +13,7 @@ namespace Game.Tests.State;
 [Collection(StaticStateCollection.Name)]
 public sealed class QuitDuringResultTests
 {
-    public enum Moment { Pause, Wheel, Chests, NewCard, Idle }
+    public enum Moment { Pause, Wheel, SomeChests, Chests, NewCard, Idle }
 
     private const string StageOneCard = "1004";
 
@@ -36,8 +36,8 @@ public sealed class QuitDuringResultTests
         Assert.True(game.RunUntil(() => game.Panel<PanelPrize>() is { isLoaded: true }, 3), "no prize screen");
         var prize = game.Panel<PanelPrize>()!;
         int free = prize.freeCount;
-        for (int n = 1; n <= free; n++) game.Tap(prize.chestButton(n)!);
-        if (moment == Moment.Chests) return;
+        for (int n = 1; n <= (moment == Moment.SomeChests ? 1 : free); n++) game.Tap(prize.chestButton(n)!);
+        if (moment is Moment.SomeChests or Moment.Chests) return;
         game.Tap("CC_buttonOk");
         Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() is { isLoaded: true }, 3), "no new card");
         if (moment == Moment.NewCard) return;
@@ -45,24 +45,76 @@ public sealed class QuitDuringResultTests
         Assert.True(game.RunUntil(() => game.Panel<PanelGame>()!.buttonStart!.visible, 5), "the main screen did not come back");
     }
 
+    /// <summary>Every total that <paramref name="opens"/> free chests of stage 1 can pay (a free open never draws the list's last entry).</summary>
+    private static HashSet<int> freeChestTotals(int opens)
+    {
+        var values = db.get_stage_level_db("1")!.freePrize![..^1];
+        var totals = new HashSet<int> { 0 };
+        for (int i = 0; i < opens; i++) totals = totals.SelectMany(t => values.Select(v => t + v)).ToHashSet();
+        return totals;
+    }
+
+    /// <summary>The coins the success screen and the unopened free chests still owe at the moment.</summary>
+    private static HashSet<int> owedAt(Moment moment) => moment switch
+    {
+        Moment.Pause or Moment.Wheel => freeChestTotals(4).Select(t => PanelResultSuc.COIN_AMOUNT + t).ToHashSet(),
+        Moment.SomeChests => freeChestTotals(3),
+        _ => new HashSet<int> { 0 },
+    };
+
     [Theory]
     [InlineData(Moment.Pause)]
     [InlineData(Moment.Wheel)]
+    [InlineData(Moment.SomeChests)]
     [InlineData(Moment.Chests)]
     [InlineData(Moment.NewCard)]
     [InlineData(Moment.Idle)]
-    public void A_won_stage_keeps_its_new_card_and_coins_whenever_the_game_is_closed(Moment moment)
+    public void A_won_stage_pays_its_new_card_and_coins_once_whenever_the_game_is_closed(Moment moment)
     {
         using var p = new ProgressGame();
         db.cop_db.b_alert_common_suc_view = 1;
+        Assert.Equal(4, db.get_stage_level_db("1")!.freePrize!.Length);
         winStageOneUntil(p, moment);
         double coins = p.Coins;
 
         p.QuitAndBoot();
         Assert.Equal(2, mgrGame.getUsingStageId(1));
         Assert.Equal(1, mItem.Inst!.getItemAmount(StageOneCard));
-        Assert.Equal(coins, p.Coins);
+        int paid = (int)(p.Coins - coins);
+        Assert.True(owedAt(moment).Contains(paid), moment + ": " + paid + " coins paid on the way out");
         Assert.Empty(p.Game.Errors);
+        Assert.Null(p.Game.Panel<PanelPrize>());
+
+        // Paid once: the next close and start change nothing.
+        double after = p.Coins;
+        p.QuitAndBoot();
+        Assert.Equal(after, p.Coins);
+        Assert.Equal(1, mItem.Inst!.getItemAmount(StageOneCard));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_stage_pays_its_consolation_coins_once_when_the_game_is_closed(bool screenUp)
+    {
+        using var p = new ProgressGame();
+        var game = p.Game;
+        Assert.True(game.DismissSignPopUp());
+        Assert.True(game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null && stageOf(game).playerCardList.Count > 0, 10));
+        game.Tap("cc_buttonStart");
+        Assert.True(game.RunUntil(() => CardFinger.MayPlay(stageOf(game)), 5));
+        new BattleBot(game, Aim.MisAiming, 5).PlayHand();
+        Assert.True(game.RunUntil(() => stageOf(game).bJudgedResult, 150), "the fight was not judged");
+        Assert.False(stageOf(game).bSuccess);
+        if (screenUp) Assert.True(game.RunUntil(() => game.Panel<PanelResultFail>() is { isLoaded: true }, 3), "no fail screen");
+        double coins = p.Coins;
+
+        p.QuitAndBoot();
+        Assert.Equal(1, mgrGame.getUsingStageId(1));
+        Assert.Equal(coins + db.get_stage_level_db("1")!.failRewardCount, p.Coins);
+        double after = p.Coins;
+        p.QuitAndBoot();
+        Assert.Equal(after, p.Coins);
     }
 
     [Theory]
@@ -84,6 +136,41 @@ public sealed class QuitDuringResultTests
 
         p.QuitAndBoot();
         Assert.Equal(stars + (toWin ? 1 : -1), mgrGame.getCurrentPositionStarCount());
+    }
+
+    /// <summary>The first won challenge's chain ends in the card tab's lesson; a game closed before it shows the lesson at the next start.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_won_challenge_closed_before_its_lesson_shows_the_lesson_at_the_next_start(bool lessonUp)
+    {
+        using var p = new ProgressGame();
+        var page = ChallengeTabTests.openChallengeTab(p.Game, 0);
+        p.Game.Tap(page.buttonStart!);
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelGame>()?.stageObject != null && stageOf(p.Game).playerCardList.Count > 0, 5));
+        Assert.True(p.Game.RunUntil(() =>
+        {
+            if (CardFinger.MayPlay(stageOf(p.Game))) new BattleBot(p.Game, Aim.Aiming, 1).PlayTurn();
+            return stageOf(p.Game).bJudgedResult;
+        }, 150), "the challenge was not judged");
+        Assert.True(stageOf(p.Game).bSuccess);
+        if (lessonUp)
+        {
+            // The chain played to its end: the lesson points at the card tab, and the game is closed with it on screen.
+            var game = p.Game;
+            Assert.True(game.RunUntil(() => game.Panel<PanelChallengeSuccessResultDialog>() is { buttonsShown: true }, 10), "no win dialog");
+            game.Tap("CC_buttonClose");
+            Assert.True(game.RunUntil(() => game.Panel<PanelPrize>() is { isLoaded: true }, 3), "no lucky chests");
+            var prize = game.Panel<PanelPrize>()!;
+            for (int n = 1, free = prize.freeCount; n <= free; n++) game.Tap(prize.chestButton(n)!);
+            game.Tap("CC_buttonOk");
+            Assert.True(p.Game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100", 5), "the lesson did not start");
+        }
+
+        p.QuitAndBoot();
+        Assert.Equal(1, mgrGame.getHistoryMaxPositionStarCount());
+        Assert.True(p.Game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100" && p.Game.Panel<PanelGuide>() != null, 3),
+            "the card tab's lesson did not show");
     }
 
     [Theory]

@@ -16,6 +16,11 @@ public static class BattleResultScreens
     public static Action<PanelChallengeFaildResultDialogContext> openChallengeFaild = c => c.cb?.Invoke();
     /// <summary>The stage has been judged: the set-up is over even when a card decided it before any fight.</summary>
     public static Action judged = () => { };
+    // The game ends while a result screen still owes its coins (open or still to come): each pays what its close
+    // without an ad pays, at once and without its screen.
+    public static Action payResultSuc = () => { };
+    public static Action payResultFail = () => { };
+    public static Action payPrize = () => { };
 
     public static void reset()
     {
@@ -27,5 +32,8 @@ public static class BattleResultScreens
         openChallengeSuccess = c => c.cb?.Invoke();
         openChallengeFaild = c => c.cb?.Invoke();
         judged = () => { };
+        payResultSuc = () => { };
+        payResultFail = () => { };
+        payPrize = () => { };
     }
 }

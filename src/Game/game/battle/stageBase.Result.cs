@@ -12,11 +12,13 @@ public partial class stageBase
     private int wonStageId;
 
     // What a judged stage still owes the player while its result screens are under way: the won common stage's new
-    // card (its reveal grants it when closed) and a challenge's star (added or taken when its chain starts). A game
-    // ended meanwhile (the window closed) settles them on the way out, before the save is written: the stage is
-    // already passed, so the card would never be offered again.
+    // card (its reveal grants it when closed), a challenge's star (added or taken when its chain starts), and the
+    // coins of the success or fail screen and of the lucky chests (paid by those screens). A game ended meanwhile (the
+    // window closed) settles them on the way out, before the save is written, as the screens' buttons without an ad
+    // would: the stage is already passed or lost, so its chain is never shown again.
     private int owedNewCardId;
     private int owedStars;
+    private bool owedSucCoins, owedFailCoins, owedPrize;
 
     private static bool anyAlive(List<SoldierScript> list)
     {
@@ -48,6 +50,7 @@ public partial class stageBase
         if (mgrGame.getStageType() != STAGE_TYPE.challenge)
         {
             mgrGame.loseGameCount++;
+            owedFailCoins = true;
             later(0.5f, commonLossChain);
         }
         else
@@ -74,9 +77,11 @@ public partial class stageBase
         mgrGame.loseGameCount = 0;
         wonStageId = mgrGame.getUsingStageId(0);
         GameStatistics.statisOnStageEnd((row?.pointId ?? 0).ToString(), "1", "0");
+        owedPrize = true;
         if (mgrGame.getStageType() != STAGE_TYPE.challenge)
         {
             owedNewCardId = row?.getNewCardId ?? 0;
+            owedSucCoins = db.cop_db.b_alert_common_suc_view == 1;
             later(2f, commonWinChain);
         }
         else
@@ -104,6 +109,24 @@ public partial class stageBase
             Log.Info("the game ends before the challenge result: " + owedStars + " star(s) counted");
             mgrGame.addPositionStarCount(owedStars);
             owedStars = 0;
+        }
+        if (owedSucCoins)
+        {
+            Log.Info("the game ends before the success screen's coins were taken: they are paid");
+            owedSucCoins = false;
+            BattleResultScreens.payResultSuc();
+        }
+        if (owedFailCoins)
+        {
+            Log.Info("the game ends before the fail screen's coins were taken: they are paid");
+            owedFailCoins = false;
+            BattleResultScreens.payResultFail();
+        }
+        if (owedPrize)
+        {
+            Log.Info("the game ends before the lucky chests were left: the opens left are paid");
+            owedPrize = false;
+            BattleResultScreens.payPrize();
         }
     }
 
@@ -205,9 +228,26 @@ public partial class stageBase
                 BattleResultScreens.openGetNewCard(new PanelGetNewCardContext { cardId = owedNewCardId, cb = () => { if (this) step5(); } });
             else step5();
         }
-        void step3() => BattleResultScreens.openPrize(new PanelPrizeContext { cb = () => { if (this) step4(); } });
-        if (db.cop_db.b_alert_common_suc_view == 1)
-            BattleResultScreens.openResultSuc(new PanelResultSucContext { cb = () => { if (this) step3(); } });
+        void step3() => BattleResultScreens.openPrize(new PanelPrizeContext
+        {
+            cb = () =>
+            {
+                owedPrize = false;
+                if (this) step4();
+            },
+        });
+        owedSucCoins = db.cop_db.b_alert_common_suc_view == 1;
+        if (owedSucCoins)
+        {
+            BattleResultScreens.openResultSuc(new PanelResultSucContext
+            {
+                cb = () =>
+                {
+                    owedSucCoins = false;
+                    if (this) step3();
+                },
+            });
+        }
         else step3();
     }
 
@@ -217,6 +257,7 @@ public partial class stageBase
         {
             cb = watched =>
             {
+                owedFailCoins = false;
                 if (!this) return true;
                 if (watched) mgrGame.successStage(lostStageId);
                 else mgrGame.faildStage(lostStageId);
@@ -263,9 +304,9 @@ public partial class stageBase
                 {
                     cb = () =>
                     {
+                        owedPrize = false;
                         if (!this) return;
-                        bool openTab = mgrGame.getPlayerSetedChallengeCards().Count > 0 || mgrGame.getHistoryMaxPositionStarCount() != 1
-                            || BattleHost.isGuideFinished("100");
+                        bool openTab = !challengeLessonDue();
                         cleanStage();
                         refreshStage(() =>
                         {
@@ -278,6 +319,14 @@ public partial class stageBase
             },
         });
     }
+
+    /// <summary>
+    /// The first won challenge (the best star count is 1) of a player who has set no challenge cards starts the lesson
+    /// of the card tab, until it is done. A game ended during that chain, or with the lesson on screen, would never
+    /// show it again (later wins raise the best count), so the stage's first build of a run starts it too.
+    /// </summary>
+    private static bool challengeLessonDue() => mgrGame.getPlayerSetedChallengeCards().Count == 0
+        && mgrGame.getHistoryMaxPositionStarCount() == 1 && !BattleHost.isGuideFinished("100");
 
     private void challengeLossChain()
     {
