@@ -24,9 +24,10 @@ public class TileMap
         loadMap();
     }
 
-    public void loadMap()
+    public void loadMap() => ResLoader.loadRes<GameObject>("Assets/Game/res/prefab/Tile", onTileLoaded);
+
+    private void onTileLoaded(GameObject? tpl)
     {
-        var tpl = Resources.Load<GameObject>("Assets/Game/res/prefab/Tile");
         if (tpl == null) return;
         for (int i = 0; i < tileWidth; i++)
             for (int j = 0; j < tileHeight; j++)
