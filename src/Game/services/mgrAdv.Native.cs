@@ -32,8 +32,7 @@ public sealed partial class mgrAdv
         }
         if (row.advType == AdvType.interstitial)
         {
-            // An interstitial already open only comes to the top; it keeps the material it shows.
-            Director.openPanelWithSingleton<PanelLocalInterstitial>(loaded, null);
+            _openInstNativeAdv(result.nativeData, userData!);
             return;
         }
         var banner = Director.findPanel<PanelLocalBanner>(-1);
@@ -70,6 +69,10 @@ public sealed partial class mgrAdv
             adSource = "这是广告来源",
         },
     };
+
+    /// <summary>Opens the self-rendered interstitial with the material; one already open only comes to the top and keeps what it shows.</summary>
+    private static void _openInstNativeAdv(SdkStruct.NativeData? nativeData, AdvUserData userData) =>
+        Director.openPanelWithSingleton<PanelLocalInterstitial>(new NativeAdvLoadedData { nativeData = nativeData, userData = userData }, null);
 
     static partial void _openBannerNativeAdv(AdvUserData userData)
     {

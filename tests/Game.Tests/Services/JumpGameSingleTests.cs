@@ -34,9 +34,10 @@ public sealed class JumpGameSingleTests
             Assert.False(view.visible);
             Assert.Contains(bridge.Requests, r => r.Contains("/c/openJump\"", StringComparison.Ordinal));
 
-            HostSendsList("single", "http://127.0.0.1:1/a.png", "http://127.0.0.1:1/b.png");
+            // The icon's address is taken as listed (the native ad views' picture rewrite is theirs alone).
+            HostSendsList("single", "http://127.0.0.1:1/a.jpg.short.webp", "http://127.0.0.1:1/b.png");
             Assert.True(game.RunUntil(() => view.visible, 2));
-            Assert.Equal("http://127.0.0.1:1/a.png", view.loaderIcon!.url);
+            Assert.Equal("http://127.0.0.1:1/a.jpg.short.webp", view.loaderIcon!.url);
 
             HostSendsList("list");
             game.RunSeconds(0.2f);

@@ -55,7 +55,8 @@ public sealed class ViewJumpGameSingle : ViewBase
         }
         show();
         datas = reply.jumpInfo;
-        if (loaderIcon != null) loaderIcon.url = PanelLocalBanner.safePictureUrl(datas[0].url);
+        // The address as the host lists it; the loader fetches web addresses only.
+        if (loaderIcon != null) loaderIcon.url = datas[0].url;
     }
 
     public override void Dispose()
