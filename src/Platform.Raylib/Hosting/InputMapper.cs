@@ -7,6 +7,7 @@ namespace Platform.RaylibBackend;
 internal static class InputMapper
 {
     private static readonly (Key key, KeyboardKey raylib)[] map = BuildMap();
+    private static readonly Dictionary<int, (Key key, KeyboardKey raylib)> byRaylibKey = map.ToDictionary(m => (int)m.raylib);
     // The game's buttons 0, 1, 2.
     private static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private static readonly Action<int, bool> setButton = Input.SetMouseButton;
@@ -31,6 +32,14 @@ internal static class InputMapper
     public static void Poll(int viewportX, int viewportY)
     {
         foreach (var (key, rl) in map) Input.SetKey(key, Raylib.IsKeyDown(rl));
+        // A key pressed and released between two polls (a quick tap, any tap during a long frame) leaves Raylib's
+        // state unchanged; its queue of presses still holds it, so the game sees the key down for one frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!byRaylibKey.TryGetValue(k, out var pressed)) continue;
+            Input.SetKey(pressed.key, true);
+            Input.SetKey(pressed.key, Raylib.IsKeyDown(pressed.raylib));
+        }
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(new Vector2(mouse.X - viewportX, mouse.Y - viewportY));
         for (int b = 0; b < buttons.Length; b++)
