@@ -147,6 +147,30 @@ public sealed class StartupFaultTests
         Assert.True(Application.QuitRequested);
     }
 
+    /// <summary>
+    /// A screen whose package bundle is damaged, with no server to fetch it again, does not open: the player's tap on
+    /// the settings button leaves the main screen as it was, taking the next tap, instead of a dark mask over it for good.
+    /// </summary>
+    [Fact]
+    public void A_screen_whose_bundle_is_damaged_does_not_open_and_the_main_screen_still_takes_taps()
+    {
+        using var shipped = new ShippedCopy(dir => Damage(dir, "assets_game_fgui_setting_"));
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
+        for (int tap = 1; tap <= 2; tap++)
+        {
+            game.Tap("cc_buttonSetting");
+            // The wait overlay it opens under comes down once the screen is known not to come.
+            Assert.True(RunUntilRealTime(game, () => game.Panel<PanelWait>() == null));
+            game.Host.RunFrames(2);
+            Assert.Equal(tap, game.Logs.Lines.Count(l => l.Message == "---> on_click_buttonSetting"));
+            Assert.Null(game.Panel<PanelSetting>());
+            Assert.True(game.Panel<PanelGame>() is { isFocus: true });
+        }
+        Assert.Equal(2, game.Logs.Lines.Count(l => l.Message == "界面无法创建，已移除: ui://setting/PanelSetting"));
+    }
+
     public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
     {
         { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),

@@ -166,6 +166,45 @@ public sealed class DirectorTests
         Assert.DoesNotContain(h.Logs.Lines, l => l.Message.Contains("can't remove panel", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A screen whose content cannot be made, its item missing or a preload failing, tells its opener false and
+    /// leaves: its mask no longer lies over the screen below, which has focus again and takes taps.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_that_cannot_be_made_leaves_its_stack_and_lets_taps_through(bool preloadFails)
+    {
+        using var h = new ScreenHarness();
+        var a = Open<DialogA>();
+        var results = new List<bool>();
+        PanelBase broken = preloadFails ? Director.openPanel<FailingPreloadPanel>(null, results.Add) : Director.openPanel<UnmadePanel>(null, results.Add);
+        h.Host.RunFrames(5);
+        Assert.Equal(new[] { false }, results);
+        Assert.True(broken.isDisposed);
+        Assert.Equal(new PanelBase[] { a }, ScreenHarness.Stack(PANEL_LAYER.UI));
+        Assert.False(Director.openedPanel.ContainsKey(broken.GetType()));
+        Assert.True(a.isFocus);
+        Assert.Contains(h.Logs.Lines, l => l.Message == "界面无法创建，已移除: " + broken.getSourceName());
+        h.Host.Tap(a.btnOk!.LocalToGlobal(new System.Numerics.Vector2(a.btnOk.width / 2, a.btnOk.height / 2)));
+        h.Host.RunFrames(2);
+        Assert.Equal(1, a.clicks);
+    }
+
+    private sealed class UnmadePanel : TestPanel
+    {
+        public UnmadePanel() => bShowMask = true;
+
+        public override string getSourceName() => "ui://dirtest/NoSuchItem";
+    }
+
+    private sealed class FailingPreloadPanel : TestPanel
+    {
+        public FailingPreloadPanel() => bShowMask = true;
+
+        public override void onAddPreLoadRes(TaskManager task) => task.addCall(_ => throw new InvalidOperationException("preload broke"));
+    }
+
     [Fact]
     public void A_scene_switch_while_one_runs_is_refused()
     {

@@ -75,8 +75,22 @@ public abstract partial class PanelBase : ViewBase
             if (bMaskClose) mask.onClick.Add(() => close(false));
             panelMask = mask;
         }
+        bool fresh = !isLoaded && !isLoading;
         Director.addPanel(this);
-        base.create(f => CustomDely(() => callback?.Invoke(f)));
+        base.create(f => CustomDely(() =>
+        {
+            callback?.Invoke(f);
+            if (!f && fresh) dropUnmade();
+        }));
+    }
+
+    // A screen whose content cannot be made (its package or a preload failed) would stay on its stack for good,
+    // focused, with its mask over the layers below catching every tap: it leaves as a screen closed while loading does.
+    private void dropUnmade()
+    {
+        if (isDisposed || isLoaded) return;
+        Platform.Diagnostics.Log.Error("界面无法创建，已移除: " + getSourceName());
+        _close();
     }
 
     public override void onCreate()
