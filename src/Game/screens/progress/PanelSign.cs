@@ -22,8 +22,6 @@ public sealed class PanelSign : PanelBase
     public RecoreSignInfo signData;
     public int signedCount;
     public bool isSigned;
-    // Only the ad this opening asked for may sign; a stray or repeated result does nothing.
-    private bool adRequested;
 
     public PanelSign()
     {
@@ -93,19 +91,13 @@ public sealed class PanelSign : PanelBase
         if (signedCount <= DAYS - 1 && !isSigned) signinSuc(false);
     }
 
-    public void on_click_buttonAd()
-    {
-        if (isSigned || signedCount >= DAYS) return;
-        adRequested = true;
-        mgrAdv.dispatchAdv(AD_POINT, null, false, false);
-    }
+    public void on_click_buttonAd() => mgrAdv.dispatchAdv(AD_POINT, null, false, false);
 
     public void on_click_buttonClose() => close(false);
 
     private void onAdvShowSuc(object? data)
     {
-        if (data is not AdvUserData ud || ud.advName != AD_POINT || !adRequested) return;
-        adRequested = false;
+        if (data is not AdvUserData ud || ud.advName != AD_POINT) return;
         if (buttonAd != null) buttonAd.visible = false;
         signinSuc(true);
     }
