@@ -53,8 +53,14 @@ public sealed partial class mgrSdk
             Log.Warning("兑换码结果没有对应的请求, 忽略");
             return;
         }
+        if (data?["code"] is not JsonValue cv)
+        {
+            // A reply without its code cannot be read: it is dropped and settles nothing.
+            Log.Error("兑换码结果没有code字段, 已丢弃: " + (data?.ToJsonString() ?? "null"));
+            return;
+        }
         pendingCdkCount--;
-        var code = data?["code"] is JsonValue cv ? textOf(cv) : null;
+        var code = textOf(cv);
         if (code == "1")
         {
             mgrAlert.alertText("兑换码兑换成功！");

@@ -79,6 +79,22 @@ public sealed class HostRepliesTests
     }
 
     [Fact]
+    public void ARedeemReplyWithoutItsCodeIsDroppedAndTheRequestStaysOpen()
+    {
+        using var h = new HostServicesHarness();
+        double start = Coins;
+        mgrSdk.sendCDK("GIFT");
+        h.Reply("/c/useCdkey", "{\"data\":[{\"goodsid\":\"2\",\"count\":500}]}");
+        Assert.Empty(h.HeardOf(BASE_MSG.UI_SHOW_TIP));
+        Assert.Empty(h.HeardOf(BASE_MSG.SDK_USE_CDK_SUC));
+        Assert.Equal(start, Coins);
+
+        h.Reply("/c/useCdkey", "{\"code\":1,\"data\":[{\"goodsid\":\"2\",\"count\":500}]}");
+        Assert.Equal(start + 500, Coins);
+        Assert.Equal("兑换码兑换成功！", h.HeardOf(BASE_MSG.UI_SHOW_TIP).Last());
+    }
+
+    [Fact]
     public void AnEmptyRedeemCodeIsNotSent()
     {
         using var h = new HostServicesHarness();
