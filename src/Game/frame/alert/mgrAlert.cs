@@ -158,8 +158,7 @@ public static class mgrAlert
         else
         {
             downTextIcon = Pool.Inst.get<IconAnim>(true)!;
-            var root = GRoot.inst;
-            downTextIcon.SetXY(root.width * 0.5f, root.height * 0.5f - 200);
+            downTextIcon.xy = ToolsUI.getOffsetCenter(0, -200);
             downTextIcon.SetScale(1, 1);
             downTextIcon.alpha = 1;
         }
