@@ -38,6 +38,11 @@ public sealed partial class PanelGame
     // One card per offered ad card and set-up: two taps before the first ad's result come back as two watched
     // ads, and the second must not put the same offer into the hand again.
     private readonly bool[] adCardTaken = new bool[2];
+    // The cards the last set-up offered, and whether its hand is still being dealt: an ad's result can come after the
+    // back button or the fight's start (the ad plays on), when a card in the hand would join a fight or a rebuilt
+    // stage; and after a won stage the current stage's row offers other cards.
+    private int[]? offeredAdCards;
+    private bool adCardsOpen;
 
     public static bool canShowUpgradeBtn() => mgrGame.getUsingStageId(1) > 2;
 
@@ -173,7 +178,7 @@ public sealed partial class PanelGame
 
     private void grantAdCard(int index)
     {
-        var arr = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))?.adCardArr;
+        var arr = offeredAdCards;
         // A reply naming no card of this stage (a stale or foreign param) grants nothing.
         if (arr == null || index < 1 || index > arr.Length || index > adCardTaken.Length || arr[index - 1] == 0)
         {
@@ -194,6 +199,12 @@ public sealed partial class PanelGame
         var row = db.get_card_db(id);
         if (row != null && row.pointId != 0)
             GameStatistics.statisCommonEvent(row.pointId.ToString(CultureInfo.InvariantCulture), "0", "0");
+        if (!adCardsOpen)
+        {
+            // The ad was watched, so the card is the player's; the set-up it was offered in is over.
+            Log.Warning("PanelGame: the ad card " + ad_param(index) + " came after its battle set-up: it is in the bag, not in the hand");
+            return;
+        }
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, cardId);
     }
 
@@ -265,9 +276,12 @@ public sealed partial class PanelGame
     public void showAdCards()
     {
         Array.Clear(adCardTaken);
+        offeredAdCards = null;
         if (!mgrAdv.checkActive(ADV_CARD, false)) return;
         var arr = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))?.adCardArr;
         if (arr == null || resNode == null) return;
+        offeredAdCards = arr;
+        adCardsOpen = true;
         for (int j = 1; j <= arr.Length; j++)
         {
             if (resNode.findChild("cc_buttonAdCard" + j.ToString(CultureInfo.InvariantCulture)) is not GComponent button) continue;
@@ -282,6 +296,7 @@ public sealed partial class PanelGame
 
     public void hideAdCards()
     {
+        adCardsOpen = false;
         if (buttonAdCard1 != null) buttonAdCard1.visible = false;
         if (buttonAdCard2 != null) buttonAdCard2.visible = false;
     }

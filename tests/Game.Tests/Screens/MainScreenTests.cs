@@ -77,6 +77,54 @@ public sealed class MainScreenTests
         Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND).Count == 2, 5), "the next set-up's ad card was refused");
     }
 
+    public static TheoryData<string> SetUpEnds => new() { "back", "fight" };
+
+    /// <summary>The ad card's ad is still playing when the player leaves the set-up or the fight starts.</summary>
+    [Theory]
+    [MemberData(nameof(SetUpEnds))]
+    public void An_ad_card_whose_result_comes_after_the_set_up_is_the_players_but_joins_no_hand(string end)
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        stageTwo(game, BASE_MSG.MSG_ADD_CARD_TO_HAND, BASE_MSG.MSG_START_FIGHT);
+        game.Tap("cc_buttonStart");
+        var stage = Challenge.ChallengeFight.stageOf(game);
+        Assert.True(game.RunUntil(() => Battle.CardFinger.MayPlay(stage), 5));
+        // what the stage's own row deals when it is built again
+        int dealt = db.get_stage_level_db("2")!.playerCardArr!.Length;
+        double had = mItem.Inst!.getItemAmount("1005");
+        var ad = new HeldAdResults();
+        game.Tap("cc_buttonAdCard2");
+        Assert.True(game.RunUntil(() => ad.Count > 0, 5), "the ad did not end");
+        if (end == "back")
+        {
+            game.Tap("cc_buttonBack");
+            Assert.True(game.RunUntil(() => !stage.bCameraMoving && stage.playerCardList.Count == dealt, 5), "the stage was not rebuilt");
+        }
+        else
+        {
+            new Battle.BattleBot(game, Battle.Aim.Aiming, 5).PlayHand();
+            Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_START_FIGHT).Count > 0, 5), "the fight did not start");
+        }
+
+        ad.Dispose();
+        game.RunSeconds(1f);
+        Assert.Equal(had + 1, mItem.Inst.getItemAmount("1005"));
+        Assert.Empty(game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));
+        Assert.True(game.Logged("PanelGame: the ad card 2 came after its battle set-up: it is in the bag, not in the hand"));
+        if (end == "back")
+        {
+            Assert.Equal(dealt, stage.playerCardList.Count);
+            // The rebuilt stage's set-up plays as dealt: its hand empties and the fight starts.
+            game.Tap("cc_buttonStart");
+            Assert.True(game.RunUntil(() => Battle.CardFinger.MayPlay(stage), 5));
+            new Battle.BattleBot(game, Battle.Aim.Aiming, 5).PlayHand();
+            Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_START_FIGHT).Count > 0, 5), "the rebuilt stage's fight did not start");
+        }
+        else Assert.Empty(stage.playerCardList);
+        Assert.True(game.RunUntil(() => stage.bJudgedResult, 150), "the fight did not end");
+    }
+
     [Fact]
     public void A_press_held_on_an_ad_card_while_its_card_arrives_asks_for_no_second_ad()
     {
