@@ -68,9 +68,6 @@ public partial class stageBase
         if (enemySoldierHolder != null) enemySoldierHolder.Transform.Position = _oriEnemySoldierHolderPos;
         mgrGame.bEnemyTurn = false;
         bChooseEffecting = false;
-        tmpStartHitedCardScript = null;
-        currHitedCardScript = null;
-        hitedSoldierList.Clear();
         bJudgedResult = false;
         bSuccess = false;
         bContinueMode = false;
@@ -130,7 +127,7 @@ public partial class stageBase
 
     public void cleanContinueStage()
     {
-        putHeldCardBack();
+        endDrag();
         returnHand(enemyCardList, true);
         returnSoldiers(enemySoldierList, true);
         enemyGridDict.Clear();

@@ -36,6 +36,7 @@ public partial class stageBase
             lose();
         }
         else win();
+        endDrag();
         BattleResultScreens.judged();
     }
 

@@ -310,6 +310,12 @@ public partial class stageBase
         int n = playerCardList.Count;
         float step = n < 6 ? 10 : 8;
         int mid = n / 2;
+        // A card held while the fan is laid out again (a card dealt during the drag): lifted out of the fan it keeps
+        // to the finger; either way its way back leads to its new place, not to the one it was picked from.
+        var held = currHitedCardScript ?? tmpStartHitedCardScript;
+        if (held != null && !playerCardList.Contains(held)) held = null;
+        bool lifted = held != null && playerContainer != null && held.Transform.Parent != playerContainer;
+        Vector3 heldSlot = default, heldRot = default;
         for (int k = 0; k < n; k++)
         {
             var c = playerCardList[k];
@@ -317,11 +323,22 @@ public partial class stageBase
             float rad = a * MathUtil.Deg2Rad;
             int order = 30 - Math.Abs(k - mid);
             // The card drawn on top is also the nearest to the camera, so a touch picks the card it sees.
-            c.Transform.LocalPosition = new Vector3(MathF.Cos(rad), MathF.Sin(rad), -0.01f * (order - 20));
-            c.Transform.LocalEulerAngles = new Vector3(0, 0, a - 90);
+            var slot = new Vector3(MathF.Cos(rad), MathF.Sin(rad), -0.01f * (order - 20));
+            var rot = new Vector3(0, 0, a - 90);
+            if (lifted && c == held)
+            {
+                heldSlot = slot;
+                heldRot = rot;
+                continue;
+            }
+            c.Transform.LocalPosition = slot;
+            c.Transform.LocalEulerAngles = rot;
             c.setSortingOrder(order);
         }
         if (playerContainer != null) playerContainer.LocalEulerAngles = new Vector3(0, 0, step * (n - 1) * 0.5f + 90);
+        if (held == null) return;
+        currHitedCardOriginPos = lifted ? playerContainer!.TransformPoint(heldSlot) : held.Transform.Position;
+        currHitedCardOriginRot = lifted ? heldRot : held.Transform.LocalEulerAngles;
     }
 
     public void adaptEnemyCardPos()

@@ -8,8 +8,10 @@ namespace Game;
 /// <summary>Picking, dragging and dropping the player's cards; contact reports; fallen soldiers; added cards.</summary>
 public partial class stageBase
 {
+    // A decided stage takes no more cards: one picked up between the result and the result screens would be played
+    // on a stage that is over.
     private bool touchGateOpen() =>
-        currStep == FIGHT_STEP.cardWaitChoose && !bChooseEffecting && !bCameraMoving && !mgrGame.bEnemyTurn;
+        currStep == FIGHT_STEP.cardWaitChoose && !bChooseEffecting && !bCameraMoving && !mgrGame.bEnemyTurn && !bJudgedResult;
 
     private static Vector2 touchPos(object? e) => e switch
     {
@@ -202,9 +204,18 @@ public partial class stageBase
     }
 
     /// <summary>
-    /// A card still held when the first wave fell goes back into its fan for the continue hand: lifted out of it,
-    /// it could not be picked again, so the hand would never empty and the second fight never start.
+    /// The stage is decided (or its first wave fell) while a card is held: the card goes back into its fan and the drag
+    /// ends. Lifted out of the fan it would hang over the result screens, and in the continue hand it could not be
+    /// picked again, so that hand would never empty and the second fight never start.
     /// </summary>
+    private void endDrag()
+    {
+        putHeldCardBack();
+        tmpStartHitedCardScript = null;
+        currHitedCardScript = null;
+        hitedSoldierList.Clear();
+    }
+
     private void putHeldCardBack()
     {
         for (int i = 0; i < hitedSoldierList.Count; i++) hitedSoldierList[i].toNormalColor();
