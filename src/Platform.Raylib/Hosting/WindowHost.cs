@@ -71,7 +71,7 @@ public sealed class WindowHost : IDisposable
     // The thread that opens the window while this one goes on, what it left to take over, and what it could not do.
     private Thread? opening;
     private GlxContext? openedContext;
-    private bool openedOnWorker, openFailed, audioStarted;
+    private bool openedOnWorker, openFailed, audioStarted, drawnAhead;
     private Exception? openingError;
 
     /// <summary>
@@ -101,12 +101,28 @@ public sealed class WindowHost : IDisposable
             // The sound device has nothing to do with the drawing context: it starts here too.
             RaylibAudioBackend.StartDevice();
             audioStarted = true;
+            drawnAhead = DrawAhead();
             openedContext = GlxContext.Release();
             // A context that cannot move stays with this thread: the window is closed again and opened by EndOpen.
-            if (openedContext == null) Raylib.CloseWindow();
+            if (openedContext == null) CloseWindow();
             else openedOnWorker = true;
         }
         catch (Exception e) { openingError = e; }
+    }
+
+    /// <summary>
+    /// Draws ahead, on the thread that opens the window and before it hands the context over, what the first frames would
+    /// otherwise make the driver build on the drawing thread; true when it did. Tests put in one that does nothing.
+    /// </summary>
+    internal Func<bool> DrawAhead { get; init; } = () => Ui.UiDrawingAhead.Run();
+
+    /// <summary>Whether the window's opening drew ahead (see <see cref="DrawAhead"/>).</summary>
+    internal bool DrewAhead => drawnAhead;
+
+    private static void CloseWindow()
+    {
+        Ui.UiDrawingAhead.Forget();
+        Raylib.CloseWindow();
     }
 
     /// <summary>Finishes opening the window on the calling thread, which draws from then on; throws when it cannot be opened.</summary>
@@ -126,7 +142,7 @@ public sealed class WindowHost : IDisposable
             openedOnWorker = false;
             if (!openedContext!.TakeOver())
             {
-                Raylib.CloseWindow();
+                CloseWindow();
                 throw new InvalidOperationException("the window's drawing context could not be taken over");
             }
         }
@@ -179,8 +195,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs the loop's first frame between <see cref="BeginOpen"/> and <see cref="EndOpen"/>, while the window opens, and
-    /// without fixed steps more frames at the frame rate until it is open: they see no input and draw nothing (there is
-    /// no window yet to show them in); the time since the last of them counts in the next frame's step.
+    /// without fixed steps more frames until it is open, at the frame rate or, while loading has priority, back to back:
+    /// they see no input and draw nothing (there is no window yet to show them in); the time since the last of them
+    /// counts in the next frame's step.
     /// </summary>
     public void RunFirstFrame()
     {
@@ -193,10 +210,14 @@ public sealed class WindowHost : IDisposable
         double interval = 1.0 / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
         while (opening != null && !Application.QuitRequested && !options.LimitReached(Time.FrameCount, Time.UnscaledTime))
         {
-            double wait = lastFrameStart + interval - frameClock.Elapsed.TotalSeconds;
-            if (opening.Join(TimeSpan.FromSeconds(Math.Max(0, wait)))) return;
+            // While loading has priority the frames run back to back, as the frames not drawn do once the window is open.
+            bool loading = Application.BackgroundLoadingPriority == LoadingPriority.High;
+            double due = lastFrameStart + (loading ? MinLoadingFrame : interval);
+            if (opening.Join(TimeSpan.FromMilliseconds(Math.Floor(Math.Max(0, due - frameClock.Elapsed.TotalSeconds) * 1000)))) return;
+            // The loading frames' floor is a fraction of a millisecond, less than a wait can be asked for.
+            if (loading) while (frameClock.Elapsed.TotalSeconds < due) Thread.SpinWait(50);
             double now = frameClock.Elapsed.TotalSeconds;
-            float dt = FrameStep(now - lastFrameStart, Application.BackgroundLoadingPriority == LoadingPriority.High);
+            float dt = FrameStep(now - lastFrameStart, loading);
             lastFrameStart = now;
             FrameLoop.RunFrame(dt);
         }
@@ -392,13 +413,14 @@ public sealed class WindowHost : IDisposable
     private int drawnFrames;
 
     /// <summary>
-    /// The drawn frames after the first each draw, once, an invisible quad with a texture of one of the UI's pixel
-    /// formats, so the driver builds what it needs to sample it while the game still waits to start instead of on the
-    /// loading screen's first frame (software OpenGL spends a few tenths of a second there). Fully transparent under
-    /// alpha blending, it leaves every pixel as it was.
+    /// Unless the window's opening drew ahead (<see cref="DrawAhead"/>), the drawn frames after the first each draw, once,
+    /// an invisible quad with a texture of one of the UI's pixel formats, so the driver builds what it needs to sample it
+    /// while the game still waits to start instead of on the loading screen's first frame (software OpenGL spends a few
+    /// tenths of a second there). Fully transparent under alpha blending, it leaves every pixel as it was.
     /// </summary>
     private void WarmUpPipeline()
     {
+        if (drawnAhead) return;
         int i = drawnFrames++ - 1;
         if (i < 0 || i >= uiTextureFormats.Length) return;
         var image = Raylib.GenImageColor(2, 2, Raylib_cs.Color.White);
@@ -475,7 +497,7 @@ public sealed class WindowHost : IDisposable
             // Opened for nothing: what the opening thread made is taken over here and closed.
             opening.Join();
             opening = null;
-            if (openedOnWorker && openedContext!.TakeOver()) Raylib.CloseWindow();
+            if (openedOnWorker && openedContext!.TakeOver()) CloseWindow();
             openedOnWorker = false;
         }
         if (!open) return;
@@ -488,7 +510,7 @@ public sealed class WindowHost : IDisposable
         cache?.Dispose();
         Graphics.Backend = new HeadlessRenderBackend();
         MouseButtonEvents.Uninstall();
-        Raylib.CloseWindow();
+        CloseWindow();
         open = false;
     }
 }

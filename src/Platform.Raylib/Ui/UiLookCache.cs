@@ -17,7 +17,7 @@ internal sealed class UiLookPages
     public const int PageSize = 1024;
     private const int MaxPages = 4;
 
-    private const string UnpremultiplyFragment = """
+    internal const string UnpremultiplyFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -98,7 +98,33 @@ internal sealed class UiLookPages
         if (scratch.Id != 0) return;
         scratch = Raylib.LoadRenderTexture(PageSize, PageSize);
         Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
-        unpremultiply = Raylib.LoadShaderFromMemory(null, UnpremultiplyFragment);
+        unpremultiply = UiDrawingAhead.TakeUnpremultiply() ?? Raylib.LoadShaderFromMemory(null, UnpremultiplyFragment);
+    }
+
+    /// <summary>Starts drawing into the current target premultiplied: colour by source alpha, alpha added under what is there.</summary>
+    internal static void BeginPremultiplied()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>
+    /// Copies the slots of the jobs on page <paramref name="page"/> from <paramref name="from"/>, drawn premultiplied, into
+    /// the same places of <paramref name="into"/>, <paramref name="shader"/> dividing alpha out; they are replaced, alpha and all.
+    /// </summary>
+    internal static void CopyOut(RenderTexture2D from, RenderTexture2D into, Shader shader, List<(Slot slot, Action draw)> jobs, int page)
+    {
+        int size = from.Texture.Height;
+        Raylib.BeginTextureMode(into);
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(shader);
+        foreach (var (s, _) in jobs)
+            if (s.Page == page)
+                Raylib.DrawTexturePro(from.Texture, new Rectangle(s.X, size - s.Y - s.H, s.W, -s.H),
+                    new Rectangle(s.X, s.Y, s.W, s.H), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>
@@ -193,26 +219,12 @@ internal sealed class UiLookPages
             if (!jobs.Exists(j => j.slot.Page == p)) continue;
             Raylib.BeginTextureMode(scratch);
             Raylib.ClearBackground(Raylib_cs.Color.Blank);
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            BeginPremultiplied();
             foreach (var (slot, draw) in jobs)
                 if (slot.Page == p) draw();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
-
-            Raylib.BeginTextureMode(pages[p].Target);
-            // The slots are replaced, alpha and all.
-            Rlgl.DisableColorBlend();
-            Raylib.BeginShaderMode(unpremultiply);
-            foreach (var (s, _) in jobs)
-            {
-                if (s.Page != p) continue;
-                Raylib.DrawTexturePro(scratch.Texture, new Rectangle(s.X, PageSize - s.Y - s.H, s.W, -s.H),
-                    new Rectangle(s.X, s.Y, s.W, s.H), Vector2.Zero, 0, Raylib_cs.Color.White);
-            }
-            Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
-            Raylib.EndTextureMode();
+            CopyOut(scratch, pages[p].Target, unpremultiply, jobs, p);
         }
     }
 }
