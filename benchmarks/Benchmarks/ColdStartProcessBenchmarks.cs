@@ -7,7 +7,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// A player's start: the executable launched as a process in the window, timed from the launch until the main
-/// screen's content is there (its log line "打开:ui://main/PanelGame True"). "first" starts with no data folder and no
+/// screen's content is there (its log line "打开:ui://main/PanelGame True") and the window is open. "first" starts with no data folder and no
 /// start-up profile (a fresh cache folder); "second" finds both, left by a start just before that ended as a player
 /// ends the game. The executable is the published folder (self-contained, ReadyToRun) or the build output that
 /// `dotnet run` starts. The game's own waits (0.6 s before the start, sixteen steps 0.016 s apart) are in every figure.
@@ -20,6 +20,8 @@ namespace Benchmarks;
 public class ColdStartProcessBenchmarks
 {
     private const string MainScreenLine = "打开:ui://main/PanelGame True";
+    // The window may open after the main screen's content is made (software OpenGL drawing ahead on a first start).
+    private const string WindowLine = "] window open: ";
 
     [Params("published", "built")]
     public string Build = "";
@@ -136,8 +138,13 @@ public class ColdStartProcessBenchmarks
         running.ErrorDataReceived += (_, _) => { };
         running.BeginErrorReadLine();
         string? line;
+        bool window = false, mainScreen = false;
         while ((line = running.StandardOutput.ReadLine()) != null)
-            if (line.Contains(MainScreenLine, StringComparison.Ordinal)) return;
+        {
+            window |= line.Contains(WindowLine, StringComparison.Ordinal);
+            mainScreen |= line.Contains(MainScreenLine, StringComparison.Ordinal);
+            if (window && mainScreen) return;
+        }
         throw new InvalidOperationException("the game ended before its main screen opened (exit " + running.ExitCode + ")");
     }
 

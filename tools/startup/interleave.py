@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Times starts of several builds of the game interleaved, start by start (A B A B ...), so that a shared machine's
 load falls on every build alike. A round gives each build a first start (fresh data and cache folders) timed from the
-launch to the main screen's content, ended by SIGTERM as a player ends the game, then a second start on the folders it
+launch to the main screen's content in the window, ended by SIGTERM as a player ends the game, then a second start on the folders it
 left (data folder and the runtime's start-up profile), timed the same way.
 
     xvfb-run -n 82 -s "-screen 0 1280x1400x24" python3 tools/startup/interleave.py --starts 9 \
@@ -10,11 +10,13 @@ left (data folder and the runtime's start-up profile), timed the same way.
 A build is a folder holding `CardBattle` (the published folder) or `CardBattle.dll` (the build output); each is copied
 with the age notice switched off (its loading screen would wait for a tap). Prints, per build, the first and second
 starts' median (quartiles; min to max) and the range of the load average over the run; with --timelines, every log line of each
-second start timed from its launch (NAME-N.txt).
+second start timed from its launch (NAME-N.txt), and of each first start (NAME-N-first.txt).
 """
 import argparse, os, shutil, signal, statistics, subprocess, sys, tempfile, time
 
 MAIN_SCREEN_LINE = "打开:ui://main/PanelGame True"
+# The window may open after the main screen's content is made (software OpenGL drawing ahead on a first start).
+WINDOW_LINE = "] window open: "
 AGE_NOTICE = '"i_sdk_age_level_info_mode": 1'
 
 
@@ -33,17 +35,20 @@ def copy_build(source, into):
 
 
 def start(command, run):
-    """One start to the main screen; returns its time and the log lines timed from the launch, then ends it by SIGTERM."""
+    """One start to the main screen's content in the window (its line, and the window's, whichever comes later); returns
+    its time and the log lines timed from the launch, then ends it by SIGTERM."""
     env = dict(os.environ, XDG_CACHE_HOME=os.path.join(run, "cache"))
     launched = time.monotonic()
     p = subprocess.Popen(command + ["--seconds", "60", "--data-dir", os.path.join(run, "data")], env=env,
                          stdout=subprocess.PIPE, stderr=subprocess.DEVNULL)
-    lines, took = [], None
+    lines, took, window, main_screen = [], None, False, False
     for raw in p.stdout:
         at = time.monotonic() - launched
         line = raw.decode("utf-8", "replace").rstrip("\n")
         lines.append((at, line))
-        if MAIN_SCREEN_LINE in line:
+        window |= WINDOW_LINE in line
+        main_screen |= MAIN_SCREEN_LINE in line
+        if window and main_screen:
             took = at
             break
     if took is None:
@@ -81,11 +86,12 @@ def main():
         for i in range(a.starts):
             for name, command in builds:
                 run = os.path.join(work, "run-%s-%d" % (name, i))
-                first, _ = start(command, run)
+                first, first_lines = start(command, run)
                 second, lines = start(command, run)
                 if a.timelines:
-                    with open(os.path.join(a.timelines, "%s-%d.txt" % (name, i)), "w", encoding="utf-8") as f:
-                        f.writelines("%7.3f %s\n" % (at, line) for at, line in lines)
+                    for suffix, timed in (("-first", first_lines), ("", lines)):
+                        with open(os.path.join(a.timelines, "%s-%d%s.txt" % (name, i, suffix)), "w", encoding="utf-8") as f:
+                            f.writelines("%7.3f %s\n" % (at, line) for at, line in timed)
                 times[name][0].append(first)
                 times[name][1].append(second)
             loads.append(os.getloadavg()[0])
