@@ -139,4 +139,24 @@ public sealed class MainScreenControlsTests
         Assert.True(page.visible);
         Assert.Single(game.DataOf(BASE_MSG.MSG_CHALLENGE_GUIDE_START_FIGHT));
     }
+    [Fact]
+    public void After_the_seventh_sign_in_the_sign_button_stays_hidden_when_a_battle_ends()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        mgrSign.set7Signin(7);
+        run.Restart();
+        game = run.Game;
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        Assert.False(main.buttonSign!.visible);
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        game.Tap("cc_buttonBack");
+        game.RunSeconds(0.5f);
+        Assert.True(main.buttonStart!.visible && main.comBtmBtns!.visible);
+        Assert.False(main.buttonSign.visible, "the sign button came back after all seven days were signed");
+    }
 }

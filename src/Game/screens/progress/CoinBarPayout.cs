@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public static class CoinBarPayout
 {
-    public static void play(CustomGoldBarMain? bar, GObject from, int before, int added)
+    public static void addShowCoin(CustomGoldBarMain? bar, GObject from, int before, int added)
     {
         if (bar == null || bar.isDisposed) return;
         bar.Amount = before;

@@ -74,7 +74,7 @@ public sealed class PanelOfflineReward : PanelBase
         int before = CoinBarPayout.coinsHeld();
         mgrGame.playGetMoneySound();
         mgrGame.payOfflineReward(ctx, ctx.rewardCount);
-        CoinBarPayout.play(comItemCoin, this, before, ctx.rewardCount);
+        CoinBarPayout.addShowCoin(comItemCoin, this, before, ctx.rewardCount);
         close(false);
     }
 

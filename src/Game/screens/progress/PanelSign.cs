@@ -124,7 +124,7 @@ public sealed class PanelSign : PanelBase
         int before = CoinBarPayout.coinsHeld();
         mgrGame.playGetMoneySound();
         if (!string.IsNullOrEmpty(row.rewardItemId)) mItem.Inst?.addItem(row.rewardItemId, amount, -1);
-        CoinBarPayout.play(comItemCoin, this, before, amount);
+        CoinBarPayout.addShowCoin(comItemCoin, this, before, amount);
         mgrSign.set7Signin(signedCount);
         fillData();
     }
