@@ -149,6 +149,19 @@ public sealed class NativeBannerTests
         Assert.Single(Director.view_stack[PANEL_LAYER.FUNCTION], p => p is PanelLocalInterstitial);
         Assert.Equal("第一则", inst.advTitle.text);
 
+        // Material for its point raised on the bus replaces what it shows; another point's changes nothing.
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, new NativeAdvLoadedData
+        {
+            nativeData = new SdkStruct.NativeData { title = "别的点" }, userData = new AdvUserData { advName = "banner_game" },
+        });
+        Assert.Equal("第一则", inst.advTitle.text);
+        JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, new NativeAdvLoadedData
+        {
+            nativeData = new SdkStruct.NativeData { title = "第三则" }, userData = new AdvUserData { advName = "inst_game", param = "3" },
+        });
+        Assert.Equal(("第三则", PanelState.Fill, "3"), (inst.advTitle.text, inst.state, inst.userData!.param));
+        Assert.True(inst.canFillUi());
+
         game.RunSeconds(0.6f);
         game.Tap(inst.btnClick!);
         Assert.Single(b.Sent("/c/clickNativeAdv"));

@@ -58,15 +58,24 @@ public sealed class PanelLocalInterstitial : PanelBase
         {
             if (data is not NativeAdvLoadedData d || d.userData?.advName != advName) return;
             userData = d.userData;
-            show();
-            fillEmpty();
-            fillIcon(d.nativeData);
+            loadFromData(d.nativeData);
         });
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_CLICK_SUC, this, data =>
         {
             if (data is AdvUserData u && u.advName == advName) Timer.callLater(0.05f, () => close(false), this);
         });
     }
+
+    /// <summary>Shows the screen again with new material in place of what it showed.</summary>
+    public void loadFromData(SdkStruct.NativeData? nativeData)
+    {
+        show();
+        fillEmpty();
+        fillIcon(nativeData);
+    }
+
+    /// <summary>Whether material can be drawn now: the screen is there and its click layout is set up.</summary>
+    public bool canFillUi() => !isDisposed && bInited;
 
     public void initClickType()
     {
