@@ -325,6 +325,50 @@ public class AssetBundleTests
         }
     }
 
+    public static TheoryData<string, Func<byte[], byte[]>> DamagedClipCopies => new()
+    {
+        { "cut short", b => b[..(b.Length / 2)] },
+        { "empty", _ => Array.Empty<byte>() },
+        { "one byte longer", b => [.. b, 0] },
+    };
+
+    /// <summary>The data folder's copy of a clip, which the audio device plays, damaged by the player: written again from the bundle.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedClipCopies))]
+    public void A_damaged_copy_of_a_clip_in_the_data_folder_is_written_again_and_the_clip_plays(string damage, Func<byte[], byte[]> spoil)
+    {
+        var data = Directory.CreateTempSubdirectory("bundles-clip-").FullName;
+        var previousUrl = build_config.url_path;
+        using var h = new FrameHarness(data);
+        try
+        {
+            AssetBundleManager.ResetState();
+            ResLoader.ResetState();
+            build_config.url_path = "http://127.0.0.1:9/none/";
+            new GameObject("Main").AddComponent<AssetBundleManager>();
+            AssetBundleManager.Initialize("StreamingAssets", () => { });
+            const string key = "Assets/Game/sound/sfx_click.wav";
+            var bytes = File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(key));
+            var copy = Path.Combine(data, "clips", AssetBundleFile.Md5(bytes) + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.WriteAllBytes(copy, spoil(bytes));
+
+            AudioClip? click = null;
+            ResLoader.loadRes<AudioClip>(key, c => click = c);
+            Assert.True(h.Host.RunUntil(() => click != null, 2f), damage + ": the clip did not load");
+            Assert.True(click!.Length > 0);
+            Assert.Equal(bytes, File.ReadAllBytes(copy));
+            Assert.True(h.Logged(LogLevel.Warning, "the cached clip " + copy + " is damaged"), damage + ": no line names the damaged copy");
+        }
+        finally
+        {
+            build_config.url_path = previousUrl;
+            AssetBundleManager.ResetState();
+            ResLoader.ResetState();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("abc_0123456789abcdef0123456789abcdef", true)]
     [InlineData("abc_0123456789ABCDEF0123456789abcdef", false)]

@@ -132,14 +132,18 @@ public sealed class AssetBundle
 
     /// <summary>
     /// Clips are played by the audio device from a file, so bundle bytes go to a file named by their digest
-    /// (written once, through a temporary name) in the data folder, where the game keeps everything it writes.
+    /// (written once, through a temporary name) in the data folder, where the game keeps everything it writes. A
+    /// file of that name and another length (cut short, emptied) is written again: kept, it would silence its sound
+    /// in every run.
     /// </summary>
     private static AudioClip? DecodeClip(string key, byte[] data)
     {
         var dir = Path.Combine(Application.PersistentDataPath, "clips");
         var path = Path.Combine(dir, AssetBundleFile.Md5(data) + Path.GetExtension(key));
-        if (!File.Exists(path))
+        var cached = new FileInfo(path);
+        if (!cached.Exists || cached.Length != data.Length)
         {
+            if (cached.Exists) Log.Warning("AssetBundle: the cached clip " + path + " is damaged (" + cached.Length + " of " + data.Length + " bytes); written again");
             Directory.CreateDirectory(dir);
             var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
             File.WriteAllBytes(tmp, data);
