@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using Platform;
 using Platform.Diagnostics;
 
 namespace Game;
@@ -101,7 +102,7 @@ public static class GameStatisticsHttp
             return;
         }
         var row = new string[3 + data.Length];
-        row[0] = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        row[0] = Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         row[1] = updataUid ?? "";
         row[2] = updataMd5 ?? "";
         for (int i = 0; i < data.Length; i++) row[3 + i] = data[i] ?? "";

@@ -127,6 +127,24 @@ public sealed class GameStatisticsHttpTests
         Assert.Equal(11, run.Accepted.Single().Count);
     }
 
+    [Fact]
+    public void A_row_is_stamped_with_the_game_s_clock_in_local_time()
+    {
+        using var run = new Run();
+        var utc = new DateTime(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        Platform.Clock.Source = () => utc;
+        try
+        {
+            Produce(1);
+            Assert.Equal(utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                GameStatisticsHttp._postCachedList.Single().updata[0]);
+        }
+        finally
+        {
+            Platform.Clock.Source = null;
+        }
+    }
+
     [Theory]
     [InlineData("https://tally.example/batchdataupload", true)]
     [InlineData("http://127.0.0.1:8080/batchdataupload", true)]
