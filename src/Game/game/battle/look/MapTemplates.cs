@@ -21,7 +21,8 @@ public static class MapTemplates
         // the second field holds the survivors' rows reaching back from its middle and the second wave beyond them
         BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 40), new Vector3(16, 0.1f, 32));
         BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.045f, 25), new Vector3(4, 0.1f, 14));
-        var rng = new System.Random(id.GetHashCode() & 0xffff);
+        // Seeded by a hash that is the same in every run (string.GetHashCode is not), so a map looks the same each time.
+        var rng = new System.Random(Animator.StringToHash(id) & 0xffff);
         for (int side = -1; side <= 1; side += 2)
         {
             for (int k = 0; k < 14; k++)
