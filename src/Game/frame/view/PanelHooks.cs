@@ -1,9 +1,10 @@
 namespace Game;
 
 /// <summary>
-/// What the screen base and the start-up ask of screens and services that are not written yet (the tutorial,
-/// the self-rendered banner, the promotion icon, the privacy tip, the age notice). Each service sets its entries when it is
-/// created; an entry that is not set means "no such service": the automatic behaviour that needs it does nothing.
+/// What the screen base and the start-up ask of the services above the frame (the tutorial, the self-rendered banner,
+/// the promotion icon, the privacy tip, the age notice). Each service sets its entries when it is created (the channel's
+/// with `mgrSdk`, before any screen opens); an entry that is not set means "no such service": the automatic behaviour
+/// that needs it does nothing.
 /// </summary>
 public static class PanelHooks
 {
