@@ -9,7 +9,7 @@ namespace Gallery;
 /// <summary>
 /// Renders UI package items to PNG files, so a screen can be looked at without playing to it:
 ///   dotnet run --project tools/Gallery -- PACKAGE_KEY [ITEM ...] [--out DIR] [--scale S] [--page CONTROLLER=PAGE] [--click CHILD.PATH]
-/// PACKAGE_KEY is the resource key of the package without ".json" ("Assets/Game/fgui/sample/sample"). Without
+/// PACKAGE_KEY is the resource key of the package without "_fui.bytes" ("Assets/Game/fgui/sample/sample"). Without
 /// items every component of the package is rendered. Needs a display (run it under xvfb-run).
 /// </summary>
 public static class Program

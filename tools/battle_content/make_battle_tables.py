@@ -345,7 +345,7 @@ def write_card_faces(path):
 
 def main():
     path = sys.argv[1] if len(sys.argv) > 1 else "assets/Assets/Game/cfg/allCfgDb.json"
-    icons = sys.argv[2] if len(sys.argv) > 2 else "assets/Assets/Game/fgui/cardIcon/cardIcon.json"
+    icons = sys.argv[2] if len(sys.argv) > 2 else "assets/Assets/Game/fgui/cardIcon/cardIcon_fui.bytes"
     try:
         with open(path, encoding="utf-8") as f:
             text = f.read()

@@ -2,7 +2,7 @@
 """Writes the UI packages of the card collection and the challenge screens: cardIllu and challenge.
 
 Usage: python3 tools/challenge_ui/make_packages.py
-Each package is one JSON file under assets/Assets/Game/fgui/<package>/ in the format of docs/ui-packages.md.
+Each package is one JSON file, <package>_fui.bytes, under assets/Assets/Game/fgui/<package>/ in the format of docs/ui-packages.md.
 Shared art comes from the base and cardIcon packages and from Assets/Game/ui/icons. The rank badges of the
 ladder are drawn from shapes here, one per position, so the challenge table can name them "ui://challenge/rank_N".
 """
@@ -39,7 +39,7 @@ def write(pkg, items):
     doc = o(format=1, name=pkg, items=items)
     folder = os.path.join(ROOT, pkg)
     os.makedirs(folder, exist_ok=True)
-    with open(os.path.join(folder, pkg + ".json"), "w", encoding="utf-8") as f:
+    with open(os.path.join(folder, pkg + "_fui.bytes"), "w", encoding="utf-8") as f:
         json.dump(doc, f, ensure_ascii=False, indent=1)
         f.write("\n")
 

@@ -20,7 +20,7 @@ BROWN = "#7A5C48"
 
 
 def path(pkg):
-    return os.path.join(ROOT, pkg, pkg + ".json")
+    return os.path.join(ROOT, pkg, pkg + "_fui.bytes")
 
 
 def write(pkg, items, indent=2):

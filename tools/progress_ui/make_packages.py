@@ -2,7 +2,7 @@
 """Writes the UI packages of the progression screens: offlineReward, setting, sign and PanelGuide.
 
 Usage: python3 tools/progress_ui/make_packages.py
-Each package is one JSON file under assets/Assets/Game/fgui/<package>/ in the format of docs/ui-packages.md.
+Each package is one JSON file, <package>_fui.bytes, under assets/Assets/Game/fgui/<package>/ in the format of docs/ui-packages.md.
 Shared art comes from the base package and from Assets/Game/ui/icons.
 """
 import json
@@ -73,7 +73,7 @@ def write(pkg, items):
     doc = o(format=1, name=pkg, items=items)
     folder = os.path.join(ROOT, pkg)
     os.makedirs(folder, exist_ok=True)
-    with open(os.path.join(folder, pkg + ".json"), "w", encoding="utf-8") as f:
+    with open(os.path.join(folder, pkg + "_fui.bytes"), "w", encoding="utf-8") as f:
         json.dump(doc, f, ensure_ascii=False, indent=2)
         f.write("\n")
 

@@ -28,12 +28,15 @@ public sealed class UIPackage
 
     public IReadOnlyCollection<PackageItem> itemList => items.Values;
 
-    /// <summary>Loads the package whose data file is <paramref name="assetPath"/> + ".json"; returns null (and logs why) when it is missing or broken.</summary>
+    /// <summary>A package's description file is its resource key + this ("Assets/Game/fgui/main/main_fui.bytes").</summary>
+    public const string DescriptionSuffix = "_fui.bytes";
+
+    /// <summary>Loads the package whose description is <paramref name="assetPath"/> + <see cref="DescriptionSuffix"/>; returns null (and logs why) when it is missing or broken.</summary>
     public static UIPackage? AddPackage(string assetPath, PackageFileLoader? loadFunc = null)
     {
         loadFunc ??= k => UIConfig.LoadFile(k);
         byte[]? data;
-        try { data = loadFunc(assetPath + ".json"); }
+        try { data = loadFunc(assetPath + DescriptionSuffix); }
         catch (Exception e)
         {
             Log.Error("UI package " + assetPath + ": cannot read the data file: " + e.Message);
@@ -41,7 +44,7 @@ public sealed class UIPackage
         }
         if (data == null)
         {
-            Log.Error("UI package " + assetPath + ": data file " + assetPath + ".json not found");
+            Log.Error("UI package " + assetPath + ": data file " + assetPath + DescriptionSuffix + " not found");
             return null;
         }
         return AddPackage(data, assetPath, loadFunc);

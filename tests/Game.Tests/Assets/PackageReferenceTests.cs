@@ -18,7 +18,7 @@ public sealed partial class PackageReferenceTests
     private static readonly string FguiFolder = AssetRoot.Resolve("Assets/Game/fgui");
 
     private static readonly Dictionary<string, JsonElement> Packages = Directory
-        .EnumerateFiles(FguiFolder, "*.json", SearchOption.AllDirectories)
+        .EnumerateFiles(FguiFolder, "*" + UIPackage.DescriptionSuffix, SearchOption.AllDirectories)
         .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement)
         .ToDictionary(p => p.GetProperty("name").GetString()!, p => p);
 

@@ -122,8 +122,8 @@ public sealed class StartupFaultTests
         { "manifest missing", dir => File.Delete(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单缺失", "StreamingAssets (file not found)" } },
         { "manifest cut short", dir => Truncate(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "StreamingAssets (not a whole bundle" } },
         { "manifest with one byte changed", dir => FlipInList(Path.Combine(dir, "StreamingAssets")), new[] { "资源清单已损坏", "does not match its digest" } },
-        { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load.json", "bundle assets_game_fgui_load_", "is damaged", "download failed: " } },
-        { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main.json", "bundle assets_game_fgui_main_", "is damaged", "download failed: " } },
+        { "loading screen bundle damaged", dir => Damage(dir, "assets_game_fgui_load_"), new[] { "加载界面无法加载: Assets/Game/fgui/load/load_fui.bytes", "bundle assets_game_fgui_load_", "is damaged", "download failed: " } },
+        { "main screen bundle damaged", dir => Damage(dir, "assets_game_fgui_main_"), new[] { "主界面无法加载: Assets/Game/fgui/main/main_fui.bytes", "bundle assets_game_fgui_main_", "is damaged", "download failed: " } },
         // The font is read where it is drawn, so a copied build, with no assets/ to fall back on, is what fails.
         { "font bundle damaged", dir => AwayFromSources(dir, () => Damage(dir, "assets_game_font_")), new[] { "界面字体无法加载: Assets/Game/font/GameFont.ttf", "The game cannot start" } },
         { "font bundle missing", dir => AwayFromSources(dir, () => File.Delete(Directory.GetFiles(dir, "assets_game_font_*").Single())), new[] { "界面字体无法加载: Assets/Game/font/GameFont.ttf", "The game cannot start" } },

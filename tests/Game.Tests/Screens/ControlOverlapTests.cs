@@ -125,8 +125,8 @@ public sealed class ControlOverlapTests
 
     public static IEnumerable<object[]> PackageItems()
     {
-        foreach (var file in Directory.EnumerateFiles(Platform.Files.AssetRoot.Resolve("Assets/Game/fgui"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            yield return new object[] { Path.GetFileNameWithoutExtension(file) };
+        foreach (var file in Directory.EnumerateFiles(Platform.Files.AssetRoot.Resolve("Assets/Game/fgui"), "*" + UIPackage.DescriptionSuffix, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            yield return new object[] { Path.GetFileName(file)[..^UIPackage.DescriptionSuffix.Length] };
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public sealed class ControlOverlapTests
     {
         using var game = new GameHarness(seed: 1);
         Assert.True(game.RunUntilMainScreen());
-        var file = Platform.Files.AssetRoot.Resolve("Assets/Game/fgui/" + package + "/" + package + ".json");
+        var file = Platform.Files.AssetRoot.Resolve("Assets/Game/fgui/" + package + "/" + package + UIPackage.DescriptionSuffix);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         Assert.NotNull(UIPackage.GetByName(package) ?? UIPackage.AddPackage("Assets/Game/fgui/" + package + "/" + package));
         var faults = new List<string>();

@@ -5,8 +5,8 @@ namespace Game;
 
 public static partial class ResLoader
 {
-    /// <summary>A package's data file is its path + this (the toolkit's package format).</summary>
-    public const string FuiDataSuffix = ".json";
+    /// <summary>A package's description file is its path + this (its content is the toolkit's package format).</summary>
+    public const string FuiDataSuffix = UIPackage.DescriptionSuffix;
 
     /// <summary>
     /// Makes the UI package at <paramref name="path"/> available in the toolkit; its data file and images come
