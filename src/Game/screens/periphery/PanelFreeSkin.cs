@@ -43,8 +43,8 @@ public sealed class PanelFreeSkin : PanelBase
         mgrAdv.statisVideoShow(advName);
         bGridAd = ScreenGridAd.open(GRID_AD_POINT, "PanelFreeSkin");
         JxEventDispatcher.RegisterEvent(BASE_MSG.ADV_SHOW_SUC, this, onAdvShowSuc);
-        if (db.cop_db.b_shine_effect_button_ad == 1 && button_ad != null) seqLoopBtnAd = pulse(button_ad, Ease.OutQuad, false);
-        if (loaderIcon != null) seqLoopIcon = pulse(loaderIcon, Ease.Linear, true);
+        if (db.cop_db.b_shine_effect_button_ad == 1 && button_ad != null) seqLoopBtnAd = pulse(button_ad, null);
+        if (loaderIcon != null) seqLoopIcon = pulse(loaderIcon, Ease.Linear);
         var row = ctx == null ? null : db.get_skin_template_db(ctx.skinId.ToString(CultureInfo.InvariantCulture));
         if (row != null)
         {
@@ -55,11 +55,12 @@ public sealed class PanelFreeSkin : PanelBase
         Timer.callLoopFrame(updateButtons, displayObject);
     }
 
-    private Sequence pulse(GObject node, Ease ease, bool setEase)
+    /// <summary>1 to 1.1 to 0.9 to 1 in 1.2 s, for ever; without an ease the tween service's default.</summary>
+    private Sequence pulse(GObject node, Ease? ease)
     {
         var s = DOTween.Sequence().SetTarget(this);
         Tweener a = node.TweenScale(new Vector2(1.1f, 1.1f), 0.3f), b = node.TweenScale(new Vector2(0.9f, 0.9f), 0.6f), c = node.TweenScale(Vector2.One, 0.3f);
-        if (setEase) { a.SetEase(ease); b.SetEase(ease); c.SetEase(ease); }
+        if (ease is { } e) { a.SetEase(e); b.SetEase(e); c.SetEase(e); }
         return s.Append(a).Append(b).Append(c).SetLoops(-1);
     }
 
