@@ -100,13 +100,17 @@ public class WindowHostTests
     }
 
     /// <summary>
-    /// Without fixed steps the game's clock goes on while the window opens: frames run at the frame rate until it is
-    /// open, so a wait started in the first frame has run meanwhile, and the clock is never ahead of the real time.
+    /// Without fixed steps the game's clock goes on while the window opens: frames run until it is open, at the frame
+    /// rate or, while loading has priority, back to back (as the frames not drawn run once it is open), so a wait
+    /// started in the first frame has run meanwhile, and the clock is never ahead of the real time.
     /// </summary>
-    [WindowFact]
-    public void WithoutFixedStepsTheGamesClockGoesOnWhileTheWindowOpens()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutFixedStepsTheGamesClockGoesOnWhileTheWindowOpens(bool loading)
     {
         Engine.Reset();
+        if (loading) Application.BackgroundLoadingPriority = LoadingPriority.High;
         using var host = new WindowHost(new HostOptions());
         var clock = System.Diagnostics.Stopwatch.StartNew();
         host.BeginOpen();
@@ -119,7 +123,14 @@ public class WindowHostTests
         host.EndOpen();
         double opened = clock.Elapsed.TotalSeconds;
         // The window system takes a good part of a second here; a quick one leaves nothing to count.
-        if (opened > 0.1) Assert.True(framesMeanwhile > 1, "no frame ran while the window opened (" + opened + " s)");
+        if (opened > 0.1)
+        {
+            Assert.True(framesMeanwhile > 1, "no frame ran while the window opened (" + opened + " s)");
+            // Paced, about a frame a 60th of a second (a wait may end up to a millisecond early); back to back, many more.
+            long paced = (long)(ran * 66) + 2;
+            if (loading) Assert.True(framesMeanwhile > 2 * paced, framesMeanwhile + " frames in " + ran + " s while loading had priority");
+            else Assert.True(framesMeanwhile <= paced, framesMeanwhile + " frames in " + ran + " s at the frame rate");
+        }
         // The first frame counts one step of its own, as every host does; beyond that the clock is never ahead.
         Assert.True(gameTime <= ran + HeadlessHost.Step + 0.001, "game time " + gameTime + " s after " + ran + " s");
         host.RunFrames(3);
