@@ -6,6 +6,10 @@ namespace Game;
 /// <summary>The battle fields: a bright ground with a path, fences and trees or rocks, one palette per map.</summary>
 public static class MapTemplates
 {
+    /// <summary>Half the width of the two fields; the fences stand just outside it.</summary>
+    public const float FieldHalfWidth = 8f;
+    private const float FenceX = FieldHalfWidth + 0.3f;
+
     public static GameObject build(string id)
     {
         var (ground, path, deco, accent) = id switch
@@ -17,9 +21,9 @@ public static class MapTemplates
         };
         var root = new GameObject("Map_" + id);
         BattleArt.part(root.Transform, "ground", PrimitiveMeshes.Box, BattleArt.mat(ground), new Vector3(0, -0.12f, 25), new Vector3(40, 0.2f, 90));
-        BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 7), new Vector3(16, 0.1f, 26));
+        BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 7), new Vector3(FieldHalfWidth * 2, 0.1f, 26));
         // the second field holds the survivors' rows reaching back from its middle and the second wave beyond them
-        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 40), new Vector3(16, 0.1f, 32));
+        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 40), new Vector3(FieldHalfWidth * 2, 0.1f, 32));
         BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.045f, 25), new Vector3(4, 0.1f, 14));
         // Seeded by a hash that is the same in every run (string.GetHashCode is not), so a map looks the same each time.
         var rng = new System.Random(Animator.StringToHash(id) & 0xffff);
@@ -38,8 +42,8 @@ public static class MapTemplates
                 BattleArt.part(root.Transform, "crown", PrimitiveMeshes.Cone, BattleArt.mat(deco), new Vector3(x + side * 1.5f, 2.0f, z + 2), new Vector3(1.4f, 1.8f, 1.4f));
             }
             for (int k = 0; k < 18; k++)
-                BattleArt.part(root.Transform, "post", PrimitiveMeshes.Box, BattleArt.mat(BattleArt.Wood), new Vector3(side * 8.3f, 0.35f, -4 + k * 3.2f), new Vector3(0.2f, 0.7f, 0.2f));
-            BattleArt.part(root.Transform, "rail", PrimitiveMeshes.Box, BattleArt.mat(BattleArt.Wood), new Vector3(side * 8.3f, 0.55f, 23), new Vector3(0.1f, 0.12f, 56));
+                BattleArt.part(root.Transform, "post", PrimitiveMeshes.Box, BattleArt.mat(BattleArt.Wood), new Vector3(side * FenceX, 0.35f, -4 + k * 3.2f), new Vector3(0.2f, 0.7f, 0.2f));
+            BattleArt.part(root.Transform, "rail", PrimitiveMeshes.Box, BattleArt.mat(BattleArt.Wood), new Vector3(side * FenceX, 0.55f, 23), new Vector3(0.1f, 0.12f, 56));
         }
         return root;
     }
