@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Platform.Files;
 using Game.Tests.Frame;
 
 namespace Game.Tests.Battle;
@@ -190,5 +192,33 @@ public class BattleContentTests
         }
         foreach (var r in all.challenge_fix_star_to_enemy_card_db!.Values) offered.AddRange(r.playerCardIds ?? Array.Empty<int>());
         Assert.DoesNotContain(offered, enemyOnly.Contains);
+    }
+
+    /// <summary>
+    /// A card in the hand shows what it gives as the card collection does: a weapon or attack item card the picture
+    /// of its interface icon, so a bow reads apart from a gun; the other kinds their drawn symbol.
+    /// </summary>
+    [Fact]
+    public void TheHandsCardsShowThePictureOfTheirInterfaceIcon()
+    {
+        var all = Load();
+        using var package = JsonDocument.Parse(File.ReadAllText(AssetRoot.Resolve("Assets/Game/fgui/cardIcon/cardIcon.json")));
+        var items = package.RootElement.GetProperty("items");
+        int pictured = 0;
+        foreach (var c in all.card_db!.Values)
+        {
+            var tex = BattleArt.cardIcon(c.cardType, c.param1).Texture;
+            var icon = items.GetProperty(c.itemIcon!.Substring(c.itemIcon.LastIndexOf('/') + 1));
+            var art = icon.GetProperty("children").EnumerateArray().First(ch => ch.GetProperty("name").GetString() == "art").GetProperty("src").GetString()!;
+            bool gives = c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem;
+            if (gives)
+            {
+                Assert.Equal(items.GetProperty(art).GetProperty("file").GetString(), tex.Name);
+                Assert.True(tex.Width > 0 && tex.Encoded != null, c.id + ": " + tex.Name);
+                pictured++;
+            }
+            else Assert.StartsWith("icon_", tex.Name);
+        }
+        Assert.Equal(all.card_db.Values.Count(c => c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem), pictured);
     }
 }

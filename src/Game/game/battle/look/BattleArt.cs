@@ -84,11 +84,42 @@ public static class BattleArt
 
     private static readonly Dictionary<string, Sprite> icons = new();
 
-    /// <summary>A round card icon for a card kind, drawn by code: a coloured disc with a white symbol.</summary>
+    // The pictures of the interface's card icons for the cards that give one thing, by the thing's id (param1),
+    // so the hand tells a bow from a gun as the card collection does.
+    private static readonly string[] atkWeaponArt = { "", "weapon_sword", "weapon_bow", "weapon_staff", "weapon_spear", "weapon_gun", "weapon_grenade", "weapon_axe" };
+    private static readonly string[] defWeaponArt = { "", "weapon_shield", "weapon_helmet", "weapon_armor" };
+    private static readonly string[] atkItemArt = { "", "item_meteor", "item_ufo", "item_lightning" };
+
+    /// <summary>The interface icon's picture of the weapon or attack item a card gives, or "" for the other kinds.</summary>
+    public static string cardArtName(int cardType, int param1)
+    {
+        var names = cardType switch
+        {
+            CARD_SKILL_TYPE.atkWeapon => atkWeaponArt,
+            CARD_SKILL_TYPE.defWeapon => defWeaponArt,
+            CARD_SKILL_TYPE.cardAtkItem => atkItemArt,
+            _ => null,
+        };
+        return names != null && param1 > 0 && param1 < names.Length ? names[param1] : "";
+    }
+
+    /// <summary>
+    /// A card's icon: the picture of the weapon or item it gives, else (or when that picture cannot be had) a
+    /// coloured disc with a white symbol of the card's kind, drawn by code.
+    /// </summary>
     public static Sprite cardIcon(int cardType, int param1)
     {
         string key = cardType + "_" + param1;
         if (icons.TryGetValue(key, out var s)) return s;
+        string art = cardArtName(cardType, param1);
+        var artTex = art.Length > 0 ? Texture2D.Load("Assets/Game/ui/icons/" + art + ".png") : null;
+        if (artTex != null)
+        {
+            // a little wider than the drawn disc: the picture has a margin of its own
+            s = new Sprite(artTex, artTex.Width / 0.8f) { Name = "icon_" + key };
+            icons[key] = s;
+            return s;
+        }
         const int n = 64;
         var tex = new Texture2D(n, n, null, "icon_" + key);
         var bg = cardType switch
