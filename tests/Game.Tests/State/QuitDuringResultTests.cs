@@ -138,11 +138,14 @@ public sealed class QuitDuringResultTests
         Assert.Equal(stars + (toWin ? 1 : -1), mgrGame.getCurrentPositionStarCount());
     }
 
-    /// <summary>The first won challenge's chain ends in the card tab's lesson; a game closed before it shows the lesson at the next start.</summary>
+    /// <summary>
+    /// The first won challenge's chain ends in the card tab's lesson; a game closed before the lesson was done shows it
+    /// at the end of the next common battle, when no pop-up of the start can lie over it.
+    /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_first_won_challenge_closed_before_its_lesson_shows_the_lesson_at_the_next_start(bool lessonUp)
+    public void A_first_won_challenge_closed_before_its_lesson_shows_the_lesson_after_the_next_battle(bool lessonUp)
     {
         using var p = new ProgressGame();
         var page = ChallengeTabTests.openChallengeTab(p.Game, 0);
@@ -164,13 +167,32 @@ public sealed class QuitDuringResultTests
             var prize = game.Panel<PanelPrize>()!;
             for (int n = 1, free = prize.freeCount; n <= free; n++) game.Tap(prize.chestButton(n)!);
             game.Tap("CC_buttonOk");
-            Assert.True(p.Game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100", 5), "the lesson did not start");
+            Assert.True(game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100", 5), "the lesson did not start");
         }
 
-        p.QuitAndBoot();
+        // A day later: the offline reward opens at the start and is taken as a player takes it.
+        p.QuitAndBoot(away: TimeSpan.FromDays(1));
+        var next = p.Game;
         Assert.Equal(1, mgrGame.getHistoryMaxPositionStarCount());
-        Assert.True(p.Game.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100" && p.Game.Panel<PanelGuide>() != null, 3),
+        Assert.True(next.RunUntil(() => next.Panel<PanelOfflineReward>() is { isLoaded: true }, 3), "no offline reward");
+        next.RunSeconds(0.6f);
+        next.Tap("CC_buttonOk");
+        Assert.True(next.RunUntil(() => next.Panel<PanelOfflineReward>() == null, 3), "the offline reward could not be taken");
+        Assert.True(next.DismissSignPopUp());
+
+        // The next common battle, lost; its fail screen closed.
+        var stage = stageOf(next);
+        Assert.True(next.RunUntil(() => next.Panel<PanelGame>()!.buttonStart!.visible && stage.playerCardList.Count > 0, 5));
+        next.Tap("cc_buttonStart");
+        Assert.True(next.RunUntil(() => CardFinger.MayPlay(stage), 5));
+        new BattleBot(next, Aim.MisAiming, 5).PlayHand();
+        Assert.True(next.RunUntil(() => next.Panel<PanelResultFail>() is { isLoaded: true }, 150), "no fail screen");
+        next.Tap("CC_buttonClose");
+        Assert.True(next.RunUntil(() => mgrGuide.bStartGuide && mgrGuide.curExecutingGuideId == "100" && next.Panel<PanelGuide>() != null, 5),
             "the card tab's lesson did not show");
+        next.RunSeconds(1);
+        next.Tap("cc_buttonCard");
+        Assert.True(next.RunUntil(() => mgrGuide.isFinished("100"), 2), "the lesson could not be done");
     }
 
     [Theory]

@@ -207,6 +207,7 @@ public partial class stageBase
                 JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, "2");
                 return;
             }
+            if (challengeLessonDue()) BattleHost.startGuide("100", false);
             if (mgrGame.getStageType() != STAGE_TYPE.challenge || !gameOverValue) guide110();
         });
     }
@@ -324,7 +325,8 @@ public partial class stageBase
     /// <summary>
     /// The first won challenge (the best star count is 1) of a player who has set no challenge cards starts the lesson
     /// of the card tab, until it is done. A game ended during that chain, or with the lesson on screen, would never
-    /// show it again (later wins raise the best count), so the stage's first build of a run starts it too.
+    /// show it again (later wins raise the best count), so the end of the next common battle's chain starts it too
+    /// (not the next start: the offline reward or the sign-in opening then would lie under the lesson, out of reach).
     /// </summary>
     private static bool challengeLessonDue() => mgrGame.getPlayerSetedChallengeCards().Count == 0
         && mgrGame.getHistoryMaxPositionStarCount() == 1 && !BattleHost.isGuideFinished("100");

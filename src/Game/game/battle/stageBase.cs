@@ -136,7 +136,6 @@ public partial class stageBase : Behaviour, IEventListener
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, this, onMsgAddCardToHand);
         JxEventDispatcher.RegisterEvent(BASE_MSG.MSG_RELOAD_STAGE, this, onMsgReloadStage);
         initStage();
-        if (challengeLessonDue()) BattleHost.startGuide("100", false);
     }
 
     /// <summary>
