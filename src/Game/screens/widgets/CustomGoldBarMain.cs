@@ -95,7 +95,7 @@ public sealed class CustomGoldBarMain : CustomComponent
             icon.SetScale(1, 1);
             icon.alpha = 1;
             layer.AddChild(icon);
-            icon.burstOutAndJumpTo1(i * 0.05f, 0.5f, start, target, 1, () => onCoinArrived(icon));
+            icon.burstOutAndJumpTo1(i * 0.05f, 0.5f, start, target, arrivalScale(icon), () => onCoinArrived(icon));
         }
         DOTween.Sequence().SetTarget(this)
             .AppendInterval(0.5f)
@@ -104,6 +104,17 @@ public sealed class CustomGoldBarMain : CustomComponent
             {
                 if (!isDisposed) fillData(-1);
             });
+    }
+
+    /// <summary>
+    /// The flying coin's final scale: the size the bar's icon is shown at over the coin art's own, so the coins land
+    /// as big as the icon they fly into (the art is drawn at twice the bar's icon and would arrive twice its size).
+    /// </summary>
+    private float arrivalScale(IconAnim icon)
+    {
+        float natural = icon.loader.width;
+        if (nodeGoldIcon == null || natural <= 0) return 1;
+        return nodeGoldIcon.width * MathF.Abs(nodeGoldIcon.scaleX) / natural;
     }
 
     private void onCoinArrived(IconAnim icon)

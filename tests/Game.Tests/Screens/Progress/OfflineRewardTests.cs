@@ -58,7 +58,17 @@ public sealed class OfflineRewardTests
         var layer = Director.getLayer(PANEL_LAYER.UI_TOP);
         Assert.True(p.Game.RunUntil(() => hasIconAnim(layer), 1), "no coins fly into the coin bar");
         Assert.Equal(before, bar!.amount);
-        Assert.True(p.Game.RunUntil(() => !hasIconAnim(layer), 3), "the coins never reach the bar");
+        // They burst out at most half as big again as the bar's icon and land at its size.
+        float iconSize = bar.nodeGoldIcon!.width * bar.nodeGoldIcon.scaleX, largest = 0, last = 0;
+        for (int frame = 0; hasIconAnim(layer); frame++)
+        {
+            Assert.True(frame < 180, "the coins never reach the bar");
+            foreach (var coin in layer.children.OfType<IconAnim>())
+                largest = MathF.Max(largest, last = coin.loader.width * coin.scaleX);
+            p.Game.Host.RunFrames(1);
+        }
+        Assert.InRange(largest, iconSize, 1.5f * iconSize + 0.5f);
+        Assert.Equal(iconSize, last, 3f);
         Assert.True(p.Game.RunUntil(() => screen.isDisposed, 5));
     }
 
