@@ -16,15 +16,16 @@ public static class build_config
     /// Base address from which bundles missing on the device are downloaded. A setting rather than a constant so a
     /// test (or the CARDBATTLE_RES_HOST variable) can point it at another server.
     /// </summary>
-    public static string url_path = resolveUrlPath();
+    public static string url_path = resHost() + BUNDLE_PATH;
 
     /// <summary>Debug switch of the ad and channel services; nothing sets it in this build.</summary>
     public static bool DEBUG_MODE = false;
 
-    private static string resolveUrlPath()
+    /// <summary>The maker's resource server without a trailing "/": the CARDBATTLE_RES_HOST variable, else the default.</summary>
+    public static string resHost()
     {
         var host = Environment.GetEnvironmentVariable("CARDBATTLE_RES_HOST");
         if (string.IsNullOrWhiteSpace(host)) host = DEFAULT_RES_HOST;
-        return host.TrimEnd('/') + BUNDLE_PATH;
+        return host.TrimEnd('/');
     }
 }

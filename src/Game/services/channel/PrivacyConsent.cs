@@ -22,10 +22,5 @@ public static class PrivacyConsent
 
     public static void ResetState() => policyUrl = defaultPolicyUrl();
 
-    private static string defaultPolicyUrl()
-    {
-        var host = Environment.GetEnvironmentVariable("CARDBATTLE_RES_HOST");
-        if (string.IsNullOrWhiteSpace(host)) host = build_config.DEFAULT_RES_HOST;
-        return host.TrimEnd('/') + POLICY_PATH;
-    }
+    private static string defaultPolicyUrl() => build_config.resHost() + POLICY_PATH;
 }
