@@ -159,4 +159,24 @@ public sealed class MainScreenControlsTests
         Assert.True(main.buttonStart!.visible && main.comBtmBtns!.visible);
         Assert.False(main.buttonSign.visible, "the sign button came back after all seven days were signed");
     }
+    [Fact]
+    public void A_stage_whose_first_ad_card_is_none_offers_only_the_second()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        mgrGame.setUsingStageId(2, 1);
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(game.RunUntil(() => main.stageObject != null, 5));
+        game.RunSeconds(0.5f);
+        var row = mgrGame.getStageViewDataByStageId(2)!;
+        row.adCardArr = new[] { 0, 1005 };
+        game.Tap("cc_buttonStart");
+        game.RunSeconds(0.5f);
+        Assert.False(main.buttonAdCard1!.visible);
+        Assert.True(main.buttonAdCard2!.visible);
+        var card = db.get_card_db("1005")!;
+        Assert.Equal(card.bgIcon, ((Platform.Ui.GLoader)main.buttonAdCard2.GetChild("loaderBg")!).url);
+        Assert.Equal(card.itemIcon, ((Platform.Ui.GLoader)main.buttonAdCard2.GetChild("loaderIcon")!).url);
+    }
 }
