@@ -45,10 +45,13 @@ public sealed class QuitDuringResultTests
         Assert.True(game.RunUntil(() => game.Panel<PanelGame>()!.buttonStart!.visible, 5), "the main screen did not come back");
     }
 
-    /// <summary>Every total that <paramref name="opens"/> free chests of stage 1 can pay (a free open never draws the list's last entry).</summary>
-    private static HashSet<int> freeChestTotals(int opens)
+    /// <summary>Every total that <paramref name="opens"/> free chests of stage 1 can pay.</summary>
+    private static HashSet<int> freeChestTotals(int opens) => freeChestTotals(db.get_stage_level_db("1")!.freePrize!, opens);
+
+    /// <summary>Every total that <paramref name="opens"/> chests drawn from the list can pay (a draw never takes the list's last entry).</summary>
+    private static HashSet<int> freeChestTotals(int[] freePrize, int opens)
     {
-        var values = db.get_stage_level_db("1")!.freePrize![..^1];
+        var values = freePrize[..^1];
         var totals = new HashSet<int> { 0 };
         for (int i = 0; i < opens; i++) totals = totals.SelectMany(t => values.Select(v => t + v)).ToHashSet();
         return totals;
@@ -133,8 +136,19 @@ public sealed class QuitDuringResultTests
             return stageOf(p.Game).bJudgedResult;
         }, 150), "the challenge was not judged");
         Assert.Equal(toWin, stageOf(p.Game).bSuccess);
+        double coins = p.Coins;
 
         p.QuitAndBoot();
+        Assert.Equal(stars + (toWin ? 1 : -1), mgrGame.getCurrentPositionStarCount());
+        // A win's lucky chests, drawn from one of the challenge prize rows, are paid too; a loss has none.
+        var owed = toWin
+            ? db.get_challenge_prize_db_map()!.Values.SelectMany(r => freeChestTotals(r.freePrize!, r.freePrize!.Length)).ToHashSet()
+            : new HashSet<int> { 0 };
+        int paid = (int)(p.Coins - coins);
+        Assert.True(owed.Contains(paid), paid + " coins paid on the way out");
+        double after = p.Coins;
+        p.QuitAndBoot();
+        Assert.Equal(after, p.Coins);
         Assert.Equal(stars + (toWin ? 1 : -1), mgrGame.getCurrentPositionStarCount());
     }
 
