@@ -202,7 +202,7 @@ public class BattleContentTests
     public void TheHandsCardsShowThePictureOfTheirInterfaceIcon()
     {
         var all = Load();
-        using var package = JsonDocument.Parse(File.ReadAllText(AssetRoot.Resolve("Assets/Game/fgui/cardIcon/cardIcon.json")));
+        using var package = JsonDocument.Parse(File.ReadAllText(AssetRoot.Resolve("Assets/Game/fgui/cardIcon/cardIcon_fui.bytes")));
         var items = package.RootElement.GetProperty("items");
         int pictured = 0;
         foreach (var c in all.card_db!.Values)
