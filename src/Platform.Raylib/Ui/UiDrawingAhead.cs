@@ -7,8 +7,8 @@ namespace Platform.RaylibBackend.Ui;
 /// <summary>
 /// Draws once, out of sight, with every program, blend and kind of texture the UI's first frames draw with: into the
 /// window under alpha blending, into a look page's scratch premultiplied, and the copy out of it through the look pages'
-/// shader. Software OpenGL (llvmpipe) builds machine code for each new such combination on the thread that draws, 50 to
-/// 150 ms each on a first start; run by the thread that opens the window before it hands the context over, this moves
+/// shader. Software OpenGL (llvmpipe) builds machine code for each new such combination on the thread that draws, 30 to
+/// 160 ms each on a first start; run by the thread that opens the window before it hands the context over, this moves
 /// them off the drawing thread, and the context keeps what was built. The look pages' shader made here is theirs.
 /// </summary>
 internal static class UiDrawingAhead
