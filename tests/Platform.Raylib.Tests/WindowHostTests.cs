@@ -235,6 +235,9 @@ public class WindowHostTests
             {
                 host.EndOpen();
                 Assert.True(host.IsOpen);
+                // Opened here, it has nothing drawn ahead: the first frames build the driver's code as they draw.
+                Assert.False(host.DrewAhead);
+                Assert.True(log.Contains("the window opened on the drawing thread: the UI's drawing is not made ahead"), "no line says the drawing is not made ahead");
                 host.RunFrames(2);
             }
             else

@@ -101,11 +101,11 @@ public sealed class WindowHost : IDisposable
             // The sound device has nothing to do with the drawing context: it starts here too.
             RaylibAudioBackend.StartDevice();
             audioStarted = true;
-            drawnAhead = DrawAhead();
+            bool drew = DrawAhead();
             openedContext = GlxContext.Release();
             // A context that cannot move stays with this thread: the window is closed again and opened by EndOpen.
             if (openedContext == null) CloseWindow();
-            else openedOnWorker = true;
+            else (openedOnWorker, drawnAhead) = (true, drew);
         }
         catch (Exception e) { openingError = e; }
     }
@@ -148,6 +148,7 @@ public sealed class WindowHost : IDisposable
         }
         else if (failedOnWorker ? !OpenAgain() : !OpenAttempt() && !OpenAgain())
             throw new InvalidOperationException("the window could not be opened: " + RaylibTrace.Problem);
+        else Log.Info("the window opened on the drawing thread: the UI's drawing is not made ahead");
         if (!audioStarted) RaylibAudioBackend.StartDevice();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Raylib.SetTargetFPS(0); // the host paces the frames itself (see Pace)
