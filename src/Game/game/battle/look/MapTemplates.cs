@@ -9,6 +9,8 @@ public static class MapTemplates
     /// <summary>Half the width of the two fields; the fences stand just outside it.</summary>
     public const float FieldHalfWidth = 8f;
     private const float FenceX = FieldHalfWidth + 0.3f;
+    /// <summary>The far end of the second field.</summary>
+    public const float FarEdgeZ = 56f;
 
     public static GameObject build(string id)
     {
@@ -23,7 +25,7 @@ public static class MapTemplates
         BattleArt.part(root.Transform, "ground", PrimitiveMeshes.Box, BattleArt.mat(ground), new Vector3(0, -0.12f, 25), new Vector3(40, 0.2f, 90));
         BattleArt.part(root.Transform, "field", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 7), new Vector3(FieldHalfWidth * 2, 0.1f, 26));
         // the second field holds the survivors' rows reaching back from its middle and the second wave beyond them
-        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, 40), new Vector3(FieldHalfWidth * 2, 0.1f, 32));
+        BattleArt.part(root.Transform, "field2", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.04f, FarEdgeZ - 16), new Vector3(FieldHalfWidth * 2, 0.1f, 32));
         BattleArt.part(root.Transform, "road", PrimitiveMeshes.Box, BattleArt.mat(path), new Vector3(0, -0.045f, 25), new Vector3(4, 0.1f, 14));
         // Seeded by a hash that is the same in every run (string.GetHashCode is not), so a map looks the same each time.
         var rng = new System.Random(Animator.StringToHash(id) & 0xffff);
