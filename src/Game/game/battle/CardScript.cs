@@ -32,8 +32,29 @@ public class CardScript : Behaviour
     /// </summary>
     public const int HandSortingOrder = 100;
 
+    /// <summary>Above every place of a fan (at most 30): the order of a card lifted out of its fan.</summary>
+    private const int LiftedSortingOrder = 31;
+
+    // the card's place in its fan's sorting, kept while it is lifted out of the fan
+    private int fanOrder;
+    private bool lifted;
+
     internal void setSortingOrder(int order)
     {
+        fanOrder = order;
+        applySortingOrder();
+    }
+
+    /// <summary>A card lifted out of its fan draws over the cards left in it, until it is put back.</summary>
+    internal void setLifted(bool value)
+    {
+        lifted = value;
+        applySortingOrder();
+    }
+
+    private void applySortingOrder()
+    {
+        int order = lifted ? LiftedSortingOrder : fanOrder;
         var group = GetComponent<SortingGroup>();
         if (group != null) group.SortingOrder = HandSortingOrder + order;
         var bg = skillBg?.GetComponent<SpriteRenderer>();
@@ -106,5 +127,6 @@ public class CardScript : Behaviour
         skillIcon?.SetActive(true);
         skillBg?.SetActive(true);
         Transform.LocalScale = Vector3.One;
+        lifted = false;
     }
 }

@@ -329,6 +329,7 @@ public partial class stageBase
             {
                 heldSlot = slot;
                 heldRot = rot;
+                c.setSortingOrder(order);
                 continue;
             }
             c.Transform.LocalPosition = slot;

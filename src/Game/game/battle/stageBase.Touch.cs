@@ -68,6 +68,7 @@ public partial class stageBase
         BattleTween.KillOwner(card);
         var container = card.Transform.Parent;
         card.Transform.SetParent(container?.Parent, true);
+        card.setLifted(true);
         float a = card.Transform.LocalPosition.Y;
         var seq = BattleTween.Sequence(card);
         seq.Append(BattleTween.LocalRotate(card.Transform, Quaternion.Identity, 0.2f));
@@ -193,6 +194,7 @@ public partial class stageBase
             card.tmpOutSeq?.Kill();
             card.tmpOutSeq = null;
             card.Transform.SetParent(currHitedCardOriginParent, true);
+            card.setLifted(false);
             var seq = BattleTween.Sequence(card);
             seq.Append(BattleTween.Scale(card.Transform, Vector3.One, 0.2f));
             seq.Join(BattleTween.Move(card.Transform, currHitedCardOriginPos, 0.2f));
