@@ -196,29 +196,38 @@ public class BattleContentTests
 
     /// <summary>
     /// A card in the hand shows what it gives as the card collection does: a weapon or attack item card the picture
-    /// of its interface icon, so a bow reads apart from a gun; the other kinds their drawn symbol.
+    /// of its interface icon, so a bow reads apart from a gun; a shape card a picture of its unit, one per unit; the
+    /// other kinds their drawn symbol.
     /// </summary>
     [Fact]
-    public void TheHandsCardsShowThePictureOfTheirInterfaceIcon()
+    public void TheHandsCardsShowThePictureOfWhatTheyGive()
     {
         var all = Load();
         using var package = JsonDocument.Parse(File.ReadAllText(AssetRoot.Resolve("Assets/Game/fgui/cardIcon/cardIcon_fui.bytes")));
         var items = package.RootElement.GetProperty("items");
-        int pictured = 0;
+        var unitPictures = new Dictionary<int, string>();
         foreach (var c in all.card_db!.Values)
         {
             var tex = BattleArt.cardIcon(c.cardType, c.param1).Texture;
-            var icon = items.GetProperty(c.itemIcon!.Substring(c.itemIcon.LastIndexOf('/') + 1));
-            var art = icon.GetProperty("children").EnumerateArray().First(ch => ch.GetProperty("name").GetString() == "art").GetProperty("src").GetString()!;
-            bool gives = c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem;
-            if (gives)
+            if (c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem)
             {
+                var icon = items.GetProperty(c.itemIcon!.Substring(c.itemIcon.LastIndexOf('/') + 1));
+                var art = icon.GetProperty("children").EnumerateArray().First(ch => ch.GetProperty("name").GetString() == "art").GetProperty("src").GetString()!;
                 Assert.Equal(items.GetProperty(art).GetProperty("file").GetString(), tex.Name);
-                Assert.True(tex.Width > 0 && tex.Encoded != null, c.id + ": " + tex.Name);
-                pictured++;
             }
-            else Assert.StartsWith("icon_", tex.Name);
+            else if (c.cardType == CARD_SKILL_TYPE.shape)
+            {
+                Assert.StartsWith("Assets/Game/ui/icons/unit_", tex.Name);
+                unitPictures[c.param1] = tex.Name;
+            }
+            else
+            {
+                Assert.StartsWith("icon_", tex.Name);
+                continue;
+            }
+            Assert.True(tex.Width > 0 && tex.Encoded != null, c.id + ": " + tex.Name);
         }
-        Assert.Equal(all.card_db.Values.Count(c => c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem), pictured);
+        Assert.Equal(unitPictures.Count, unitPictures.Values.Distinct().Count());
+        Assert.Equal(all.card_db.Values.Where(c => c.cardType == CARD_SKILL_TYPE.shape).Select(c => c.param1).Distinct().Count(), unitPictures.Count);
     }
 }

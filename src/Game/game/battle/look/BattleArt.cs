@@ -85,16 +85,19 @@ public static class BattleArt
     private static readonly Dictionary<string, Sprite> icons = new();
 
     // The pictures of the interface's card icons for the cards that give one thing, by the thing's id (param1),
-    // so the hand tells a bow from a gun as the card collection does.
+    // so the hand tells a bow from a gun as the card collection does; a shape card shows the unit it makes (the
+    // collection names it under a common icon, the hand has no room for the name).
     private static readonly string[] atkWeaponArt = { "", "weapon_sword", "weapon_bow", "weapon_staff", "weapon_spear", "weapon_gun", "weapon_grenade", "weapon_axe" };
     private static readonly string[] defWeaponArt = { "", "weapon_shield", "weapon_helmet", "weapon_armor" };
     private static readonly string[] atkItemArt = { "", "item_meteor", "item_ufo", "item_lightning" };
+    private static readonly string[] shapeArt = { "", "", "", "unit_knight", "unit_giant", "unit_chick", "unit_dragon" };
 
-    /// <summary>The interface icon's picture of the weapon or attack item a card gives, or "" for the other kinds.</summary>
+    /// <summary>The picture of the unit, weapon or attack item a card gives, or "" for the other kinds.</summary>
     public static string cardArtName(int cardType, int param1)
     {
         var names = cardType switch
         {
+            CARD_SKILL_TYPE.shape => shapeArt,
             CARD_SKILL_TYPE.atkWeapon => atkWeaponArt,
             CARD_SKILL_TYPE.defWeapon => defWeaponArt,
             CARD_SKILL_TYPE.cardAtkItem => atkItemArt,
@@ -104,7 +107,7 @@ public static class BattleArt
     }
 
     /// <summary>
-    /// A card's icon: the picture of the weapon or item it gives, else (or when that picture cannot be had) a
+    /// A card's icon: the picture of the unit, weapon or item it gives, else (or when that picture cannot be had) a
     /// coloured disc with a white symbol of the card's kind, drawn by code.
     /// </summary>
     public static Sprite cardIcon(int cardType, int param1)
