@@ -1,7 +1,5 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Game;
 
@@ -12,22 +10,7 @@ namespace Game;
 /// </summary>
 public static class GameJson
 {
-    public static readonly JsonSerializerOptions Options = Create();
-
-    private static JsonSerializerOptions Create()
-    {
-        var o = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            // Host replies and hand-written documents carry comments or trailing commas now and then.
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(GameJsonContext.Default, new DefaultJsonTypeInfoResolver()),
-        };
-        o.MakeReadOnly(populateMissingResolver: true);
-        return o;
-    }
+    public static readonly JsonSerializerOptions Options = Sdk.JxJson.CreateOptions(GameJsonContext.Default);
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
@@ -38,6 +21,5 @@ public static class GameJson
     public static object? Deserialize(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
 
     /// <summary>Reads a text as a dynamic tree; throws <see cref="JsonException"/> when it is not JSON.</summary>
-    public static JsonNode? Parse(string json) =>
-        JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+    public static JsonNode? Parse(string json) => Sdk.JxJson.Parse(json);
 }

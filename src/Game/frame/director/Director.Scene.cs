@@ -18,14 +18,7 @@ public static partial class Director
     /// <summary>Switches to a new scene <typeparamref name="S"/> behind a new loading screen <typeparamref name="P"/>.</summary>
     public static void runScene<S, P>(object? param) where S : SceneBase, new() where P : PanelBase, new()
     {
-        Log.Info("mgrScene startRun.");
-        if (_isSceneOpening)
-        {
-            Log.Error("mgr scene is busy");
-            return;
-        }
-        _isSceneOpening = true;
-        initScene();
+        if (!beginSwitch()) return;
         _sceneOpenId++;
         // The loading screen exists, stacked and focused, before the scene starts loading; it knows its switch by the id.
         openPanel<P>(_sceneOpenId, _ => startLoading<S>(param));
@@ -33,15 +26,22 @@ public static partial class Director
 
     public static void runScene<S>(object? param) where S : SceneBase, new()
     {
+        if (!beginSwitch()) return;
+        startLoading<S>(param);
+    }
+
+    /// <summary>Starts a scene switch; false, with nothing done, while another switch is still running.</summary>
+    private static bool beginSwitch()
+    {
         Log.Info("mgrScene startRun.");
         if (_isSceneOpening)
         {
             Log.Error("mgr scene is busy");
-            return;
+            return false;
         }
         _isSceneOpening = true;
         initScene();
-        startLoading<S>(param);
+        return true;
     }
 
     private static void startLoading<S>(object? param) where S : SceneBase, new()

@@ -287,39 +287,46 @@ public partial class stageBase
 
     private void challengeWinChain()
     {
-        int originId = mgrGame.getCurrentPositionLevel(false);
-        int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
-        owedStars = 0;
-        mgrGame.addPositionStarCount(1);
-        int newId = mgrGame.getCurrentPositionLevel(false);
-        int newStars = mgrGame.getCurrentPositionLevelShowStarCount();
-        BattleResultScreens.openChallengeSuccess(new PanelChallengeSuccessResultDialogContext
+        var context = countStars<PanelChallengeSuccessResultDialogContext>(1);
+        context.cb = () =>
         {
-            originPositionId = originId,
-            originPositionShowStarCount = originStars,
-            newPositionId = newId,
-            newPositionShowStarCount = newStars,
-            cb = () =>
+            if (!this) return;
+            BattleResultScreens.openPrize(new PanelPrizeContext
             {
-                if (!this) return;
-                BattleResultScreens.openPrize(new PanelPrizeContext
+                cb = () =>
                 {
-                    cb = () =>
+                    owedPrize = false;
+                    if (!this) return;
+                    bool openTab = !challengeLessonDue();
+                    cleanStage();
+                    refreshStage(() =>
                     {
-                        owedPrize = false;
-                        if (!this) return;
-                        bool openTab = !challengeLessonDue();
-                        cleanStage();
-                        refreshStage(() =>
-                        {
-                            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_OVER, true);
-                            if (openTab) JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, "2");
-                            else BattleHost.startGuide("100", false);
-                        });
-                    },
-                });
-            },
-        });
+                        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_OVER, true);
+                        if (openTab) JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_OPEN_TAB_PANEL, "2");
+                        else BattleHost.startGuide("100", false);
+                    });
+                },
+            });
+        };
+        BattleResultScreens.openChallengeSuccess(context);
+    }
+
+    /// <summary>
+    /// Counts the owed challenge stars (<paramref name="delta"/>) now, and gives the result dialog's context with
+    /// the position before and after.
+    /// </summary>
+    private T countStars<T>(int delta) where T : ChallengeResultContext, new()
+    {
+        var context = new T
+        {
+            originPositionId = mgrGame.getCurrentPositionLevel(false),
+            originPositionShowStarCount = mgrGame.getCurrentPositionLevelShowStarCount(),
+        };
+        owedStars = 0;
+        mgrGame.addPositionStarCount(delta);
+        context.newPositionId = mgrGame.getCurrentPositionLevel(false);
+        context.newPositionShowStarCount = mgrGame.getCurrentPositionLevelShowStarCount();
+        return context;
     }
 
     /// <summary>
@@ -333,23 +340,12 @@ public partial class stageBase
 
     private void challengeLossChain()
     {
-        int originId = mgrGame.getCurrentPositionLevel(false);
-        int originStars = mgrGame.getCurrentPositionLevelShowStarCount();
-        owedStars = 0;
-        mgrGame.addPositionStarCount(-1);
-        int newId = mgrGame.getCurrentPositionLevel(false);
-        int newStars = mgrGame.getCurrentPositionLevelShowStarCount();
-        BattleResultScreens.openChallengeFaild(new PanelChallengeFaildResultDialogContext
+        var context = countStars<PanelChallengeFaildResultDialogContext>(-1);
+        context.cb = () =>
         {
-            originPositionId = originId,
-            originPositionShowStarCount = originStars,
-            newPositionId = newId,
-            newPositionShowStarCount = newStars,
-            cb = () =>
-            {
-                if (!this) return;
-                finishChain(true, true);
-            },
-        });
+            if (!this) return;
+            finishChain(true, true);
+        };
+        BattleResultScreens.openChallengeFaild(context);
     }
 }

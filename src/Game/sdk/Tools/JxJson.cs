@@ -12,7 +12,7 @@ namespace Game.Sdk;
 /// </summary>
 public static class JxJson
 {
-    public static readonly JsonSerializerOptions Options = Create();
+    public static readonly JsonSerializerOptions Options = CreateOptions(JxJsonContext.Default);
 
     private static readonly JsonDocumentOptions documentOptions = new()
     {
@@ -22,15 +22,20 @@ public static class JxJson
 
     private static readonly JsonNodeOptions nodeOptions = new() { PropertyNameCaseInsensitive = false };
 
-    private static JsonSerializerOptions Create()
+    /// <summary>
+    /// Options that read and write records by public field name, Chinese as it is, comments and trailing commas
+    /// passed over; <paramref name="compiled"/> gives the records' metadata, reflection any other type's.
+    /// </summary>
+    internal static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver compiled)
     {
         var o = new JsonSerializerOptions
         {
             IncludeFields = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            // Host replies and hand-written documents carry comments or trailing commas now and then.
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
-            TypeInfoResolver = JsonTypeInfoResolver.Combine(JxJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(compiled, new DefaultJsonTypeInfoResolver()),
         };
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
