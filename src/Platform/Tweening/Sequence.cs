@@ -228,15 +228,7 @@ public sealed class Sequence : Tween
             if (!t.isActive) continue;
             double len = t.SequencedLength;
             double local = Math.Min(target - e.Start, len);
-            if (local == e.Last) continue;
-            e.Last = local;
-            if (t.TargetGone)
-            {
-                TweenManager.Kill(this);
-                return;
-            }
-            GotoChild(t, local);
-            if (v != version || !isActive) return;
+            if (!ShowEntry(ref e, t, local, v)) return;
         }
     }
 
@@ -251,16 +243,25 @@ public sealed class Sequence : Tween
             var t = e.Tween;
             if (!t.isActive) continue;
             double local = Math.Max(0, Math.Min(target - e.Start, t.SequencedLength));
-            if (local == e.Last) continue;
-            e.Last = local;
-            if (t.TargetGone)
-            {
-                TweenManager.Kill(this);
-                return;
-            }
-            GotoChild(t, local);
-            if (v != version || !isActive) return;
+            if (!ShowEntry(ref e, t, local, v)) return;
         }
+    }
+
+    /// <summary>
+    /// Shows the entry's tween at <paramref name="local"/> seconds unless it shows that already; false when the walk
+    /// must stop: its target is gone (the sequence is killed) or the child's callbacks changed or killed the sequence.
+    /// </summary>
+    private bool ShowEntry(ref Entry e, Tween t, double local, int v)
+    {
+        if (local == e.Last) return true;
+        e.Last = local;
+        if (t.TargetGone)
+        {
+            TweenManager.Kill(this);
+            return false;
+        }
+        GotoChild(t, local);
+        return v == version && isActive;
     }
 
     /// <summary>Shows a child at <paramref name="local"/> seconds of its own length (delay included).</summary>

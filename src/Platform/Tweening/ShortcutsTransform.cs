@@ -143,9 +143,9 @@ public static class ShortcutsTransform
     /// <summary>Jumps every tween of this transform to its end.</summary>
     public static int DOComplete(this Transform target) => DOTween.Complete(target);
 
-    private static Tweener Punch(Transform target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
+    /// <summary>Points an offset tweener at a property of <paramref name="target"/>, bounded by its life.</summary>
+    private static T Bind<T>(T t, Transform target, Func<object, Vector3> get, Action<object, Vector3> set, bool snapping) where T : OffsetTweener
     {
-        var t = PunchTweener.Get();
         t.target = target;
         t.accessObject = target;
         t.lifeObject = target;
@@ -153,34 +153,26 @@ public static class ShortcutsTransform
         t.targetSetter = set;
         t.isTargetAlive = alive;
         t.snapping = snapping;
+        return t;
+    }
+
+    private static Tweener Punch(Transform target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
+    {
+        var t = Bind(PunchTweener.Get(), target, get, set, snapping);
         DOTween.SetupPunch(t, punch, duration, vibrato, elasticity);
         return t;
     }
 
     private static Tweener Shake(Transform target, Func<object, Vector3> get, Action<object, Vector3> set, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
-        var t = ShakeTweener.Get();
-        t.target = target;
-        t.accessObject = target;
-        t.lifeObject = target;
-        t.targetGetter = get;
-        t.targetSetter = set;
-        t.isTargetAlive = alive;
-        t.snapping = snapping;
+        var t = Bind(ShakeTweener.Get(), target, get, set, snapping);
         DOTween.SetupShake(t, duration, strength, vibrato, randomness, fadeOut);
         return t;
     }
 
     private static Tweener Jump(Transform target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping)
     {
-        var t = JumpTweener.Get();
-        t.target = target;
-        t.accessObject = target;
-        t.lifeObject = target;
-        t.targetGetter = get;
-        t.targetSetter = set;
-        t.isTargetAlive = alive;
-        t.snapping = snapping;
+        var t = Bind(JumpTweener.Get(), target, get, set, snapping);
         DOTween.SetupJump(t, endValue, jumpPower, numJumps, duration);
         return t;
     }
