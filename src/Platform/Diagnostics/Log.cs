@@ -163,9 +163,19 @@ public sealed class FileSink : ILogSink, IDisposable
 }
 
 /// <summary>Keeps lines in memory; tests read what was logged.</summary>
-public sealed class MemorySink : ILogSink
+public sealed class MemorySink : ILogSink, IDisposable
 {
     private readonly List<LogEntry> lines = new();
+
+    /// <summary>A sink added to the log now, until it is disposed: <c>using var log = MemorySink.Listen();</c>.</summary>
+    public static MemorySink Listen()
+    {
+        var sink = new MemorySink();
+        Log.AddSink(sink);
+        return sink;
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
 
     public void Write(in LogEntry entry)
     {

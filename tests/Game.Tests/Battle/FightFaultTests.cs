@@ -29,12 +29,7 @@ public class FightFaultTests
     [Fact]
     public void A_long_range_soldier_whose_target_fell_while_others_stand_in_contact_shoots_at_them()
     {
-        using var h = new BattleHarness(STAGE_TYPE.common, 10);
-        h.StartGame();
-        var archer = h.Stage.playerSoldierList[0];
-        archer.addAtkWeapon(2);
-        h.Frames(2);
-        Assert.True(archer.isLongRange() && archer.currAtkWeaponScript != null);
+        using var h = StartWithArcher(out var archer);
         var fallen = h.Stage.enemySoldierList[0];
         var near = h.Stage.enemySoldierList[1];
         archer.bFightStarted = near.bFightStarted = true;
@@ -54,12 +49,7 @@ public class FightFaultTests
     [Fact]
     public void A_long_range_soldier_whose_target_is_out_of_range_shoots_the_enemy_standing_against_it()
     {
-        using var h = new BattleHarness(STAGE_TYPE.common, 10);
-        h.StartGame();
-        var archer = h.Stage.playerSoldierList[0];
-        archer.addAtkWeapon(2);
-        h.Frames(2);
-        Assert.True(archer.isLongRange() && archer.currAtkWeaponScript != null);
+        using var h = StartWithArcher(out var archer);
         var far = h.Stage.enemySoldierList[0];
         var near = h.Stage.enemySoldierList[1];
         foreach (var s in new[] { archer, far, near }) s.agent!.Enabled = false;
@@ -154,6 +144,26 @@ public class FightFaultTests
         next.addAtkWeapon(merged);
         h.Frames(3);
         Assert.Same(model, next.currAtkWeaponScript);
+    }
+
+    /// <summary>A common battle started whose first player soldier carries a bow.</summary>
+    private static BattleHarness StartWithArcher(out SoldierScript archer)
+    {
+        var h = new BattleHarness(STAGE_TYPE.common, 10);
+        try
+        {
+            h.StartGame();
+            archer = h.Stage.playerSoldierList[0];
+            archer.addAtkWeapon(2);
+            h.Frames(2);
+            Assert.True(archer.isLongRange() && archer.currAtkWeaponScript != null);
+            return h;
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The stage reloaded, as after a fight, and its next fight started.</summary>

@@ -72,17 +72,12 @@ public sealed class HostileTableTests
     [MemberData(nameof(Rows))]
     public void A_stage_from_a_spoiled_row_is_played_to_its_end(string name, Action<db_d.stage_level_db> spoil, bool cardNotDealt)
     {
-        var log = new MemorySink();
-        Log.AddSink(log);
-        try
-        {
-            using var h = new BattleHarness(stageId: 2, seed: 3, beforeStage: () => spoil(db.get_stage_level_db("2")!));
-            // a card the bot finds no soldier for fails the test: the player could not play it either
-            new BattleBot(h, Aim.Aiming, 3).PlayStage(120);
-            var thrown = log.Lines.Where(l => l.Message.Contains("Exception", StringComparison.Ordinal)).Select(l => l.Message).ToList();
-            Assert.True(thrown.Count == 0, name + ": " + string.Join("\n", thrown.Take(3)));
-            Assert.Equal(cardNotDealt, log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(NotDealt, StringComparison.Ordinal)));
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemorySink.Listen();
+        using var h = new BattleHarness(stageId: 2, seed: 3, beforeStage: () => spoil(db.get_stage_level_db("2")!));
+        // a card the bot finds no soldier for fails the test: the player could not play it either
+        new BattleBot(h, Aim.Aiming, 3).PlayStage(120);
+        var thrown = log.Lines.Where(l => l.Message.Contains("Exception", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.True(thrown.Count == 0, name + ": " + string.Join("\n", thrown.Take(3)));
+        Assert.Equal(cardNotDealt, log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(NotDealt, StringComparison.Ordinal)));
     }
 }

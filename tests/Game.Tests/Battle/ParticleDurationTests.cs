@@ -62,29 +62,21 @@ public sealed class ParticleDurationTests
     public void The_probe_logs_the_start_lifetime_once_per_tick_of_refresh()
     {
         using var host = new HeadlessHost();
-        var logs = new MemorySink();
-        Log.AddSink(logs);
-        try
-        {
-            var go = new GameObject("fx");
-            go.AddComponent<ParticleSystem>().StartLifetime = new MinMaxCurve(0.25f, 1.5f);
-            var probe = go.AddComponent<TestTools>();
-            probe.OnValidate();
-            Assert.DoesNotContain(logs.Lines, l => l.Message.Contains(" - ", StringComparison.Ordinal));
-            probe.refresh = true;
-            probe.OnValidate();
-            Assert.False(probe.refresh);
-            probe.OnValidate();
-            Assert.Single(logs.Lines, l => l.Message == "TwoConstants - 0 - 0.25 - 1.5");
+        using var logs = MemorySink.Listen();
+        var go = new GameObject("fx");
+        go.AddComponent<ParticleSystem>().StartLifetime = new MinMaxCurve(0.25f, 1.5f);
+        var probe = go.AddComponent<TestTools>();
+        probe.OnValidate();
+        Assert.DoesNotContain(logs.Lines, l => l.Message.Contains(" - ", StringComparison.Ordinal));
+        probe.refresh = true;
+        probe.OnValidate();
+        Assert.False(probe.refresh);
+        probe.OnValidate();
+        Assert.Single(logs.Lines, l => l.Message == "TwoConstants - 0 - 0.25 - 1.5");
 
-            var bare = new GameObject("bare").AddComponent<TestTools>();
-            bare.refresh = true;
-            bare.OnValidate();
-            Assert.Contains(logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no particle system", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(logs);
-        }
+        var bare = new GameObject("bare").AddComponent<TestTools>();
+        bare.refresh = true;
+        bare.OnValidate();
+        Assert.Contains(logs.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no particle system", StringComparison.Ordinal));
     }
 }

@@ -113,15 +113,10 @@ public class BezierUtilTests
     [Fact]
     public void EqualSlopesLogAndGiveTheMiddlePoint()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var m = new Vector3(7, 8, 9);
-            Assert.Equal(m, BezierUtil.CaculateBeizerNodeByTwoLine(2, 2, S, E, m));
-            Assert.True(sink.Contains("斜率相等，无法计算贝赛点"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var m = new Vector3(7, 8, 9);
+        Assert.Equal(m, BezierUtil.CaculateBeizerNodeByTwoLine(2, 2, S, E, m));
+        Assert.True(sink.Contains("斜率相等，无法计算贝赛点"));
     }
 
     [Theory]

@@ -197,52 +197,36 @@ public class EventBusTests
     [Fact]
     public void A_throwing_handler_is_logged_and_ends_only_that_delivery()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
+        using var sink = MemorySink.Listen();
+        bool fail = true;
+        bus.RegisterCommonEvent("E", _ => seen.Add("first"));
+        bus.RegisterCommonEvent("E", _ =>
         {
-            bool fail = true;
-            bus.RegisterCommonEvent("E", _ => seen.Add("first"));
-            bus.RegisterCommonEvent("E", _ =>
-            {
-                if (fail) throw new InvalidOperationException("handler broke");
-                seen.Add("second");
-            });
-            bus.RegisterCommonEvent("E", _ => seen.Add("third"));
+            if (fail) throw new InvalidOperationException("handler broke");
+            seen.Add("second");
+        });
+        bus.RegisterCommonEvent("E", _ => seen.Add("third"));
 
-            bus.DispatchEvent("E", null);
-            bus.DispatchEvent("E", null);
-            bus.Update();
-            Assert.Equal(new[] { "first", "first" }, seen);
-            Assert.Contains(sink.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("handler broke") && e.Message.Contains("InvalidOperationException"));
+        bus.DispatchEvent("E", null);
+        bus.DispatchEvent("E", null);
+        bus.Update();
+        Assert.Equal(new[] { "first", "first" }, seen);
+        Assert.Contains(sink.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("handler broke") && e.Message.Contains("InvalidOperationException"));
 
-            fail = false;
-            bus.DispatchEventImm("E", null);
-            Assert.Equal(new[] { "first", "first", "first", "second", "third" }, seen);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        fail = false;
+        bus.DispatchEventImm("E", null);
+        Assert.Equal(new[] { "first", "first", "first", "second", "third" }, seen);
     }
 
     [Fact]
     public void Unknown_ids_and_null_ids_are_quiet_or_logged_never_thrown()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            bus.DispatchEventImm("nobody-listens", 5);
-            bus.DispatchEvent(null!, null);
-            bus.DispatchEventImm(null!, null);
-            bus.Update();
-            Assert.True(sink.Lines.Count(e => e.Level == LogLevel.Error && e.Message.Contains("ArgumentNullException")) >= 2);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var sink = MemorySink.Listen();
+        bus.DispatchEventImm("nobody-listens", 5);
+        bus.DispatchEvent(null!, null);
+        bus.DispatchEventImm(null!, null);
+        bus.Update();
+        Assert.True(sink.Lines.Count(e => e.Level == LogLevel.Error && e.Message.Contains("ArgumentNullException")) >= 2);
     }
 
     [Fact]

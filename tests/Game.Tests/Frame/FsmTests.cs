@@ -39,28 +39,20 @@ public class FsmTests
     [Fact]
     public void A_request_inside_leave_is_refused_with_the_busy_warning()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var fsm = new SimpleFSM(false);
-            fsm.registerState("A", null, null, () => fsm.setNextState("C"));
-            fsm.registerState("B", null, null, null);
-            fsm.registerState("C", null, null, null);
-            fsm.setNextState("A");
-            fsm.updateState(0);
-            fsm.setNextState("B");
-            fsm.updateState(0);
-            Assert.Equal("B", fsm.getState());
-            Assert.Contains(sink.Lines, l => l.Message == "FSM.setNextState[B is busy.");
-            fsm.setNextState("missing");
-            Assert.Contains(sink.Lines, l => l.Message == "FSM.setNextState[missing is not exist.");
-            Assert.Equal("B", fsm.getState());
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var sink = MemorySink.Listen();
+        var fsm = new SimpleFSM(false);
+        fsm.registerState("A", null, null, () => fsm.setNextState("C"));
+        fsm.registerState("B", null, null, null);
+        fsm.registerState("C", null, null, null);
+        fsm.setNextState("A");
+        fsm.updateState(0);
+        fsm.setNextState("B");
+        fsm.updateState(0);
+        Assert.Equal("B", fsm.getState());
+        Assert.Contains(sink.Lines, l => l.Message == "FSM.setNextState[B is busy.");
+        fsm.setNextState("missing");
+        Assert.Contains(sink.Lines, l => l.Message == "FSM.setNextState[missing is not exist.");
+        Assert.Equal("B", fsm.getState());
     }
 
     [Fact]

@@ -74,27 +74,19 @@ public class PoolTests
     [Fact]
     public void Putting_the_same_object_twice_is_refused_with_a_warning()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var a = new Item();
-            pool.putByKey("dup", a);
-            pool.putByKey("dup", a);
-            pool.putByKey("elsewhere", a);
-            Assert.Equal(1, pool.countByKey("dup"));
-            Assert.Equal(0, pool.countByKey("elsewhere"));
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("already in pool"));
-            Assert.Same(a, pool.getByKey<Item>("dup", false));
-            Assert.Null(pool.getByKey<Item>("dup", false));
-            // Taken out, it may be parked again.
-            pool.putByKey("dup", a);
-            Assert.Equal(1, pool.countByKey("dup"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var sink = MemorySink.Listen();
+        var a = new Item();
+        pool.putByKey("dup", a);
+        pool.putByKey("dup", a);
+        pool.putByKey("elsewhere", a);
+        Assert.Equal(1, pool.countByKey("dup"));
+        Assert.Equal(0, pool.countByKey("elsewhere"));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("already in pool"));
+        Assert.Same(a, pool.getByKey<Item>("dup", false));
+        Assert.Null(pool.getByKey<Item>("dup", false));
+        // Taken out, it may be parked again.
+        pool.putByKey("dup", a);
+        Assert.Equal(1, pool.countByKey("dup"));
     }
 
     [Fact]
@@ -145,20 +137,12 @@ public class PoolTests
     [MemberData(nameof(RefusedPuts))]
     public void Pool_manager_refuses_bad_puts_with_their_warning(Func<PoolManager, Reusable?> make, string warning)
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var pm = new PoolManager();
-            pm.register("p", 4, false);
-            var node = make(pm);
-            Assert.False(pm.put(node));
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message == warning);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var sink = MemorySink.Listen();
+        var pm = new PoolManager();
+        pm.register("p", 4, false);
+        var node = make(pm);
+        Assert.False(pm.put(node));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message == warning);
     }
 
     [Fact]

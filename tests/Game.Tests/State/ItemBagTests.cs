@@ -86,18 +86,13 @@ public sealed class ItemBagTests
         h.Restart();
         Assert.Equal(1234 + db.get_item_db(ITEM_ID.COIN)!.initCount, h.Bag.getItemAmount(ITEM_ID.COIN));
 
-        var log = new MemorySink();
-        Log.AddSink(log);
-        try
-        {
-            h.Restart(() => { });
-            FileRecord.setData(mItem.SAVE_KEY, "{not json");
-            h.Bag.loadRecord();
-            h.Bag.checkItems();
-            Assert.True(log.Contains("mItem.loadRecord error:"));
-            Assert.Equal(db.get_item_db(ITEM_ID.COIN)!.initCount, h.Bag.getItemAmount(ITEM_ID.COIN));
-        }
-        finally { Log.RemoveSink(log); }
+        using var log = MemorySink.Listen();
+        h.Restart(() => { });
+        FileRecord.setData(mItem.SAVE_KEY, "{not json");
+        h.Bag.loadRecord();
+        h.Bag.checkItems();
+        Assert.True(log.Contains("mItem.loadRecord error:"));
+        Assert.Equal(db.get_item_db(ITEM_ID.COIN)!.initCount, h.Bag.getItemAmount(ITEM_ID.COIN));
     }
 
     [Fact]

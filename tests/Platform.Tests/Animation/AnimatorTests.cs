@@ -92,34 +92,24 @@ public class AnimatorTests
     public void UnknownStateIsLoggedWithTheObjectName()
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var (a, _) = Unit(Controller());
-            a.Play("fly");
-            Assert.True(a.GetCurrentAnimatorStateInfo().IsName("idle"));
-            Assert.True(sink.Contains("soldier: animator has no state fly"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var (a, _) = Unit(Controller());
+        a.Play("fly");
+        Assert.True(a.GetCurrentAnimatorStateInfo().IsName("idle"));
+        Assert.True(sink.Contains("soldier: animator has no state fly"));
     }
 
     [Fact]
     public void ThrowingEventHandlerIsLoggedAndTheClipGoesOn()
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var c = new AnimatorController();
-            c.AddState("s", new AnimationClip("s", 0.2f, true).AddEvent(0.05f, "Broken").AddEvent(0.1f, "OnHit"));
-            var (_, s) = Unit(c);
-            host.RunFrames(12);
-            Assert.Single(s.Calls);
-            Assert.True(sink.Contains("soldier: UnitScript.Broken failed"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var c = new AnimatorController();
+        c.AddState("s", new AnimationClip("s", 0.2f, true).AddEvent(0.05f, "Broken").AddEvent(0.1f, "OnHit"));
+        var (_, s) = Unit(c);
+        host.RunFrames(12);
+        Assert.Single(s.Calls);
+        Assert.True(sink.Contains("soldier: UnitScript.Broken failed"));
     }
 
     [Fact]

@@ -207,19 +207,14 @@ public class LifecycleTests
     public void ThrowingComponentIsLoggedWithItsObjectNameAndTheFrameGoesOn()
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var bad = new GameObject("brokenUnit");
-            var thrower = bad.AddComponent<Thrower>();
-            var good = new GameObject("goodUnit").AddComponent<Counter>();
-            host.RunFrames(3);
-            Assert.Equal(3, thrower.Updates);
-            Assert.Equal(3, good.Updates);
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("brokenUnit") && l.Message.Contains("boom"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var bad = new GameObject("brokenUnit");
+        var thrower = bad.AddComponent<Thrower>();
+        var good = new GameObject("goodUnit").AddComponent<Counter>();
+        host.RunFrames(3);
+        Assert.Equal(3, thrower.Updates);
+        Assert.Equal(3, good.Updates);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("brokenUnit") && l.Message.Contains("boom"));
     }
 
     [Theory]
@@ -228,26 +223,21 @@ public class LifecycleTests
     public void IndependentLateUpdatesRunOnceAFrameOnTheirSideOfAnOrdinaryOneAndTheirFailuresAreLogged(int perSide)
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            LateMarker.RanInFrame = -1;
-            IndependentLate Make(string name) => new GameObject(name).AddComponent<IndependentLate>();
-            var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i)).ToList();
-            new GameObject("marker").AddComponent<LateMarker>();
-            var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i)).ToList();
-            after[perSide / 2].Throws = true;
-            after[perSide / 2].GameObject.Name = "brokenLate";
-            // a parked one gets no late update
-            before[1].GameObject.SetActive(false);
-            host.RunFrames(3);
-            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((3, false), (b.Runs, b.AfterMarker)));
-            Assert.Equal(0, before[1].Runs);
-            Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
-            Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenLate") && l.Message.Contains("late boom")));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        LateMarker.RanInFrame = -1;
+        IndependentLate Make(string name) => new GameObject(name).AddComponent<IndependentLate>();
+        var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i)).ToList();
+        new GameObject("marker").AddComponent<LateMarker>();
+        var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i)).ToList();
+        after[perSide / 2].Throws = true;
+        after[perSide / 2].GameObject.Name = "brokenLate";
+        // a parked one gets no late update
+        before[1].GameObject.SetActive(false);
+        host.RunFrames(3);
+        Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((3, false), (b.Runs, b.AfterMarker)));
+        Assert.Equal(0, before[1].Runs);
+        Assert.All(after, b => Assert.Equal((3, true), (b.Runs, b.AfterMarker)));
+        Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenLate") && l.Message.Contains("late boom")));
     }
 
     [Theory]
@@ -256,42 +246,37 @@ public class LifecycleTests
     public void IndependentUpdatesRunOnceAFrameOnTheirSideOfAnOrdinaryOneAndWakeWhatTheirUpdatesWake(int perSide)
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
+        using var sink = MemorySink.Listen();
+        UpdateMarker.RanInFrame = -1;
+        IndependentStep Make(string name, bool leave)
         {
-            UpdateMarker.RanInFrame = -1;
-            IndependentStep Make(string name, bool leave)
-            {
-                var go = new GameObject(name);
-                var step = go.AddComponent<IndependentStep>();
-                step.Leave = leave;
-                if (!leave) return step;
-                // the one it wakes stands after it in the list, as a soldier's number does (and goes to sleep
-                // after its first update)
-                step.Sleeper = new GameObject(name + " sleeper").AddComponent<Sleeper>();
-                return step;
-            }
-            var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i, i % 9 == 4)).ToList();
-            new GameObject("marker").AddComponent<UpdateMarker>();
-            var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i, i % 9 == 4)).ToList();
-            var broken = after[perSide / 2 + 1];
-            broken.Throws = true;
-            broken.GameObject.Name = "brokenStep";
-            // a parked one gets no update
-            before[1].GameObject.SetActive(false);
-            host.RunFrames(4);
-            Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((4, false), (b.Runs, b.AfterMarker)));
-            Assert.Equal(0, before[1].Runs);
-            Assert.All(after, b => Assert.Equal((4, true), (b.Runs, b.AfterMarker)));
-            // a woken one updates in the frame its waker updated in, as it would one after the other
-            Assert.All(before.Concat(after).Where(b => b.Sleeper != null), b => Assert.Equal(new long[] { 1, 2, 3, 4 }, b.Sleeper!.Frames));
-            // a long run is shared from the frame after the first that met as many, a short one updates as usual
-            bool shared = perSide >= Platform.Lifecycle.SharedUpdatesFrom;
-            Assert.All(before.Concat(after).Where((b, i) => !b.Leave && i != 1), b => Assert.Equal(shared ? 3 : 0, b.SharedRuns));
-            Assert.Equal(shared ? 3 : 0, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenStep") && l.Message.Contains("shared boom")));
+            var go = new GameObject(name);
+            var step = go.AddComponent<IndependentStep>();
+            step.Leave = leave;
+            if (!leave) return step;
+            // the one it wakes stands after it in the list, as a soldier's number does (and goes to sleep
+            // after its first update)
+            step.Sleeper = new GameObject(name + " sleeper").AddComponent<Sleeper>();
+            return step;
         }
-        finally { Log.RemoveSink(sink); }
+        var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i, i % 9 == 4)).ToList();
+        new GameObject("marker").AddComponent<UpdateMarker>();
+        var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i, i % 9 == 4)).ToList();
+        var broken = after[perSide / 2 + 1];
+        broken.Throws = true;
+        broken.GameObject.Name = "brokenStep";
+        // a parked one gets no update
+        before[1].GameObject.SetActive(false);
+        host.RunFrames(4);
+        Assert.All(before.Where((_, i) => i != 1), b => Assert.Equal((4, false), (b.Runs, b.AfterMarker)));
+        Assert.Equal(0, before[1].Runs);
+        Assert.All(after, b => Assert.Equal((4, true), (b.Runs, b.AfterMarker)));
+        // a woken one updates in the frame its waker updated in, as it would one after the other
+        Assert.All(before.Concat(after).Where(b => b.Sleeper != null), b => Assert.Equal(new long[] { 1, 2, 3, 4 }, b.Sleeper!.Frames));
+        // a long run is shared from the frame after the first that met as many, a short one updates as usual
+        bool shared = perSide >= Platform.Lifecycle.SharedUpdatesFrom;
+        Assert.All(before.Concat(after).Where((b, i) => !b.Leave && i != 1), b => Assert.Equal(shared ? 3 : 0, b.SharedRuns));
+        Assert.Equal(shared ? 3 : 0, sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("brokenStep") && l.Message.Contains("shared boom")));
     }
 
     [Fact]

@@ -63,16 +63,11 @@ public class MessageTests
     public void AThrowingReceiverIsLoggedWithItsOwnException()
     {
         using var host = new HeadlessHost();
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var r = new GameObject("r").AddComponent<Receiver>();
-            r.SendMessage("Broken");
-            ClipPlayer.Fire(new AnimationEvent { FunctionName = "Broken" }, r.GameObject);
-            Assert.Equal(2, sink.Lines.Count(l => l.Message.Contains("r: Receiver.Broken failed: System.InvalidOperationException: receiver broke")));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var r = new GameObject("r").AddComponent<Receiver>();
+        r.SendMessage("Broken");
+        ClipPlayer.Fire(new AnimationEvent { FunctionName = "Broken" }, r.GameObject);
+        Assert.Equal(2, sink.Lines.Count(l => l.Message.Contains("r: Receiver.Broken failed: System.InvalidOperationException: receiver broke")));
     }
 
     [Fact]

@@ -10,31 +10,26 @@ public class TweenServiceTests : TweenTestBase
     [Fact]
     public void GoingPastTheCapacityWarnsAndStillWorks()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
+        using var sink = MemorySink.Listen();
+        DOTween.SetTweensCapacity(4, 2);
+        var boxes = new Box[6];
+        for (int i = 0; i < boxes.Length; i++)
         {
-            DOTween.SetTweensCapacity(4, 2);
-            var boxes = new Box[6];
-            for (int i = 0; i < boxes.Length; i++)
-            {
-                boxes[i] = new Box();
-                DOTween.To(boxes[i].Get, boxes[i].Set, i + 1f, 0.5f);
-            }
-            var seqBoxes = new Box[3];
-            for (int i = 0; i < seqBoxes.Length; i++)
-            {
-                seqBoxes[i] = new Box();
-                DOTween.Sequence().Append(DOTween.To(seqBoxes[i].Get, seqBoxes[i].Set, 1f, 0.5f));
-            }
-            Frames(30);
-            for (int i = 0; i < boxes.Length; i++) Assert.Equal(i + 1f, boxes[i].Value);
-            foreach (var b in seqBoxes) Assert.Equal(1f, b.Value);
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tweens exceed the capacity of 4: raised to 8"));
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tween sequences exceed the capacity of 2: raised to 4"));
-            Assert.Equal(0, DOTween.TotalActiveTweens());
+            boxes[i] = new Box();
+            DOTween.To(boxes[i].Get, boxes[i].Set, i + 1f, 0.5f);
         }
-        finally { Log.RemoveSink(sink); }
+        var seqBoxes = new Box[3];
+        for (int i = 0; i < seqBoxes.Length; i++)
+        {
+            seqBoxes[i] = new Box();
+            DOTween.Sequence().Append(DOTween.To(seqBoxes[i].Get, seqBoxes[i].Set, 1f, 0.5f));
+        }
+        Frames(30);
+        for (int i = 0; i < boxes.Length; i++) Assert.Equal(i + 1f, boxes[i].Value);
+        foreach (var b in seqBoxes) Assert.Equal(1f, b.Value);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tweens exceed the capacity of 4: raised to 8"));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tween sequences exceed the capacity of 2: raised to 4"));
+        Assert.Equal(0, DOTween.TotalActiveTweens());
     }
 
     [Fact]

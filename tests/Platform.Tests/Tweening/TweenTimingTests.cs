@@ -135,37 +135,27 @@ public class TweenTimingTests : TweenTestBase
     [Fact]
     public void ThrowingCallbackIsLoggedAndOtherTweensGoOn()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var a = new Box();
-            var b = new Box();
-            DOTween.To(a.Get, a.Set, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
-            DOTween.To(b.Get, b.Set, 1f, 0.2f);
-            Frames(12);
-            Assert.Equal(1f, b.Value);
-            Assert.True(sink.Contains("tween callback failed"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var a = new Box();
+        var b = new Box();
+        DOTween.To(a.Get, a.Set, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        DOTween.To(b.Get, b.Set, 1f, 0.2f);
+        Frames(12);
+        Assert.Equal(1f, b.Value);
+        Assert.True(sink.Contains("tween callback failed"));
     }
 
     [Fact]
     public void ThrowingSetterKillsOnlyItsOwnTweenOnce()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            var b = new Box();
-            bool completed = false;
-            DOTween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.5f).OnComplete(() => completed = true);
-            DOTween.To(b.Get, b.Set, 1f, 0.5f);
-            Frames(60);
-            Assert.Equal(1f, b.Value);
-            Assert.False(completed);
-            Assert.Single(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("failed and was killed"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        var b = new Box();
+        bool completed = false;
+        DOTween.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.5f).OnComplete(() => completed = true);
+        DOTween.To(b.Get, b.Set, 1f, 0.5f);
+        Frames(60);
+        Assert.Equal(1f, b.Value);
+        Assert.False(completed);
+        Assert.Single(sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("failed and was killed"));
     }
 }

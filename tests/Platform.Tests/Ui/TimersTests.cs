@@ -85,17 +85,12 @@ public class TimersTests : UiHarness
     [Fact]
     public void AThrowingCallbackIsLoggedAndKeepsRepeating()
     {
-        var sink = new MemorySink();
-        Log.AddSink(sink);
-        try
-        {
-            int n = 0;
-            Timers.inst.AddUpdate(_ => { n++; throw new InvalidOperationException("boom"); });
-            Frame(3);
-            Assert.Equal(3, n);
-            Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("boom"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var sink = MemorySink.Listen();
+        int n = 0;
+        Timers.inst.AddUpdate(_ => { n++; throw new InvalidOperationException("boom"); });
+        Frame(3);
+        Assert.Equal(3, n);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("boom"));
     }
 
     [Fact]

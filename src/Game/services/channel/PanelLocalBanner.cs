@@ -9,37 +9,20 @@ namespace Game;
 /// untrusted: only http(s) pictures are loaded and a picture that fails or is under 10 pixels wide gives way to the
 /// default picture with the description beside it.
 /// </summary>
-public sealed class PanelLocalBanner : PanelBase
+public sealed class PanelLocalBanner : PanelLocalNativeAd
 {
-    public string? advName;
-    public AdvUserData? userData;
     public float stayBannerY;
 
-    public GButton? buttonFull;
     public GComponent? comBanner;
-    public GLoader? advIcon;
-    public GLoader? spriteDefaultAdvIcon;
-    public GTextField? advTitle;
-    public GTextField? advDesc;
-    public GTextField? advOrigin;
-    public GTextField? labelDefaultAdvDesc;
-    public GButton? buttonPanel;
-    public GButton? btnClick;
-    public GButton? button_close;
 
     private List<Action>? afterLoad;
-    private int fillSerial;
 
     public PanelLocalBanner()
     {
-        panelLayer = PANEL_LAYER.FUNCTION;
-        panelStyle = PANEL_STYLE.SPECIAL;
         bResetRootNode = false;
         bShowMask = false;
         bOpenAndCloseAnim = false;
     }
-
-    public override string PANEL_NAME => "无效界面";
 
     public override string getSourceName() => "ui://channel/PanelLocalBanner";
 
@@ -107,7 +90,7 @@ public sealed class PanelLocalBanner : PanelBase
     public void fillEmpty()
     {
         Log.Info("PanelNativeBanner fill native empty");
-        fillSerial++;
+        dropMaterial();
         if (resNode != null) resNode.visible = false;
     }
 
@@ -122,8 +105,7 @@ public sealed class PanelLocalBanner : PanelBase
             return;
         }
         if (resNode != null) resNode.visible = true;
-        var serial = ++fillSerial;
-        material.fill(nativeData, () => !isDisposed && serial == fillSerial);
+        fillMaterial(nativeData);
         Log.Info("PanelNativeBanner fill native icon");
     }
 
@@ -140,39 +122,14 @@ public sealed class PanelLocalBanner : PanelBase
         return uri.AbsoluteUri;
     }
 
-    // Made on first use, after the nodes were bound.
-    private NativeAdMaterial? boundMaterial;
-    private NativeAdMaterial material => boundMaterial ??= new()
-    {
-        advIcon = advIcon, spriteDefaultAdvIcon = spriteDefaultAdvIcon, advTitle = advTitle,
-        advDesc = advDesc, advOrigin = advOrigin, labelDefaultAdvDesc = labelDefaultAdvDesc,
-    };
-
-    private bool showsMaterial => resNode != null && resNode.visible;
-
-    private void reportClick()
-    {
-        if (!showsMaterial) return;
-        mgrAdv.onNativeAdvClick(advName, userData);
-    }
+    protected override bool showsMaterial => resNode != null && resNode.visible;
 
     public void on_click_buttonFull() { }
-    public void on_click_buttonPanel() => reportClick();
-    public void on_click_btnClick() => reportClick();
-    public void on_click_button_close() => close(true);
-
-    public override void close(bool bManualClose)
-    {
-        if (isClosing || isDisposed) return;
-        base.close(false);
-        mgrAdv.closeAdv(advName);
-        mgrAdv.closeNativeAdv(advName, bManualClose);
-    }
 
     public void closePanelOnly()
     {
         if (isClosing || isDisposed) return;
-        base.close(false);
+        closeScreen();
         mgrAdv.closeNativeAdv(advName, false);
     }
 }

@@ -7,36 +7,19 @@ namespace Game;
 /// The self-rendered interstitial: draws the native material it was opened with, reports clicks while it shows
 /// material and closes the point with its close button. Pictures are checked as in the banner strip.
 /// </summary>
-public sealed class PanelLocalInterstitial : PanelBase
+public sealed class PanelLocalInterstitial : PanelLocalNativeAd
 {
-    public string? advName;
-    public AdvUserData? userData;
     public PanelState state = PanelState.None;
     public bool bInited;
 
-    public GLoader? advIcon;
-    public GLoader? spriteDefaultAdvIcon;
-    public GTextField? advTitle;
-    public GTextField? advDesc;
-    public GTextField? advOrigin;
-    public GTextField? labelDefaultAdvDesc;
-    public GButton? buttonFull;
-    public GButton? buttonPanel;
     public GButton? buttonPanelSmall;
-    public GButton? btnClick;
-    public GButton? button_close;
-    private int fillSerial;
 
     public PanelLocalInterstitial()
     {
-        panelLayer = PANEL_LAYER.FUNCTION;
-        panelStyle = PANEL_STYLE.SPECIAL;
         bResetRootNode = true;
         bShowMask = true;
         bOpenAndCloseAnim = true;
     }
-
-    public override string PANEL_NAME => "无效界面";
 
     public override string getSourceName() => "ui://channel/PanelLocalInterstitial";
 
@@ -105,8 +88,7 @@ public sealed class PanelLocalInterstitial : PanelBase
         }
         if (state == PanelState.Fill) return;
         state = PanelState.Fill;
-        var serial = ++fillSerial;
-        material.fill(nativeData, () => !isDisposed && serial == fillSerial);
+        fillMaterial(nativeData);
         Log.Info("PanelNativeAdv fill native icon");
     }
 
@@ -116,38 +98,15 @@ public sealed class PanelLocalInterstitial : PanelBase
         initClickType();
         if (state == PanelState.Empty) return;
         state = PanelState.Empty;
-        fillSerial++;
+        dropMaterial();
         Log.Info("PanelNativeAdv fill native empty");
         if (advIcon != null) advIcon.visible = false;
         if (advTitle != null) advTitle.text = "";
         if (advDesc != null) advDesc.text = "";
     }
 
-    // Made on first use, after the nodes were bound.
-    private NativeAdMaterial? boundMaterial;
-    private NativeAdMaterial material => boundMaterial ??= new()
-    {
-        advIcon = advIcon, spriteDefaultAdvIcon = spriteDefaultAdvIcon, advTitle = advTitle,
-        advDesc = advDesc, advOrigin = advOrigin, labelDefaultAdvDesc = labelDefaultAdvDesc,
-    };
-
-    private void reportClick()
-    {
-        if (state != PanelState.Fill) return;
-        mgrAdv.onNativeAdvClick(advName, userData);
-    }
+    protected override bool showsMaterial => state == PanelState.Fill;
 
     public void on_click_buttonFull() => reportClick();
-    public void on_click_buttonPanel() => reportClick();
     public void on_click_buttonPanelSmall() => reportClick();
-    public void on_click_btnClick() => reportClick();
-    public void on_click_button_close() => close(true);
-
-    public override void close(bool bManualClose)
-    {
-        if (isClosing || isDisposed) return;
-        base.close(false);
-        mgrAdv.closeAdv(advName);
-        mgrAdv.closeNativeAdv(advName, bManualClose);
-    }
 }
