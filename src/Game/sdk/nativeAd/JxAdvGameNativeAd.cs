@@ -6,35 +6,22 @@ namespace Game.Sdk;
 /// The handle a native creation call gives. Its show loads (or reuses) the item's data and reports it to the
 /// game as "/c/openNativeAdvResult" before its own callbacks run.
 /// </summary>
-public sealed class JxAdvGameNativeAd : JxAdvNativeAd
+public sealed class JxAdvGameNativeAd : JxAdvHandle, JxAdvNativeAd
 {
     private bool _showing;
     public readonly JxAdvEnum.AdvType adType;
-    public readonly string arg;
     public readonly JxAdvNativeAdShowType showType;
     public Action<Action<JxAdvNativeData?, JxError?>>? loadCall;
     public Action? clickCall;
     public Action? showCall;
-    public Action? closeCall;
-    public Action? destroyCall;
-    public Action<JxError>? onErrorCallback;
-    public Action? onShowCallback;
-    public Action? onClickCallback;
-    public Action? onCloseCallback;
 
-    public JxAdvGameNativeAd(string arg, JxAdvEnum.AdvType adType, JxAdvNativeAdShowType showType)
+    public JxAdvGameNativeAd(string arg, JxAdvEnum.AdvType adType, JxAdvNativeAdShowType showType) : base(arg)
     {
-        this.arg = arg ?? "";
         this.adType = adType;
         this.showType = showType;
     }
 
     public bool showing => _showing;
-
-    public void onError(Action<JxError> callback) => onErrorCallback = callback;
-    public void onShow(Action callback) => onShowCallback = callback;
-    public void onClick(Action callback) => onClickCallback = callback;
-    public void onClose(Action callback) => onCloseCallback = callback;
 
     public void show(JsonNode? data)
     {

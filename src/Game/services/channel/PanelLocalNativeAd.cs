@@ -4,7 +4,9 @@ namespace Game;
 
 /// <summary>
 /// What the self-rendered banner and interstitial share: the native point they show, the nodes its material is drawn
-/// into, clicks reported while material shows and the close that ends the point.
+/// into, clicks reported while material shows and the close that ends the point. Host material is untrusted: only
+/// http(s) pictures load, and a picture that fails or is under 10 pixels wide gives way to the default picture with
+/// the description beside it.
 /// </summary>
 public abstract class PanelLocalNativeAd : PanelBase
 {
@@ -32,19 +34,46 @@ public abstract class PanelLocalNativeAd : PanelBase
 
     public override string PANEL_NAME => "无效界面";
 
-    // Made on first use, after the nodes were bound.
-    private NativeAdMaterial? boundMaterial;
-    private NativeAdMaterial material => boundMaterial ??= new()
-    {
-        advIcon = advIcon, spriteDefaultAdvIcon = spriteDefaultAdvIcon, advTitle = advTitle,
-        advDesc = advDesc, advOrigin = advOrigin, labelDefaultAdvDesc = labelDefaultAdvDesc,
-    };
-
     /// <summary>Draws <paramref name="nativeData"/>; a picture still on its way for earlier material is ignored.</summary>
     protected void fillMaterial(SdkStruct.NativeData nativeData)
     {
         var serial = ++fillSerial;
-        material.fill(nativeData, () => !isDisposed && serial == fillSerial);
+        var url = PanelLocalBanner.safePictureUrl(nativeData.url);
+        if (advIcon != null)
+        {
+            advIcon.visible = true;
+            advIcon.url = url;
+        }
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = false;
+        if (labelDefaultAdvDesc != null) labelDefaultAdvDesc.visible = false;
+        if (advTitle != null) advTitle.text = nativeData.title ?? "";
+        if (advDesc != null) advDesc.text = nativeData.desc ?? "";
+        if (advOrigin != null)
+        {
+            advOrigin.text = nativeData.adSource ?? "";
+            advOrigin.visible = nativeData.adSource != null;
+        }
+        if (url == null)
+        {
+            showDefaultPicture();
+            return;
+        }
+        JxWebRequest.Inst?.GetImageRequest(url, tex =>
+        {
+            if (isDisposed || serial != fillSerial) return;
+            if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
+        });
+    }
+
+    private void showDefaultPicture()
+    {
+        if (advIcon != null) advIcon.visible = false;
+        if (spriteDefaultAdvIcon != null) spriteDefaultAdvIcon.visible = true;
+        if (labelDefaultAdvDesc != null)
+        {
+            labelDefaultAdvDesc.visible = true;
+            labelDefaultAdvDesc.text = advDesc?.text ?? "";
+        }
     }
 
     /// <summary>No material shows any more: a picture still on its way for the last one is ignored.</summary>

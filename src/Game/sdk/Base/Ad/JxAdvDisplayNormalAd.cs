@@ -3,24 +3,12 @@ using System.Text.Json.Nodes;
 namespace Game.Sdk;
 
 /// <summary>A caller's handle on a banner or custom unit item; several handles of one argument share it.</summary>
-public abstract class JxAdvDisplayNormalAd
+public abstract class JxAdvDisplayNormalAd : JxAdvHandle
 {
     public bool isShowing;
-    public readonly string arg;
     public Action<JsonNode?, Action<JxError?>>? showCall;
-    public Action? closeCall;
-    public Action? destroyCall;
-    public Action<JxError>? onErrorCallback;
-    public Action? onShowCallback;
-    public Action? onClickCallback;
-    public Action? onCloseCallback;
 
-    protected JxAdvDisplayNormalAd(string arg) => this.arg = arg ?? "";
-
-    public void onError(Action<JxError> callback) => onErrorCallback = callback;
-    public void onShow(Action callback) => onShowCallback = callback;
-    public void onClick(Action callback) => onClickCallback = callback;
-    public void onClose(Action callback) => onCloseCallback = callback;
+    protected JxAdvDisplayNormalAd(string arg) : base(arg) { }
 
     public void show(JsonNode? data)
     {
