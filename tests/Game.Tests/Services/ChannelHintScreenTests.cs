@@ -8,17 +8,9 @@ namespace Game.Tests.Services;
 [Collection(StaticStateCollection.Name)]
 public sealed class ChannelHintScreenTests
 {
-    private sealed class Booted : IDisposable
+    private sealed class Booted : BridgedGame
     {
-        public readonly RecordingBridge Bridge = new();
-        public readonly GameHarness Game;
-        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
-
-        public Booted()
-        {
-            Game = new GameHarness(beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
-            Assert.True(Game.RunUntilMainScreen());
-        }
+        public Booted() => Assert.True(Game.RunUntilMainScreen());
 
         public int Count(string cmd) => Bridge.Requests.Count(r => (string?)JsonNode.Parse(r)!["cmd"] == cmd);
 
@@ -28,12 +20,6 @@ public sealed class ChannelHintScreenTests
             Assert.True(Game.RunUntil(() => panel.isLoaded, 3), typeof(T).Name + " did not open");
             Game.RunSeconds(0.6f);
             return panel;
-        }
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            JxSdkMiddleware.sdkBridge = saved;
         }
     }
 

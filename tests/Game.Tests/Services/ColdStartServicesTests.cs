@@ -10,39 +10,22 @@ namespace Game.Tests.Services;
 [Collection(StaticStateCollection.Name)]
 public sealed class ColdStartServicesTests
 {
-    private sealed class Booted : IDisposable
+    private sealed class Booted : BridgedGame
     {
-        public readonly RecordingBridge Bridge = new();
-        public readonly GameHarness Game;
-        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
-
-        public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-coldstart-").FullName;
-
         /// <param name="holdHandshake">The host gets "/c/setVersion" only on <see cref="RecordingBridge.Release"/>.</param>
-        public Booted(bool holdHandshake = false)
+        public Booted(bool holdHandshake = false) : base("cardbattle-coldstart-", bridge =>
         {
-            if (holdHandshake) Bridge.Hold = "/c/setVersion";
-            Game = new GameHarness(dataDir: DataDir, beforeBoot: () =>
-            {
-                JxSdkMiddleware.sdkBridge = Bridge;
-                // Real time stands still in a fast headless run; here it follows game time so the time limit passes.
-                if (holdHandshake) Clock.MonotonicSource = () => Time.UnscaledTime;
-            });
+            if (!holdHandshake) return;
+            bridge.Hold = "/c/setVersion";
+            // Real time stands still in a fast headless run; here it follows game time so the time limit passes.
+            Clock.MonotonicSource = () => Time.UnscaledTime;
+        })
+        {
             Game.Record(BASE_MSG.SDK_COP_CHANGED, BASE_MSG.ADV_SHOW_SUC);
             Assert.True(Game.RunUntilMainScreen(30), "the main screen did not open");
         }
 
-        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
-
         public string[] ReplyCmds => Bridge.Replies.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            JxSdkMiddleware.sdkBridge = saved;
-            try { Directory.Delete(DataDir, true); }
-            catch (IOException) { }
-        }
     }
 
     [Fact]

@@ -9,23 +9,14 @@ namespace Game.Tests.Services;
 [Collection(StaticStateCollection.Name)]
 public sealed class NativeBannerTests
 {
-    private sealed class Booted : IDisposable
+    private sealed class Booted : BridgedGame
     {
-        public readonly RecordingBridge Bridge = new();
-        public readonly GameHarness Game;
         public readonly LoopbackHttpServer Server = new();
-        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
 
-        public Booted()
-        {
-            Game = new GameHarness(beforeBoot: () => JxSdkMiddleware.sdkBridge = Bridge);
-            Assert.True(Game.RunUntilMainScreen());
-        }
+        public Booted() => Assert.True(Game.RunUntilMainScreen());
 
         public List<JsonNode> Sent(string cmd) =>
             Bridge.Requests.Select(r => JsonNode.Parse(r)!).Where(n => (string?)n["cmd"] == cmd).ToList();
-
-        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
 
         public void HostSendsMaterial(string advName, string url, string title)
         {
@@ -39,23 +30,10 @@ public sealed class NativeBannerTests
             JxSdkManager.SendMsgToGame("/c/openNativeAdvResult", data, false);
         }
 
-        public bool RunUntilWall(Func<bool> condition)
+        public override void Dispose()
         {
-            var end = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < end)
-            {
-                if (condition()) return true;
-                Game.RunSeconds(0.05f);
-                Thread.Sleep(1);
-            }
-            return condition();
-        }
-
-        public void Dispose()
-        {
-            Game.Dispose();
+            base.Dispose();
             Server.Dispose();
-            JxSdkMiddleware.sdkBridge = saved;
         }
     }
 

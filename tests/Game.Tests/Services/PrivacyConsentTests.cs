@@ -10,26 +10,19 @@ namespace Game.Tests.Services;
 [Collection(StaticStateCollection.Name)]
 public sealed class PrivacyConsentTests
 {
-    private sealed class Booted : IDisposable
+    private sealed class Booted : BridgedGame
     {
-        public readonly RecordingBridge Bridge = new();
-        public readonly GameHarness Game;
-        private readonly JxSDKBridge saved = JxSdkMiddleware.sdkBridge;
-        public readonly string DataDir = Directory.CreateTempSubdirectory("cardbattle-privacy-").FullName;
-
         /// <param name="ageNotice">Keep the shipped channel's age notice, whose loading screen waits for a tap.</param>
-        public Booted(string? agreed = null, int askConsent = 1, bool ageNotice = false)
+        public Booted(string? agreed = null, int askConsent = 1, bool ageNotice = false) : base("cardbattle-privacy-", _ =>
         {
-            Game = new GameHarness(dataDir: DataDir, beforeBoot: () =>
-            {
-                JxSdkMiddleware.sdkBridge = Bridge;
-                if (ageNotice) return;
-                // A channel without the age notice: its loading screen lets the player in without a tap, so the
-                // main screen opens under the tip.
-                var local = (JsonObject)JxConfig.localJsonData.DeepClone();
-                local["i_sdk_age_level_info_mode"] = 0;
-                JxConfig.localJsonData = local;
-            });
+            if (ageNotice) return;
+            // A channel without the age notice: its loading screen lets the player in without a tap, so the
+            // main screen opens under the tip.
+            var local = (JsonObject)JxConfig.localJsonData.DeepClone();
+            local["i_sdk_age_level_info_mode"] = 0;
+            JxConfig.localJsonData = local;
+        })
+        {
             // The channel's parameter is set as soon as the tables are in, before anything is sent.
             Assert.True(Game.RunUntil(() => db.isLoaded, 5));
             db.cop_db.b_auto_alert_advanced_setting = askConsent;
@@ -37,29 +30,6 @@ public sealed class PrivacyConsentTests
             if (ageNotice) Assert.True(Game.RunUntil(() => Game.Panel<PanelLoading>() is { labelClickTip.visible: true }, 10));
             else Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
             Game.RunSeconds(0.6f); // the dialog's open animation
-        }
-
-        /// <summary>Runs frames until the condition holds, giving real I/O up to ten wall-clock seconds.</summary>
-        public bool RunUntilWall(Func<bool> condition)
-        {
-            var end = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < end)
-            {
-                if (condition()) return true;
-                Game.RunSeconds(0.05f);
-                Thread.Sleep(1);
-            }
-            return condition();
-        }
-
-        public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            JxSdkMiddleware.sdkBridge = saved;
-            try { Directory.Delete(DataDir, true); }
-            catch (IOException) { }
         }
     }
 

@@ -203,14 +203,7 @@ public partial class SoldierScript
                 currDefWeaponScript = null;
             }
             defWeaponId = 0;
-            foreach (var d in defWeaponScriptList)
-            {
-                if (d == null) continue;
-                d.GameObject.SetActive(false);
-                d.Transform.SetParent(null);
-                Destroy(d.GameObject);
-            }
-            defWeaponScriptList.Clear();
+            destroyDefWeapons();
         }
         if (n != null && n.navAgentRadius != 0 && agent != null) agent.Radius = n.navAgentRadius;
         if (n != null && n.hp > 1000) minHurtedValue = 8;
@@ -232,6 +225,19 @@ public partial class SoldierScript
         refreshFightNum();
         if (!bDisableEff) playAddDefWeaponEff();
         playIdle();
+    }
+
+    /// <summary>Destroys the defence weapons the soldier carries (they are not pooled).</summary>
+    private void destroyDefWeapons()
+    {
+        foreach (var d in defWeaponScriptList)
+        {
+            if (d == null) continue;
+            d.GameObject.SetActive(false);
+            d.Transform.SetParent(null);
+            Destroy(d.GameObject);
+        }
+        defWeaponScriptList.Clear();
     }
 
     private void takeNpcModel(db_d.npc_db n)

@@ -523,14 +523,7 @@ public partial class SoldierScript : Behaviour, IEventListener, IIndependentUpda
             returnNpcModel(currNpcScript);
             currNpcScript = null;
         }
-        foreach (var d in defWeaponScriptList)
-        {
-            if (d == null) continue;
-            d.GameObject.SetActive(false);
-            d.Transform.SetParent(null);
-            Destroy(d.GameObject);
-        }
-        defWeaponScriptList.Clear();
+        destroyDefWeapons();
         if (fightNumObj != null) fightNumObj.Transform.LocalScale = _oriFightNumObjScale;
         npcId = gridX = gridY = atkWeaponId = defWeaponId = 0;
         hpNumEffectValue = atkNumEffectValue = beHurtedShowValue = beHurtedRealValue = 0;
