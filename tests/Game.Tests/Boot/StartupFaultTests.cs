@@ -279,18 +279,11 @@ public sealed class StartupFaultTests
         Assert.Null(Application.HostMessage);
     }
 
-    private static bool RunUntilRealTime(GameHarness game, Func<bool> condition)
+    private static bool RunUntilRealTime(GameHarness game, Func<bool> condition) => RealTime.Until(condition, () =>
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > 20) return false;
-            game.TapLoadingIfWaiting(); // the player goes on from the loading screen
-            game.Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+        game.TapLoadingIfWaiting(); // the player goes on from the loading screen
+        game.Host.RunFrames(1);
+    }, 20);
 
     /// <summary>A copy of the bundles built with the game, spoilt by the test, and a resource server that is not there.</summary>
     private sealed class ShippedCopy : IDisposable

@@ -62,17 +62,7 @@ public sealed class BundleWorld : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, waiting on real time for the network.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            Frame.Frames(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 10) => Frame.RunUntilWall(condition, seconds);
 
     public T? Load<T>(string key) where T : class
     {

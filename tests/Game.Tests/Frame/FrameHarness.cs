@@ -21,6 +21,9 @@ public sealed class FrameHarness : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
+    /// <summary>Steps frames until the condition holds, waiting on real time for the network.</summary>
+    public bool RunUntilWall(Func<bool> condition, double seconds = 10) => RealTime.Until(condition, () => Frames(1), seconds);
+
     public bool Logged(LogLevel level, string text) => Logs.Lines.Any(l => l.Level == level && l.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose()

@@ -69,7 +69,7 @@ public class RemoteImageTests : IDisposable
         var url = server.BaseUrl + file;
         var got = new List<NTexture?>();
         web.GetImageRequest(url, t => got.Add(t));
-        Assert.True(RunUntil(() => got.Count == 1));
+        Assert.True(h.RunUntilWall(() => got.Count == 1));
         if (error == null)
         {
             Assert.Equal(width, got[0]!.width);
@@ -83,18 +83,6 @@ public class RemoteImageTests : IDisposable
         }
     }
 
-    private bool RunUntil(Func<bool> condition, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            h.Frames(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     [Fact]
     public void Two_requests_for_one_address_share_one_download_and_a_cached_one_answers_at_once()
     {
@@ -102,7 +90,7 @@ public class RemoteImageTests : IDisposable
         var url = server.BaseUrl + "img/a.png";
         web.GetImageRequest(url, t => got.Add((1, t)));
         web.GetImageRequest(url, t => got.Add((2, t)));
-        Assert.True(RunUntil(() => got.Count == 2));
+        Assert.True(h.RunUntilWall(() => got.Count == 2));
         Assert.Equal(new[] { 1, 2 }, got.Select(g => g.who));
         Assert.Same(got[0].tex, got[1].tex);
         Assert.Equal(8, got[0].tex!.width);
@@ -120,11 +108,11 @@ public class RemoteImageTests : IDisposable
         int answers = 0;
         NTexture? tex = new NTexture("placeholder", 1, 1);
         web.GetImageRequest(url, t => { answers++; tex = t; });
-        Assert.True(RunUntil(() => answers == 1));
+        Assert.True(h.RunUntilWall(() => answers == 1));
         Assert.Null(tex);
         Assert.Null(JxWebRequest.GetFromCache(url));
         web.GetImageRequest(url, _ => answers++);
-        Assert.True(RunUntil(() => answers == 2));
+        Assert.True(h.RunUntilWall(() => answers == 2));
         Assert.Equal(2, server.CountFor("/missing.png"));
     }
 
@@ -136,7 +124,7 @@ public class RemoteImageTests : IDisposable
         var got = new List<NTexture?>();
         web.GetImageRequest(server.BaseUrl + "big.png", t => got.Add(t));
         web.GetImageRequest(server.BaseUrl + "page.png", t => got.Add(t));
-        Assert.True(RunUntil(() => got.Count == 2));
+        Assert.True(h.RunUntilWall(() => got.Count == 2));
         Assert.All(got, Assert.Null);
         Assert.True(h.Logged(LogLevel.Error, "too large"));
         Assert.True(h.Logged(LogLevel.Error, "not a PNG or JPEG image"));
@@ -151,7 +139,7 @@ public class RemoteImageTests : IDisposable
         {
             int want = answers + 1;
             web.GetImageRequest(server.BaseUrl + "img/" + n, _ => answers++);
-            Assert.True(RunUntil(() => answers >= want));
+            Assert.True(h.RunUntilWall(() => answers >= want));
         }
         Assert.Equal(2, JxWebRequest.cachedImageCount);
         Assert.NotNull(JxWebRequest.GetFromCache(server.BaseUrl + "img/a"));
@@ -171,10 +159,10 @@ public class RemoteImageTests : IDisposable
         var loader = new JxGLoader();
         loader.url = server.BaseUrl + "img/slow";
         loader.url = server.BaseUrl + "img/fast";
-        Assert.True(RunUntil(() => loader.texture != null));
+        Assert.True(h.RunUntilWall(() => loader.texture != null));
         Assert.Equal(10, loader.texture!.width);
         slow.Set();
-        Assert.True(RunUntil(() => JxWebRequest.GetFromCache(server.BaseUrl + "img/slow") != null));
+        Assert.True(h.RunUntilWall(() => JxWebRequest.GetFromCache(server.BaseUrl + "img/slow") != null));
         h.Frames(2);
         Assert.Equal(10, loader.texture!.width);
     }

@@ -29,18 +29,6 @@ public class WebRequestTests : IDisposable
 
     private void Record(bool ok, string text) => answers.Add((ok, text));
 
-    private bool RunUntil(Func<bool> condition, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) return false;
-            h.Frames(1);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     [Fact]
     public void Init_creates_one_surviving_main_object_and_a_second_init_only_logs()
     {
@@ -56,7 +44,7 @@ public class WebRequestTests : IDisposable
         server.Handler = r => LoopbackHttpServer.Reply.Text(r.Method + ":" + r.Body);
         web.GetRequest(server.BaseUrl + "policy", Record);
         web.PostRequest(server.BaseUrl + "statis", new Dictionary<string, string> { ["a"] = "1 2", ["名"] = "值" }, Record);
-        Assert.True(RunUntil(() => answers.Count == 2));
+        Assert.True(h.RunUntilWall(() => answers.Count == 2));
         Assert.Contains((true, "GET:"), answers);
         Assert.Contains((true, "POST:a=1%202&%E5%90%8D=%E5%80%BC"), answers);
     }
@@ -82,7 +70,7 @@ public class WebRequestTests : IDisposable
     {
         server.Handler = _ => new LoopbackHttpServer.Reply(503, new byte[] { 1, 2 });
         web.GetRequest(server.BaseUrl + "x", Record);
-        Assert.True(RunUntil(() => answers.Count == 1));
+        Assert.True(h.RunUntilWall(() => answers.Count == 1));
         h.Frames(5);
         Assert.Single(answers);
         Assert.False(answers[0].ok);
@@ -98,7 +86,7 @@ public class WebRequestTests : IDisposable
         // Game time alone does not end it: many fast frames pass well under the time-out.
         h.Frames(120);
         Assert.True(answers.Count == 0 || answers[0].text == "Request timeout");
-        Assert.True(RunUntil(() => answers.Count == 1));
+        Assert.True(h.RunUntilWall(() => answers.Count == 1));
         h.Frames(5);
         Assert.Equal(new[] { (false, "Request timeout") }, answers);
         Assert.Equal(0, web.pendingCount);
@@ -120,6 +108,6 @@ public class WebRequestTests : IDisposable
         server.Handler = _ => LoopbackHttpServer.Reply.Text("ok");
         web.GetRequest(server.BaseUrl + "a", (_, _) => throw new InvalidOperationException("cb broke"));
         web.GetRequest(server.BaseUrl + "b", Record);
-        Assert.True(RunUntil(() => answers.Count == 1 && h.Logged(LogLevel.Error, "cb broke")));
+        Assert.True(h.RunUntilWall(() => answers.Count == 1 && h.Logged(LogLevel.Error, "cb broke")));
     }
 }

@@ -57,17 +57,7 @@ public sealed class SdkHarness : IDisposable
     public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / Frame));
 
     /// <summary>Steps frames until the condition holds or a wall-clock limit passes (for real network I/O).</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 10)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) return false;
-            Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 10) => RealTime.Until(condition, () => Step(), wallSeconds);
 
     public List<string> ReplyCmds() => Replies.Select(r => JsonNode.Parse(r)!["cmd"]!.GetValue<string>()).ToList();
 

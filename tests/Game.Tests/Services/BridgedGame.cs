@@ -33,17 +33,7 @@ public class BridgedGame : IDisposable
     public string[] Commands => Bridge.Requests.Select(r => (string)JsonNode.Parse(r)!["cmd"]!).ToArray();
 
     /// <summary>Runs frames until the condition holds, giving real I/O up to ten wall-clock seconds.</summary>
-    public bool RunUntilWall(Func<bool> condition)
-    {
-        var end = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Game.RunSeconds(0.05f);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool RunUntilWall(Func<bool> condition) => RealTime.Until(condition, () => Game.RunSeconds(0.05f), 10);
 
     public virtual void Dispose()
     {

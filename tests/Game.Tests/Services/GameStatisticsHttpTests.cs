@@ -36,17 +36,7 @@ public sealed class GameStatisticsHttpTests
             GameStatisticsHttp.setUploadParams("1001", "desktop", "uid-1", "md5");
         }
 
-        public bool RunUntilWall(Func<bool> condition, double seconds = 20)
-        {
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < end)
-            {
-                if (condition()) return true;
-                Game.RunSeconds(0.05f);
-                Thread.Sleep(1);
-            }
-            return condition();
-        }
+        public bool RunUntilWall(Func<bool> condition, double seconds = 20) => RealTime.Until(condition, () => Game.RunSeconds(0.05f), seconds);
 
         public void Dispose()
         {
