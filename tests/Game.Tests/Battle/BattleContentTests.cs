@@ -8,16 +8,7 @@ namespace Game.Tests.Battle;
 [Collection(StaticStateCollection.Name)]
 public class BattleContentTests
 {
-    private static db.AllDbType Load()
-    {
-        CfgLoader.loaded = false;
-        CfgLoader.loadError = null;
-        db._allDbs = null;
-        bool? ok = null;
-        CfgLoader.init(r => ok = r);
-        Assert.True(ok, CfgLoader.loadError);
-        return db._allDbs!;
-    }
+    private static db.AllDbType Load() => CfgDocumentTests.Load();
 
     private static List<db_d.stage_level_db> Stages(db.AllDbType all, int type)
     {

@@ -7,7 +7,8 @@ namespace Game.Tests.Frame;
 [Collection(StaticStateCollection.Name)]
 public class CfgDocumentTests
 {
-    private static db.AllDbType Load()
+    /// <summary>The shipped document loaded afresh through the real loader.</summary>
+    internal static db.AllDbType Load()
     {
         CfgLoader.loaded = false;
         CfgLoader.loadError = null;

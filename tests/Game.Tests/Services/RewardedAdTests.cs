@@ -61,11 +61,7 @@ public sealed class RewardedAdTests
     public void AFailedReplyEndsTheAdAsFailed(string _, int code, string? msg, string toast)
     {
         using var h = new HostServicesHarness();
-        h.Bridge.Swallow = "/c/openAdv";
-        mgrSound.playMusicById("1");
-        h.Heard.Clear();
-        Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "", false, false));
-        var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        var userData = OpenUnanswered(h, "ad_sign_double", "");
         h.Reply("/c/openAdvResult", new JsonObject { ["code"] = code, ["userData"] = userData, ["msg"] = msg }.ToJsonString());
 
         var failed = Assert.IsType<AdvUserData>(Assert.Single(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL)));
@@ -83,11 +79,7 @@ public sealed class RewardedAdTests
     public void AReplyWithAnUnknownCodeSettlesNothingAndLeavesTheMusicPausedUntilTheTimeOut()
     {
         using var h = new HostServicesHarness();
-        h.Bridge.Swallow = "/c/openAdv";
-        mgrSound.playMusicById("1");
-        h.Heard.Clear();
-        Assert.True(mgrAdv.dispatchAdv("ad_sign_double", "", false, false));
-        var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        var userData = OpenUnanswered(h, "ad_sign_double", "");
         h.Reply("/c/openAdvResult", new JsonObject { ["code"] = 2, ["userData"] = userData, ["msg"] = "" }.ToJsonString());
 
         Assert.Empty(h.HeardOf(BASE_MSG.ADV_SHOW_FAIL));
@@ -118,11 +110,7 @@ public sealed class RewardedAdTests
     public void AnAdWhoseReplyIsLateReleasesTheMusicAndRegenerationAndItsReplyStillCountsOnce(string _, int code, bool paid)
     {
         using var h = new HostServicesHarness();
-        h.Bridge.Swallow = "/c/openAdv";
-        mgrSound.playMusicById("1");
-        h.Heard.Clear();
-        Assert.True(mgrAdv.dispatchAdv("ad_offline_reward", "late", false, false));
-        var userData = (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
+        var userData = OpenUnanswered(h, "ad_offline_reward", "late");
         Assert.True(mgrAdv.bSoundPaused);
 
         // A host that keeps the frames running through a long ad: no outcome yet, but nothing stays paused for good.
@@ -217,5 +205,18 @@ public sealed class RewardedAdTests
         Assert.False(mgrAdv.dispatchAdv("", null, true, false));
         Assert.False(mgrAdv.dispatchAdv("no_such_point", null, true, false));
         Assert.Empty(h.Sent("/c/openAdv"));
+    }
+
+    /// <summary>
+    /// Opens a rewarded ad over playing music that the host never answers by itself, with what was heard before
+    /// forgotten; gives the user data the request carried, for the test's own reply.
+    /// </summary>
+    private static string? OpenUnanswered(HostServicesHarness h, string advName, string param)
+    {
+        h.Bridge.Swallow = "/c/openAdv";
+        mgrSound.playMusicById("1");
+        h.Heard.Clear();
+        Assert.True(mgrAdv.dispatchAdv(advName, param, false, false));
+        return (string?)h.Sent("/c/openAdv")[0]["data"]!["userData"];
     }
 }
