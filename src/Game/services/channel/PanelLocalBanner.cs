@@ -5,9 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The self-rendered banner strip at the bottom of the screen: draws the material of the latest native ad routed to
-/// it (a banner point's, or an embedded point's while the strip is open) and takes that point as its own, reports clicks on it and closes the point with its close button. Host material is
-/// untrusted: only http(s) pictures are loaded and a picture that fails or is under 10 pixels wide gives way to the
-/// default picture with the description beside it.
+/// it (a banner point's, or an embedded point's while the strip is open) and takes that point as its own, reports
+/// clicks on it and closes the point with its close button.
 /// </summary>
 public sealed class PanelLocalBanner : PanelLocalNativeAd
 {
@@ -107,19 +106,6 @@ public sealed class PanelLocalBanner : PanelLocalNativeAd
         if (resNode != null) resNode.visible = true;
         fillMaterial(nativeData);
         Log.Info("PanelNativeBanner fill native icon");
-    }
-
-    /// <summary>The picture address to load, or null when it is not a web address.</summary>
-    public static string? safePictureUrl(string? url)
-    {
-        if (string.IsNullOrEmpty(url)) return null;
-        url = url.Replace("jpg.short.webp", "jpg");
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.Warning("PanelLocalBanner: not a web picture: " + url);
-            return null;
-        }
-        return uri.AbsoluteUri;
     }
 
     protected override bool showsMaterial => resNode != null && resNode.visible;

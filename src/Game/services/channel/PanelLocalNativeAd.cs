@@ -1,3 +1,4 @@
+using Platform.Diagnostics;
 using Platform.Ui;
 
 namespace Game;
@@ -38,7 +39,7 @@ public abstract class PanelLocalNativeAd : PanelBase
     protected void fillMaterial(SdkStruct.NativeData nativeData)
     {
         var serial = ++fillSerial;
-        var url = PanelLocalBanner.safePictureUrl(nativeData.url);
+        var url = safePictureUrl(nativeData.url);
         if (advIcon != null)
         {
             advIcon.visible = true;
@@ -63,6 +64,19 @@ public abstract class PanelLocalNativeAd : PanelBase
             if (isDisposed || serial != fillSerial) return;
             if (tex == null || tex.disposed || tex.width < 10) showDefaultPicture();
         });
+    }
+
+    /// <summary>The picture address to load, or null when it is not a web address.</summary>
+    public static string? safePictureUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return null;
+        url = url.Replace("jpg.short.webp", "jpg");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warning("PanelLocalBanner: not a web picture: " + url);
+            return null;
+        }
+        return uri.AbsoluteUri;
     }
 
     private void showDefaultPicture()
