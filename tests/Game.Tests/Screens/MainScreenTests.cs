@@ -137,7 +137,7 @@ public sealed class MainScreenTests
         game.Tap(main.buttonAdCard2!);
         // the second finger comes down before the first ad's card hides the offer and lifts after it
         game.Host.PointerDown(at);
-        Assert.True(game.RunUntil(() => !main.buttonAdCard2.visible, 5));
+        Assert.True(game.RunUntil(() => !main.buttonAdCard2!.visible, 5));
         game.Host.PointerUp(at);
         game.RunSeconds(1f);
         Assert.Single(game.DataOf(BASE_MSG.MSG_ADD_CARD_TO_HAND));

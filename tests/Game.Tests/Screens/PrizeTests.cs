@@ -35,7 +35,7 @@ public sealed class PrizeTests
         double coins = p.Coins;
         for (int n = 1; n <= 3; n++) tapChest(p, prize, n);
         Assert.Equal(3, prize.openedCount);
-        var paid = Enumerable.Range(1, 3).Select(n => int.Parse(((Platform.Ui.GTextField)prize.chestPrize(n)!.GetChild("labelPrize")!).text)).ToList();
+        var paid = Enumerable.Range(1, 3).Select(n => int.Parse(((Platform.Ui.GTextField)prize.chestPrize(n)!.GetChild("labelPrize")!).text!)).ToList();
         Assert.All(paid, v => Assert.Contains(v, new[] { 10, 20 }));
         Assert.Equal(coins + paid.Sum(), p.Coins);
         Assert.True(prize.buttonAd!.visible && prize.buttonOk!.visible);
