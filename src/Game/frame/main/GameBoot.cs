@@ -17,6 +17,8 @@ public static class GameBoot
         if (main != null) return main;
         main = root.AddComponent<Main>();
         main.marchingCameraScript = addMarchingCamera(root);
+        main.readyObject = ReadyScreen.picture(root);
+        main.readyWordObject = ReadyScreen.wording(root);
         return main;
     }
 

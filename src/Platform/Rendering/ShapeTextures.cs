@@ -1,0 +1,34 @@
+namespace Platform;
+
+/// <summary>
+/// Textures of plain shapes made in memory, for drawing the UI's flat shapes as quads of the scene: a vertical
+/// two-colour fill and a white disc to tint.
+/// </summary>
+public static class ShapeTextures
+{
+    /// <summary>
+    /// A one-pixel-wide column running from <paramref name="top"/> to <paramref name="bottom"/>, each row the colour at
+    /// its middle; stretched over a quad it is the UI's vertical gradient (a row's step is far below one colour level).
+    /// </summary>
+    public static Texture2D VerticalGradient(Color top, Color bottom, int rows = 256)
+    {
+        var tex = new Texture2D(1, rows, null, "gradient");
+        for (int y = 0; y < rows; y++) tex.SetPixel(0, y, Color.Lerp(top, bottom, (y + 0.5f) / rows));
+        return tex;
+    }
+
+    /// <summary>A white disc filling a <paramref name="size"/> x <paramref name="size"/> texture, its edge one pixel soft; outside it clear.</summary>
+    public static Texture2D Disc(int size = 256)
+    {
+        var tex = new Texture2D(size, size, null, "disc");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1, 1, 1, cover));
+            }
+        return tex;
+    }
+}
