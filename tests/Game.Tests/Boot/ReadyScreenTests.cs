@@ -9,7 +9,7 @@ namespace Game.Tests.Boot;
 [Collection(StaticStateCollection.Name)]
 public sealed class ReadyScreenTests
 {
-    private sealed record Seen(bool picture, bool word, bool wordShown, bool entered, bool loadingBuilt, bool stage, bool readyCameraDraws);
+    private sealed record Seen(bool picture, bool word, bool wordShown, bool pictureShown, bool entered, bool loadingBuilt, bool stage, bool mainShown);
 
     [Fact]
     public void The_ready_picture_and_wording_show_from_the_first_frame_and_go_at_the_scene_s_start_and_with_the_stage()
@@ -19,34 +19,67 @@ public sealed class ReadyScreenTests
         var picture = main.readyObject!;
         var word = main.readyWordObject!;
         Assert.True(picture.ActiveSelf && word.ActiveSelf, "the ready objects are not there before the first frame");
-        var readyCamera = picture.GetComponentInChildren<Camera>()!;
+        var holder = GRoot.inst.GetChild("ready")!;
+        Assert.Equal(7, picture.Transform.ChildCount);
 
         var seen = new List<Seen>();
-        void look() => seen.Add(new Seen(picture.ActiveSelf, word.ActiveSelf, WordShown(), game.Logged("--------------enterScene"),
-            game.Panel<PanelLoading>() is { isLoaded: true }, game.Panel<PanelGame>()?.stageObject != null, readyCamera.IsActiveAndEnabled));
+        void look() => seen.Add(new Seen(picture.ActiveInHierarchy, word.ActiveSelf, WordShown(), holder.internalVisible && GRoot.inst.GetChildIndex(holder) == 0,
+            game.Logged("--------------enterScene"), game.Panel<PanelLoading>() is { isLoaded: true }, game.Panel<PanelGame>()?.stageObject != null,
+            game.Panel<PanelGame>() is { isLoaded: true } screen && screen.resNode!.onStage));
         game.Host.RunFrame();
         look();
         Assert.True(game.RunUntilMainScreen(eachFrame: look), "the main screen did not open");
         Assert.True(game.RunUntil(() => game.Panel<PanelGame>()?.stageObject != null), "the stage was not placed");
         look();
 
-        // The wait: both shown, the words in the UI as long as their object is active.
+        // The wait: both shown, under everything else the UI shows, the words as long as their object is active.
         var waiting = seen.TakeWhile(s => !s.entered).ToList();
         Assert.True(waiting.Count > 30, "the wait lasted " + waiting.Count + " frames");
-        Assert.All(waiting, s => Assert.True(s.picture && s.word && s.wordShown && s.readyCameraDraws));
-        // Once the scene runs the words are gone, before the loading screen is built; the picture stays under it.
+        Assert.All(waiting, s => Assert.True(s.picture && s.pictureShown && s.word && s.wordShown));
+        // Once the scene runs the words are gone, before the loading screen is built.
         var after = seen.Skip(waiting.Count).ToList();
         Assert.All(after, s => Assert.False(s.word || s.wordShown));
-        Assert.Contains(after, s => s.loadingBuilt && s.picture);
-        Assert.DoesNotContain(after, s => s.loadingBuilt && !s.picture && !s.stage);
-        // The picture goes when the stage is placed: from then on its camera draws nothing under the battle's.
-        Assert.All(after.Where(s => s.stage), s => Assert.False(s.picture || s.readyCameraDraws));
+        // The picture stays until the stage is placed; the loading screen draws the same over all of it, so meanwhile
+        // it is not drawn, and it shows again from the loading screen's close until the main screen and its stage are there.
         Assert.All(after.Where(s => !s.stage), s => Assert.True(s.picture));
+        Assert.All(after.Where(s => s.loadingBuilt && s.picture), s => Assert.False(s.pictureShown));
+        int loadingGone = after.FindLastIndex(s => s.loadingBuilt) + 1;
+        Assert.True(loadingGone > 0 && loadingGone < after.Count);
+        Assert.All(after.Skip(loadingGone).Where(s => !s.stage), s => Assert.True(s.pictureShown));
+        // From the stage on nothing of it is drawn over the battle, and it never shows under the main screen.
+        Assert.All(after.Where(s => s.stage), s => Assert.False(s.picture || s.pictureShown));
+        Assert.DoesNotContain(seen, s => s.mainShown && s.pictureShown);
         Assert.Empty(game.Errors);
     }
 
+    public static TheoryData<int, int> WindowSizes() => new() { { 576, 1024 }, { 720, 1280 }, { 600, 1024 }, { 576, 1200 }, { 300, 533 } };
+
+    /// <summary>The picture fills the viewport as the UI will: the design area fitted in it, before and after the UI's own scale is set.</summary>
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_ready_holder_maps_the_design_area_as_the_ui_does_at_any_viewport(int width, int height)
+    {
+        using var game = new GameHarness(beforeBoot: () => Screen.SetSize(width, height));
+        var holder = GRoot.inst.GetChild("ready")!;
+        float fit = Math.Min(width / 576f, height / 1024f);
+        void check(string when)
+        {
+            var far = holder.LocalToGlobal(new System.Numerics.Vector2(GConst.designWidth, GConst.designHeight));
+            Assert.True(Math.Abs(far.X - 576 * fit) < 0.01f && Math.Abs(far.Y - 1024 * fit) < 0.01f, when + ": the design area ends at " + far);
+            Assert.Equal(System.Numerics.Vector2.Zero, holder.LocalToGlobal(System.Numerics.Vector2.Zero));
+        }
+        game.Host.RunFrames(2);
+        check("during the wait");
+        Assert.True(game.RunUntil(() => game.Logged("--------------enterScene")));
+        game.Host.RunFrames(2);
+        check("with the UI's scale");
+        // The sky reaches past every edge of the viewport.
+        var sky = ReadyScreen.BACKDROP[0];
+        Assert.True(sky.x * fit <= 0 && sky.y * fit <= 0 && (sky.x + sky.width) * fit >= width && (sky.y + sky.height) * fit >= height);
+    }
+
     private static bool WordShown() =>
-        GameHarness.ShownTexts(GRoot.inst).Any(t => t.text == ReadyScreen.WORDING && t.parent is { name: "readyWord", visible: true });
+        GameHarness.ShownTexts(GRoot.inst).Any(t => t.text == ReadyScreen.WORDING && t.parent is { name: "ready", visible: true });
 
     public static TheoryData<string> BackdropShapes() => new(ReadyScreen.BACKDROP.Select(s => s.name));
 

@@ -17,8 +17,8 @@ public static class GameBoot
         if (main != null) return main;
         main = root.AddComponent<Main>();
         main.marchingCameraScript = addMarchingCamera(root);
-        main.readyObject = ReadyScreen.picture(root);
-        main.readyWordObject = ReadyScreen.wording(root);
+        main.readyObject = ReadyScreen.picture();
+        main.readyWordObject = ReadyScreen.wording(root, main.readyObject);
         return main;
     }
 

@@ -6,9 +6,12 @@ namespace Game;
 
 /// <summary>
 /// What the window shows while the game starts, before the loading screen can be built (its package is read from the
-/// bundles only after the start's wait): the loading screen's own backdrop drawn by a camera of its own, so the
-/// loading screen, which draws the same backdrop over the whole screen, takes over without a visible change; and the
-/// start-up wording of the UI's wait screen in the game's font.
+/// bundles only after the start's wait): the loading screen's own backdrop, so that the loading screen, which draws the
+/// same backdrop over the whole screen, takes over without a visible change; and the start-up wording of the UI's wait
+/// screen in the game's font. Both sit in a holder at the bottom of the UI root, under everything the director's layers
+/// show, scaled as the UI will be to the letterboxed viewport: the picture is scene objects with sprites shown on a node
+/// of it, so the UI pass draws them with the UI's own drawing (a camera of their own made software OpenGL build the
+/// scene's code for its first frame during the start).
 /// </summary>
 public static class ReadyScreen
 {
@@ -30,108 +33,97 @@ public static class ReadyScreen
     /// <summary>The wording: the text of the UI's wait screen ("ui://load/PanelWait", its "tip"), in its look.</summary>
     public const string WORDING = "加载中…";
 
-    // Far from any stage, so that no other camera ever has the picture in view.
-    private static readonly Vector3 place = new(-100000, 0, 0);
-
     /// <summary>
-    /// The ready picture under <paramref name="root"/>: an orthographic camera showing the design area in the game's
-    /// viewport (letterboxed as the UI), drawn over the root's camera and under every later one, and the backdrop's shapes
-    /// as quads in design pixels. The two fills are opaque quads (they cover the screen, blending would only cost), the
-    /// ellipses tinted discs, kept in the package's order by depth: what the ground covers stays behind it.
+    /// The holder at the bottom of the UI root and the ready picture on it: the backdrop's shapes as sprites in design
+    /// pixels, the fills as two-colour columns, the ellipses as tinted discs, in the package's order.
     /// </summary>
-    public static GameObject picture(GameObject root)
+    public static GameObject picture()
     {
+        var holder = new GComponent { name = "ready", touchable = false };
+        holder.SetSize(GConst.designWidth, GConst.designHeight);
+        var host = new GGraph { name = "readyPicture", touchable = false };
+        holder.AddChild(host);
+        GRoot.inst.AddChildAt(holder, 0);
         var ready = new GameObject("readyObject");
-        ready.Transform.SetParent(root.Transform, false);
-        ready.Transform.Position = place;
-        var eye = new GameObject("camera") { Layer = ready.Layer };
-        eye.Transform.SetParent(ready.Transform, false);
-        eye.Transform.LocalPosition = new Vector3(GConst.designWidth / 2f, -GConst.designHeight / 2f, -10);
-        var cam = eye.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = GConst.designHeight / 2f;
-        cam.NearClipPlane = 1;
-        cam.FarClipPlane = 20;
-        cam.Depth = -0.5f;
-        cam.CullingMask = 1 << ready.Layer;
-        cam.BackgroundColor = Color.black;
-        Texture2D? disc = null;
-        for (int i = 0; i < BACKDROP.Length; i++)
+        Sprite? disc = null;
+        foreach (var s in BACKDROP)
         {
-            var s = BACKDROP[i];
-            var go = new GameObject(s.name) { Layer = ready.Layer };
+            var go = new GameObject(s.name);
             go.Transform.SetParent(ready.Transform, false);
             Color.TryParseHex(s.fill, out var fill);
-            fill.a *= s.alpha;
-            // Nearer the camera for each later shape: the depth test keeps the opaque ground over the hills drawn after it.
-            go.Transform.LocalPosition = new Vector3(s.x + s.width / 2, -(s.y + s.height / 2), -i * 0.5f);
+            var sr = go.AddComponent<SpriteRenderer>();
             if (s.ellipse)
             {
-                disc ??= ShapeTextures.Disc();
-                var sr = go.AddComponent<SpriteRenderer>();
-                sr.Sprite = new Sprite(disc, 1f);
-                sr.Color = fill;
-                sr.SortingOrder = i;
-                go.Transform.LocalScale = new Vector3(s.width / disc.Width, s.height / disc.Height, 1);
+                sr.Sprite = disc ??= ShapeTextures.Disc();
+                sr.Color = new Color(fill.r, fill.g, fill.b, s.alpha);
             }
             else
             {
                 Color.TryParseHex(s.fill2 ?? s.fill, out var fill2);
-                var mr = go.AddComponent<MeshRenderer>();
-                mr.Mesh = PrimitiveMeshes.Quad;
-                mr.SharedMaterial = new Material { Name = s.name, Lit = false, MainTexture = ShapeTextures.VerticalGradient(fill, fill2) };
-                go.Transform.LocalScale = new Vector3(s.width, s.height, 1);
+                sr.Sprite = ShapeTextures.VerticalGradient(fill, fill2);
+                sr.Color = new Color(1, 1, 1, s.alpha);
             }
+            go.Transform.LocalPosition = new Vector3(s.x + s.width / 2, s.y + s.height / 2, 0);
+            go.Transform.LocalScale = new Vector3(s.width / sr.Sprite.Width, s.height / sr.Sprite.Height, 1);
         }
+        host.SetNativeObject(new GoWrapper(ready));
+        ready.AddComponent<ReadyFit>().holder = holder;
         return ready;
     }
 
-    /// <summary>The start-up wording under <paramref name="root"/>: a text of the UI root shown while the object is active.</summary>
-    public static GameObject wording(GameObject root)
+    /// <summary>Tells the ready picture that <paramref name="panel"/> covers all of it while it shows.</summary>
+    public static void coveredBy(PanelBase panel)
+    {
+        if (Main.Inst?.readyObject?.GetComponent<ReadyFit>() is { } fit) fit.cover(panel);
+    }
+
+    /// <summary>The start-up wording, shown on the ready holder while the object is active.</summary>
+    public static GameObject wording(GameObject root, GameObject picture)
     {
         var word = new GameObject("readyWordObject");
         word.Transform.SetParent(root.Transform, false);
-        word.AddComponent<ReadyWording>();
+        word.AddComponent<ReadyWording>().holder = picture.GetComponent<ReadyFit>()!.holder;
         return word;
     }
 }
 
 /// <summary>
-/// Shows <see cref="ReadyScreen.WORDING"/> at the loading bar's place of the design area while its object is active.
-/// The UI's scale is not set before the start's wait is over, so the text sits in a holder scaled as the UI will be.
-/// Its text is made on the first update: the font is read from the bundles, which the root's start opens.
+/// Keeps the ready holder scaled to the letterboxed viewport as the UI will be (the UI's own scale is set only after
+/// the start's wait), and shown while the picture is active and no screen that covers the whole of it is up.
 /// </summary>
-internal sealed class ReadyWording : Behaviour
+internal sealed class ReadyFit : Behaviour
 {
-    private GComponent? holder;
+    public GComponent holder = null!;
+    // A screen drawn over the whole picture (the loading screen): while it shows, drawing the picture under it only costs.
+    private PanelBase? coveredBy;
     private int screenWidth, screenHeight;
+    private float rootScale;
+
+    public void cover(PanelBase panel)
+    {
+        coveredBy = panel;
+        showUnlessCovered();
+    }
+
+    private void showUnlessCovered()
+    {
+        bool shown = coveredBy is not { isDisposed: false, isClosing: false, resNode: { onStage: true, visible: true } };
+        if (holder.visible != shown) holder.visible = shown;
+    }
 
     protected override void Update()
     {
-        if (holder == null)
-        {
-            holder = new GComponent { name = "readyWord", touchable = false };
-            holder.SetSize(GConst.designWidth, GConst.designHeight);
-            var text = new GTextField
-            {
-                name = "tip", text = ReadyScreen.WORDING, fontSize = 26, color = Color.white, stroke = 2,
-                align = AlignType.Center, verticalAlign = VertAlignType.Middle, autoSize = AutoSizeType.None, singleLine = true,
-            };
-            Color.TryParseHex("#3A2748", out var outline);
-            text.strokeColor = outline;
-            text.SetXY(0, 800);
-            text.SetSize(GConst.designWidth, 44);
-            holder.AddChild(text);
-            GRoot.inst.AddChildAt(holder, 0);
-        }
+        showUnlessCovered();
         var root = GRoot.inst;
-        if (root.screenPixelWidth == screenWidth && root.screenPixelHeight == screenHeight) return;
+        if (root.screenPixelWidth == screenWidth && root.screenPixelHeight == screenHeight && root.contentScaleFactor == rootScale) return;
         screenWidth = root.screenPixelWidth;
         screenHeight = root.screenPixelHeight;
-        float f = Math.Min(screenWidth / (float)GConst.designWidth, screenHeight / (float)GConst.designHeight) / root.contentScaleFactor;
+        rootScale = root.contentScaleFactor;
+        float f = Math.Min(screenWidth / (float)GConst.designWidth, screenHeight / (float)GConst.designHeight) / rootScale;
         holder.SetScale(f, f);
     }
 
+    // Null only while the component is being added.
     protected override void OnEnable()
     {
         if (holder != null) holder.visible = true;
@@ -141,6 +133,40 @@ internal sealed class ReadyWording : Behaviour
     {
         if (holder != null) holder.visible = false;
     }
+}
 
-    protected override void OnDestroy() => holder?.Dispose();
+/// <summary>
+/// Shows <see cref="ReadyScreen.WORDING"/> at the loading bar's place of the design area while its object is active, in
+/// the look of the wait screen's tip. The text is made on the first update: the font is read from the bundles, which
+/// the root's start opens.
+/// </summary>
+internal sealed class ReadyWording : Behaviour
+{
+    public GComponent holder = null!;
+    private GTextField? text;
+
+    protected override void Update()
+    {
+        if (text != null) return;
+        text = new GTextField
+        {
+            name = "tip", text = ReadyScreen.WORDING, fontSize = 26, color = Color.white, stroke = 2,
+            align = AlignType.Center, verticalAlign = VertAlignType.Middle, autoSize = AutoSizeType.None, singleLine = true,
+        };
+        Color.TryParseHex("#3A2748", out var outline);
+        text.strokeColor = outline;
+        text.SetXY(0, 800);
+        text.SetSize(GConst.designWidth, 44);
+        holder.AddChild(text);
+    }
+
+    protected override void OnEnable()
+    {
+        if (text != null) text.visible = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (text != null) text.visible = false;
+    }
 }

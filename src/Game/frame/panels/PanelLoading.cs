@@ -43,6 +43,8 @@ public sealed class PanelLoading : PanelBase
     {
         var ready = Main.Inst?.readyWordObject;
         if (ready != null) ready.SetActive(false);
+        // Its backdrop is the ready picture's, over the whole screen.
+        ReadyScreen.coveredBy(this);
         JxEventDispatcher.RegisterEvent("RES_LOAD_END", this, onMsgLoadEnd);
         JxEventDispatcher.RegisterEvent("RES_LOAD_PROGRESS", this, onMsgLoadingProgress);
         JxEventDispatcher.RegisterEvent(SceneSplash.STARTUP_ERROR, this, onMsgStartupError);
