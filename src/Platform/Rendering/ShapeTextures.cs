@@ -10,9 +10,10 @@ public static class ShapeTextures
     /// A one-pixel-wide column running from <paramref name="top"/> to <paramref name="bottom"/>, each row the colour at
     /// its middle; stretched over a quad it is the UI's vertical gradient (a row's step is far below one colour level).
     /// The texture has one more row of the end colour at each end, outside the sprite, so filtering at the sprite's
-    /// edges does not reach round to the other end.
+    /// edges does not reach round to the other end; with the default 254 rows both its sides are powers of two, the
+    /// kind of texture the UI's drawing has ready (software OpenGL builds code for each new kind when first drawn).
     /// </summary>
-    public static Sprite VerticalGradient(Color top, Color bottom, int rows = 256)
+    public static Sprite VerticalGradient(Color top, Color bottom, int rows = 254)
     {
         var tex = new Texture2D(1, rows + 2, null, "gradient");
         for (int y = 0; y < rows + 2; y++) tex.SetPixel(0, y, Color.Lerp(top, bottom, (y - 0.5f) / rows));

@@ -9,9 +9,9 @@ namespace Game;
 /// bundles only after the start's wait): the loading screen's own backdrop, so that the loading screen, which draws the
 /// same backdrop over the whole screen, takes over without a visible change; and the start-up wording of the UI's wait
 /// screen in the game's font. Both sit in a holder at the bottom of the UI root, under everything the director's layers
-/// show, scaled as the UI will be to the letterboxed viewport: the picture is scene objects with sprites shown on a node
-/// of it, so the UI pass draws them with the UI's own drawing (a camera of their own made software OpenGL build the
-/// scene's code for its first frame during the start).
+/// show, scaled as the UI will be to the letterboxed viewport. The picture is scene objects with sprites shown on a node
+/// of the holder: the UI pass draws them with the drawing the UI's images use, which the window has made ready, where a
+/// camera of their own would make software OpenGL build the scene's drawing code during the start.
 /// </summary>
 public static class ReadyScreen
 {
