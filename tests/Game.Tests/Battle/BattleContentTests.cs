@@ -221,4 +221,20 @@ public class BattleContentTests
         Assert.Equal(unitPictures.Count, unitPictures.Values.Distinct().Count());
         Assert.Equal(all.card_db.Values.Where(c => c.cardType == CARD_SKILL_TYPE.shape).Select(c => c.param1).Distinct().Count(), unitPictures.Count);
     }
+
+    /// <summary>A card that counts soldiers prints its own name, "+3", "-6", "x2" or "÷2", in the glyphs the battle draws.</summary>
+    [Fact]
+    public void TheNumberCardsPrintTheirNameInTheBattlesGlyphs()
+    {
+        var all = Load();
+        var glyphs = BattleArt.glyphChars.ToHashSet();
+        var counting = all.card_db!.Values.Where(c => c.cardType is CARD_SKILL_TYPE.add or CARD_SKILL_TYPE.sub or CARD_SKILL_TYPE.mul or CARD_SKILL_TYPE.div).ToList();
+        Assert.Contains(counting, c => c.cardType == CARD_SKILL_TYPE.div);
+        foreach (var c in counting)
+        {
+            var label = CardTemplates.labelOf(c);
+            Assert.Equal(c.name, label);
+            Assert.All(label, ch => Assert.Contains(ch, glyphs));
+        }
+    }
 }

@@ -32,7 +32,7 @@ public static class BattleArt
 
     // ---- sprites ------------------------------------------------------------------------------------
 
-    // A 5 x 7 pixel font for the digits and the plus sign: each row is five bits, the highest on the left.
+    // A 5 x 7 pixel font for the digits and the signs of the numbers on soldiers and cards: each row is five bits, the highest on the left.
     private static readonly Dictionary<char, byte[]> glyphs = new()
     {
         ['0'] = new byte[] { 14, 17, 19, 21, 25, 17, 14 },
@@ -48,7 +48,7 @@ public static class BattleArt
         ['+'] = new byte[] { 0, 4, 4, 31, 4, 4, 0 },
         ['-'] = new byte[] { 0, 0, 0, 31, 0, 0, 0 },
         ['x'] = new byte[] { 0, 17, 10, 4, 10, 17, 0 },
-        ['/'] = new byte[] { 1, 2, 2, 4, 8, 8, 16 },
+        ['÷'] = new byte[] { 0, 4, 0, 31, 0, 4, 0 },
     };
 
     private static readonly Dictionary<char, Sprite> digitSprites = new();

@@ -54,13 +54,13 @@ public static class CardTemplates
         _ => new Color(0.88f, 0.92f, 1f),
     };
 
-    /// <summary>The number printed on a card: "+5", "x2", "-3", "/2"; none for the other kinds.</summary>
+    /// <summary>The number printed on a card: "+5", "x2", "-3", "÷2"; none for the other kinds.</summary>
     public static string labelOf(db_d.card_db row) => row.cardType switch
     {
         CARD_SKILL_TYPE.add => "+" + row.param1,
         CARD_SKILL_TYPE.sub => "-" + row.param1,
         CARD_SKILL_TYPE.mul => "x" + (row.param1 + 1),
-        CARD_SKILL_TYPE.div => "/" + row.param1,
+        CARD_SKILL_TYPE.div => "÷" + row.param1,
         CARD_SKILL_TYPE.scale => "x" + row.param1,
         _ => "",
     };
