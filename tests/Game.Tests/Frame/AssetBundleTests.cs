@@ -282,48 +282,31 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void The_bundles_built_with_the_game_serve_its_assets_with_no_server()
+    public void The_bundles_built_with_the_game_serve_its_assets_with_no_server() => WithShippedBundlesOnly("bundles-shipped-", (h, data) =>
     {
-        var data = Directory.CreateTempSubdirectory("bundles-shipped-").FullName;
-        var previousUrl = build_config.url_path;
-        using var h = new FrameHarness(data);
-        try
-        {
-            AssetBundleManager.ResetState();
-            ResLoader.ResetState();
-            // Nothing listens here: any download would fail.
-            build_config.url_path = "http://127.0.0.1:9/none/";
-            var manager = new GameObject("Main").AddComponent<AssetBundleManager>();
-            bool ready = false;
-            AssetBundleManager.Initialize("StreamingAssets", () => ready = true);
-            Assert.True(ready);
-            Assert.True(AssetBundleManager.IsAssetsBundleNameExists("assets_game_cfg"));
+        var manager = new GameObject("Main").AddComponent<AssetBundleManager>();
+        bool ready = false;
+        AssetBundleManager.Initialize("StreamingAssets", () => ready = true);
+        Assert.True(ready);
+        Assert.True(AssetBundleManager.IsAssetsBundleNameExists("assets_game_cfg"));
 
-            TextAsset? cfg = null;
-            AudioClip? click = null;
-            ResLoader.loadRes<TextAsset>(CfgKey, t => cfg = t);
-            ResLoader.loadRes<AudioClip>("Assets/Game/sound/sfx_click.wav", c => click = c);
-            Assert.True(h.Host.RunUntil(() => cfg != null && click != null, 2f));
-            Assert.Equal(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgKey)), cfg!.Text);
-            Assert.True(click!.Length > 0);
-            Platform.Ui.NTexture? coin = null;
-            ResLoader.loadRes<Platform.Ui.NTexture>("Assets/Game/ui/icons/coin.png", t => coin = t);
-            Assert.True(h.Host.RunUntil(() => coin != null, 2f));
-            Assert.True(coin!.width > 0);
-            // Readers that cannot wait get the bytes out of the bundle at once.
-            var fontKey = "Assets/Game/font/GameFont.ttf";
-            Assert.Equal(File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(fontKey)), ResLoader.loadFguiFile(fontKey));
-            Assert.Equal(0, AssetBundleManager.DownloadsInFlight);
-            Assert.Empty(Directory.GetFiles(data));
-        }
-        finally
-        {
-            build_config.url_path = previousUrl;
-            AssetBundleManager.ResetState();
-            ResLoader.ResetState();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        TextAsset? cfg = null;
+        AudioClip? click = null;
+        ResLoader.loadRes<TextAsset>(CfgKey, t => cfg = t);
+        ResLoader.loadRes<AudioClip>("Assets/Game/sound/sfx_click.wav", c => click = c);
+        Assert.True(h.Host.RunUntil(() => cfg != null && click != null, 2f));
+        Assert.Equal(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgKey)), cfg!.Text);
+        Assert.True(click!.Length > 0);
+        Platform.Ui.NTexture? coin = null;
+        ResLoader.loadRes<Platform.Ui.NTexture>("Assets/Game/ui/icons/coin.png", t => coin = t);
+        Assert.True(h.Host.RunUntil(() => coin != null, 2f));
+        Assert.True(coin!.width > 0);
+        // Readers that cannot wait get the bytes out of the bundle at once.
+        var fontKey = "Assets/Game/font/GameFont.ttf";
+        Assert.Equal(File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(fontKey)), ResLoader.loadFguiFile(fontKey));
+        Assert.Equal(0, AssetBundleManager.DownloadsInFlight);
+        Assert.Empty(Directory.GetFiles(data));
+    });
 
     public static TheoryData<string, Func<byte[], byte[]>> DamagedClipCopies => new()
     {
@@ -335,30 +318,37 @@ public class AssetBundleTests
     /// <summary>The data folder's copy of a clip, which the audio device plays, damaged by the player: written again from the bundle.</summary>
     [Theory]
     [MemberData(nameof(DamagedClipCopies))]
-    public void A_damaged_copy_of_a_clip_in_the_data_folder_is_written_again_and_the_clip_plays(string damage, Func<byte[], byte[]> spoil)
+    public void A_damaged_copy_of_a_clip_in_the_data_folder_is_written_again_and_the_clip_plays(string damage, Func<byte[], byte[]> spoil) => WithShippedBundlesOnly("bundles-clip-", (h, data) =>
     {
-        var data = Directory.CreateTempSubdirectory("bundles-clip-").FullName;
+        new GameObject("Main").AddComponent<AssetBundleManager>();
+        AssetBundleManager.Initialize("StreamingAssets", () => { });
+        const string key = "Assets/Game/sound/sfx_click.wav";
+        var bytes = File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(key));
+        var copy = Path.Combine(data, "clips", AssetBundleFile.Md5(bytes) + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllBytes(copy, spoil(bytes));
+
+        AudioClip? click = null;
+        ResLoader.loadRes<AudioClip>(key, c => click = c);
+        Assert.True(h.Host.RunUntil(() => click != null, 2f), damage + ": the clip did not load");
+        Assert.True(click!.Length > 0);
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.True(h.Logged(LogLevel.Warning, "the cached clip " + copy + " is damaged"), damage + ": no line names the damaged copy");
+    });
+
+    /// <summary>Runs a test on a fresh data folder with the bundles shipped with the game and no server to download from.</summary>
+    private static void WithShippedBundlesOnly(string folderPrefix, Action<FrameHarness, string> test)
+    {
+        var data = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         var previousUrl = build_config.url_path;
         using var h = new FrameHarness(data);
         try
         {
             AssetBundleManager.ResetState();
             ResLoader.ResetState();
+            // Nothing listens here: any download would fail.
             build_config.url_path = "http://127.0.0.1:9/none/";
-            new GameObject("Main").AddComponent<AssetBundleManager>();
-            AssetBundleManager.Initialize("StreamingAssets", () => { });
-            const string key = "Assets/Game/sound/sfx_click.wav";
-            var bytes = File.ReadAllBytes(Platform.Files.AssetRoot.Resolve(key));
-            var copy = Path.Combine(data, "clips", AssetBundleFile.Md5(bytes) + ".wav");
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.WriteAllBytes(copy, spoil(bytes));
-
-            AudioClip? click = null;
-            ResLoader.loadRes<AudioClip>(key, c => click = c);
-            Assert.True(h.Host.RunUntil(() => click != null, 2f), damage + ": the clip did not load");
-            Assert.True(click!.Length > 0);
-            Assert.Equal(bytes, File.ReadAllBytes(copy));
-            Assert.True(h.Logged(LogLevel.Warning, "the cached clip " + copy + " is damaged"), damage + ": no line names the damaged copy");
+            test(h, data);
         }
         finally
         {
