@@ -18,6 +18,18 @@ public sealed class HalfSecondWait : Behaviour
     }
 }
 
+/// <summary>Notes when its first update ran on the test's clock.</summary>
+public sealed class FirstUpdateClock : Behaviour
+{
+    public System.Diagnostics.Stopwatch? Clock;
+    public double At = double.NaN;
+
+    protected override void Update()
+    {
+        if (double.IsNaN(At) && Clock != null) At = Clock.Elapsed.TotalSeconds;
+    }
+}
+
 /// <summary>Holds up one frame of the loop, as the driver does when it builds its code for a new kind of drawing, and keeps the next frame's step.</summary>
 public sealed class HeldFrame : Behaviour
 {
@@ -115,6 +127,8 @@ public class WindowHostTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         host.BeginOpen();
         var waiter = new GameObject("waiter").AddComponent<HalfSecondWait>();
+        var firstUpdate = waiter.GameObject.AddComponent<FirstUpdateClock>();
+        firstUpdate.Clock = clock;
         host.RunFirstFrame();
         long framesMeanwhile = Time.FrameCount;
         float gameTime = Time.UnscaledTime;
@@ -122,10 +136,11 @@ public class WindowHostTests
         Assert.False(host.IsOpen);
         host.EndOpen();
         double opened = clock.Elapsed.TotalSeconds;
-        // The window system takes a good part of a second here; a quick one leaves nothing to count.
-        if (opened > 0.1)
+        // The window system takes a good part of a second here. A quick one, or a first frame so slow (a loaded
+        // machine) that the window was open by the end of it, leaves nothing to count.
+        if (opened - firstUpdate.At > 0.1)
         {
-            Assert.True(framesMeanwhile > 1, "no frame ran while the window opened (" + opened + " s)");
+            Assert.True(framesMeanwhile > 1, "no frame ran in the " + (opened - firstUpdate.At) + " s the window still took to open");
             // Paced, about a frame a 60th of a second (a wait may end up to a millisecond early); back to back, many more.
             long paced = (long)(ran * 66) + 2;
             if (loading) Assert.True(framesMeanwhile > 2 * paced, framesMeanwhile + " frames in " + ran + " s while loading had priority");
