@@ -98,4 +98,46 @@ public sealed class HeldCardTests
         stage.adaptPlayerCardPos();
         Assert.True(Vector3.Distance(back, card.Transform.LocalPosition) < 1e-3f, "the card came back to its old place: " + back + " instead of " + card.Transform.LocalPosition);
     }
+
+    public static TheoryData<int> FramesAfterTheLastCard => new() { 6, 24, 27, 28, 29, 30, 31, 33 };
+
+    /// <summary>
+    /// The ad of an ad card ends about when the turn of the hand's last card is over (half a second after its drop):
+    /// the card goes into the hand and is played before the fight, or it came too late and is only in the bag; it
+    /// never lies in the hand of a fight that has begun.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FramesAfterTheLastCard))]
+    public void An_ad_card_taken_as_the_last_card_plays_is_played_before_the_fight_or_kept_in_the_bag(int frames)
+    {
+        using var p = new ProgressGame();
+        var game = p.Game;
+        var stage = cardPhase(game);
+        game.Record(BASE_MSG.MSG_START_FIGHT);
+        var bot = new BattleBot(game, Aim.Aiming, 1);
+        while (stage.playerCardList.Count > 1)
+        {
+            Assert.True(game.RunUntil(() => CardFinger.MayPlay(stage), 5));
+            bot.PlayTurn();
+        }
+        string offered = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))!.adCardArr[1].ToString();
+        double owned = mItem.Inst!.getItemAmount(offered);
+        var ad = new HeldAdResults();
+        game.Tap("cc_buttonAdCard2");
+        Assert.True(game.RunUntil(() => ad.Count > 0, 5), "the ad did not end");
+        Assert.True(game.RunUntil(() => CardFinger.MayPlay(stage), 5));
+        bot.PlayTurn(); // the hand's last card, while the ad plays on
+        game.Host.RunFrames(frames);
+        ad.Dispose();
+
+        game.RunSeconds(1.5f);
+        Assert.Equal(owned + 1, mItem.Inst.getItemAmount(offered));
+        bool fought = game.DataOf(BASE_MSG.MSG_START_FIGHT).Count > 0;
+        Assert.False(fought && stage.playerCardList.Count > 0, "the fight began with the ad card in the hand");
+        if (fought) return;
+        Assert.Equal(offered, Assert.Single(stage.playerCardList).cardId.ToString());
+        Assert.True(CardFinger.MayPlay(stage), "the ad card cannot be played");
+        bot.PlayTurn();
+        Assert.True(game.RunUntil(() => game.DataOf(BASE_MSG.MSG_START_FIGHT).Count == 1 || stage.bJudgedResult, 3), "the fight did not start");
+    }
 }

@@ -325,6 +325,7 @@ public partial class stageBase
     public void startFight()
     {
         Log.Info("startFight");
+        bFightBegun = true;
         noteSoldierPeaks();
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_START_FIGHT, null);
         for (int i = 0; i < playerSoldierList.Count; i++)

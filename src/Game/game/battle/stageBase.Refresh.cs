@@ -111,6 +111,7 @@ public partial class stageBase
             if (enemySoldierHolder != null && enemySoldierContinueHolder != null)
                 enemySoldierHolder.Transform.Position = enemySoldierContinueHolder.Transform.Position;
             initContinueEnemySoldier();
+            bFightBegun = false;
             initContinueCard();
             BattleResultScreens.openCardSelect(new PanelCardSelectContext
             {

@@ -11,6 +11,7 @@ public partial class stageBase
 
     public void initStage()
     {
+        bFightBegun = false;
         initMap();
         initSoldier();
         initCard();
@@ -261,6 +262,13 @@ public partial class stageBase
     }
 
     /// <summary>Puts one card into a hand: a pooled object at once, else a copy of its template when it arrives.</summary>
+    private bool refusedAfterFightBegun(int cardId)
+    {
+        if (!bFightBegun) return false;
+        Log.Warning("stage: the card " + cardId + " came after the fight began: it is in the bag, not in the hand");
+        return true;
+    }
+
     internal void dealCard(int cardId, bool bEnemy)
     {
         var cardRow = db.get_card_db(cardId.ToString());
@@ -271,6 +279,7 @@ public partial class stageBase
             Log.Error("卡牌 " + cardId + " 无法使用 (" + why + ")，不发入手牌");
             return;
         }
+        if (!bEnemy && refusedAfterFightBegun(cardId)) return;
         var container = bEnemy ? enemyContainer : playerContainer;
         var hand = bEnemy ? enemyCardList : playerCardList;
         var c = Pool.Inst.getByKey<CardScript>(mgrGame.getCardObjectPoolKey(cardId), false);
@@ -293,6 +302,7 @@ public partial class stageBase
         {
             // A card that arrives after a reload belongs to a hand that no longer exists.
             if (tpl == null || !this || round != stageRound) return;
+            if (!bEnemy && refusedAfterFightBegun(cardId)) return;
             var go = Instantiate(tpl, container);
             var card = go.GetComponent<CardScript>() ?? go.AddComponent<CardScript>();
             card.cardId = cardId;

@@ -77,6 +77,11 @@ public partial class stageBase : Behaviour, IEventListener
     private bool bRefreshing;
     private bool bStartAfterRefresh;
 
+    // The wave's fight has begun. A card granted just before it (an ad card taken as the last card's turn ends)
+    // reaches the hand a frame or a load later; dealt then, it would lie in a hand that cannot be played, so it
+    // stays in the bag the grant put it in.
+    private bool bFightBegun;
+
     private CardObjectPlayerContainerScript? playerCardContainer;
     private CardObjectEnemyContainerScript? enemyCardContainer;
 
