@@ -206,9 +206,18 @@ public sealed class PanelGuide : PanelBase
         float halfW = resNode.width / 2;
         touchTop?.SetXY(halfW, top);
         touchBottom?.SetXY(halfW, bottom);
-        // The side blockers only span the hole's height, so the shading does not double up at the corners.
-        if (touchLeft != null) { touchLeft.SetXY(left, cy); touchLeft.height = h; }
-        if (touchRight != null) { touchRight.SetXY(right, cy); touchRight.height = h; }
+        // The side blockers and their shades only span the hole's height, so the shading does not double up
+        // above or below the hole.
+        placeSide(touchLeft, shades[2], left, cy, h);
+        placeSide(touchRight, shades[3], right, cy, h);
+    }
+
+    private static void placeSide(GComponent? blocker, GObject? shade, float x, float cy, float h)
+    {
+        if (blocker == null) return;
+        blocker.SetXY(x, cy);
+        blocker.height = h;
+        if (shade != null) shade.height = h;
     }
 
     public override void Dispose()

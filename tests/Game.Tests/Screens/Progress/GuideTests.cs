@@ -106,6 +106,43 @@ public sealed class GuideTests
         Assert.True(Vector2.Distance(GameHarness.CenterOf(tabs.buttonChallenge), GameHarness.CenterOf(mgrGuide.guideMaskDialog!.graphClick!)) < 1.5f);
     }
 
+    /// <summary>The card lesson's step points at a control near the top of the screen, the challenge step at a tab at the bottom.</summary>
+    [Theory]
+    [InlineData("101", "PanelCardIllu.buttonOneKeyAll")]
+    [InlineData("110", "PanelGame.buttonChallenge")]
+    public void The_shade_covers_the_screen_once_everywhere_but_the_hole(string step, string node)
+    {
+        using var p = new ProgressGame();
+        var tabs = OpenTabs(p);
+        if (step == "101") mgrGuide.registerGuideNode(node, tabs.buttonOther);
+        mgrGuide.startGuide(step, false);
+        Assert.True(p.Game.RunUntil(() => mgrGuide.guideMaskDialog is { isLoaded: true }));
+        p.Game.Host.RunFrames(2);
+        var overlay = mgrGuide.guideMaskDialog!;
+        var shades = new[] { overlay.touchTop, overlay.touchBottom, overlay.touchLeft, overlay.touchRight }
+            .Select(b => b!.GetChild("shade")!).Where(s => s.visible).ToArray();
+        var hole = overlay.graphClick!;
+        var holeTl = hole.LocalToGlobal(Vector2.Zero);
+        var holeBr = hole.LocalToGlobal(new Vector2(hole.width, hole.height));
+        for (float y = 4; y < GRoot.inst.height; y += 24)
+            for (float x = 4; x < GRoot.inst.width; x += 24)
+            {
+                var pt = new Vector2(x, y);
+                int layers = shades.Count(s => inside(s, pt));
+                bool inHole = x > holeTl.X + 1 && x < holeBr.X - 1 && y > holeTl.Y + 1 && y < holeBr.Y - 1;
+                bool onEdge = !inHole && x > holeTl.X - 1 && x < holeBr.X + 1 && y > holeTl.Y - 1 && y < holeBr.Y + 1;
+                if (onEdge) continue;
+                Assert.True(layers == (inHole ? 0 : 1), $"step {step}: {layers} layers of shade at {pt} (hole {holeTl} to {holeBr})");
+            }
+    }
+
+    private static bool inside(GObject o, Vector2 global)
+    {
+        var tl = o.LocalToGlobal(Vector2.Zero);
+        var br = o.LocalToGlobal(new Vector2(o.width, o.height));
+        return global.X >= MathF.Min(tl.X, br.X) && global.X < MathF.Max(tl.X, br.X) && global.Y >= MathF.Min(tl.Y, br.Y) && global.Y < MathF.Max(tl.Y, br.Y);
+    }
+
     [Fact]
     public void A_step_waiting_for_its_control_stays_current_and_a_second_start_is_refused()
     {
