@@ -120,7 +120,7 @@ public sealed class HeldCardTests
             Assert.True(game.RunUntil(() => CardFinger.MayPlay(stage), 5));
             bot.PlayTurn();
         }
-        string offered = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))!.adCardArr[1].ToString();
+        string offered = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0))!.adCardArr![1].ToString();
         double owned = mItem.Inst!.getItemAmount(offered);
         var ad = new HeldAdResults();
         game.Tap("cc_buttonAdCard2");
