@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -55,7 +56,7 @@ public static partial class Physics
     /// Grid broad phase. Each collider is inserted into every cell its bounds cover and tested against the
     /// colliders already there; a pair is tested only in the cell holding the corner of their bounds'
     /// overlap, so it is tested once however many cells it shares. Colliders covering very many cells stay
-    /// out of the grid and are tested against all the others.
+    /// out of the grid and are tested against all the others. The pairs come out sorted.
     /// </summary>
     private static void FindContactsGrid(List<ulong> into)
     {
@@ -71,7 +72,13 @@ public static partial class Physics
         if (liveCount >= ParallelFrom && Workers.Count > 0)
         {
             FindContactsGridParallel(into, inv, ref candidates, ref hugeCount);
-            TestHuge(into, hugeCount, ref candidates);
+            if (hugeCount > 0)
+            {
+                hugePairs.Clear();
+                TestHuge(hugePairs, hugeCount, ref candidates);
+                hugePairs.Sort();
+                MergeInto(into, hugePairs);
+            }
             CandidatePairsLastStep = candidates;
             return;
         }
@@ -106,8 +113,11 @@ public static partial class Physics
                     }
         }
         TestHuge(into, hugeCount, ref candidates);
+        into.Sort();
         CandidatePairsLastStep = candidates;
     }
+
+    private static readonly List<ulong> hugePairs = new();
 
     /// <summary>The colliders kept out of the grid, each tested against all the others.</summary>
     private static void TestHuge(List<ulong> into, int hugeCount, ref int candidates)
@@ -176,33 +186,78 @@ public static partial class Physics
     private static int[] rangePairCount = Array.Empty<int>();
     private static int[] rangeCandidates = Array.Empty<int>();
     private static float rangeInv;
-    private static readonly Action<int, int> findRanges = FindRanges;
+    private static readonly Action<int, int> findRanges = FindRanges, boxRange = BoxRange, fillRange = FillRange;
+    // where each live collider's grid entries start
+    private static int[] firstEntry = new int[512];
 
-    /// <summary>
-    /// The same pairs as the one-pass grid, found in two steps: every collider goes into its cells first, then
-    /// ranges of colliders are tested at once against the entries of lower index (those the one-pass grid
-    /// would meet). Each range keeps its own pairs; they are joined in range order and sorted by the caller.
-    /// </summary>
-    private static void FindContactsGridParallel(List<ulong> into, float inv, ref int candidates, ref int hugeCount)
+    /// <summary>The grid cells a collider's box covers, or -1 for a huge one kept out of the grid.</summary>
+    private static int cellCount(int i)
     {
-        if (liveBoxes.Length < liveCount) liveBoxes = new CellBox[liveCount * 2];
-        for (int i = 0; i < liveCount; i++)
+        ref readonly var box = ref liveBoxes[i];
+        return box.Huge ? -1 : (box.X1 - box.X0 + 1) * (box.Y1 - box.Y0 + 1) * (box.Z1 - box.Z0 + 1);
+    }
+
+    private static void BoxRange(int from, int to)
+    {
+        float inv = rangeInv;
+        for (int i = from; i < to; i++)
         {
             var box = liveBoxes[i] = CellsOf(i, inv);
             liveHuge[i] = box.Huge;
-            if (box.Huge)
-            {
-                hugeCount++;
-                continue;
-            }
+        }
+    }
+
+    private static void FillRange(int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (liveHuge[i]) continue;
+            ref readonly var box = ref liveBoxes[i];
+            int e = firstEntry[i], bit = liveBit[i];
+            byte flags = liveFlags[i];
             for (int x = box.X0; x <= box.X1; x++)
                 for (int y = box.Y0; y <= box.Y1; y++)
-                    for (int z = box.Z0; z <= box.Z1; z++)
+                    for (int z = box.Z0; z <= box.Z1; z++, e++)
                     {
                         long key = CellKey(x, y, z);
-                        AddEntry(key, BucketOf(key), i);
+                        ref var entry = ref entries[e];
+                        entry.Cell = key;
+                        entry.Collider = i;
+                        entry.Bit = bit;
+                        entry.Flags = flags;
+                        entry.Next = Interlocked.Exchange(ref bucketHeads[BucketOf(key)], e);
                     }
         }
+    }
+
+    /// <summary>
+    /// The same pairs as the one-pass grid, found in steps: every collider goes into its cells first, then
+    /// ranges of colliders are tested at once against the entries of lower index (those the one-pass grid
+    /// would meet). Each range keeps its own pairs and sorts them; the sorted runs are merged here.
+    /// </summary>
+    private static void FindContactsGridParallel(List<ulong> into, float inv, ref int candidates, ref int hugeCount)
+    {
+        if (liveBoxes.Length < liveCount)
+        {
+            liveBoxes = new CellBox[liveCount * 2];
+            firstEntry = new int[liveCount * 2];
+        }
+        rangeInv = inv;
+        // PERF: the grid is filled on the workers too: each collider's cells are counted, its entries get
+        // their places from the counts, and each range links its own entries into the buckets. The order of
+        // a bucket's chain then depends on the threads, which changes no pair found: each range sorts its pairs.
+        Workers.For(liveCount, 256, boxRange);
+        int entriesNeeded = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            firstEntry[i] = entriesNeeded;
+            int cells = cellCount(i);
+            if (cells < 0) hugeCount++;
+            else entriesNeeded += cells;
+        }
+        if (entries.Length < entriesNeeded) entries = new GridEntry[Math.Max(entriesNeeded, entries.Length * 2)];
+        entryCount = entriesNeeded;
+        Workers.For(liveCount, 256, fillRange);
         int ranges = (liveCount + CollidersPerRange - 1) / CollidersPerRange;
         if (rangePairs.Length < ranges)
         {
@@ -212,14 +267,79 @@ public static partial class Physics
             Array.Resize(ref rangeCandidates, ranges);
             for (int r = old; r < ranges; r++) rangePairs[r] = new ulong[512];
         }
-        rangeInv = inv;
         Workers.For(ranges, 1, findRanges);
+        for (int r = 0; r < ranges; r++) candidates += rangeCandidates[r];
+        MergeRuns(into, ranges);
+    }
+
+    // PERF: the sorted runs of the ranges are merged two by two, through two buffers, instead of sorting their
+    // concatenation on this thread.
+    private static ulong[] mergeA = new ulong[1024], mergeB = new ulong[1024];
+    private static int[] runEnds = new int[16];
+
+    private static void EnsureMergeRoom(int total)
+    {
+        if (mergeA.Length >= total) return;
+        mergeA = new ulong[total * 2];
+        mergeB = new ulong[total * 2];
+    }
+
+    /// <summary>Sets <paramref name="into"/> to the sorted union of the ranges' sorted, disjoint runs.</summary>
+    private static void MergeRuns(List<ulong> into, int ranges)
+    {
+        int total = 0;
+        for (int r = 0; r < ranges; r++) total += rangePairCount[r];
+        EnsureMergeRoom(total);
+        if (runEnds.Length < ranges) runEnds = new int[ranges * 2];
+        int runs = 0, at = 0;
         for (int r = 0; r < ranges; r++)
         {
-            var pairs = rangePairs[r];
-            for (int k = 0, n = rangePairCount[r]; k < n; k++) into.Add(pairs[k]);
-            candidates += rangeCandidates[r];
+            int n = rangePairCount[r];
+            if (n == 0) continue;
+            Array.Copy(rangePairs[r], 0, mergeA, at, n);
+            at += n;
+            runEnds[runs++] = at;
         }
+        var from = mergeA;
+        var to = mergeB;
+        while (runs > 1)
+        {
+            int merged = 0, start = 0;
+            for (int k = 0; k < runs; k += 2)
+            {
+                int mid = runEnds[k];
+                int end = k + 1 < runs ? runEnds[k + 1] : mid;
+                Merge(from, start, mid, end, to);
+                runEnds[merged++] = end;
+                start = end;
+            }
+            runs = merged;
+            (from, to) = (to, from);
+        }
+        CollectionsMarshal.SetCount(into, total);
+        from.AsSpan(0, total).CopyTo(CollectionsMarshal.AsSpan(into));
+    }
+
+    /// <summary>Merges the sorted runs from[start..mid) and from[mid..end) into the same places of <paramref name="to"/>.</summary>
+    private static void Merge(ulong[] from, int start, int mid, int end, ulong[] to)
+    {
+        int i = start, j = mid, o = start;
+        while (i < mid && j < end) to[o++] = from[j] < from[i] ? from[j++] : from[i++];
+        if (i < mid) Array.Copy(from, i, to, o, mid - i);
+        else if (j < end) Array.Copy(from, j, to, o, end - j);
+    }
+
+    /// <summary>Merges the sorted <paramref name="extra"/> into the sorted <paramref name="into"/>.</summary>
+    private static void MergeInto(List<ulong> into, List<ulong> extra)
+    {
+        if (extra.Count == 0) return;
+        int n = into.Count, total = n + extra.Count;
+        EnsureMergeRoom(total);
+        CollectionsMarshal.AsSpan(into).CopyTo(mergeA);
+        CollectionsMarshal.AsSpan(extra).CopyTo(mergeA.AsSpan(n));
+        Merge(mergeA, 0, n, total, mergeB);
+        CollectionsMarshal.SetCount(into, total);
+        mergeB.AsSpan(0, total).CopyTo(CollectionsMarshal.AsSpan(into));
     }
 
     private static void FindRanges(int fromRange, int toRange)
@@ -231,6 +351,7 @@ public static partial class Physics
             int end = Math.Min(liveCount, (r + 1) * CollidersPerRange);
             for (int i = r * CollidersPerRange; i < end; i++)
                 if (!liveHuge[i]) candidates += FindPairsOf(i, ref pairs, ref count);
+            Array.Sort(pairs, 0, count);
             rangePairs[r] = pairs;
             rangePairCount[r] = count;
             rangeCandidates[r] = candidates;
@@ -315,7 +436,6 @@ public static partial class Physics
         Gather();
         var list = new List<ulong>();
         FindContactsGrid(list);
-        list.Sort();
         return list;
     }
 }

@@ -183,7 +183,6 @@ public static partial class Physics
         Gather();
         current.Clear();
         FindContactsGrid(current);
-        current.Sort();
         Diff();
         Dispatch();
         (previous, current) = (current, previous);
