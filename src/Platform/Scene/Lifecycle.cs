@@ -82,6 +82,8 @@ internal static class Lifecycle
         var (u, l, g) = Overrides(b.GetType());
         if (g) { b.hasGui = true; guiBehaviours.Add(b); }
         b.stayCounted = (TriggerMask(b.GetType()) & TriggerStay) != 0;
+        b.independentUpdate = b is IIndependentUpdate;
+        b.independentLate = b is IIndependentLateUpdate;
         if (b.stayCounted) StayListeners++;
         if (u) { b.updateSlot = updaters.Count; updaters.Add(b); Grow(ref updaterOn, updaters.Count); updaterOn[b.updateSlot] = b.enabledCalled; }
         if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); Grow(ref lateOn, lateUpdaters.Count); lateOn[b.lateSlot] = b.enabledCalled; }
@@ -224,7 +226,7 @@ internal static class Lifecycle
             var b = updaters[i];
             // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
             if (b is null || !b.started || !b.enabledCalled) continue;
-            bool independent = b is IIndependentUpdate;
+            bool independent = b.independentUpdate;
             if (independent) met++;
             if (!gather)
             {
@@ -341,7 +343,7 @@ internal static class Lifecycle
             if (!lateOn[i]) continue;
             var b = lateUpdaters[i];
             if (b is null || !b.started || !b.enabledCalled) continue;
-            if (b is IIndependentLateUpdate)
+            if (b.independentLate)
             {
                 if (independentCount == independent.Length) Array.Resize(ref independent, independent.Length * 2);
                 independent[independentCount++] = b;
