@@ -8,7 +8,6 @@ internal static class Navigation
     private static readonly List<NavAgent> agents = new(512);
     private static NavAgent[] active = new NavAgent[512];
     private static Vector3[] pos = new Vector3[512];
-    private static Vector3[] push = new Vector3[512];
     // PERF: radius and separation weight beside the positions, so the neighbour loop reads flat arrays.
     private static float[] radius = new float[512];
     private static float[] weight = new float[512];
@@ -68,7 +67,6 @@ internal static class Navigation
             int size = agents.Count * 2;
             active = new NavAgent[size];
             pos = new Vector3[size];
-            push = new Vector3[size];
             radius = new float[size];
             weight = new float[size];
             bucketOf = new int[size];
@@ -100,28 +98,19 @@ internal static class Navigation
             pos[count] = pos[i];
             radius[count] = radius[i];
             weight[count] = weight[i];
-            push[count] = Vector3.Zero;
             maxRadius = MathF.Max(maxRadius, radius[count]);
             count++;
         }
         if (!shared)
             for (int i = 0; i < count; i++) pos[i] = Move(active[i], pos[i], dt);
         // A few relaxation rounds settle a crowd pressing on one spot.
-        Vector2 min = NavSurface.Min, max = NavSurface.Max;
+        surfaceMin = NavSurface.Min;
+        surfaceMax = NavSurface.Max;
         for (int round = 0; round < SeparationRounds; round++)
         {
-            Array.Clear(push, 0, count);
+            pushed = false;
             Separation(count, maxRadius * 2);
-            bool any = false;
-            for (int i = 0; i < count; i++)
-            {
-                if (push[i] == Vector3.Zero) continue;
-                var p = pos[i] + push[i];
-                // kept on the surface at its own height
-                pos[i] = new Vector3(Math.Clamp(p.X, min.X, max.X), p.Y, Math.Clamp(p.Z, min.Y, max.Y));
-                any = true;
-            }
-            if (!any) break;
+            if (!pushed) break;
         }
         // PERF: each agent's place is set once, where it ends; nothing reads it between the move and here.
         // Setting a place under a parent not yet composed composes that parent: left to this thread.
@@ -242,11 +231,18 @@ internal static class Navigation
     /// <summary>Agents at or above this count share the separation with the worker threads.</summary>
     internal static int ParallelFrom = Workers.WorthSharingFrom;
     private static float cellInv;
+    private static Vector2 surfaceMin, surfaceMax;
+    // whether a round pushed any agent (every range that did writes true)
+    private static volatile bool pushed;
     private static readonly Action<int, int> separateRange = SeparateRange;
 
-    /// <summary>The pushes of agents from..to-1; each writes only its own push, so ranges may run at once.</summary>
+    /// <summary>
+    /// Pushes agents from..to-1 by their neighbours. Each reads the others' places from the cells laid out
+    /// before the round and writes only its own place, so ranges may run at once.
+    /// </summary>
     private static void SeparateRange(int from, int to)
     {
+        bool any = false;
         float inv = cellInv;
         for (int i = from; i < to; i++)
         {
@@ -254,8 +250,7 @@ internal static class Navigation
             if (w <= 0) continue;
             float r = radius[i];
             var pi = pos[i];
-            // PERF: summed in a local and stored once; the same additions in the same order as into the array.
-            var acc = push[i];
+            var acc = Vector3.Zero;
             int cx = (int)MathF.Floor(pi.X * inv), cz = (int)MathF.Floor(pi.Z * inv);
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
@@ -276,8 +271,13 @@ internal static class Navigation
                         acc += dir * ((min - dist) * 0.5f * w);
                     }
                 }
-            push[i] = acc;
+            if (acc == Vector3.Zero) continue;
+            var p = pi + acc;
+            // kept on the surface at its own height
+            pos[i] = new Vector3(Math.Clamp(p.X, surfaceMin.X, surfaceMax.X), p.Y, Math.Clamp(p.Z, surfaceMin.Y, surfaceMax.Y));
+            any = true;
         }
+        if (any) pushed = true;
     }
 
     private static Vector3 Move(NavAgent a, Vector3 p, float dt)
