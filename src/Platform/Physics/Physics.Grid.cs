@@ -186,26 +186,9 @@ public static partial class Physics
     private static int[] rangePairCount = Array.Empty<int>();
     private static int[] rangeCandidates = Array.Empty<int>();
     private static float rangeInv;
-    private static readonly Action<int, int> findRanges = FindRanges, boxRange = BoxRange, fillRange = FillRange;
+    private static readonly Action<int, int> findRanges = FindRanges, fillRange = FillRange;
     // where each live collider's grid entries start
     private static int[] firstEntry = new int[512];
-
-    /// <summary>The grid cells a collider's box covers, or -1 for a huge one kept out of the grid.</summary>
-    private static int cellCount(int i)
-    {
-        ref readonly var box = ref liveBoxes[i];
-        return box.Huge ? -1 : (box.X1 - box.X0 + 1) * (box.Y1 - box.Y0 + 1) * (box.Z1 - box.Z0 + 1);
-    }
-
-    private static void BoxRange(int from, int to)
-    {
-        float inv = rangeInv;
-        for (int i = from; i < to; i++)
-        {
-            var box = liveBoxes[i] = CellsOf(i, inv);
-            liveHuge[i] = box.Huge;
-        }
-    }
 
     private static void FillRange(int from, int to)
     {
@@ -243,17 +226,17 @@ public static partial class Physics
             firstEntry = new int[liveCount * 2];
         }
         rangeInv = inv;
-        // PERF: the grid is filled on the workers too: each collider's cells are counted, its entries get
-        // their places from the counts, and each range links its own entries into the buckets. The order of
-        // a bucket's chain then depends on the threads, which changes no pair found: each range sorts its pairs.
-        Workers.For(liveCount, 256, boxRange);
+        // PERF: the grid is filled on the workers: here each collider's cells are counted and its entries
+        // given their places, there the entries are written and linked into their buckets. The order of a
+        // bucket's chain then depends on the threads, which changes no pair found: each range sorts its pairs.
         int entriesNeeded = 0;
         for (int i = 0; i < liveCount; i++)
         {
+            var box = liveBoxes[i] = CellsOf(i, inv);
+            liveHuge[i] = box.Huge;
             firstEntry[i] = entriesNeeded;
-            int cells = cellCount(i);
-            if (cells < 0) hugeCount++;
-            else entriesNeeded += cells;
+            if (box.Huge) hugeCount++;
+            else entriesNeeded += (box.X1 - box.X0 + 1) * (box.Y1 - box.Y0 + 1) * (box.Z1 - box.Z0 + 1);
         }
         if (entries.Length < entriesNeeded) entries = new GridEntry[Math.Max(entriesNeeded, entries.Length * 2)];
         entryCount = entriesNeeded;
