@@ -239,7 +239,7 @@ internal static class Lifecycle
                 {
                     Array.Resize(ref shared, shared.Length * 2);
                     Array.Resize(ref sharedSlot, shared.Length);
-                    Array.Resize(ref sharedLeft, shared.Length);
+                    Array.Resize(ref sharedResult, shared.Length);
                 }
                 shared[sharedCount] = b;
                 sharedSlot[sharedCount++] = i;
@@ -268,11 +268,11 @@ internal static class Lifecycle
     // the independent updates the last frame called
     private static int independentMet;
 
-    // The run of independent updates met since the last other one, with their slots, and which of them were left
+    // The run of independent updates met since the last other one, with their slots, and what of them was left
     // to the frame's thread.
     private static Behaviour[] shared = new Behaviour[64];
     private static int[] sharedSlot = new int[64];
-    private static bool[] sharedLeft = new bool[64];
+    private static SharedUpdate[] sharedResult = new SharedUpdate[64];
     private static int sharedCount;
     private static readonly Action<int, int> sharedRange = UpdateSharedRange;
     private static readonly List<(Behaviour, Exception)> sharedFailures = new();
@@ -290,7 +290,7 @@ internal static class Lifecycle
         {
             Workers.For(count, 128, sharedRange);
             LogFailures(sharedFailures, "Update", static (x, y) => x.Item1.updateSlot.CompareTo(y.Item1.updateSlot));
-            k = Array.IndexOf(sharedLeft, true, 0, count);
+            k = sharedResult.AsSpan(0, count).IndexOfAnyExcept(SharedUpdate.Done);
             if (k < 0)
             {
                 Array.Clear(shared, 0, count);
@@ -301,13 +301,22 @@ internal static class Lifecycle
         // run's stretch (which would have updated after them this frame).
         for (int slot = sharedSlot[k]; slot < end; slot++)
         {
-            // a behaviour of the run that a worker updated already
-            if (!alone && k < count && sharedSlot[k] == slot && !sharedLeft[k++]) continue;
+            var result = SharedUpdate.Left;
+            // a behaviour of the run that a worker updated already, in whole or in part
+            if (!alone && k < count && sharedSlot[k] == slot && (result = sharedResult[k++]) == SharedUpdate.Done) continue;
             if (!updaterOn[slot]) continue;
             var b = updaters[slot];
-            if (b is not null && b.started && b.enabledCalled) CallUpdate(b);
+            if (b is null || !b.started || !b.enabledCalled) continue;
+            if (result == SharedUpdate.Finish) FinishShared(b);
+            else CallUpdate(b);
         }
         Array.Clear(shared, 0, count);
+    }
+
+    private static void FinishShared(Behaviour b)
+    {
+        try { ((IIndependentUpdate)b).FinishShared(); }
+        catch (Exception e) { Failed(b, "Update", e); }
     }
 
     private static void UpdateSharedRange(int from, int to)
@@ -315,14 +324,14 @@ internal static class Lifecycle
         for (int k = from; k < to; k++)
         {
             var b = shared[k];
-            bool done;
-            try { done = ((IIndependentUpdate)b).UpdateShared(); }
+            SharedUpdate result;
+            try { result = ((IIndependentUpdate)b).UpdateShared(); }
             catch (Exception e)
             {
-                done = true;
+                result = SharedUpdate.Done;
                 lock (sharedFailures) sharedFailures.Add((b, e));
             }
-            sharedLeft[k] = !done;
+            sharedResult[k] = result;
         }
     }
 

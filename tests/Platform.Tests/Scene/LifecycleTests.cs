@@ -56,13 +56,14 @@ public sealed class LateMarker : Behaviour
 }
 
 /// <summary>
-/// An update that touches only its own fields, on a worker when shared, unless it is to <see cref="Leave"/>: then
-/// its Update wakes its <see cref="Sleeper"/> (further down the list), as a number switched on by its soldier.
+/// An update that touches only its own fields, on a worker when shared, and wakes its <see cref="Sleeper"/>
+/// (further down the list), as a number switched on by its soldier: in its Update, which a shared one is to
+/// <see cref="Leave"/> to the frame's thread, or in the <see cref="Finish"/> of its shared update there.
 /// </summary>
 public sealed class IndependentStep : Behaviour, IIndependentUpdate
 {
     public int Runs, SharedRuns;
-    public bool Leave, Throws, AfterMarker;
+    public bool Leave, Finish, Throws, AfterMarker;
     public Sleeper? Sleeper;
 
     protected override void Update()
@@ -72,14 +73,19 @@ public sealed class IndependentStep : Behaviour, IIndependentUpdate
         if (Sleeper != null) Sleeper.Enabled = true;
     }
 
-    bool IIndependentUpdate.UpdateShared()
+    SharedUpdate IIndependentUpdate.UpdateShared()
     {
-        if (Leave) return false;
+        if (Leave) return SharedUpdate.Left;
         Runs++;
         SharedRuns++;
         AfterMarker = UpdateMarker.RanInFrame == Time.FrameCount;
         if (Throws) throw new InvalidOperationException("shared boom");
-        return true;
+        return Finish ? SharedUpdate.Finish : SharedUpdate.Done;
+    }
+
+    void IIndependentUpdate.FinishShared()
+    {
+        if (Sleeper != null) Sleeper.Enabled = true;
     }
 }
 
@@ -248,20 +254,21 @@ public class LifecycleTests
         using var host = new HeadlessHost();
         using var sink = MemorySink.Listen();
         UpdateMarker.RanInFrame = -1;
-        IndependentStep Make(string name, bool leave)
+        IndependentStep Make(string name, int i)
         {
             var go = new GameObject(name);
             var step = go.AddComponent<IndependentStep>();
-            step.Leave = leave;
-            if (!leave) return step;
+            step.Leave = i % 9 == 4;
+            step.Finish = i % 9 == 7;
+            if (!step.Leave && !step.Finish) return step;
             // the one it wakes stands after it in the list, as a soldier's number does (and goes to sleep
             // after its first update)
             step.Sleeper = new GameObject(name + " sleeper").AddComponent<Sleeper>();
             return step;
         }
-        var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i, i % 9 == 4)).ToList();
+        var before = Enumerable.Range(0, perSide).Select(i => Make("before" + i, i)).ToList();
         new GameObject("marker").AddComponent<UpdateMarker>();
-        var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i, i % 9 == 4)).ToList();
+        var after = Enumerable.Range(0, perSide).Select(i => Make("after" + i, i)).ToList();
         var broken = after[perSide / 2 + 1];
         broken.Throws = true;
         broken.GameObject.Name = "brokenStep";

@@ -274,15 +274,19 @@ public partial class SoldierScript : Behaviour, IEventListener, IIndependentUpda
     protected override void Update()
     {
         if (!bFightStarted) return;
-        if (beHurtedShowValue < beHurtedRealValue)
-        {
-            int step = (int)MathF.Floor(Time.DeltaTime * 150);
-            if (step < minHurtedValue) step = minHurtedValue;
-            if (step > 10) step = 10;
-            beHurtedShowValue = Math.Min(beHurtedRealValue, beHurtedShowValue + step);
-            refreshFightNum();
-        }
+        if (countDownWound()) refreshFightNum();
         swingAndHold();
+    }
+
+    /// <summary>The number shown counts a wound down a step; false when it shows the whole wound already.</summary>
+    private bool countDownWound()
+    {
+        if (beHurtedShowValue >= beHurtedRealValue) return false;
+        int step = (int)MathF.Floor(Time.DeltaTime * 150);
+        if (step < minHurtedValue) step = minHurtedValue;
+        if (step > 10) step = 10;
+        beHurtedShowValue = Math.Min(beHurtedRealValue, beHurtedShowValue + step);
+        return true;
     }
 
     /// <summary>Swings at the soldier it stands against; an enemy pressed by six or more holds its ground.</summary>
@@ -294,17 +298,21 @@ public partial class SoldierScript : Behaviour, IEventListener, IIndependentUpda
     }
 
     /// <summary>
-    /// PERF: a big crowd's soldiers update on the workers: the swing and the held ground touch only the soldier's
-    /// own model and place. A number still counting down a wound changes what the number shows, and a place
-    /// under a parent not composed would compose it: those updates are left to the frame's thread.
+    /// PERF: a big crowd's soldiers update on the workers: the wound counted down, the swing and the held ground
+    /// touch only the soldier's own fields, model and place. Showing a number counted down wakes the number's
+    /// update, which is finished on the frame's thread; a place under a parent not composed would compose it:
+    /// that update is left to the frame's thread.
     /// </summary>
-    bool IIndependentUpdate.UpdateShared()
+    SharedUpdate IIndependentUpdate.UpdateShared()
     {
-        if (!bFightStarted) return true;
-        if (beHurtedShowValue < beHurtedRealValue || !Transform.PositionSettable) return false;
+        if (!bFightStarted) return SharedUpdate.Done;
+        if (!Transform.PositionSettable) return SharedUpdate.Left;
+        bool counted = countDownWound();
         swingAndHold();
-        return true;
+        return counted ? SharedUpdate.Finish : SharedUpdate.Done;
     }
+
+    void IIndependentUpdate.FinishShared() => refreshFightNum();
 
     // ---- attacks ------------------------------------------------------------------------------------
 

@@ -47,13 +47,13 @@ public class BurstEffect : Behaviour, IIndependentUpdate
     /// PERF: the bursts of a big fight fly on the workers, moving only their own pieces; the last step of one,
     /// which hides its pieces and switches it off, is left to the frame's thread.
     /// </summary>
-    bool IIndependentUpdate.UpdateShared()
+    SharedUpdate IIndependentUpdate.UpdateShared()
     {
-        if (t > life) return true;
-        if (t + Time.DeltaTime > life) return false;
+        if (t > life) return SharedUpdate.Done;
+        if (t + Time.DeltaTime > life) return SharedUpdate.Left;
         t += Time.DeltaTime;
         fly();
-        return true;
+        return SharedUpdate.Done;
     }
 
     private void fly()
