@@ -109,11 +109,6 @@ public abstract class Behaviour : Component
     internal byte triggerMask;
     /// <summary>Counted in <see cref="Lifecycle.StayListeners"/> while registered.</summary>
     internal bool stayCounted;
-    /// <summary>
-    /// PERF: whether the type is an <see cref="IIndependentUpdate"/> or <see cref="IIndependentLateUpdate"/>,
-    /// asked once when registered instead of by a cast on every frame's walk of the update lists.
-    /// </summary>
-    internal bool independentUpdate, independentLate;
 
     public bool Enabled
     {

@@ -15,9 +15,11 @@ internal static class Lifecycle
     private static readonly List<Behaviour> startBatch = new(64);
     private static readonly List<Behaviour> allBehaviours = new(256);
     private static bool updatersHoles, lateHoles;
-    // PERF: beside each update list, whether its behaviour has had OnEnable (enabled in an active object). The
-    // frame loops skip the rest (pooled objects waiting inactive, often most of them) without touching them.
-    private static bool[] updaterOn = new bool[256], lateOn = new bool[64];
+    // PERF: beside each update list, whether its behaviour has had OnEnable (enabled in an active object) and
+    // Start, and whether it updates independently. The frame loops skip the rest (pooled objects waiting
+    // inactive, often most of them) and gather the independent ones for the workers without touching them.
+    private static byte[] updaterState = new byte[256], lateState = new byte[64];
+    private const byte On = 1, Started = 2, Independent = 4, Ready = On | Started;
     private static readonly Dictionary<Type, (bool update, bool late, bool gui)> overrides = new();
     private static readonly List<Behaviour> guiBehaviours = new();
 
@@ -30,12 +32,10 @@ internal static class Lifecycle
         updaters.Clear(); lateUpdaters.Clear(); guiBehaviours.Clear(); pendingStart.Clear(); startBatch.Clear(); allBehaviours.Clear();
         updatersHoles = lateHoles = false;
         StayListeners = 0;
-        Array.Clear(updaterOn);
-        Array.Clear(lateOn);
-        Array.Clear(independent, 0, independentCount);
+        Array.Clear(updaterState);
+        Array.Clear(lateState);
         independentCount = 0;
         independentFailures.Clear();
-        Array.Clear(shared, 0, sharedCount);
         sharedCount = independentMet = 0;
         sharedFailures.Clear();
     }
@@ -82,11 +82,21 @@ internal static class Lifecycle
         var (u, l, g) = Overrides(b.GetType());
         if (g) { b.hasGui = true; guiBehaviours.Add(b); }
         b.stayCounted = (TriggerMask(b.GetType()) & TriggerStay) != 0;
-        b.independentUpdate = b is IIndependentUpdate;
-        b.independentLate = b is IIndependentLateUpdate;
         if (b.stayCounted) StayListeners++;
-        if (u) { b.updateSlot = updaters.Count; updaters.Add(b); Grow(ref updaterOn, updaters.Count); updaterOn[b.updateSlot] = b.enabledCalled; }
-        if (l) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); Grow(ref lateOn, lateUpdaters.Count); lateOn[b.lateSlot] = b.enabledCalled; }
+        if (u)
+        {
+            b.updateSlot = updaters.Count;
+            updaters.Add(b);
+            Grow(ref updaterState, updaters.Count);
+            updaterState[b.updateSlot] = StateOf(b, b is IIndependentUpdate);
+        }
+        if (l)
+        {
+            b.lateSlot = lateUpdaters.Count;
+            lateUpdaters.Add(b);
+            Grow(ref lateState, lateUpdaters.Count);
+            lateState[b.lateSlot] = StateOf(b, b is IIndependentLateUpdate);
+        }
         pendingStart.Add(b);
     }
 
@@ -95,13 +105,13 @@ internal static class Lifecycle
         if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b))
         {
             updaters[b.updateSlot] = null;
-            updaterOn[b.updateSlot] = false;
+            updaterState[b.updateSlot] = 0;
             updatersHoles = true;
         }
         if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b))
         {
             lateUpdaters[b.lateSlot] = null;
-            lateOn[b.lateSlot] = false;
+            lateState[b.lateSlot] = 0;
             lateHoles = true;
         }
         b.updateSlot = b.lateSlot = -1;
@@ -136,16 +146,21 @@ internal static class Lifecycle
         Guard(b, "OnDisable", static x => ((Behaviour)x).CallOnDisable());
     }
 
-    private static void Grow(ref bool[] flags, int count)
+    private static void Grow(ref byte[] flags, int count)
     {
         if (flags.Length < count) Array.Resize(ref flags, Math.Max(count, flags.Length * 2));
     }
 
-    /// <summary>Copies the behaviour's OnEnable state into the flags beside its update lists.</summary>
+    private static byte StateOf(Behaviour b, bool independent) =>
+        (byte)((b.enabledCalled ? On : 0) | (b.started ? Started : 0) | (independent ? Independent : 0));
+
+    /// <summary>Copies the behaviour's OnEnable and Start state into the flags beside its update lists.</summary>
     private static void MarkOn(Behaviour b)
     {
-        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b)) updaterOn[b.updateSlot] = b.enabledCalled;
-        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b)) lateOn[b.lateSlot] = b.enabledCalled;
+        if (b.updateSlot >= 0 && b.updateSlot < updaters.Count && ReferenceEquals(updaters[b.updateSlot], b))
+            updaterState[b.updateSlot] = StateOf(b, (updaterState[b.updateSlot] & Independent) != 0);
+        if (b.lateSlot >= 0 && b.lateSlot < lateUpdaters.Count && ReferenceEquals(lateUpdaters[b.lateSlot], b))
+            lateState[b.lateSlot] = StateOf(b, (lateState[b.lateSlot] & Independent) != 0);
     }
 
     public static void EnabledChanged(Behaviour b)
@@ -222,36 +237,34 @@ internal static class Lifecycle
         int met = 0;
         for (int i = 0; i < n; i++)
         {
-            if (!updaterOn[i]) continue;
-            var b = updaters[i];
             // PERF: OnEnable having run means enabled in an active object, so the object itself is not read.
-            if (b is null || !b.started || !b.enabledCalled) continue;
-            bool independent = b.independentUpdate;
+            byte state = updaterState[i];
+            if ((state & Ready) != Ready) continue;
+            bool independent = (state & Independent) != 0;
             if (independent) met++;
             if (!gather)
             {
-                CallUpdate(b);
+                CallUpdate(updaters[i]!);
                 continue;
             }
             if (independent)
             {
-                if (sharedCount == shared.Length)
+                if (sharedCount == sharedSlot.Length)
                 {
-                    Array.Resize(ref shared, shared.Length * 2);
-                    Array.Resize(ref sharedSlot, shared.Length);
-                    Array.Resize(ref sharedResult, shared.Length);
+                    Array.Resize(ref sharedSlot, sharedCount * 2);
+                    Array.Resize(ref sharedResult, sharedCount * 2);
                 }
-                shared[sharedCount] = b;
                 sharedSlot[sharedCount++] = i;
                 continue;
             }
             RunShared(i);
             // an update left to this thread by the run may have switched this one off
+            var b = updaters[i]!;
             if (b.enabledCalled) CallUpdate(b);
         }
         RunShared(n);
         independentMet = met;
-        if (updatersHoles) Compact(updaters, updaterOn, ref updatersHoles, late: false);
+        if (updatersHoles) Compact(updaters, updaterState, ref updatersHoles, late: false);
     }
 
     private static void CallUpdate(Behaviour b)
@@ -268,9 +281,8 @@ internal static class Lifecycle
     // the independent updates the last frame called
     private static int independentMet;
 
-    // The run of independent updates met since the last other one, with their slots, and what of them was left
-    // to the frame's thread.
-    private static Behaviour[] shared = new Behaviour[64];
+    // The slots of the run of independent updates met since the last other one, and what of them was left to the
+    // frame's thread.
     private static int[] sharedSlot = new int[64];
     private static SharedUpdate[] sharedResult = new SharedUpdate[64];
     private static int sharedCount;
@@ -291,11 +303,7 @@ internal static class Lifecycle
             Workers.For(count, 128, sharedRange);
             LogFailures(sharedFailures, "Update", static (x, y) => x.Item1.updateSlot.CompareTo(y.Item1.updateSlot));
             k = sharedResult.AsSpan(0, count).IndexOfAnyExcept(SharedUpdate.Done);
-            if (k < 0)
-            {
-                Array.Clear(shared, 0, count);
-                return;
-            }
+            if (k < 0) return;
         }
         // What the workers left, in the list's order, with whatever those updates switched on further down the
         // run's stretch (which would have updated after them this frame).
@@ -304,13 +312,11 @@ internal static class Lifecycle
             var result = SharedUpdate.Left;
             // a behaviour of the run that a worker updated already, in whole or in part
             if (!alone && k < count && sharedSlot[k] == slot && (result = sharedResult[k++]) == SharedUpdate.Done) continue;
-            if (!updaterOn[slot]) continue;
-            var b = updaters[slot];
-            if (b is null || !b.started || !b.enabledCalled) continue;
+            if ((updaterState[slot] & Ready) != Ready) continue;
+            var b = updaters[slot]!;
             if (result == SharedUpdate.Finish) FinishShared(b);
             else CallUpdate(b);
         }
-        Array.Clear(shared, 0, count);
     }
 
     private static void FinishShared(Behaviour b)
@@ -323,7 +329,7 @@ internal static class Lifecycle
     {
         for (int k = from; k < to; k++)
         {
-            var b = shared[k];
+            var b = updaters[sharedSlot[k]]!;
             SharedUpdate result;
             try { result = ((IIndependentUpdate)b).UpdateShared(); }
             catch (Exception e)
@@ -349,28 +355,29 @@ internal static class Lifecycle
         int n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            if (!lateOn[i]) continue;
-            var b = lateUpdaters[i];
-            if (b is null || !b.started || !b.enabledCalled) continue;
-            if (b.independentLate)
+            byte state = lateState[i];
+            if ((state & Ready) != Ready) continue;
+            if ((state & Independent) != 0)
             {
-                if (independentCount == independent.Length) Array.Resize(ref independent, independent.Length * 2);
-                independent[independentCount++] = b;
+                if (independentCount == independentSlot.Length) Array.Resize(ref independentSlot, independentCount * 2);
+                independentSlot[independentCount++] = i;
                 continue;
             }
             RunIndependent();
+            var b = lateUpdaters[i]!;
             try { b.CallLateUpdate(); }
             catch (Exception e) { Failed(b, "LateUpdate", e); }
         }
         RunIndependent();
-        if (lateHoles) Compact(lateUpdaters, lateOn, ref lateHoles, late: true);
+        if (lateHoles) Compact(lateUpdaters, lateState, ref lateHoles, late: true);
     }
 
     /// <summary>Independent late updates from which a run of them is shared with the workers.</summary>
     internal static int IndependentParallelFrom = 1024;
 
-    // The run of independent late updates met since the last other one: they run together, before the next.
-    private static Behaviour[] independent = new Behaviour[64];
+    // The slots of the run of independent late updates met since the last other one: they run together, before
+    // the next.
+    private static int[] independentSlot = new int[64];
     private static int independentCount;
     private static readonly Action<int, int> independentRange = RunIndependentRange;
     private static readonly List<(Behaviour, Exception)> independentFailures = new();
@@ -380,7 +387,6 @@ internal static class Lifecycle
         if (independentCount == 0) return;
         if (independentCount >= IndependentParallelFrom) Workers.For(independentCount, 128, independentRange);
         else RunIndependentRange(0, independentCount);
-        Array.Clear(independent, 0, independentCount);
         independentCount = 0;
         LogFailures(independentFailures, "LateUpdate", static (x, y) => x.Item1.lateSlot.CompareTo(y.Item1.lateSlot));
     }
@@ -389,7 +395,7 @@ internal static class Lifecycle
     {
         for (int i = from; i < to; i++)
         {
-            var b = independent[i];
+            var b = lateUpdaters[independentSlot[i]]!;
             try { b.CallLateUpdate(); }
             catch (Exception e) { lock (independentFailures) independentFailures.Add((b, e)); }
         }
@@ -415,13 +421,14 @@ internal static class Lifecycle
             var b = startBatch[i];
             if (b.destroyed || b.started) continue;
             b.started = true;
+            MarkOn(b);
             try { b.CallStart(); }
             catch (Exception e) { Failed(b, "Start", e); }
         }
         startBatch.Clear();
     }
 
-    private static void Compact(List<Behaviour?> list, bool[] on, ref bool holes, bool late)
+    private static void Compact(List<Behaviour?> list, byte[] on, ref bool holes, bool late)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
