@@ -11,7 +11,7 @@ internal abstract unsafe class XConnection : IDisposable
 {
     private static readonly nint x11 = NativeLibrary.Load("libX11.so.6");
     protected readonly nint display;
-    private readonly nint window;
+    protected readonly nint window;
 
     protected XConnection()
     {

@@ -155,6 +155,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(144, 256);
         FitToMonitor();
         open = true;
+        X11Errors.Install();
         cache = new GpuCache();
         scene = new SceneRenderer(cache);
         var gpu = cache;
@@ -512,6 +513,7 @@ public sealed class WindowHost : IDisposable
         Graphics.Backend = new HeadlessRenderBackend();
         MouseButtonEvents.Uninstall();
         CloseWindow();
+        X11Errors.Uninstall();
         open = false;
     }
 }
