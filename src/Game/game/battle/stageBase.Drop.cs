@@ -143,6 +143,40 @@ public partial class stageBase
 
     // ---- making soldiers ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// The cells for a card's new soldiers around a centre: the nearest free ones on the side's own half of the
+    /// field (short of the line midway between the two squads' holders, by half a gap) and on the walkable
+    /// ground, as the fences and the field's ends bound it. A squad too big for its half takes the nearest cells
+    /// on its side beyond the fences or the rear edge for the rest, where the fight presses it back in; so the
+    /// rings around a big squad never reach in among the enemies.
+    /// </summary>
+    private List<GridFight> cardSoldierCells(int cx, int cy, int count, bool bEnemy)
+    {
+        var holder = (bEnemy ? enemySoldierHolder : playerSoldierHolder)?.Transform.Position ?? Vector3.Zero;
+        float front = frontLineZ(), margin = mgrGame.SOLDIER_STAND_GAP / 2;
+        bool ownSide(Vector3 p) => bEnemy ? p.Z >= front + margin : p.Z <= front - margin;
+        bool onGround(Vector3 p) => MathF.Abs(p.X) <= MapTemplates.FieldHalfWidth - 0.1f && p.Z >= MapTemplates.NearEdgeZ && p.Z <= MapTemplates.FarEdgeZ - 0.1f;
+        var cells = getSoldierValidHolderGrid(cx, cy, count, bEnemy, (gx, gy) =>
+        {
+            var p = holder + cellPosition(gx, gy);
+            return ownSide(p) && onGround(p);
+        });
+        if (cells.Count < count)
+            cells.AddRange(getSoldierValidHolderGrid(cx, cy, count - cells.Count, bEnemy, (gx, gy) =>
+            {
+                var p = holder + cellPosition(gx, gy);
+                return ownSide(p) && !onGround(p);
+            }));
+        return cells;
+    }
+
+    /// <summary>The line across the field midway between the two squads' holders (both move to the second field for the continue wave).</summary>
+    private float frontLineZ()
+    {
+        float p = playerSoldierHolder?.Transform.Position.Z ?? 0, e = enemySoldierHolder?.Transform.Position.Z ?? StageTemplate.EnemyZ;
+        return (p + e) / 2;
+    }
+
     private void startGlide(SoldierScript s, int gx, int gy, bool bEnemy, Vector3 start, Vector3 target)
     {
         float yaw = bEnemy ? ENEMY_STANDBY_ROT : PLAYER_STANDBY_ROT;
@@ -190,7 +224,7 @@ public partial class stageBase
             }
         }
         // When fewer cells are free than asked, as many soldiers as cells come.
-        var cells = getSoldierValidHolderGrid(cx, cy, count, bEnemy);
+        var cells = cardSoldierCells(cx, cy, count, bEnemy);
         int made = Math.Min(Math.Max(count, 0), cells.Count);
         for (int i = 0; i < made; i++)
         {
@@ -217,7 +251,7 @@ public partial class stageBase
             var p = src.Transform.Position;
             mgrGame.playEffect("fx_flare_01", new Vector3(p.X, 1.6f, p.Z));
             src.toNormalColor();
-            var cells = getSoldierValidHolderGrid(src.gridX, src.gridY, count, false);
+            var cells = cardSoldierCells(src.gridX, src.gridY, count, false);
             int made = Math.Min(Math.Max(count, 0), cells.Count);
             for (int k = 0; k < made; k++)
             {
@@ -240,7 +274,7 @@ public partial class stageBase
             var src = hitedSoldierList[i];
             if (src == null || src.bDead) continue;
             src.toNormalColor();
-            var cells = getSoldierValidHolderGrid(src.gridX, src.gridY, count, true);
+            var cells = cardSoldierCells(src.gridX, src.gridY, count, true);
             int made = Math.Min(Math.Max(count, 0), cells.Count);
             for (int k = 0; k < made; k++)
             {

@@ -125,11 +125,15 @@ public partial class stageBase
 
     internal Vector3 spawnPosition(int gx, int gy)
     {
-        float gap = mgrGame.SOLDIER_STAND_GAP;
         float u1 = GameRandom.Value, u2 = GameRandom.Value;
-        float x = gap * gx + ((gy & 1) != 0 ? -gap / 2 : 0) + 0.1f * u1;
-        float z = gap * gy + 0.1f * u2;
-        return new Vector3(x, 0, z);
+        return cellPosition(gx, gy) + new Vector3(0.1f * u1, 0, 0.1f * u2);
+    }
+
+    /// <summary>A cell's place in its holder's space before the small random shift of a soldier standing on it.</summary>
+    internal static Vector3 cellPosition(int gx, int gy)
+    {
+        float gap = mgrGame.SOLDIER_STAND_GAP;
+        return new Vector3(gap * gx + ((gy & 1) != 0 ? -gap / 2 : 0), 0, gap * gy);
     }
 
     private void placeSoldier(int gx, int gy, int npcId, bool bEnemy)
@@ -198,13 +202,23 @@ public partial class stageBase
         return true;
     }
 
-    /// <summary>Free cells around a centre, ring by ring over the half-shifted rows, up to <paramref name="count"/>.</summary>
-    public List<GridFight> getSoldierValidHolderGrid(int centerGridX, int centerGridY, int count, bool bEnemy)
+    /// <summary>
+    /// Free cells around a centre, ring by ring over the half-shifted rows, up to <paramref name="count"/>. Cells
+    /// <paramref name="allowed"/> refuses are passed over as if used; the rings end early once they have left a
+    /// region of allowed cells around the centre (a ring that holds none of them has every later ring outside it too).
+    /// </summary>
+    public List<GridFight> getSoldierValidHolderGrid(int centerGridX, int centerGridY, int count, bool bEnemy, Func<int, int, bool>? allowed = null)
     {
         var result = new List<GridFight>();
         var taken = new HashSet<(int, int)>();
+        bool ringAllowed = false;
         bool tryOffset(int dx, int dy)
         {
+            if (allowed != null)
+            {
+                if (!allowed(centerGridX + dx, centerGridY + dy)) return false;
+                ringAllowed = true;
+            }
             if (taken.Contains((dx, dy))) return false;
             if (containUsedGrid(centerGridX + dx, centerGridY + dy, bEnemy)) return false;
             result.Add(new GridFight(centerGridX + dx, centerGridY + dy));
@@ -212,8 +226,10 @@ public partial class stageBase
             return result.Count >= count;
         }
         if (tryOffset(0, 0)) return result;
+        bool reached = ringAllowed;
         for (int r = 1; r <= MAX_ROW_SOLDIER_COUNT; r++)
         {
+            ringAllowed = false;
             for (int dy = 0; dy <= r; dy++)
             {
                 int L, R;
@@ -230,6 +246,8 @@ public partial class stageBase
                     if (-s >= L && tryOffset(-s, -dy)) return result;
                 }
             }
+            if (allowed != null && reached && !ringAllowed) break;
+            reached |= ringAllowed;
         }
         return result;
     }

@@ -108,7 +108,7 @@ public partial class stageBase : Behaviour, IEventListener
         // the walkable ground of the battle field: both fields and the road between them, between the fences and
         // up to the second field's far end (a crowd pressing on a soldier pushes it no further than the field's
         // edge); behind the first field there is room for the rear rows of a big squad
-        NavSurface.SetBounds(new Vector2(-MapTemplates.FieldHalfWidth, -15), new Vector2(MapTemplates.FieldHalfWidth, MapTemplates.FarEdgeZ));
+        NavSurface.SetBounds(new Vector2(-MapTemplates.FieldHalfWidth, MapTemplates.NearEdgeZ), new Vector2(MapTemplates.FieldHalfWidth, MapTemplates.FarEdgeZ));
         // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other
         Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer);
         Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer);

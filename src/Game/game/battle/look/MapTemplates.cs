@@ -9,6 +9,8 @@ public static class MapTemplates
     /// <summary>Half the width of the two fields; the fences stand just outside it.</summary>
     public const float FieldHalfWidth = 8f;
     private const float FenceX = FieldHalfWidth + 0.3f;
+    /// <summary>The near end of the walkable ground, behind the first field: room for the rear rows of a big squad.</summary>
+    public const float NearEdgeZ = -15f;
     /// <summary>The far end of the second field.</summary>
     public const float FarEdgeZ = 56f;
 
