@@ -308,18 +308,24 @@ def tables():
     return t
 
 
-# the art of a card face: by kind, and for weapons and attack items by the weapon or item
+# the art of a card face: by kind, and for shapes, weapons and attack items by the unit, weapon or item it gives,
+# the picture the battle's hand shows on the card (BattleArt.cardArtName)
 KIND_ART = {ADD: "card_add", SUB: "card_remove", MUL: "card_multiply", DIV: "card_divide", SCALE: "card_enlarge",
             SHAPE: "card_reshape"}
+SHAPE_ART = {3: "unit_knight", 4: "unit_giant", 5: "unit_chick", 6: "unit_dragon"}
 ATK_WEAPON_ART = {1: "weapon_sword", 2: "weapon_bow", 3: "weapon_staff", 4: "weapon_spear", 5: "weapon_gun",
                   6: "weapon_grenade", 7: "weapon_axe"}
 DEF_WEAPON_ART = {1: "weapon_shield", 2: "weapon_helmet", 3: "weapon_armor"}
 ATK_ITEM_ART = {1: "item_meteor", 2: "item_ufo", 3: "item_lightning"}
 
 
-def card_face(c):
+def card_art(c):
     kind, param = c[3], c[4]
-    art = {ATKW: ATK_WEAPON_ART, DEFW: DEF_WEAPON_ART, ITEM: ATK_ITEM_ART}.get(kind, {}).get(param) or KIND_ART.get(kind)
+    return {SHAPE: SHAPE_ART, ATKW: ATK_WEAPON_ART, DEFW: DEF_WEAPON_ART, ITEM: ATK_ITEM_ART}.get(kind, {}).get(param) or KIND_ART.get(kind)
+
+
+def card_face(c):
+    art = card_art(c)
     return OrderedDict([
         ("type", "component"), ("size", [200, 256]), ("opaque", False),
         ("children", [
@@ -335,6 +341,11 @@ def write_card_faces(path):
     with open(path, encoding="utf-8") as f:
         package = json.load(f, object_pairs_hook=OrderedDict)
     items = OrderedDict((k, v) for k, v in package["items"].items() if not k.startswith("card_icon_"))
+    for c in CARDS + ENEMY_CARDS:
+        # the picture itself is an image of the package, beside the faces that show it
+        art = card_art(c)
+        if art not in items:
+            items[art] = OrderedDict([("type", "image"), ("file", "Assets/Game/ui/icons/%s.png" % art)])
     for c in CARDS + ENEMY_CARDS:
         items["card_icon_%d" % c[0]] = card_face(c)
     package["items"] = items

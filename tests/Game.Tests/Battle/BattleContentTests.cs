@@ -200,21 +200,19 @@ public class BattleContentTests
         foreach (var c in all.card_db!.Values)
         {
             var tex = BattleArt.cardIcon(c.cardType, c.param1).Texture;
-            if (c.cardType is CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem)
-            {
-                var icon = items.GetProperty(c.itemIcon!.Substring(c.itemIcon.LastIndexOf('/') + 1));
-                var art = icon.GetProperty("children").EnumerateArray().First(ch => ch.GetProperty("name").GetString() == "art").GetProperty("src").GetString()!;
-                Assert.Equal(items.GetProperty(art).GetProperty("file").GetString(), tex.Name);
-            }
-            else if (c.cardType == CARD_SKILL_TYPE.shape)
-            {
-                Assert.StartsWith("Assets/Game/ui/icons/unit_", tex.Name);
-                unitPictures[c.param1] = tex.Name;
-            }
-            else
+            if (c.cardType is not (CARD_SKILL_TYPE.shape or CARD_SKILL_TYPE.atkWeapon or CARD_SKILL_TYPE.defWeapon or CARD_SKILL_TYPE.cardAtkItem))
             {
                 Assert.StartsWith("icon_", tex.Name);
                 continue;
+            }
+            // the card's face in the collection, the card rewards and the new-card screen shows the same picture
+            var icon = items.GetProperty(c.itemIcon!.Substring(c.itemIcon.LastIndexOf('/') + 1));
+            var art = icon.GetProperty("children").EnumerateArray().First(ch => ch.GetProperty("name").GetString() == "art").GetProperty("src").GetString()!;
+            Assert.True(items.GetProperty(art).GetProperty("file").GetString() == tex.Name, c.id + " " + c.name + ": its face shows " + art + ", the hand " + tex.Name);
+            if (c.cardType == CARD_SKILL_TYPE.shape)
+            {
+                Assert.StartsWith("Assets/Game/ui/icons/unit_", tex.Name);
+                unitPictures[c.param1] = tex.Name;
             }
             Assert.True(tex.Width > 0 && tex.Encoded != null, c.id + ": " + tex.Name);
         }
