@@ -2,6 +2,7 @@ using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Game.Tests.Screens.Challenge;
 using Game.Tests.Screens.Progress;
+using Platform.Ui;
 
 namespace Game.Tests.Screens;
 
@@ -122,6 +123,54 @@ public sealed class MainScreenControlsTests
         game.RunSeconds(0.1f);
         Assert.False(main.comFigerTip2.visible);
         Assert.Null(main.seqGuidClick2);
+    }
+
+    /// <summary>The screen rectangle of a node's own box, or of the text it shows (a label centres its text in a wider box).</summary>
+    private static System.Drawing.RectangleF rectOf(GObject o, bool textOnly = false)
+    {
+        float w = o.width, h = o.height, x = 0, y = 0;
+        if (textOnly && o is GTextField t)
+        {
+            x = (w - t.textWidth) / 2;
+            y = (h - t.textHeight) / 2;
+            w = t.textWidth;
+            h = t.textHeight;
+        }
+        var a = o.LocalToGlobal(new System.Numerics.Vector2(x, y));
+        var b = o.LocalToGlobal(new System.Numerics.Vector2(x + w, y + h));
+        return System.Drawing.RectangleF.FromLTRB(a.X, a.Y, b.X, b.Y);
+    }
+
+    [Fact]
+    public void The_upgrade_fingers_point_at_their_blocks_without_hiding_the_level_the_cost_or_the_start_button()
+    {
+        using var run = new ProgressGame();
+        var game = run.Game;
+        Assert.True(game.DismissSignPopUp());
+        var main = game.Panel<PanelGame>()!;
+        mItem.Inst!.addItem(ITEM_ID.COIN, 100000, -1);
+        mgrGame.setUsingStageId(4, 1);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.GAME_STAGE_REFRESH);
+        game.RunSeconds(0.2f);
+        var faults = new List<string>();
+        foreach (var (name, tip, block, level, cost) in new[]
+        {
+            ("coin", main.comFigerTip2!, main.buttonUpgradeCoin!.guiNode!, main.labelCurCoinLevel!, main.labelUpgradeCoinNeedCoinAmount!),
+            ("power", main.comFigerTip1!, main.buttonUpgradePower!.guiNode!, main.labelCurPowerLevel!, main.labelUpgradePowerNeedCoinAmount!),
+        })
+        {
+            Assert.True(tip.visible, "the " + name + " finger is not shown");
+            var finger = tip.GetChild("finger")!;
+            // the hand at the largest of its pulse: a tenth larger about the finger's tip, its pivot
+            var at = tip.LocalToGlobal(new System.Numerics.Vector2(finger.x + finger.pivotX * finger.width, finger.y + finger.pivotY * finger.height));
+            var lt = tip.LocalToGlobal(new System.Numerics.Vector2(finger.x, finger.y));
+            var rb = tip.LocalToGlobal(new System.Numerics.Vector2(finger.x + finger.width, finger.y + finger.height));
+            var grown = System.Drawing.RectangleF.FromLTRB(at.X + (lt.X - at.X) * 1.1f, at.Y + (lt.Y - at.Y) * 1.1f, at.X + (rb.X - at.X) * 1.1f, at.Y + (rb.Y - at.Y) * 1.1f);
+            if (!rectOf(block).Contains(at.X, at.Y)) faults.Add("the " + name + " finger's tip at " + at + " is outside its block " + rectOf(block));
+            foreach (var (what, rect) in new[] { (level.text, rectOf(level, true)), ("cost " + cost.text, rectOf(cost, true)), ("the start button", rectOf(main.buttonStart!)) })
+                if (grown.IntersectsWith(rect)) faults.Add("the " + name + " finger " + grown + " covers " + what + " at " + rect);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
