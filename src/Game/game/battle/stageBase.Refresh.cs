@@ -64,6 +64,7 @@ public partial class stageBase
         trimBattlePools();
         playerGridDict.Clear();
         enemyGridDict.Clear();
+        layFieldGround();
         if (playerSoldierHolder != null) playerSoldierHolder.Transform.Position = Vector3.Zero;
         if (enemySoldierHolder != null) enemySoldierHolder.Transform.Position = _oriEnemySoldierHolderPos;
         mgrGame.bEnemyTurn = false;

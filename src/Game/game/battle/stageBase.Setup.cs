@@ -68,10 +68,87 @@ public partial class stageBase
         {
             int cx = list[g * 6], cy = list[g * 6 + 1], id1 = list[g * 6 + 2], n1 = list[g * 6 + 3], id2 = list[g * 6 + 4], n2 = list[g * 6 + 5];
             if (isUnit(id1, n1))
-                foreach (var cell in getSoldierValidHolderGrid(cx, cy, n1, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id1, bEnemy);
+                foreach (var cell in squadCells(cx, cy, n1, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id1, bEnemy);
             if (id2 != 0 && n2 != 0 && isUnit(id2, n2))
-                foreach (var cell in getSoldierValidHolderGrid(cx, cy, n2, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id2, bEnemy);
+                foreach (var cell in squadCells(cx, cy, n2, bEnemy)) placeSoldier(cell.gridX, cell.gridY, id2, bEnemy);
         }
+    }
+
+    /// <summary>
+    /// The cells of a squad set up on a cell: the rings around it, or, for a squad more than the rings as wide as
+    /// the field hold, rows as wide as the field from its row back (a ring layout that wide would be pressed
+    /// together inside the fences, and through the other side's squad, on the first frame).
+    /// </summary>
+    private List<GridFight> squadCells(int cx, int cy, int count, bool bEnemy)
+    {
+        int r = fieldRings(bEnemy);
+        // the rings 0..r of the holder search hold 3r² + 3r + 1 cells
+        if (count <= 3 * r * (r + 1) + 1) return getSoldierValidHolderGrid(cx, cy, count, bEnemy);
+        return rowsBehind(cx, cy, count, bEnemy) ?? getSoldierValidHolderGrid(cx, cy, count, bEnemy);
+    }
+
+    /// <summary>
+    /// How many rings of the holder search around the holder's own cell, which stands on the field's middle line,
+    /// stand between the fences; the widest rows of a ring are its centre row and the next.
+    /// </summary>
+    private int fieldRings(bool bEnemy)
+    {
+        int r = 0;
+        while (r < MAX_ROW_SOLDIER_COUNT && betweenFences(-r - 1, 0, bEnemy) && betweenFences(r + 1, 0, bEnemy)
+               && betweenFences(-r, 1, bEnemy) && betweenFences(r + 1, 1, bEnemy)) r++;
+        return r;
+    }
+
+    /// <summary>Whether every spawn position of cell (gx, gy) stands between the fences.</summary>
+    private bool betweenFences(int gx, int gy, bool bEnemy)
+    {
+        float x = soldierHolderOf(bEnemy).X + cellPosition(gx, gy).X;
+        return x >= NavSurface.Min.X && x + SpawnJitter <= NavSurface.Max.X;
+    }
+
+    private Vector3 soldierHolderOf(bool bEnemy) => (bEnemy ? enemySoldierHolder : playerSoldierHolder)?.Transform.Position ?? Vector3.Zero;
+
+    /// <summary>
+    /// Free cells in rows between the fences from row cy back, away from the other side (the player's squad faces
+    /// +z, the enemy's -z), each row from the column nearest cx outwards; the walkable ground reaches back to the
+    /// last row. Null when no cell of a row stands between the fences.
+    /// </summary>
+    private List<GridFight>? rowsBehind(int cx, int cy, int count, bool bEnemy)
+    {
+        int back = bEnemy ? 1 : -1;
+        var columns = new[] { fieldColumns(cx, cy, bEnemy), fieldColumns(cx, cy + 1, bEnemy) };
+        if (columns[0].Count == 0 || columns[1].Count == 0) return null;
+        var result = new List<GridFight>(count);
+        int gy = cy;
+        for (int row = 0; result.Count < count; row++)
+        {
+            gy = cy + back * row;
+            foreach (int gx in columns[row & 1])
+            {
+                if (containUsedGrid(gx, gy, bEnemy)) continue;
+                result.Add(new GridFight(gx, gy));
+                if (result.Count >= count) break;
+            }
+        }
+        float z = soldierHolderOf(bEnemy).Z + mgrGame.SOLDIER_STAND_GAP * gy;
+        Vector2 min = NavSurface.Min, max = NavSurface.Max;
+        if (bEnemy) max.Y = Math.Max(max.Y, z + SpawnJitter);
+        else min.Y = Math.Min(min.Y, z);
+        NavSurface.SetBounds(min, max);
+        return result;
+    }
+
+    /// <summary>The columns of row gy that stand between the fences, from the one nearest cx outwards.</summary>
+    private List<int> fieldColumns(int cx, int gy, bool bEnemy)
+    {
+        float gap = mgrGame.SOLDIER_STAND_GAP, x0 = soldierHolderOf(bEnemy).X + cellPosition(0, gy).X;
+        int lo = (int)MathF.Floor((NavSurface.Min.X - x0) / gap), hi = (int)MathF.Ceiling((NavSurface.Max.X - x0) / gap);
+        var list = new List<int>();
+        for (int gx = lo; gx <= hi; gx++)
+            if (betweenFences(gx, gy, bEnemy)) list.Add(gx);
+        // nearest first; of two as near, the one towards +x, as the rings take them
+        list.Sort((a, b) => Math.Abs(a - cx) != Math.Abs(b - cx) ? Math.Abs(a - cx).CompareTo(Math.Abs(b - cx)) : b.CompareTo(a));
+        return list;
     }
 
     // A unit with no row has no numbers and no model: it could neither fall nor strike, and the fight would not end.
@@ -123,10 +200,13 @@ public partial class stageBase
         if (anim != null) anim.Speed = 1;
     }
 
+    /// <summary>How far a soldier's spawn position may lie from its cell's place, along x and along z.</summary>
+    private const float SpawnJitter = 0.1f;
+
     internal Vector3 spawnPosition(int gx, int gy)
     {
         float u1 = GameRandom.Value, u2 = GameRandom.Value;
-        return cellPosition(gx, gy) + new Vector3(0.1f * u1, 0, 0.1f * u2);
+        return cellPosition(gx, gy) + new Vector3(SpawnJitter * u1, 0, SpawnJitter * u2);
     }
 
     /// <summary>A cell's place in its holder's space before the small random shift of a soldier standing on it.</summary>

@@ -105,10 +105,7 @@ public partial class stageBase : Behaviour, IEventListener
         clearBattlePools();
         mainCameraObject = GameObject.Find("MainCamera");
         BattlePrefabs.ensureLayers();
-        // the walkable ground of the battle field: both fields and the road between them, between the fences and
-        // up to the second field's far end (a crowd pressing on a soldier pushes it no further than the field's
-        // edge); behind the first field there is room for the rear rows of a big squad
-        NavSurface.SetBounds(new Vector2(-MapTemplates.FieldHalfWidth, MapTemplates.NearEdgeZ), new Vector2(MapTemplates.FieldHalfWidth, MapTemplates.FarEdgeZ));
+        layFieldGround();
         // PERF: soldiers of one side only meet the other side, card areas and projectiles, not each other
         Physics.IgnoreLayerCollision(SoldierScript.PlayerLayer, SoldierScript.PlayerLayer);
         Physics.IgnoreLayerCollision(SoldierScript.EnemyLayer, SoldierScript.EnemyLayer);
@@ -127,6 +124,15 @@ public partial class stageBase : Behaviour, IEventListener
         if (playerCardContainer != null) playerCardContainer.Transform.LocalScale = Vector3.Zero;
         if (enemyCardContainer != null) enemyCardContainer.Transform.LocalScale = Vector3.Zero;
     }
+
+    /// <summary>
+    /// The walkable ground of the battle field: both fields and the road between them, between the fences and
+    /// up to the second field's far end (a crowd pressing on a soldier pushes it no further than the field's
+    /// edge); behind the first field there is room for the rear rows of a big squad. A squad too long for it
+    /// makes it reach further back (<see cref="rowsBehind"/>) until the stage is cleaned.
+    /// </summary>
+    private static void layFieldGround() =>
+        NavSurface.SetBounds(new Vector2(-MapTemplates.FieldHalfWidth, MapTemplates.NearEdgeZ), new Vector2(MapTemplates.FieldHalfWidth, MapTemplates.FarEdgeZ));
 
     protected override void Start()
     {
