@@ -46,21 +46,23 @@ public sealed partial class mgrGame
     // PERF: one per-frame step bound to the container recycles every effect whose time is up, instead of a
     // timer and a closure for each effect played (a fight plays one on every blow).
     private static readonly List<(GameObject obj, string key, float due)> playing = new(64);
+    // PERF: the effects whose time is up go back newest first, and their entries are emptied where they stand:
+    // the list's front (mostly the oldest, the first to end) is skipped once gone, and the list is closed up
+    // only when gone ones make up half of it, instead of moving every playing effect each frame.
+    private static int playingFrom, playingGone;
     private static Timer? recycleTimer;
     private static GameObject? recycleContainer;
-    // PERF: the effects whose time is up go back newest first, as before, and the list is then closed up in one
-    // pass: removing each from the middle cost a shift of the list per effect, which a big fight felt.
     private static readonly Action recycleDue = () =>
     {
         float now = Time.TimeSinceStart;
         int n = playing.Count, gone = 0;
-        for (int i = n - 1; i >= 0; i--)
+        for (int i = n - 1; i >= playingFrom; i--)
         {
             var (obj, key, due) = playing[i];
             // PERF: the time is read first, from the list itself: a big fight keeps thousands of effects
             // playing, and looking at each object every frame missed the cache on each. An effect destroyed
             // meanwhile is dropped once its time is up instead of at once.
-            if (now < due) continue;
+            if (obj is null || now < due) continue;
             playing[i] = default;
             gone++;
             if (!obj) continue;
@@ -68,14 +70,22 @@ public sealed partial class mgrGame
             obj.SetActive(false);
         }
         if (gone == 0) return;
+        playingGone += gone;
+        while (playingFrom < n && playing[playingFrom].obj is null)
+        {
+            playingFrom++;
+            playingGone--;
+        }
+        if ((playingFrom + playingGone) * 2 <= playing.Count) return;
         int w = 0;
-        for (int i = 0; i < n; i++)
+        for (int i = playingFrom; i < n; i++)
         {
             var e = playing[i];
             if (e.obj is null) continue;
             playing[w++] = e;
         }
         playing.RemoveRange(w, n - w);
+        playingFrom = playingGone = 0;
     };
 
     // PERF: the pool key of each effect name is built once; a fight plays effects on every blow.
