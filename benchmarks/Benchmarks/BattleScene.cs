@@ -25,6 +25,7 @@ public static class BattleScene
         var stage = Raise(runFrames);
         if (falling)
         {
+            addCard = DealAddCard(stage, runFrames);
             // the falling fight is kept full from the start, or a side could be gone before the measure
             for (int f = 0, frames = 0; f < 300 + 2 * perSide; f++)
             {
@@ -79,6 +80,26 @@ public static class BattleScene
         return stage;
     }
 
+    /// <summary>
+    /// The add card the falling fight's player plays: dealt into the hand before the fight begins (a card dealt
+    /// later stays in the bag, as in the game) and taken out of the fan, so that it can be played again and again.
+    /// </summary>
+    private static CardScript DealAddCard(stageBase stage, Action<int> runFrames)
+    {
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, AddCard);
+        for (int f = 0; stage.playerCardList.Count == 0; f++)
+        {
+            if (f == 600 || stage.playerSoldierList.Exists(s => s.bFightStarted))
+                throw new InvalidOperationException("the add card was not dealt before the fight began");
+            runFrames(1);
+        }
+        var card = stage.playerCardList[^1];
+        stage.playerCardList.RemoveAt(stage.playerCardList.Count - 1);
+        return card;
+    }
+
+    private static CardScript? addCard;
+
     private static bool Ready(stageBase stage) =>
         stage.mapRoot != null && stage.mapRoot.Transform.ChildCount > 0
         && !stage.playerSoldierList.Exists(s => s.currNpcScript == null)
@@ -115,9 +136,8 @@ public static class BattleScene
     }
 
     /// <summary>
-    /// Called after each frame of the falling fight: every half second the player plays the add cards dealt
-    /// since the last time and is dealt one for each five soldiers missing, the enemy gets its missing ones
-    /// back, and the newcomers join the fight.
+    /// Called after each frame of the falling fight: every half second the player plays the add card once for
+    /// each five soldiers missing, the enemy gets its missing ones back, and the newcomers join the fight.
     /// </summary>
     public static void TopUp(stageBase stage, int perSide, ref int frames)
     {
@@ -126,18 +146,13 @@ public static class BattleScene
         var enemies = stage.enemySoldierList;
         if (!players.Exists(s => s.bFightStarted)) return;
         if (players.Count == 0 || enemies.Count == 0) throw new InvalidOperationException("a side was wiped out");
-        // the cards asked for last time have been dealt (their objects come through the download queue)
-        while (stage.playerCardList.Count > 0)
+        // the player plays the add card on a soldier for each five missing
+        for (int missing = perSide - players.Count, k = 0; missing >= 5; missing -= 5, k++)
         {
-            var card = stage.playerCardList[^1];
             hit.Clear();
-            hit.Add(players[(frames + stage.playerCardList.Count) % players.Count]);
-            stage.doDrop(true, hit, card);
-            stage.playerCardList.RemoveAt(stage.playerCardList.Count - 1);
-            stage.returnCardToPool(card, false);
+            hit.Add(players[(frames + k) % players.Count]);
+            stage.doDrop(true, hit, addCard);
         }
-        for (int missing = perSide - players.Count; missing >= 5; missing -= 5)
-            JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_ADD_CARD_TO_HAND, AddCard);
         if (perSide - enemies.Count >= 5)
         {
             hit.Clear();
