@@ -405,7 +405,6 @@ public sealed class WindowHost : IDisposable
         // the next frame sees fresh input; the wait sleeps instead of ending in a busy loop.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        cache!.FrameShown();
         drawTime = frameClock.Elapsed.TotalSeconds - drawStarted;
         if (pacedFps > 0) Pace(1.0 / pacedFps);
         Raylib.PollInputEvents();

@@ -19,9 +19,8 @@ internal struct MeshInstance
 
 /// <summary>
 /// Uploaded copies of engine meshes and textures, made on first draw and kept (re-uploaded when the
-/// engine object's version changes). Meshes are never generated per frame. Instanced draws read their per-instance
-/// data from instance buffers that a whole pass fills at once (<see cref="UploadInstances"/>), each call pointing the
-/// mesh's instance attributes at its own part.
+/// engine object's version changes). Meshes are never generated per frame. Each uploaded mesh also has a
+/// buffer of per-instance data bound to its vertex array, grown as needed and rewritten for every draw.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -34,12 +33,8 @@ internal sealed unsafe class GpuCache : IDisposable
         public RMesh Mesh;
         public int Version;
         public GpuCache Owner = null!;
-    }
-
-    private sealed class InstanceBuffer
-    {
-        public uint Vbo;
-        public int Capacity;
+        public uint InstanceVbo;
+        public int InstanceCapacity;
     }
 
     private sealed class TextureEntry
@@ -51,12 +46,6 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private readonly List<MeshEntry> meshes = new();
     private readonly List<TextureEntry> textures = new();
-    // PERF: a buffer written while a draw of the frame still reads it makes software OpenGL wait for that draw, so
-    // each upload of a frame takes a buffer of its own, and the first again once the frame is shown (its draws done).
-    private readonly List<InstanceBuffer> instanceBuffers = new();
-    private int instanceBuffersUsed;
-    // A frame uploading more often than this (one upload a camera or UI mesh is usual) takes its buffers round again.
-    private const int MaxInstanceBuffers = 64;
 
     public RMesh Get(Platform.Mesh mesh) => Entry(mesh).Mesh;
 
@@ -74,43 +63,39 @@ internal sealed unsafe class GpuCache : IDisposable
         return entry;
     }
 
-    /// <summary>Writes <paramref name="instances"/> into an instance buffer no draw of this frame has read yet; its id.</summary>
-    public uint UploadInstances(ReadOnlySpan<MeshInstance> instances)
+    /// <summary>The uploaded mesh with <paramref name="instances"/> written into its instance buffer, ready for an instanced draw.</summary>
+    public RMesh WithInstances(Platform.Mesh mesh, ReadOnlySpan<MeshInstance> instances)
     {
-        if (instanceBuffersUsed == MaxInstanceBuffers) instanceBuffersUsed = 0;
-        if (instanceBuffersUsed == instanceBuffers.Count) instanceBuffers.Add(new InstanceBuffer());
-        var b = instanceBuffers[instanceBuffersUsed++];
+        var e = Entry(mesh);
         int stride = sizeof(MeshInstance);
-        if (instances.Length > b.Capacity)
+        if (instances.Length > e.InstanceCapacity)
         {
-            if (b.Vbo != 0) Rlgl.UnloadVertexBuffer(b.Vbo);
-            b.Capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, instances.Length));
-            b.Vbo = Rlgl.LoadVertexBuffer(null, b.Capacity * stride, true);
+            if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+            int capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, instances.Length));
+            Rlgl.EnableVertexArray(e.Mesh.VaoId);
+            e.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * stride, true);
+            for (uint i = 0; i < 4; i++)
+                Attribute((uint)Shaders.InstanceTransformLocation + i, GlFloat, false, stride, (int)i * 16);
+            Attribute(Shaders.InstanceColorLocation, GlUnsignedByte, true, stride, 64);
+            Rlgl.DisableVertexArray();
+            e.InstanceCapacity = capacity;
         }
-        fixed (MeshInstance* p = instances) Rlgl.UpdateVertexBuffer(b.Vbo, p, instances.Length * stride, 0);
-        return b.Vbo;
+        fixed (MeshInstance* p = instances) Rlgl.UpdateVertexBuffer(e.InstanceVbo, p, instances.Length * stride, 0);
+        return e.Mesh;
     }
 
-    /// <summary>The frame is shown: its draws are done, and the instance buffers can be written again.</summary>
-    public void FrameShown() => instanceBuffersUsed = 0;
-
-    /// <summary>
-    /// Binds <paramref name="mesh"/>'s vertex array with its instance attributes reading <paramref name="vbo"/> (written by
-    /// <see cref="UploadInstances"/>) from instance <paramref name="first"/> on; the caller draws and unbinds it.
-    /// </summary>
-    public RMesh BindInstances(Platform.Mesh mesh, uint vbo, int first)
+    private static void Attribute(uint location, int type, bool normalized, int stride, int offset)
     {
-        var m = Entry(mesh).Mesh;
-        int stride = sizeof(MeshInstance), offset = first * stride;
-        Rlgl.EnableVertexArray(m.VaoId);
-        Rlgl.EnableVertexBuffer(vbo);
-        for (uint i = 0; i < 4; i++)
-            Rlgl.SetVertexAttribute((uint)Shaders.InstanceTransformLocation + i, 4, GlFloat, false, stride, offset + (int)i * 16);
-        Rlgl.SetVertexAttribute(Shaders.InstanceColorLocation, 4, GlUnsignedByte, true, stride, offset + 64);
-        return m;
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, 4, type, normalized, stride, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
     }
 
-    private static void Unload(MeshEntry e) => Raylib.UnloadMesh(e.Mesh);
+    private static void Unload(MeshEntry e)
+    {
+        if (e.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(e.InstanceVbo);
+        Raylib.UnloadMesh(e.Mesh);
+    }
 
     private static RMesh Upload(Platform.Mesh src)
     {
@@ -136,14 +121,6 @@ internal sealed unsafe class GpuCache : IDisposable
             idx[i + 2] = tris[i + 1];
         }
         Raylib.UploadMesh(ref m, false);
-        // The instance attributes step once per instance; BindInstances points them at their buffer.
-        Rlgl.EnableVertexArray(m.VaoId);
-        for (uint i = 0; i < 5; i++)
-        {
-            Rlgl.EnableVertexAttribute((uint)Shaders.InstanceTransformLocation + i);
-            Rlgl.SetVertexAttributeDivisor((uint)Shaders.InstanceTransformLocation + i, 1);
-        }
-        Rlgl.DisableVertexArray();
         return m;
     }
 
@@ -184,8 +161,6 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var m in meshes) Unload(m);
         foreach (var t in textures) Raylib.UnloadTexture(t.Texture);
-        foreach (var b in instanceBuffers) Rlgl.UnloadVertexBuffer(b.Vbo);
-        instanceBuffers.Clear();
         meshes.Clear();
         textures.Clear();
     }

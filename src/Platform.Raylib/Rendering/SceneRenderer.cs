@@ -173,8 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(cam);
         opaque.Sort(opaqueOrder);
         transparent.Sort(transparentOrder);
-        uint vbo = UploadInstances();
-        DrawRuns(opaque, vbo, 0);
+        DrawRuns(opaque);
         if (transparent.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -182,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Sprites and see-through surfaces show from both sides.
             Rlgl.DisableBackfaceCulling();
-            DrawRuns(transparent, vbo, opaque.Count);
+            DrawRuns(transparent);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -287,84 +286,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    /// <summary>Writes the instances of the sorted opaque, then transparent, renderers into one instance buffer, before any of them is drawn.</summary>
-    private uint UploadInstances()
-    {
-        int count = opaque.Count + transparent.Count;
-        if (count == 0) return 0;
-        if (instances.Length < count) instances = new MeshInstance[Math.Max(count, instances.Length * 2)];
-        for (int i = 0; i < opaque.Count; i++) instances[i] = new MeshInstance { World = opaque[i].World, Color = opaque[i].Color };
-        for (int i = 0; i < transparent.Count; i++) instances[opaque.Count + i] = new MeshInstance { World = transparent[i].World, Color = transparent[i].Color };
-        return cache.UploadInstances(instances.AsSpan(0, count));
-    }
-
-    /// <summary>
-    /// Draws a sorted list whose instances lie in <paramref name="vbo"/> from <paramref name="first"/> on: each run of
-    /// neighbours with the same mesh, texture and lighting in one call, under the current rlgl matrices and GL state.
-    /// </summary>
-    private void DrawRuns(List<DrawItem> items, uint vbo, int first)
+    /// <summary>Draws a sorted list: each run of neighbours with the same mesh, texture and lighting in one call.</summary>
+    private void DrawRuns(List<DrawItem> items)
     {
         int count = items.Count;
-        if (count == 0) return;
-        BeginCalls();
+        if (instances.Length < count) instances = new MeshInstance[Math.Max(count, instances.Length * 2)];
         for (int start = 0; start < count;)
         {
-            var it = items[start];
+            var first = items[start];
             int end = start + 1;
             if (Batching)
-                while (end < count && SameCall(it, items[end])) end++;
-            DrawInstances(it.Mesh, it.Texture, it.Lit, vbo, first + start, end - start);
+                while (end < count && SameCall(first, items[end])) end++;
+            for (int i = start; i < end; i++)
+            {
+                var it = items[i];
+                instances[i - start] = new MeshInstance { World = it.World, Color = it.Color };
+            }
+            DrawInstances(first.Mesh, first.Texture, first.Lit, instances.AsSpan(0, end - start));
             start = end;
         }
-        EndCalls();
     }
 
     private static bool SameCall(in DrawItem a, in DrawItem b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && a.Texture.Id == b.Texture.Id && a.Lit == b.Lit;
 
-    // The lighting and texture the bound shader has now (NaN and none after BeginCalls).
-    private float boundLit;
-    private uint boundTexture;
-
-    /// <summary>
-    /// Binds the shader with its matrix for a series of <see cref="DrawInstances"/> calls. PERF: software OpenGL checks
-    /// and copies the state that changed before each draw; the shader, its matrix and a texture or lighting that stays
-    /// the same are set once, not again for every call.
-    /// </summary>
-    private void BeginCalls()
+    /// <summary>One instanced draw of <paramref name="mesh"/> under the current rlgl matrices and GL state.</summary>
+    private void DrawInstances(Platform.Mesh mesh, Raylib_cs.Texture2D texture, bool lit, ReadOnlySpan<MeshInstance> batch)
     {
+        var m = cache.WithInstances(mesh, batch);
         Rlgl.EnableShader(shader.Id);
+        float litValue = lit ? 1f : 0f;
+        Rlgl.SetUniform(litLoc, &litValue, (int)ShaderUniformDataType.Float, 1);
         // As Raylib's own mesh drawing: the pushed transform, then the view, then the projection.
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
         Rlgl.ActiveTextureSlot(0);
-        boundLit = float.NaN;
-        boundTexture = uint.MaxValue;
-    }
-
-    private static void EndCalls()
-    {
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(m.VaoId);
+        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, batch.Length);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-    }
-
-    /// <summary>One instanced draw of <paramref name="mesh"/>: <paramref name="count"/> instances of <paramref name="vbo"/> from <paramref name="first"/> on.</summary>
-    private void DrawInstances(Platform.Mesh mesh, Raylib_cs.Texture2D texture, bool lit, uint vbo, int first, int count)
-    {
-        float litValue = lit ? 1f : 0f;
-        if (litValue != boundLit)
-        {
-            Rlgl.SetUniform(litLoc, &litValue, (int)ShaderUniformDataType.Float, 1);
-            boundLit = litValue;
-        }
-        if (texture.Id != boundTexture)
-        {
-            Rlgl.EnableTexture(texture.Id);
-            boundTexture = texture.Id;
-        }
-        var m = cache.BindInstances(mesh, vbo, first);
-        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, count);
         DrawCallsLastFrame++;
     }
 
@@ -374,10 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = uiLight;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
         var one = new MeshInstance { World = toScreen, Color = MeshInstance.Pack(color.ToRaylib()) };
-        uint vbo = cache.UploadInstances(new ReadOnlySpan<MeshInstance>(&one, 1));
-        BeginCalls();
-        DrawInstances(mesh, texture != null ? cache.Get(texture) : white, lit, vbo, 0, 1);
-        EndCalls();
+        DrawInstances(mesh, texture != null ? cache.Get(texture) : white, lit, new ReadOnlySpan<MeshInstance>(&one, 1));
         light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
     }
