@@ -80,8 +80,27 @@ internal sealed unsafe class GpuCache : IDisposable
             Rlgl.DisableVertexArray();
             e.InstanceCapacity = capacity;
         }
+        if (bufferData != null)
+        {
+            // PERF: the buffer gets new storage before it is written. A draw still queued with the old contents (the
+            // previous call of this mesh, a glyph drawn again a few calls later) would otherwise make a software
+            // driver finish every queued draw before the write.
+            Rlgl.EnableVertexBuffer(e.InstanceVbo);
+            bufferData(GlArrayBuffer, (nint)e.InstanceCapacity * stride, null, GlDynamicDraw);
+        }
         fixed (MeshInstance* p = instances) Rlgl.UpdateVertexBuffer(e.InstanceVbo, p, instances.Length * stride, 0);
         return e.Mesh;
+    }
+
+    private const int GlArrayBuffer = 0x8892, GlDynamicDraw = 0x88E8;
+
+    // glBufferData of the GL library the window's context came from; without it buffers are written in place.
+    private static readonly delegate* unmanaged<int, nint, void*, int, void> bufferData = FindBufferData();
+
+    private static delegate* unmanaged<int, nint, void*, int, void> FindBufferData()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
+        return NativeLibrary.TryGetExport(gl, "glBufferData", out var f) ? (delegate* unmanaged<int, nint, void*, int, void>)f : null;
     }
 
     private static void Attribute(uint location, int type, bool normalized, int stride, int offset)
