@@ -152,7 +152,7 @@ public partial class stageBase
     /// </summary>
     private List<GridFight> cardSoldierCells(int cx, int cy, int count, bool bEnemy)
     {
-        var holder = (bEnemy ? enemySoldierHolder : playerSoldierHolder)?.Transform.Position ?? Vector3.Zero;
+        var holder = soldierHolderOf(bEnemy);
         float front = frontLineZ(), margin = mgrGame.SOLDIER_STAND_GAP / 2;
         bool ownSide(Vector3 p) => bEnemy ? p.Z >= front + margin : p.Z <= front - margin;
         bool onGround(Vector3 p) => MathF.Abs(p.X) <= MapTemplates.FieldHalfWidth - 0.1f && p.Z >= MapTemplates.NearEdgeZ && p.Z <= MapTemplates.FarEdgeZ - 0.1f;

@@ -359,7 +359,6 @@ public partial class stageBase
         foreach (var id in row.continuePlayerCardArr) dealCard(id, false);
     }
 
-    /// <summary>Puts one card into a hand: a pooled object at once, else a copy of its template when it arrives.</summary>
     private bool refusedAfterFightBegun(int cardId)
     {
         if (!bFightBegun) return false;
@@ -367,6 +366,7 @@ public partial class stageBase
         return true;
     }
 
+    /// <summary>Puts one card into a hand: a pooled object at once, else a copy of its template when it arrives.</summary>
     internal void dealCard(int cardId, bool bEnemy)
     {
         var cardRow = db.get_card_db(cardId.ToString());
