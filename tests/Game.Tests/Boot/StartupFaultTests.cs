@@ -219,6 +219,31 @@ public sealed class StartupFaultTests
         Assert.NotNull(db.get_stage_level_db("1"));
     }
 
+    /// <summary>A row written as null in each kind of table: taken out with a line naming it, and the game plays on.</summary>
+    [Fact]
+    public void Rows_written_as_null_are_refused_row_by_row_and_the_game_starts()
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgLoader.CFG_KEY)))!;
+        string[] keyed = { "item_db", "card_db", "stage_level_db", "sound_db", "auto_increase_db", "adv_db", "adv_banner_int_db", "guide_db", "npc_db", "coin_level_db", "challenge_position_db" };
+        foreach (var table in keyed) doc[table]!.AsObject()["x_null"] = null;
+        doc["item_add_sub_statis_db"]!.AsArray().Add(null);
+        var grouped = doc["view_method_call_point_event_db"]!.AsObject();
+        var (panel, screenRows) = grouped.First();
+        screenRows!.AsArray().Add(null);
+        string nullInGroup = panel + "][" + (screenRows.AsArray().Count - 1);
+        grouped["x_null"] = null;
+        using var shipped = new ShippedCopy(dir => ReplaceEntry(dir, "assets_game_cfg_", CfgLoader.CFG_KEY, doc.ToJsonString()));
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen(), "the main screen did not open");
+        foreach (var table in keyed.Append("view_method_call_point_event_db"))
+            Assert.Contains(game.Errors, e => e.Message == "配置表 " + table + " 行 [x_null] 为空 (null)，该行不使用");
+        Assert.Contains(game.Errors, e => e.Message == "配置表 view_method_call_point_event_db 行 [" + nullInGroup + "] 为空 (null)，该行不使用");
+        Assert.DoesNotContain(db.get_item_add_sub_statis_db_arr()!, r => r == null);
+        Assert.DoesNotContain(db.get_view_method_call_point_event_db_map()![panel], r => r == null);
+        Assert.Null(db.get_card_db("x_null"));
+        Assert.NotNull(db.get_stage_level_db("1"));
+    }
+
     public static TheoryData<string, Action<string>, string[]> DataFolderFaults => new()
     {
         { "a file where the folder should be", dir => File.WriteAllText(Path.GetDirectoryName(dir)!, "x"), new[] { "数据目录无法写入", "/sub" } },

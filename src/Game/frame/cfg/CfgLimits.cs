@@ -1,12 +1,14 @@
+using System.Collections;
+using System.Reflection;
 using Platform.Diagnostics;
 
 namespace Game;
 
 /// <summary>
-/// The ranges of the table numbers that make the battle build soldiers: a count read as it stands would have the
-/// stage instantiate billions of them. A row with a number outside what the game can play is refused when the
-/// document is read (taken out of its table) with an error line naming the table, the row and the field; the rest
-/// of the document is used.
+/// The rows the game cannot use as they stand: a row written as null (every reader takes a row of a table as there),
+/// and a row whose numbers make the battle build soldiers beyond what it can play (a count read as it stands would
+/// have the stage instantiate billions of them). Such a row is refused when the document is read (taken out of its
+/// table) with an error line naming the table, the row and the field; the rest of the document is used.
 /// </summary>
 public static class CfgLimits
 {
@@ -21,6 +23,55 @@ public static class CfgLimits
 
     private static readonly string[] gridFields = { "playerInitSoldierGridPos", "enemyInitSoldierGridPos", "enemyContinueInitSoldierGridPos" };
 
+    private static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    /// <summary>Takes every row written as null out of its table (keyed, list and grouped alike); the number refused.</summary>
+    public static int refuseEmptyRows(db.AllDbType all)
+    {
+        int refused = 0;
+        foreach (var f in tableFields)
+        {
+            switch (f.GetValue(all))
+            {
+                case IDictionary map:
+                    var empty = new List<object>();
+                    foreach (DictionaryEntry e in map)
+                    {
+                        if (e.Value == null) empty.Add(e.Key);
+                        // a grouped table: a screen's list of rows
+                        else if (e.Value is IList rows) refused += refuseNullItems(rows, f.Name, e.Key + "][");
+                    }
+                    foreach (var key in empty)
+                    {
+                        refusedLine(f.Name, key.ToString()!);
+                        map.Remove(key);
+                    }
+                    refused += empty.Count;
+                    break;
+                case IList list:
+                    refused += refuseNullItems(list, f.Name, "");
+                    break;
+            }
+        }
+        return refused;
+    }
+
+    private static int refuseNullItems(IList list, string tableName, string prefix)
+    {
+        int refused = 0;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] != null) continue;
+            refusedLine(tableName, prefix + i);
+            list.RemoveAt(i);
+            refused++;
+        }
+        return refused;
+    }
+
+    private static void refusedLine(string tableName, string key) =>
+        Log.Error("配置表 " + tableName + " 行 [" + key + "] 为空 (null)，该行不使用");
+
     /// <summary>Takes every out-of-range row out of its table; the number of rows refused.</summary>
     public static int refuseOutOfRange(db.AllDbType all) =>
         refuse(all.stage_level_db, nameof(db.AllDbType.stage_level_db), stageProblem)
@@ -32,7 +83,7 @@ public static class CfgLimits
         var refused = new List<string>();
         foreach (var (key, row) in table)
         {
-            if (row == null || check(row) is not { } bad) continue;
+            if (check(row) is not { } bad) continue;
             Log.Error("配置表 " + tableName + " 行 [" + key + "] 字段 " + bad.field + ": " + bad.problem + "，该行不使用");
             refused.Add(key);
         }

@@ -99,6 +99,7 @@ public static class CfgLoader
         if (all == null) return "配置表读取失败: 文档为空 (null)";
         Log.Info("decode cfg cost time:" + (sw.ElapsedMilliseconds / 1000f).ToString(CultureInfo.InvariantCulture));
         sw.Restart();
+        CfgLimits.refuseEmptyRows(all);
         CfgLimits.refuseOutOfRange(all);
         var clash = initCfg(all);
         if (clash != null) return clash;
@@ -150,10 +151,7 @@ public static class CfgLoader
         foreach (var (key, src) in all.adv_banner_int_db)
         {
             var row = new db_d.adv_db();
-            if (src != null)
-            {
-                foreach (var (to, from) in advCopy) to.SetValue(row, from.GetValue(src));
-            }
+            foreach (var (to, from) in advCopy) to.SetValue(row, from.GetValue(src));
             all.adv_db.Add(key, row);
         }
         return null;
