@@ -224,6 +224,28 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void AReloadWhileTheEnemyAimsItsCardLeavesNoCardHeldForTheNextStage()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
+        h.StartGame();
+        new BattleBot(h, Aim.Aiming, 1).PlayTurn();
+        // the enemy has picked its card and sweeps its area over the field: the player leaves the battle (back button)
+        Assert.True(h.RunUntil(() => h.Stage.currHitedCardScript != null, 3));
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(2);
+        Assert.Null(h.Stage.currHitedCardScript);
+        Assert.Null(h.Stage.tmpStartHitedCardScript);
+        Assert.Empty(h.Stage.hitedSoldierList);
+        Assert.True(h.RunUntil(() => h.Stage.currStep == FIGHT_STEP.unknown && !h.Stage.bCameraMoving, 3));
+        // the rebuilt stage: the player's card is the one dragged and played, not the enemy's card of the old stage
+        h.StartGame();
+        int hand = h.Stage.playerCardList.Count, enemyHand = h.Stage.enemyCardList.Count;
+        new BattleBot(h, Aim.Aiming, 2).PlayTurn();
+        Assert.Equal(hand - 1, h.Stage.playerCardList.Count);
+        Assert.Equal(enemyHand, h.Stage.enemyCardList.Count);
+    }
+
+    [Fact]
     public void EveryFallenEnemyPaysAndShowsItsCoinsAndFreesItsCell()
     {
         using var h = new BattleHarness(STAGE_TYPE.common, 2);

@@ -69,6 +69,9 @@ public partial class stageBase
         if (enemySoldierHolder != null) enemySoldierHolder.Transform.Position = _oriEnemySoldierHolderPos;
         mgrGame.bEnemyTurn = false;
         bChooseEffecting = false;
+        tmpStartHitedCardScript = null;
+        currHitedCardScript = null;
+        hitedSoldierList.Clear();
         bJudgedResult = false;
         bSuccess = false;
         bContinueMode = false;
