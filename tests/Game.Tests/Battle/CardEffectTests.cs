@@ -259,4 +259,45 @@ public class CardEffectTests
             Assert.Equal(bows, SceneManager.FindObjectsOfType<NpcWeaponBowScript>(true).Length);
         }
     }
+
+    private static List<string> activeChildren(stageBase stage)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < stage.Transform.ChildCount; i++)
+        {
+            var c = stage.Transform.GetChild(i).GameObject;
+            if (c.ActiveSelf) names.Add(c.Name);
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <summary>
+    /// The back button (a reload) pressed while an attack item is still in play, or while a fallen enemy's coin
+    /// number still rises: the item's copy and the number go with the stage, and the played card, still fading
+    /// out, goes back to its pool. Nothing of the old stage hangs over the new one.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 1023, false)]   // the meteor, still falling
+    [InlineData(12, 1024, false)]  // the saucer, over its targets
+    [InlineData(9, 1025, false)]   // the lightning
+    [InlineData(9, 1025, true)]    // the lightning's fallen enemies, their coins rising
+    public void WhatAnItemLeftInPlayGoesWithTheStageOnAReload(int stageId, int cardId, bool atCoins)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, stageId);
+        var before = activeChildren(h.Stage);
+        h.StartGame();
+        var card = h.Stage.playerCardList.First(c => c.cardId == cardId);
+        Assert.True(CardFinger.Drag(h.State.Frame.Host, h.Frames, h.Stage, card, h.Stage.enemySoldierList[0].Transform.Position));
+        if (atCoins)
+            Assert.True(h.RunUntil(() => h.Stage.GetComponentsInChildren<CustomNumberScript>().Any(n => n.numberValue.StartsWith('+')), 3));
+        else
+            h.Frames(8);
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(60 * 4);
+
+        Assert.Equal(before, activeChildren(h.Stage));
+        Assert.True(card.inPool, "the played card is not back in its pool");
+        Assert.False(card.GameObject.ActiveSelf);
+    }
 }

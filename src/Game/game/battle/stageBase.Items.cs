@@ -6,6 +6,45 @@ namespace Game;
 /// <summary>The attack items of item cards and the rising coin number of a fallen enemy.</summary>
 public partial class stageBase
 {
+    // What the items and fallen enemies put in play that ends on its own: the items' effect copies and the rising
+    // coin numbers. A reload takes them down with the stage (see endWhatIsInPlay), since the steps that would end
+    // them lapse with it.
+    private readonly HashSet<GameObject> itemCopies = new();
+    private readonly HashSet<CustomNumberScript> risingCoins = new();
+
+    private GameObject makeItemCopy(GameObject tpl, Vector3 position)
+    {
+        var eff = Instantiate(tpl, Transform);
+        eff.Transform.Position = position;
+        itemCopies.Add(eff);
+        return eff;
+    }
+
+    // An item's copy is made for one play and destroyed when it ends: switched off and kept, every item played
+    // would stay in the scene.
+    private void endItemCopy(GameObject? eff)
+    {
+        if (eff == null) return;
+        itemCopies.Remove(eff);
+        Destroy(eff);
+    }
+
+    private void parkCoinNumber(CustomNumberScript num)
+    {
+        risingCoins.Remove(num);
+        if (!num) return;
+        BattleTween.KillTarget(num.Transform);
+        Pool.Inst.putByKey(POOL_KEY_TYPE.DeadMoney, num);
+        num.GameObject.SetActive(false);
+    }
+
+    /// <summary>The items' effect copies and the rising coin numbers of a stage that is torn down go with it.</summary>
+    private void endWhatIsInPlay()
+    {
+        foreach (var eff in itemCopies.ToArray()) endItemCopy(eff);
+        foreach (var num in risingCoins.ToArray()) parkCoinNumber(num);
+    }
+
     public void attackItem(int atkItemId, Vector3 targetPos, bool bEnemy, List<SoldierScript> hitedSoliderList, Action? callback)
     {
         var row = db.get_soldier_atk_item_db(atkItemId.ToString());
@@ -21,9 +60,8 @@ public partial class stageBase
             BattleHost.loadRes(row.prefab ?? "", bound1<GameObject?>(tpl =>
             {
                 if (tpl == null) return;
-                eff = Instantiate(tpl, Transform);
                 var mp = middle ? middle.Transform.Position : targetPos;
-                eff.Transform.Position = new Vector3(mp.X, 3, mp.Z);
+                eff = makeItemCopy(tpl, new Vector3(mp.X, 3, mp.Z));
                 eff.GetComponentInChildren<Animator>()?.Play("fx_ufo_in", 0);
                 BattleHost.playSoundById("10105");
             }));
@@ -52,8 +90,7 @@ public partial class stageBase
                         if (alive && stillThere()) s.beKilled(atk, false);
                         later(1.2f, () =>
                         {
-                            // made for this play only: switched off and kept, every item played would stay in the scene
-                            if (eff != null) Destroy(eff);
+                            endItemCopy(eff);
                             callback?.Invoke();
                         });
                     });
@@ -72,8 +109,7 @@ public partial class stageBase
                 var sp = s.Transform.Position;
                 if (atkItemId == 1)
                 {
-                    var eff = Instantiate(tpl, Transform);
-                    eff.Transform.Position = sp + new Vector3(0, 5, 0);
+                    var eff = makeItemCopy(tpl, sp + new Vector3(0, 5, 0));
                     BattleHost.playSoundById("10108");
                     var seq = BattleTween.Sequence(this);
                     seq.Append(BattleTween.Jump(eff.Transform, sp, 2, 0.5f));
@@ -82,7 +118,7 @@ public partial class stageBase
                         if (!s) return;
                         s.effectAtk(-atk);
                         s.beKilled(atk, true);
-                        Destroy(eff);
+                        endItemCopy(eff);
                         BattleHost.playSoundById("10107");
                         mgrGame.playEffect("fx_ex_02", s.Transform.Position);
                         later(1f, () =>
@@ -95,12 +131,11 @@ public partial class stageBase
                 else if (atkItemId == 3)
                 {
                     s.effectAtk(-atk);
-                    var eff = Instantiate(tpl, Transform);
-                    eff.Transform.Position = sp;
+                    var eff = makeItemCopy(tpl, sp);
                     s.beKilled(atk, true);
                     later(1.5f, () =>
                     {
-                        Destroy(eff);
+                        endItemCopy(eff);
                         if (s && !s.bDead) s.resetFightedEffect();
                         callback?.Invoke();
                     });
@@ -133,14 +168,10 @@ public partial class stageBase
         var cam = mainCamera();
         if (cam != null) n.Transform.Rotation = cam.Transform.Rotation;
         var num = n;
+        risingCoins.Add(num);
         var seq = BattleTween.Sequence(this);
         seq.Append(BattleTween.LocalMove(n.Transform, new Vector3(oriPos.X, oriPos.Y + 8, oriPos.Z), 1.5f));
         seq.Join(BattleTween.Scale(n.Transform, new Vector3(1.5f, 1.5f, 1.5f), 1.5f));
-        seq.OnDone(() =>
-        {
-            BattleTween.KillTarget(num.Transform);
-            Pool.Inst.putByKey(POOL_KEY_TYPE.DeadMoney, num);
-            num.GameObject.SetActive(false);
-        });
+        seq.OnDone(() => parkCoinNumber(num));
     }
 }

@@ -45,6 +45,7 @@ public partial class stageBase
         // A start kept for the stage torn down now belongs to no stage: the reload leaves the battle.
         bStartAfterRefresh = false;
         BattleTween.KillOwner(this);
+        endWhatIsInPlay();
         // A dragged or touched card that is in no hand any more still goes back to its pool.
         var loose = currHitedCardScript ?? tmpStartHitedCardScript;
         if (loose != null && !playerCardList.Contains(loose) && !loose.inPool) returnCardToPool(loose, false);

@@ -178,7 +178,11 @@ public partial class stageBase
             playerCardList.Remove(card);
             var played = card;
             int playedType = db.get_card_db(card.cardId.ToString())?.cardType ?? 0;
-            card.showUsedCardEffect(bound(() => returnCardToPool(played, false)));
+            // Not bound to the round: a card still fading out when the stage is reloaded goes back to its pool all the same.
+            card.showUsedCardEffect(() =>
+            {
+                if (this) returnCardToPool(played, false);
+            });
             adaptPlayerCardPos();
             tmpStartHitedCardScript = null;
             currHitedCardScript = null;
