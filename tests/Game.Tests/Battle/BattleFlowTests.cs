@@ -223,6 +223,29 @@ public class BattleFlowTests
         Assert.True(h.PlayerMayPlay);
     }
 
+    /// <summary>
+    /// A reload in the fifth of a second the enemy's played card takes to shrink out of its hand: the card goes back
+    /// to its pool, rather than staying out of the hand, to show beside the next enemy fan.
+    /// </summary>
+    [Fact]
+    public void AReloadAsTheEnemysCardLeavesItsHandReturnsTheCardToItsPool()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.challenge, 1);
+        h.StartGame();
+        int enemyCards = h.Stage.enemyCardList.Count;
+        var played = h.Stage.enemyCardList.ToList();
+        new BattleBot(h, Aim.Aiming, 1).PlayTurn();
+        Assert.True(h.RunUntil(() => h.Stage.enemyCardList.Count < enemyCards, 10), "the enemy did not answer");
+        var card = played.Single(c => !h.Stage.enemyCardList.Contains(c));
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        h.Frames(60 * 2);
+        h.StartGame();
+
+        Assert.True(card.inPool, "the enemy's played card is not back in its pool");
+        var shown = Platform.SceneManager.FindObjectsOfType<CardScript>(false).Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        Assert.All(shown, c => Assert.True(h.Stage.playerCardList.Contains(c) || h.Stage.enemyCardList.Contains(c), "a card outside the hands shows"));
+    }
+
     [Fact]
     public void AReloadWhileTheEnemyAimsItsCardLeavesNoCardHeldForTheNextStage()
     {

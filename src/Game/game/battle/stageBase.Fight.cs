@@ -205,9 +205,14 @@ public partial class stageBase
         if (card != null)
         {
             enemyCardList.Remove(card);
-            var seq = BattleTween.Sequence(this);
+            // The card's own sequence, not bound to the round: a reload meanwhile, which kills the stage's sequences,
+            // would leave the card out of its hand and out of its pool.
+            var seq = BattleTween.Sequence(card);
             seq.Append(BattleTween.Scale(card.Transform, Vector3.Zero, 0.2f));
-            seq.OnDone(bound(() => returnCardToPool(card, true)));
+            seq.OnDone(() =>
+            {
+                if (this) returnCardToPool(card, true);
+            });
         }
         tmpStartHitedCardScript = null;
         currHitedCardScript = null;
