@@ -1,4 +1,6 @@
 using System.Globalization;
+using Platform;
+using Platform.Diagnostics;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -52,14 +54,38 @@ public sealed class PanelGetNewCard : PanelBase
     {
         if (!granted && context is PanelGetNewCardContext c)
         {
-            granted = true;
-            var id = c.cardId.ToString(CultureInfo.InvariantCulture);
             mgrGame.playGetMoneySound();
-            mItem.Inst?.addItem(id, 1, -1);
-            var row = db.get_card_db(id);
-            if (row != null && row.pointId != 0) GameStatistics.statisCommonEvent(row.pointId.ToString(CultureInfo.InvariantCulture), "0", "0");
+            grant(c);
             c.cb?.Invoke();
         }
         close(true);
+    }
+
+    private void grant(PanelGetNewCardContext c)
+    {
+        granted = true;
+        var id = c.cardId.ToString(CultureInfo.InvariantCulture);
+        mItem.Inst?.addItem(id, 1, -1);
+        var row = db.get_card_db(id);
+        if (row != null && row.pointId != 0) GameStatistics.statisCommonEvent(row.pointId.ToString(CultureInfo.InvariantCulture), "0", "0");
+    }
+
+    /// <summary>
+    /// The card is also granted on the way out when the game ends with the reveal still up, before the save is
+    /// written. Only for an opener whose card nothing else settles (an ad was watched for it): the stage settles the
+    /// card of a won stage itself, and a position's reward stays to be claimed.
+    /// </summary>
+    public void grantWhenTheGameEnds() => displayObject.gameObject.AddComponent<GrantOnQuit>().reveal = this;
+
+    private sealed class GrantOnQuit : Behaviour
+    {
+        public PanelGetNewCard? reveal;
+
+        protected override void OnApplicationQuit()
+        {
+            if (reveal is not { granted: false, isDisposed: false, context: PanelGetNewCardContext c } r) return;
+            Log.Info("the game ends with the card reveal up: card " + c.cardId.ToString(CultureInfo.InvariantCulture) + " is granted");
+            r.grant(c);
+        }
     }
 }

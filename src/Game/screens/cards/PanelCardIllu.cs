@@ -242,7 +242,7 @@ public sealed class PanelCardIllu : PanelBase
                 return;
             }
             revealing.Add(id);
-            Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext
+            var reveal = Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext
             {
                 cardId = id,
                 cb = () =>
@@ -251,6 +251,8 @@ public sealed class PanelCardIllu : PanelBase
                     if (!isDisposed) refreshData();
                 },
             }, null);
+            // The ad is watched: closing the game before the reveal must not lose the card.
+            reveal.grantWhenTheGameEnds();
             mgrAdv.statisVideoShow(CustomCardIlluItem.AD_UNLOCK_CARD);
         }
     }

@@ -192,6 +192,22 @@ public sealed class CardIlluTests
     }
 
     [Fact]
+    public void A_card_unlocked_by_its_ad_is_kept_when_the_game_is_closed_before_its_reveal_is()
+    {
+        using var p = new Progress.ProgressGame();
+        var page = openCardTab(p.Game, "1002", "1003");
+        p.Game.Tap(item(page, 1001).buttonAdGet!);
+        Assert.True(p.Game.RunUntil(() => p.Game.Panel<PanelGetNewCard>() is { isLoaded: true }, 10), "no reveal after the ad");
+
+        p.QuitAndBoot();
+        Assert.Equal(1, mItem.Inst!.getItemAmount("1001"));
+        Assert.Empty(p.Game.Errors);
+        // Granted once: the next close and start change nothing.
+        p.QuitAndBoot();
+        Assert.Equal(1, mItem.Inst!.getItemAmount("1001"));
+    }
+
+    [Fact]
     public void A_double_tap_on_the_unlock_ad_reveals_and_grants_the_card_once()
     {
         using var game = new GameHarness(seed: 17);
