@@ -53,6 +53,7 @@ public sealed class PanelResultSuc : PanelBase
         return null;
     }
 
+    /// <summary>The needle's swing: the package plays it from the moment the screen is built; the ad button pauses it.</summary>
     public Transition? rot => resNode?.GetTransition("rot");
 
     public override void onLoaded()
@@ -64,8 +65,6 @@ public sealed class PanelResultSuc : PanelBase
         coinAmount = getCurRewardCount();
         if (labelBtnGot != null) labelBtnGot.text = coinAmount.ToString(CultureInfo.InvariantCulture);
         fillAd();
-        // The package has no auto-play; the needle swings from the moment the screen is up.
-        if (rot is { playing: false } t) t.Play(-1, 0);
         updateAdLabel();
         Timer.callLoopFrame(updateAdLabel, displayObject);
     }
