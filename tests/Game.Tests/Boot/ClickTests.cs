@@ -125,7 +125,7 @@ public sealed class ClickTests
         Assert.Equal("要离开游戏了吗？", dialog.text_desc!.text);
         game.Tap(button);
         Assert.Equal(new[] { chosen }, ran);
-        Assert.True(game.Logged("---> on_click_" + button[3..]));
+        Assert.False(game.Logged("---> on_click_" + button[3..])); // the answers write no click line
         Assert.False(dialog.isDisposed); // its close animation is still playing
         // the question is answered: a careless second tap on either button while it closes changes nothing
         game.Tap(button);

@@ -65,6 +65,15 @@ public sealed class SplashSceneTests
             Assert.True(loading.buttonAgeTip!.visible);
             Assert.True(loading.labelClickTip!.visible);
             Assert.Null(game.Panel<PanelGame>());
+            // The player may read the notice first: its button opens it and lets nobody in.
+            game.Tap("cc_buttonAgeTip");
+            Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() is { isLoaded: true }, 1));
+            Assert.False(game.Logged("---> on_click_buttonAgeTip"));
+            game.RunSeconds(0.5f);
+            game.Tap("CC_buttonClose");
+            Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() == null, 1));
+            Assert.Null(game.Panel<PanelGame>());
+            Assert.False(loading.isDisposed);
             game.Tap("cc_labelClickTip");
             Assert.True(game.RunUntilMainScreen(2));
             Assert.True(loading.isDisposed);

@@ -45,7 +45,9 @@ public sealed class PanelDialog : PanelBase
     }
 
     // One answer per question: a tap during the close animation (a second tap, or the other button) is not
-    // a second answer; "no" followed by a stray "yes" would otherwise still leave the game.
+    // a second answer; "no" followed by a stray "yes" would otherwise still leave the game. The answers write no
+    // click line of their own; only the banner button does.
+    [UnloggedClick]
     public void on_click_button_yes()
     {
         if (isClosing) return;
@@ -53,6 +55,7 @@ public sealed class PanelDialog : PanelBase
         ctx?.onYes?.Invoke();
     }
 
+    [UnloggedClick]
     public void on_click_button_no()
     {
         if (isClosing) return;

@@ -109,6 +109,8 @@ public sealed class PanelLoading : PanelBase
     public static bool showsStartupError()
         => Director.openedPanel.TryGetValue(typeof(PanelLoading), out var p) && p is PanelLoading { isLoaded: true, isDisposed: false, isClosing: false, labelError: not null };
 
+    // Only the start button, which nothing binds, writes a click line of its own.
+    [UnloggedClick]
     public void on_click_buttonAgeTip() => PanelHooks.openAgeTip?.Invoke();
 
     public void on_click_buttonStartGame()

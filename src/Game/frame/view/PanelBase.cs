@@ -109,6 +109,7 @@ public abstract partial class PanelBase : ViewBase
         }
         adaptJumpOtherGame();
         adaptInsertAdv();
+        if (resNode != null) resNode.fairyBatching = true;
         onWeight();
         onLoaded();
         if (isDisposed) return;
