@@ -1,8 +1,16 @@
 using Game;
 
-/// <summary>Screenshot moments of the channel screens: the privacy tip, the age notice and two hint screens.</summary>
+/// <summary>Screenshot moments of the channel screens: the privacy tip, the age notice, two hint screens and the
+/// self-rendered banner and interstitial.</summary>
 internal static class ChannelShots
 {
+    // Material without a picture address, so the views show their default picture beside the description.
+    private static NativeAdvLoadedData sampleMaterial(string advName) => new()
+    {
+        nativeData = new SdkStruct.NativeData { title = "这里是广告标题", desc = "这里是广告描述这里是广告描述", targetTitle = "查看详情", adSource = "这是广告来源" },
+        userData = new AdvUserData { advName = advName },
+    };
+
     public static bool TrySetUp(string moment)
     {
         switch (moment)
@@ -21,6 +29,15 @@ internal static class ChannelShots
                 return true;
             case "addesk":
                 Director.openPanel<PanelAddDeskTop>(null, null);
+                return true;
+            case "banner":
+            {
+                var banner = Director.openPanel<PanelLocalBanner>(null, null);
+                banner.whenLoaded(() => JxEventDispatcher.DispatchEventImm(BASE_MSG.NATIVE_ADV_LOADED, sampleMaterial("hub_grid_ad")));
+                return true;
+            }
+            case "interstitial":
+                Director.openPanelWithSingleton<PanelLocalInterstitial>(sampleMaterial("ad_interstitial"), null);
                 return true;
             default:
                 return false;

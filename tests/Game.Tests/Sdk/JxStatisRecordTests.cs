@@ -89,6 +89,25 @@ public sealed class JxStatisRecordTests : IDisposable
         if (warning.Length > 0) Assert.Contains(h.Logs.Lines, l => l.Message == "JxSDK/Statis/JxStatisManager: " + warning);
     }
 
+    [Theory]
+    [InlineData("[\"commonEvent\",\"68000\",null,\"0\",\"0\"]", null)]
+    [InlineData("[\"commonEvent\",\"68000\",0,\"0\",\"0\"]", "T|U|E|68000|0|0|cv|sv|ch|0")]
+    [InlineData("[\"commonEvent\",\"68000\",\"0\",\"0\",\"0\"]", "T|U|E|68000|0|0|cv|sv|ch|0")]
+    public void A_host_row_with_a_null_field_is_refused_and_other_values_are_read_as_text(string data, string? updata)
+    {
+        Drop();
+        h.Send("/c/postTallyhub", data);
+        if (updata == null)
+        {
+            Assert.Empty(Queued());
+            Assert.Contains(h.Logs.Lines, l => l.Message == "JxSDK/Statis/JxStatisManager: GAME上传占位出错");
+            return;
+        }
+        var (t, u) = Assert.Single(Queued());
+        Assert.Equal("G-7", t);
+        Assert.Equal(Expand(updata), u);
+    }
+
     [Fact]
     public void The_start_record_carries_the_device_and_game_fields()
     {

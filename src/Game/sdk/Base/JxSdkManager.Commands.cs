@@ -29,11 +29,12 @@ public sealed partial class JxSdkManager
             JxLog.logWarning(TAG, "postTallyhub: data is not an array");
             return;
         }
-        var row = new string[arr.Count];
+        // A JSON null stays null, so that the reporter refuses a row whose field is missing rather than sending it empty.
+        var row = new string?[arr.Count];
         for (int i = 0; i < arr.Count; i++)
         {
             var n = arr[i];
-            row[i] = n == null ? "" : n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : JxJson.ToText(n);
+            row[i] = n == null ? null : n.GetValueKind() == JsonValueKind.String ? n.GetValue<string>() : JxJson.ToText(n);
         }
         JxStatisManager.postStatisTypeNameData(row);
     }
