@@ -8,13 +8,13 @@ using Platform.RaylibBackend;
 // "challengetab" (the two tabs for a player with cards and stars), "challengewin", "challengelose" (the challenge result dialogs),
 // "offline" (the offline reward for 2 h 15 min away), "sign" (the new player's daily pop-up), "setting", "guide" (the tutorial step that points at the challenge tab),
 // "debug", "skins", "freeskin", "egg", "energy" (the debug menu and the periphery screens), "privacy", "agetip",
-// "findme", "addesk" (the channel screens), "continue<N>", "continue<N>big" (the second card phase of a continue
+// "findme", "addesk" (the channel screens), "banner", "interstitial" (the self-rendered ad views), "continue<N>", "continue<N>big" (the second card phase of a continue
 // stage with N survivors, as they are or enlarged).
 // Every moment but "start" and "sign" is taken without the daily sign-in a new player is offered at load.
 // The other arguments are the executable's own options.
 if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
 {
-    Console.Error.WriteLine("usage: Shots start|dialog|item|downtext|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide|debug|skins|freeskin|egg|energy|privacy|agetip|findme|addesk|continue<N>[big] [game options]");
+    Console.Error.WriteLine("usage: Shots start|dialog|item|downtext|main|battle|success|fail|prize|cards|newcard|cardtab|challengetab|challengewin|challengelose|offline|sign|setting|guide|debug|skins|freeskin|egg|energy|privacy|agetip|findme|addesk|banner|interstitial|continue<N>[big] [game options]");
     return 2;
 }
 var moment = args[0];
