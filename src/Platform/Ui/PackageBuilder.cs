@@ -28,11 +28,13 @@ internal static class PackageBuilder
     }
 
     /// <summary>Controllers, children, gears and transitions of a component item, or of a container node written
-    /// inline (a "component" node without "src", whose empty area lets touches through unless it is opaque).</summary>
+    /// inline (a "component" node without "src", whose empty area lets touches through unless it is opaque). A
+    /// scrolling container catches touches on its whole view by default: otherwise a drag on its text or its empty
+    /// part would reach what lies below and the content could never be scrolled.</summary>
     private static void BuildBody(GComponent target, JsonElement el, UIPackage pkg, string where, bool defaultOpaque)
     {
-        target.opaque = PackageJson.Bool(el, "opaque", defaultOpaque);
         var overflow = PackageJson.Enum(el, "overflow", OverflowType.Visible);
+        target.opaque = PackageJson.Bool(el, "opaque", defaultOpaque || overflow == OverflowType.Scroll);
         if (overflow == OverflowType.Scroll)
         {
             string dir = PackageJson.Str(el, "scroll") ?? "vertical";

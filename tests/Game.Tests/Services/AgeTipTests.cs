@@ -8,8 +8,8 @@ namespace Game.Tests.Services;
 [Collection(StaticStateCollection.Name)]
 public sealed class AgeTipTests
 {
-    [Fact]
-    public void The_age_button_opens_the_notice_with_the_online_text_and_its_close_button_closes_it()
+    /// <summary>Boots to the loading screen of a channel with the age notice and the given online text.</summary>
+    private static void OnTheLoadingScreen(string ageText, Action<GameHarness> play)
     {
         var host = new SilentHostBridge();
         using var bind = host.Bind();
@@ -19,10 +19,22 @@ public sealed class AgeTipTests
             {
                 Clock.MonotonicSource = () => Time.UnscaledTime;
                 db.cop_db.isShowAgeLevelInfo = true;
-                db.cop_db.ageLevelInfo = "本游戏适合12岁以上的玩家进入。";
+                db.cop_db.ageLevelInfo = ageText;
             });
             Assert.True(game.RunUntil(() => game.Panel<PanelLoading>() is { isLoaded: true }, 10));
             game.RunSeconds(0.2f);
+            play(game);
+        }
+        finally
+        {
+            db.cop_db.resetToBuiltIn();
+        }
+    }
+
+    [Fact]
+    public void The_age_button_opens_the_notice_with_the_online_text_and_its_close_button_closes_it() =>
+        OnTheLoadingScreen("本游戏适合12岁以上的玩家进入。", game =>
+        {
             game.Tap("cc_buttonAgeTip");
             Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() is { isLoaded: true }, 2));
             var tip = game.Panel<PanelAgeTip>()!;
@@ -36,12 +48,31 @@ public sealed class AgeTipTests
             game.Tap("cc_buttonAgeTip");
             Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() is { isLoaded: true } p && p != tip, 2));
             Assert.Equal("新的适龄提示", game.Panel<PanelAgeTip>()!.labelTip!.text);
-        }
-        finally
+        });
+
+    [Fact]
+    public void A_notice_longer_than_the_dialog_stays_in_its_page_above_the_close_button_and_scrolls_to_its_end() =>
+        OnTheLoadingScreen(string.Join("\n", Enumerable.Range(1, 12).Select(i => i + "、本游戏是一款休闲卡牌对战类游戏，适用于年满8周岁及以上的用户。")), game =>
         {
-            db.cop_db.resetToBuiltIn();
-        }
-    }
+            game.Tap("cc_buttonAgeTip");
+            Assert.True(game.RunUntil(() => game.Panel<PanelAgeTip>() is { isLoaded: true }, 2));
+            game.RunSeconds(0.6f); // the open animation
+            var tip = game.Panel<PanelAgeTip>()!;
+            var page = tip.labelTip!.parent!;
+            var pane = page.scrollPane!;
+            Assert.True(page.y + page.height <= tip.buttonClose!.y);
+            Assert.True(tip.labelTip.height > page.height);
+
+            var centre = GameHarness.CenterOf(page);
+            for (int i = 0; i < 6; i++)
+            {
+                game.Host.Drag(centre + new System.Numerics.Vector2(0, 150), centre - new System.Numerics.Vector2(0, 150), 20);
+                game.RunSeconds(0.3f);
+            }
+            Assert.True(pane.maxScrollY > 0);
+            Assert.Equal(pane.maxScrollY, pane.posY, 1);
+            Assert.False(tip.isDisposed); // a drag is no tap on the close button
+        });
 
     [Theory]
     [InlineData(false, "线上", "", "线上")]       // no base information: the online text

@@ -155,4 +155,32 @@ public sealed class PrivacyConsentTests
         Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
         Assert.Equal(PanelPrivacy.LOAD_FAILED_TEXT, game.Panel<PanelPrivacy>()!.text_desc!.text);
     }
+
+    [Fact]
+    public void A_policy_longer_than_its_page_scrolls_to_its_end_under_the_finger()
+    {
+        var text = string.Join("\n", Enumerable.Range(1, 40).Select(i => i + ". 我们如何收集和使用您的个人信息：本游戏可能会收集设备信息用于统计与广告服务。"));
+        using var server = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Text(System.Text.Json.JsonSerializer.Serialize(new { policyText = text })) };
+        using var b = new Booted();
+        var game = b.Game;
+        PrivacyConsent.policyUrl = "http://127.0.0.1:" + server.Port + "/notice/policy/oppobriskopolicy.json";
+        game.Tap("cc_buttonPrivacy");
+        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
+        var policy = game.Panel<PanelPrivacy>()!;
+        Assert.True(b.RunUntilWall(() => policy.text_desc!.text == text));
+        game.RunSeconds(0.6f); // the open animation
+        var page = policy.text_desc!.parent!;
+        var pane = page.scrollPane!;
+
+        // Drags on the text, up and up again, bring its last lines into the page.
+        var centre = GameHarness.CenterOf(page);
+        for (int i = 0; i < 12; i++)
+        {
+            game.Host.Drag(centre + new System.Numerics.Vector2(0, 250), centre - new System.Numerics.Vector2(0, 250), 20);
+            game.RunSeconds(0.3f);
+        }
+        Assert.True(pane.maxScrollY > 0);
+        Assert.Equal(pane.maxScrollY, pane.posY, 1);
+        Assert.NotNull(game.Panel<PanelPrivacy>()); // a drag is no tap on the button below
+    }
 }

@@ -77,6 +77,30 @@ public class TextTests : UiHarness
         Assert.Equal('g', (char)layout.glyphs[layout.lines[1].firstGlyph].codepoint);
     }
 
+    private static string[] LinesOf(GTextField t)
+    {
+        var layout = t.GetLayout();
+        return layout.lines.Select(l => new string(Enumerable.Range(l.firstGlyph, l.glyphCount).Select(i => (char)layout.glyphs[i].codepoint).ToArray())).ToArray();
+    }
+
+    [Theory]
+    // A space early in a Chinese line is no reason to send the whole Chinese run to the next line.
+    [InlineData("1. 一二三四五六七八九十", "1. 一", "")]
+    [InlineData("第1条 一二三四五六七八九十", "第1条 一", "")]
+    // A Latin word after Chinese text stays whole: the line breaks after the last Chinese glyph.
+    [InlineData("一二三四Hello", "一二三四", "Hello")]
+    public void MixedTextBreaksBesideChineseGlyphsAndKeepsLatinWordsWhole(string text, string firstLineStart, string secondLine)
+    {
+        var t = new GTextField { fontSize = 20, autoSize = AutoSizeType.Height };
+        t.width = TextLayout.MeasureWidth(text[..(text.Length - 3)], 20, font) + 4 + 1;
+        t.text = text;
+        var lines = LinesOf(t);
+        Assert.True(lines.Length >= 2, string.Join("|", lines));
+        Assert.StartsWith(firstLineStart, lines[0]);
+        if (secondLine.Length > 0) Assert.Equal(secondLine, lines[1]);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+    }
+
     [Fact]
     public void CentredTextSitsInTheMiddleOfItsBox()
     {

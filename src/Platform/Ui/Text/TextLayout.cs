@@ -27,9 +27,10 @@ public struct LaidGlyph
 
 /// <summary>
 /// Breaks text into lines and places every glyph with the CPU metrics of the font, so the renderer draws
-/// exactly what was measured. Lines break at '\n', and at the width limit: after the last space when the line
-/// has one (Latin words stay whole), else before the glyph that overflows (CJK text breaks anywhere, but a closing
-/// punctuation mark takes the glyph before it to the new line rather than start a line alone).
+/// exactly what was measured. Lines break at '\n', and at the width limit: beside a CJK glyph the line breaks
+/// before the glyph that overflows (CJK text breaks anywhere, but a closing punctuation mark takes the glyph before it
+/// to the new line rather than start a line alone); inside a Latin word it breaks after the last space or CJK glyph
+/// of the line (the word stays whole), else before the glyph that overflows.
 /// </summary>
 public sealed class TextLayout
 {
@@ -46,7 +47,8 @@ public sealed class TextLayout
         width = height = 0;
         float x = 0, lineMax = 0;
         int lineStart = 0;
-        int lastSpaceGlyph = -1;
+        // Where the line may break inside a run of Latin text: after its last space or CJK glyph.
+        int lastBreakGlyph = -1;
         float y = 0;
 
         void EndLine(int endGlyph)
@@ -85,16 +87,17 @@ public sealed class TextLayout
                     if (singleLine) continue;
                     EndLine(glyphs.Count);
                     lineStart = glyphs.Count;
-                    lastSpaceGlyph = -1;
+                    lastBreakGlyph = -1;
                     x = 0;
                     continue;
                 }
                 float adv = Advance(font, cp, size);
                 if (!singleLine && maxWidth > 0 && x + adv > maxWidth && glyphs.Count > lineStart && cp != ' ')
                 {
-                    int breakAt = lastSpaceGlyph >= lineStart ? lastSpaceGlyph + 1
+                    int breakAt = BreaksAnywhere(cp) || BreaksAnywhere(glyphs[^1].codepoint)
                         // A closing mark does not start a line: the glyph before it goes down with it.
-                        : ClosesAPhrase(cp) && glyphs.Count - lineStart >= 2 ? glyphs.Count - 1 : glyphs.Count;
+                        ? ClosesAPhrase(cp) && glyphs.Count - lineStart >= 2 ? glyphs.Count - 1 : glyphs.Count
+                        : lastBreakGlyph > lineStart ? lastBreakGlyph : glyphs.Count;
                     EndLine(breakAt);
                     // Glyphs after the break move to the new line.
                     float shift = breakAt < glyphs.Count ? glyphs[breakAt].x : x;
@@ -106,9 +109,9 @@ public sealed class TextLayout
                     }
                     x -= shift;
                     lineStart = breakAt;
-                    lastSpaceGlyph = -1;
+                    lastBreakGlyph = -1;
                 }
-                if (cp == ' ') lastSpaceGlyph = glyphs.Count;
+                if (cp == ' ' || BreaksAnywhere(cp)) lastBreakGlyph = glyphs.Count + 1;
                 glyphs.Add(new LaidGlyph { codepoint = cp, x = x, y = 0, size = size, color = run.color, bold = run.bold, underline = run.underline, advance = adv });
                 x += adv + fmt.letterSpacing;
             }
@@ -152,6 +155,10 @@ public sealed class TextLayout
     private const string Closers = "，。、；：？！）」』】》〉〕”’…%,.;:?!)]}";
 
     private static bool ClosesAPhrase(int cp) => cp < 0x10000 && Closers.Contains((char)cp);
+
+    /// <summary>CJK ideographs, kana, CJK and full-width punctuation: a line may break before or after each.</summary>
+    private static bool BreaksAnywhere(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
     public static float Advance(TtfFont? font, int cp, float size)
     {
