@@ -81,6 +81,23 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void AContinueStageWhoseSquadFellWithTheFirstWaveIsLostWhenTheSecondWaveStands()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 5);
+        h.StartGame();
+        // both sides fall in one frame: the stage counts as won, so the continue entry follows, with no soldier left
+        foreach (var s in h.Stage.enemySoldierList.Concat(h.Stage.playerSoldierList).ToList()) s.beKilled(100000, false);
+        Assert.True(h.RunUntil(() => h.Screens.Contains("PanelCardSelect:2"), 6));
+        Assert.Empty(h.Stage.playerSoldierList);
+        Assert.NotEmpty(h.Stage.enemySoldierList);
+        // the second wave meets no squad: the stage is lost without a card having to be played first
+        Assert.True(h.RunUntil(() => h.Count(BASE_MSG.MSG_GAME_OVER) > 0, 3));
+        Assert.Equal(false, h.Events.Single(e => e.id == BASE_MSG.MSG_GAME_OVER).data);
+        Assert.Equal(new[] { "PanelCardSelect:2", "PanelResultFail" }, h.Screens);
+        Assert.Equal(5, mgrGame.getUsingStageId(STAGE_TYPE.common));
+    }
+
+    [Fact]
     public void ACardHeldWhileTheFirstWaveFallsGoesBackIntoTheContinueHand()
     {
         // a first wave of one, so the meteor alone beats it while the player already holds the next card

@@ -124,6 +124,10 @@ public partial class stageBase
                 cb = bound(() =>
                 {
                     currStep = FIGHT_STEP.cardWaitChoose;
+                    // A squad that fell with the first wave (which counts as won) leaves the second wave standing
+                    // alone: the stage is decided now, not after a card the player has no soldier for.
+                    if (playerSoldierList.Count == 0 || enemySoldierList.Count == 0) tryCheckResult();
+                    if (bJudgedResult) return;
                     // A continue hand dealt empty goes straight to the second fight.
                     if (playerCardList.Count == 0) later(0.5f, () => { mgrGame.bEnemyTurn = true; startFight(); });
                 }),
