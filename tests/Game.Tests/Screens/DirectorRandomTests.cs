@@ -91,6 +91,9 @@ public sealed class DirectorRandomTests
                 Assert.Equal(l, p.panelLayer);
                 Assert.Same(Director.layers2D[l], p.parent);
             }
+            // The stack's order is the drawing order: a screen higher on the stack draws over the ones below.
+            var drawn = stack.Select(p => Director.layers2D[l].GetChildIndex(p)).ToList();
+            Assert.True(drawn.SequenceEqual(drawn.OrderBy(i => i)), step + ": layer " + l + " draws its screens out of stack order");
             var focused = stack.Where(p => p.isFocus).ToList();
             Assert.True(focused.Count <= 1, step + ": " + focused.Count + " screens with focus on layer " + l);
             if (focused.Count == 1) Assert.True(ReferenceEquals(focused[0], stack[^1]), step + ": focus below the top of layer " + l);
