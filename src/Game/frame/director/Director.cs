@@ -146,14 +146,20 @@ public static partial class Director
         int l = panel.panelLayer;
         var stack = view_stack[l];
         var previous = stack.Count > 0 ? stack[^1] : null;
-        stack.Add(panel);
-        layers2D[l].AddChild(panel);
+        pushStack(panel, l);
         if (previous != null)
         {
             __updatePanelVisibleByLayer(l);
             previous.onFocus(false);
         }
         panel.onFocus(true);
+    }
+
+    /// <summary>Puts a screen on top of a layer's stack and draws it over everything on that layer.</summary>
+    public static void pushStack(PanelBase panel, int layer)
+    {
+        view_stack[layer].Add(panel);
+        layers2D[layer].AddChild(panel);
     }
 
     public static void closePanel<T>() where T : PanelBase
