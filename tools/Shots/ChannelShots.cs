@@ -7,7 +7,7 @@ internal static class ChannelShots
     // Material without a picture address, so the views show their default picture beside the description.
     private static NativeAdvLoadedData sampleMaterial(string advName) => new()
     {
-        nativeData = new SdkStruct.NativeData { title = "这里是广告标题", desc = "这里是广告描述这里是广告描述", targetTitle = "查看详情", adSource = "这是广告来源" },
+        nativeData = new SdkStruct.NativeData { title = "这里是广告标题", desc = string.Concat(Enumerable.Repeat("这里是广告描述", 8)), targetTitle = "查看详情", adSource = "这是广告来源" },
         userData = new AdvUserData { advName = advName },
     };
 

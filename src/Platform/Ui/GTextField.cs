@@ -116,11 +116,29 @@ public class GTextField : GObject, IColorGear
         bool wrap = !_singleLine && (_autoSize == AutoSizeType.Height || _autoSize == AutoSizeType.None || _autoSize == AutoSizeType.Shrink);
         _shrinkScale = 1;
         layout.Layout(parsedText, runs, font, _format, wrap ? inner : 0, _singleLine);
-        if (_autoSize == AutoSizeType.Shrink && (layout.width > inner || layout.height > height - Gutter * 2) && layout.width > 0)
+        float innerHeight = height - Gutter * 2;
+        if (_autoSize == AutoSizeType.Shrink && (layout.width > inner || layout.height > innerHeight) && layout.width > 0)
         {
-            float s = Math.Min(inner / layout.width, (height - Gutter * 2) / Math.Max(1, layout.height));
-            _shrinkScale = Math.Clamp(s, 0.1f, 1f);
-            layout.Layout(parsedText, runs, font, _format, 0, _singleLine, _shrinkScale);
+            if (wrap)
+            {
+                // Wrapped text keeps wrapping at the box width: the largest scale whose lines fit the box's height.
+                float lo = 0.1f, hi = 1f;
+                for (int i = 0; i < 10; i++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    layout.Layout(parsedText, runs, font, _format, inner, false, mid);
+                    if (layout.height <= innerHeight && layout.width <= inner) lo = mid;
+                    else hi = mid;
+                }
+                _shrinkScale = lo;
+                layout.Layout(parsedText, runs, font, _format, inner, false, _shrinkScale);
+            }
+            else
+            {
+                float s = Math.Min(inner / layout.width, innerHeight / Math.Max(1, layout.height));
+                _shrinkScale = Math.Clamp(s, 0.1f, 1f);
+                layout.Layout(parsedText, runs, font, _format, 0, _singleLine, _shrinkScale);
+            }
         }
         if (!updatingSize)
         {

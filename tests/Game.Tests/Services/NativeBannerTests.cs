@@ -18,14 +18,14 @@ public sealed class NativeBannerTests
         public List<JsonNode> Sent(string cmd) =>
             Bridge.Requests.Select(r => JsonNode.Parse(r)!).Where(n => (string?)n["cmd"] == cmd).ToList();
 
-        public void HostSendsMaterial(string advName, string url, string title)
+        public void HostSendsMaterial(string advName, string url, string title, string desc = "描述")
         {
             var data = new JsonObject
             {
                 ["code"] = 1,
                 ["userData"] = new AdvUserData { advName = advName }.toJson(),
                 ["msg"] = "",
-                ["nativeData"] = new JsonObject { ["url"] = url, ["title"] = title, ["desc"] = "描述", ["targetTitle"] = "查看详情", ["adSource"] = "来源" },
+                ["nativeData"] = new JsonObject { ["url"] = url, ["title"] = title, ["desc"] = desc, ["targetTitle"] = "查看详情", ["adSource"] = "来源" },
             };
             JxSdkManager.SendMsgToGame("/c/openNativeAdvResult", data, false);
         }
@@ -98,6 +98,31 @@ public sealed class NativeBannerTests
         {
             build_config.DEBUG_MODE = false;
         }
+    }
+
+    [Fact]
+    public void Long_host_texts_stay_inside_their_fields_in_the_banner_and_the_interstitial()
+    {
+        using var b = new Booted();
+        var game = b.Game;
+        var title = string.Concat(Enumerable.Repeat("这里是广告标题", 4));
+        var desc = string.Concat(Enumerable.Repeat("这里是广告描述", 8));
+        Assert.True(mgrAdv.dispatchAdv("banner_game", null, true, false));
+        Assert.True(game.RunUntil(() => game.Panel<PanelLocalBanner>() is { isLoaded: true }, 2));
+        b.HostSendsMaterial("banner_game", "", title, desc);
+        var banner = game.Panel<PanelLocalBanner>()!;
+        Assert.True(game.RunUntil(() => banner.resNode!.visible, 2));
+        b.HostSendsMaterial("inst_game", "", title, desc);
+        Assert.True(game.RunUntil(() => game.Panel<PanelLocalInterstitial>() is { isLoaded: true }, 2));
+        var inst = game.Panel<PanelLocalInterstitial>()!;
+
+        foreach (var field in new[] { banner.advTitle!, banner.advDesc!, banner.labelDefaultAdvDesc!, inst.advTitle!, inst.advDesc!, inst.labelDefaultAdvDesc! })
+        {
+            Assert.True(field.text.Length > 0);
+            Assert.True(field.textWidth <= field.width - 2 * Platform.Ui.GTextField.Gutter + 0.01f, field.name);
+            Assert.True(field.textHeight <= field.height - 2 * Platform.Ui.GTextField.Gutter + 0.01f, field.name);
+        }
+        Assert.True(banner.advDesc!.GetLayout().lines.Count > 1); // the description still wraps, smaller
     }
 
     [Fact]

@@ -122,6 +122,20 @@ public class TextTests : UiHarness
     }
 
     [Fact]
+    public void ShrinkOfAWrappingTextKeepsItsLinesAndFitsTheBox()
+    {
+        var t = new GTextField { fontSize = 20, autoSize = AutoSizeType.Shrink };
+        t.SetSize(104, 64); // five glyphs a line, two lines at full size
+        t.text = string.Concat(Enumerable.Repeat("这里是广告描述", 4));
+        var layout = t.GetLayout();
+        Assert.InRange(t.shrinkScale, 0.3f, 0.99f);
+        Assert.True(layout.lines.Count > 1);
+        Assert.True(layout.width <= 100.01f && layout.height <= 60.01f);
+        // Close to the largest size that fits: a little larger would not.
+        Assert.True(TextLayout.LineHeight(font, 20 * t.shrinkScale * 1.08f) * layout.lines.Count > 60 || layout.width * 1.08f > 100);
+    }
+
+    [Fact]
     public void RichTextDropsItsTagsAndColoursItsRuns()
     {
         var t = new GRichTextField { fontSize = 20 };
