@@ -171,6 +171,23 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Empty(exceptions(game.Logs.Lines.Select(l => l.Message)));
     }
 
+    /// <summary>
+    /// A regeneration document with an entry that does not read: it is logged and kept aside, and energy's own entry
+    /// keeps the period under way, so its next point comes when it was due rather than a whole period from now.
+    /// </summary>
+    [Fact]
+    public void A_regeneration_entry_that_does_not_read_is_reported_and_the_others_keep_their_periods()
+    {
+        long start = second(now) - 250;
+        using var game = boot(mAutoIncreaseItem.SAVE_KEY, "{\"3\":{\"time\":" + start + ",\"added\":0},\"7\":{\"time\":\"soon\",\"added\":0}}");
+        Assert.True(new SessionPlayer(game).Ready());
+        Assert.True(game.Logged("存档内容无法使用: " + mAutoIncreaseItem.SAVE_KEY), "the damaged document was not reported");
+        Assert.Equal(start + 300, mAutoIncreaseItem.Inst!.getNextTime(ITEM_ID.MUSCLE));
+        Assert.Equal(5, mItem.Inst!.getItemAmount(ITEM_ID.MUSCLE));
+        now += TimeSpan.FromSeconds(50);
+        Assert.Equal(6, mItem.Inst.getItemAmount(ITEM_ID.MUSCLE));
+    }
+
     /// <summary>Opens the sign-in with the main screen's button, as a player does, and waits until it takes taps.</summary>
     private static PanelSign openSign(GameHarness game)
     {

@@ -38,7 +38,8 @@ public sealed class mAutoIncreaseItem : Behaviour
     public void loadRecord()
     {
         long now = Tools.nowSecond();
-        m_data = Tools.safeParseJson<Dictionary<string, AutoIncreaseData>?>(FileRecord.getData(SAVE_KEY), null)
+        // A damaged document is logged and kept aside, and the entries that still read keep their periods.
+        m_data = SaveSection.read<Dictionary<string, AutoIncreaseData>>(SAVE_KEY, false, "mAutoIncreaseItem.loadRecord error:", out _)
                  ?? new Dictionary<string, AutoIncreaseData>();
         mendEntries(now);
         autoDayTime = long.TryParse(FileRecord.getData(SAVE_DAY_KEY), out var day) ? day : now;
