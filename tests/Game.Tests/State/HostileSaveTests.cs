@@ -188,6 +188,16 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Equal(6, mItem.Inst.getItemAmount(ITEM_ID.MUSCLE));
     }
 
+    [Fact]
+    public void A_refill_day_that_does_not_read_is_reported_and_counts_from_now()
+    {
+        using var game = boot(mAutoIncreaseItem.SAVE_DAY_KEY, "yesterday");
+        Assert.True(new SessionPlayer(game).Ready());
+        Assert.True(game.Logged("存档内容无法使用: " + mAutoIncreaseItem.SAVE_DAY_KEY + " (不是时间: yesterday)"));
+        Assert.Equal(second(now), mAutoIncreaseItem.Inst!.autoDayTime);
+        Assert.Equal(5, mItem.Inst!.getItemAmount(ITEM_ID.MUSCLE));
+    }
+
     /// <summary>Opens the sign-in with the main screen's button, as a player does, and waits until it takes taps.</summary>
     private static PanelSign openSign(GameHarness game)
     {

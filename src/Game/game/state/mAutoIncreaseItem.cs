@@ -42,7 +42,14 @@ public sealed class mAutoIncreaseItem : Behaviour
         m_data = SaveSection.read<Dictionary<string, AutoIncreaseData>>(SAVE_KEY, false, "mAutoIncreaseItem.loadRecord error:", out _)
                  ?? new Dictionary<string, AutoIncreaseData>();
         mendEntries(now);
-        autoDayTime = long.TryParse(FileRecord.getData(SAVE_DAY_KEY), out var day) ? day : now;
+        var dayText = FileRecord.getData(SAVE_DAY_KEY);
+        if (long.TryParse(dayText, out var day)) autoDayTime = day;
+        else
+        {
+            // no daily refill is owed for a day that cannot be read: the day counts from now
+            autoDayTime = now;
+            if (!string.IsNullOrEmpty(dayText)) FileRecord.keepAside(SAVE_DAY_KEY, "不是时间: " + dayText);
+        }
         var table = db.get_auto_increase_db_map();
         if (table != null)
         {
