@@ -399,7 +399,7 @@ public sealed partial class PanelGame : PanelBase
         var row = mgrGame.getStageViewDataByStageId(mgrGame.getUsingStageId(0));
         if (row != null && row.bAlertCardSelect && row.startCardSelectArr is { Length: > 0 })
         {
-            Director.openPanel<PanelCardSelect>(new PanelCardSelectContext
+            var choice = new PanelCardSelectContext
             {
                 alertType = 1,
                 cb = () =>
@@ -409,7 +409,8 @@ public sealed partial class PanelGame : PanelBase
                     if (buttonBack != null) buttonBack.visible = true;
                     if (comBtmBtns != null) comBtmBtns.visible = false;
                 },
-            }, null);
+            };
+            ResultScreens.openOrPassOver(cb => Director.openPanel<PanelCardSelect>(choice, cb), choice.cb);
             return;
         }
         JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_GAME_START);

@@ -64,7 +64,13 @@ public sealed class PanelGetNewCard : PanelBase
     private void grant(PanelGetNewCardContext c)
     {
         granted = true;
-        var id = c.cardId.ToString(CultureInfo.InvariantCulture);
+        grantCard(c.cardId);
+    }
+
+    /// <summary>The card into the bag, with its statistics row: what closing the reveal grants.</summary>
+    public static void grantCard(int cardId)
+    {
+        var id = cardId.ToString(CultureInfo.InvariantCulture);
         mItem.Inst?.addItem(id, 1, -1);
         var row = db.get_card_db(id);
         if (row != null && row.pointId != 0) GameStatistics.statisCommonEvent(row.pointId.ToString(CultureInfo.InvariantCulture), "0", "0");

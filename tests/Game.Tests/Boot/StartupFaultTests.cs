@@ -171,6 +171,43 @@ public sealed class StartupFaultTests
         Assert.Equal(2, game.Logs.Lines.Count(l => l.Message == "界面无法创建，已移除: ui://setting/PanelSetting"));
     }
 
+    /// <summary>The result screens of stage 1 whose bundles are damaged, and whether the bot wins it.</summary>
+    public static TheoryData<string[], bool, string[]> UnmadeResults => new()
+    {
+        { new[] { "assets_game_fgui_stageresult_" }, false, new[] { "ui://stageResult/PanelResultFail" } },
+        { new[] { "assets_game_fgui_stageresult_", "assets_game_fgui_prize_", "assets_game_fgui_getnewcard_" }, true,
+            new[] { "ui://stageResult/PanelResultSuc", "ui://prize/PanelPrize", "ui://getNewCard/PanelGetNewCard" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnmadeResults))]
+    public void A_stage_whose_result_screens_cannot_be_made_still_comes_back_to_the_main_screen_with_its_rewards(string[] damaged, bool win, string[] unmade)
+    {
+        using var shipped = new ShippedCopy(dir =>
+        {
+            foreach (var bundle in damaged) Damage(dir, bundle);
+        });
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
+        game.Record(BASE_MSG.MSG_GAME_OVER);
+        double coins = mItem.Inst!.getItemAmount(ITEM_ID.COIN);
+        int newCard = mgrGame.getStageViewDataByStageId(1)!.getNewCardId;
+        double cardsBefore = mItem.Inst.getItemAmount(newCard.ToString());
+        game.Tap("cc_buttonStart");
+        new Battle.BattleBot(game, win ? Battle.Aim.Aiming : Battle.Aim.MisAiming, 1).PlayHand();
+        Assert.True(RunUntilRealTime(game, () => game.Events.Count > 0), "the stage never came back from its result");
+        Assert.Equal(win, game.DataOf(BASE_MSG.MSG_GAME_OVER).Single());
+        foreach (var address in unmade) Assert.Contains(game.Logs.Lines, l => l.Message == "界面无法创建，已移除: " + address);
+        // what the screens would have paid or granted on their plain close is the player's
+        Assert.True(mItem.Inst!.getItemAmount(ITEM_ID.COIN) > coins);
+        Assert.Equal(win ? cardsBefore + 1 : cardsBefore, mItem.Inst.getItemAmount(newCard.ToString()));
+        Assert.Equal(win ? 2 : 1, mgrGame.getUsingStageId(STAGE_TYPE.common));
+        var main = game.Panel<PanelGame>()!;
+        Assert.True(main.isFocus);
+        Assert.True(main.buttonStart!.visible);
+    }
+
     public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
     {
         { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),

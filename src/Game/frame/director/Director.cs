@@ -101,10 +101,10 @@ public static partial class Director
         openPanel<T>(context, callback);
     }
 
-    public static void openPanelByWait<T>(object? context, SuccessCallback? callback) where T : PanelBase, new()
+    public static T openPanelByWait<T>(object? context, SuccessCallback? callback) where T : PanelBase, new()
     {
         showWait("open_panel");
-        openPanel<T>(context, suc =>
+        return openPanel<T>(context, suc =>
         {
             hideWait("open_panel");
             callback?.Invoke(suc);

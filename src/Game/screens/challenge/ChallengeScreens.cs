@@ -19,7 +19,9 @@ public static class ChallengeScreens
         // The tab buttons are tutorial targets too; the tutorial service may not have claimed these yet.
         MainScreenHooks.registerGuideNode ??= mgrGuide.registerGuideNode;
         MainScreenHooks.sendGuideMsg ??= mgrGuide.sendGuideMsg;
-        BattleResultScreens.openChallengeSuccess = c => Director.openPanelByWait<PanelChallengeSuccessResultDialog>(c, null);
-        BattleResultScreens.openChallengeFaild = c => Director.openPanelByWait<PanelChallengeFaildResultDialog>(c, null);
+        BattleResultScreens.openChallengeSuccess = c =>
+            ResultScreens.openOrPassOver(cb => Director.openPanelByWait<PanelChallengeSuccessResultDialog>(c, cb), () => c.cb?.Invoke());
+        BattleResultScreens.openChallengeFaild = c =>
+            ResultScreens.openOrPassOver(cb => Director.openPanelByWait<PanelChallengeFaildResultDialog>(c, cb), () => c.cb?.Invoke());
     }
 }
