@@ -36,15 +36,24 @@ public sealed class Animator : Behaviour
     private Dictionary<string, float> floats = new();
     private HashSet<string> triggers = new();
     internal int slot = -1;
+    private float speed = 1f;
+    // A step the workers took ahead of the frame's walk (the pass it was taken in) and where the clip was before.
+    private int steppedInPass;
+    private ClipPlayer before;
 
     /// <summary>Multiplies every state's speed.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get { Settle(); return speed; }
+        set { Settle(); speed = value; }
+    }
 
     public AnimatorController? Controller
     {
-        get => controller;
+        get { Settle(); return controller; }
         set
         {
+            Settle();
             controller = value;
             state = null;
             if (value?.DefaultState != null) Enter(value.DefaultState, 0);
@@ -64,6 +73,7 @@ public sealed class Animator : Behaviour
 
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
+        Settle();
         var s = controller?.GetState(stateName);
         if (s == null)
         {
@@ -75,6 +85,7 @@ public sealed class Animator : Behaviour
 
     public void Play(int stateHash, int layer = -1, float normalizedTime = 0f)
     {
+        Settle();
         if (controller == null) return;
         foreach (var s in controller.States)
             if (s.Hash == stateHash)
@@ -88,6 +99,7 @@ public sealed class Animator : Behaviour
     /// <summary>Switches like <see cref="Play(string, int, float)"/>; there is no blend.</summary>
     public void CrossFade(string stateName, float duration, int layer = -1) => Play(stateName, layer);
 
+    // The parameters are read only by transitions, and an animator whose controller has any is not stepped ahead.
     public void SetTrigger(string name) => triggers.Add(name);
     public void ResetTrigger(string name) => triggers.Remove(name);
     public void SetInteger(string name, int value) => ints[name] = value;
@@ -97,7 +109,11 @@ public sealed class Animator : Behaviour
     public void SetFloat(string name, float value) => floats[name] = value;
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
 
-    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0) => new(state, player.NormalizedTime, (state?.Speed ?? 0) * Speed);
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
+    {
+        Settle();
+        return new(state, player.NormalizedTime, (state?.Speed ?? 0) * speed);
+    }
     public bool IsInTransition(int layer = 0) => false;
 
     private void Enter(AnimatorState s, float normalizedTime)
@@ -110,8 +126,47 @@ public sealed class Animator : Behaviour
     {
         if (state == null || controller == null) return;
         CheckTransitions();
-        player.Advance(dt * Speed * state.Speed, GameObject);
+        player.Advance(dt * speed * state.Speed, GameObject);
     }
+
+    /// <summary>
+    /// This frame's step ahead of the frame's walk, on any thread, when it changes nothing but the clip's time:
+    /// no transition to check, no event due, no transform turned. False, with nothing changed, otherwise.
+    /// </summary>
+    internal bool StepAhead(float dt, int pass)
+    {
+        if (state != null && controller != null)
+        {
+            if (controller.anyState.Count > 0 || state.transitions.Count > 0) return false;
+            var was = player;
+            if (!player.AdvanceQuietly(dt * speed * state.Speed)) return false;
+            before = was;
+        }
+        else before = player;
+        steppedInPass = pass;
+        return true;
+    }
+
+    /// <summary>
+    /// PERF: frame-thread code that touches an animator the workers stepped ahead of the walk, before the walk
+    /// reaches it, finds the clip where it was; the walk then steps it in its turn, as if none was stepped ahead.
+    /// </summary>
+    private void Settle()
+    {
+        if (steppedInPass != 0 && Animations.SteppedAheadOf(steppedInPass, slot)) TakeBackStep();
+    }
+
+    /// <summary>Puts the clip back where it was before the step ahead, which the walk will now take itself.</summary>
+    internal void TakeBackStep()
+    {
+        player = before;
+        steppedInPass = 0;
+        Animations.StepTakenBack(slot);
+    }
+
+    internal bool SteppedIn(int pass) => steppedInPass == pass;
+
+    protected override void OnDisable() => Settle();
 
     private void CheckTransitions()
     {
@@ -173,6 +228,7 @@ public sealed class Animator : Behaviour
         var o = (Animator)original;
         slot = -1;
         player = default;
+        steppedInPass = 0;
         ints = new Dictionary<string, int>(o.ints);
         floats = new Dictionary<string, float>(o.floats);
         triggers = new HashSet<string>();

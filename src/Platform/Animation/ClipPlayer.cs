@@ -31,19 +31,35 @@ internal struct ClipPlayer
     /// Moves the clip on by <paramref name="dt"/> seconds (already multiplied by speed). An event fires in the
     /// frame whose step reaches its time (the same rule as a timed wait), an event at 0 when a pass begins.
     /// </summary>
-    public void Advance(float dt, GameObject owner)
+    public void Advance(float dt, GameObject owner) => Move(dt, owner);
+
+    /// <summary>
+    /// Moves the clip on as <see cref="Advance"/> would, when that fires no event and turns no transform (so it
+    /// touches nothing but this player, on any thread); false, with nothing moved, otherwise.
+    /// </summary>
+    public bool AdvanceQuietly(float dt)
+    {
+        if (Clip is { Curves.Count: > 0 }) return false;
+        var moved = this;
+        if (!moved.Move(dt, null)) return false;
+        this = moved;
+        return true;
+    }
+
+    /// <summary>The step of <see cref="Advance"/>; without an owner it stops at the first event due, answering false.</summary>
+    private bool Move(float dt, GameObject? owner)
     {
         var clip = Clip;
-        if (clip == null || dt <= 0) return;
+        if (clip == null || dt <= 0) return true;
         float len = clip.Length;
         float from = Time, to = Time + dt;
         if (!clip.Loop)
         {
-            if (from >= len) return;
+            if (from >= len) return true;
             to = MathF.Min(to, len);
             bool begins = lastPass < 0;
             lastPass = 0;
-            FireBetween(clip, from, to, begins, owner);
+            if (!FireBetween(clip, from, to, begins, owner)) return false;
             Time = to;
         }
         else
@@ -59,28 +75,35 @@ internal struct ClipPlayer
                 float a = MathF.Max(0, start - passStart);
                 bool begins = pass > lastPass;
                 if (begins) lastPass = pass;
-                FireBetween(clip, a, end - passStart, begins, owner);
+                if (!FireBetween(clip, a, end - passStart, begins, owner)) return false;
                 if (end <= start) break;
-                if (Clip != clip) return; // an event switched the clip
+                if (Clip != clip) return true; // an event switched the clip
                 start = end;
             }
             Time = to;
         }
-        if (Clip == clip) Apply(owner);
+        if (owner != null && Clip == clip) Apply(owner);
+        return true;
     }
 
     private const float Eps = 1e-5f;
 
-    /// <summary>Events in (a, b] of one pass, with a tolerance for float time; those at 0 when the pass begins.</summary>
-    private static void FireBetween(AnimationClip clip, float a, float b, bool passBegins, GameObject owner)
+    /// <summary>
+    /// Events in (a, b] of one pass, with a tolerance for float time; those at 0 when the pass begins. Without an
+    /// owner nothing fires: false if one is due.
+    /// </summary>
+    private static bool FireBetween(AnimationClip clip, float a, float b, bool passBegins, GameObject? owner)
     {
         var events = clip.Events;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             bool atStart = e.Time <= Eps;
-            if (atStart ? passBegins : e.Time > a + Eps && e.Time <= b + Eps) Fire(e, owner);
+            if (!(atStart ? passBegins : e.Time > a + Eps && e.Time <= b + Eps)) continue;
+            if (owner == null) return false;
+            Fire(e, owner);
         }
+        return true;
     }
 
     /// <summary>Calls the event's method on every component of the object that has it.</summary>

@@ -66,7 +66,7 @@ public class SharedUpkeepTests
 
     /// <summary>
     /// The engine's crowd passes that a fight shares with the workers from so many items on: the soldiers'
-    /// updates and late updates, the agents' moves and the contacts' shapes and pairs.
+    /// updates and late updates, the agents' moves, the contacts' shapes and pairs and the clips' steps.
     /// </summary>
     private static readonly (Type type, string field)[] enginePasses =
     {
@@ -74,6 +74,7 @@ public class SharedUpkeepTests
         (typeof(Platform.Behaviour).Assembly.GetType("Platform.Lifecycle")!, "IndependentParallelFrom"),
         (typeof(Platform.Behaviour).Assembly.GetType("Platform.Navigation")!, "ParallelFrom"),
         (typeof(Platform.Physics), "ParallelFrom"),
+        (typeof(Platform.Behaviour).Assembly.GetType("Platform.Animations")!, "ParallelFrom"),
     };
 
     /// <summary>
