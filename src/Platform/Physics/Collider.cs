@@ -12,9 +12,9 @@ public abstract class Collider : Component
     private static int nextId;
     internal int id;
     internal int slot = -1;
-    // Whether a rigid body carries this collider, and the layout of bodies and parents that answer held for.
+    // The rigid body carrying this collider, and the layout of bodies and parents that answer held for.
     internal int bodyLayoutSeen;
-    internal bool carriedCached;
+    internal Rigidbody? carrier;
     private bool enabled = true;
 
     public bool IsTrigger { get; set; } = true;

@@ -273,16 +273,7 @@ public static partial class Physics
         var c = live[k];
         var shape = c.ComputeShape();
         shapes[k] = shape;
-        // PERF: whether a body carries the collider changes only with bodies and parents, so the walk up
-        // its parents' components is done again only after one of those changed.
-        bool body;
-        if (c.bodyLayoutSeen == bodyLayout) body = c.carriedCached;
-        else
-        {
-            body = HasBody(c);
-            c.carriedCached = body;
-            c.bodyLayoutSeen = bodyLayout;
-        }
+        bool body = bodies.Count > 0 && Carrier(c) != null;
         hasBody[k] = body;
         liveMin[k] = shape.Min;
         liveMax[k] = shape.Max;
@@ -295,16 +286,18 @@ public static partial class Physics
         liveFlags[k] = (byte)((c.IsTrigger ? TriggerFlag : 0) | (body ? BodyFlag : 0));
     }
 
-    private static bool HasBody(Collider c)
+    /// <summary>
+    /// The rigid body carrying the collider (<see cref="Collider.AttachedRigidbody"/>). PERF: it changes only with
+    /// bodies and parents, so the walk up the parents' components is done again only after one of those changed.
+    /// </summary>
+    private static Rigidbody? Carrier(Collider c)
     {
-        if (bodies.Count == 0) return false;
-        for (var t = c.Transform; t != null; t = t.Parent)
+        if (c.bodyLayoutSeen != bodyLayout)
         {
-            var comps = t.GameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody && !comps[i].destroyed) return true;
+            c.carrier = c.GameObject.GetComponentInParent<Rigidbody>();
+            c.bodyLayoutSeen = bodyLayout;
         }
-        return false;
+        return c.carrier;
     }
 
     private static bool PairQualifies(int i, int j)
@@ -380,7 +373,7 @@ public static partial class Physics
         if (self.destroyed) return;
         var go = self.GameObject;
         NotifyObject(go, other, kind);
-        var body = self.AttachedRigidbody;
+        var body = Carrier(self);
         if (body != null && !ReferenceEquals(body.GameObject, go)) NotifyObject(body.GameObject, other, kind);
     }
 
@@ -389,26 +382,58 @@ public static partial class Physics
         if (go.destroyed || !go.ActiveInHierarchy) return;
         var comps = go.components;
         byte want = kind == ContactKind.Enter ? Lifecycle.TriggerEnter : kind == ContactKind.Stay ? Lifecycle.TriggerStay : Lifecycle.TriggerExit;
-        for (int i = 0; i < comps.Count; i++)
+        // PERF: only the behaviours whose type hears a contact are visited, kept per object until its components change
+        var receivers = go.triggerReceivers ??= TriggerReceivers(comps);
+        for (int k = 0; k < receivers.Length; k++)
         {
-            if (comps[i] is not Behaviour b || b.destroyed || !b.Enabled) continue;
-            // PERF: a behaviour that does not override the callback is not called (most hear no stays).
-            int mask = b.triggerMask;
-            if (mask == 0) b.triggerMask = (byte)(mask = Lifecycle.TriggerMask(b.GetType()));
-            if ((mask & want) == 0) continue;
-            try
+            int i = receivers[k];
+            Deliver((Behaviour)comps[i], other, kind, want);
+            if (ReferenceEquals(go.triggerReceivers, receivers)) continue;
+            // a callback added or removed components: the rest of the list is walked as it now stands
+            for (i++; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Deliver(b, other, kind, want);
+            return;
+        }
+    }
+
+    /// <summary>Where in <paramref name="comps"/> the behaviours stand whose type overrides a trigger callback.</summary>
+    private static int[] TriggerReceivers(List<Component> comps)
+    {
+        int count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (MaskOf(b) & ~Lifecycle.TriggerKnown) != 0) count++;
+        if (count == 0) return Array.Empty<int>();
+        var at = new int[count];
+        count = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (MaskOf(b) & ~Lifecycle.TriggerKnown) != 0) at[count++] = i;
+        return at;
+    }
+
+    private static int MaskOf(Behaviour b)
+    {
+        int mask = b.triggerMask;
+        if (mask == 0) b.triggerMask = (byte)(mask = Lifecycle.TriggerMask(b.GetType()));
+        return mask;
+    }
+
+    private static void Deliver(Behaviour b, Collider other, ContactKind kind, byte want)
+    {
+        if (b.destroyed || !b.Enabled) return;
+        // PERF: a behaviour that does not override the callback is not called (most hear no stays).
+        if ((MaskOf(b) & want) == 0) return;
+        try
+        {
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case ContactKind.Enter: b.CallTriggerEnter(other); break;
-                    case ContactKind.Stay: b.CallTriggerStay(other); break;
-                    default: b.CallTriggerExit(other); break;
-                }
+                case ContactKind.Enter: b.CallTriggerEnter(other); break;
+                case ContactKind.Stay: b.CallTriggerStay(other); break;
+                default: b.CallTriggerExit(other); break;
             }
-            catch (Exception e)
-            {
-                Lifecycle.Failed(b, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", e);
-            }
+        }
+        catch (Exception e)
+        {
+            Lifecycle.Failed(b, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", e);
         }
     }
 }

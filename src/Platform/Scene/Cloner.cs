@@ -68,6 +68,7 @@ internal static class Cloner
             var cc = c.CloneRaw();
             cc.Attach(dst);
             dst.components.Add(cc);
+            dst.triggerReceivers = null;
             cc.ResetCopiedState(c);
             map[c] = cc;
         }

@@ -11,6 +11,8 @@ namespace Platform;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>Where the behaviours that hear contacts stand among the components; null once the components change.</summary>
+    internal int[]? triggerReceivers;
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool destroyed;
@@ -72,6 +74,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
+        triggerReceivers = null;
         if (!isPrototype) Lifecycle.ComponentAdded(c);
         return c;
     }

@@ -514,7 +514,9 @@ internal static class Lifecycle
         }
         if (!go.isPrototype) Guard(c, "OnDetachedLive", static x => x.OnDetachedLive());
         c.destroyed = true;
-        if (removeFromList) go.components.Remove(c);
+        if (!removeFromList) return;
+        go.components.Remove(c);
+        go.triggerReceivers = null;
     }
 
     // ---- messages ---------------------------------------------------------------------------

@@ -189,6 +189,46 @@ public class TriggerTests
         Assert.Contains("enter:copy>a", ContactLog.Events);
     }
 
+    /// <summary>On its enter, takes the behaviour after it off its object at once, or adds a listener at the end, or both.</summary>
+    private sealed class Changer : Behaviour
+    {
+        public bool removes, adds;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            ContactLog.Events.Add("changed");
+            if (removes) Lifecycle.DestroyComponentNow(GameObject.GetComponent<EnterOnly>()!);
+            if (adds) GameObject.AddComponent<EnterExitLog>();
+        }
+    }
+
+    /// <summary>The walk over an object's listeners goes on over its components as a handler left them.</summary>
+    [Theory]
+    [InlineData(false, true, "changed enter:a>b enter:a>b enter:b>a", "exit:a>b exit:a>b exit:b>a")]
+    [InlineData(true, false, "changed enter:b>a", "exit:a>b exit:b>a")]
+    [InlineData(true, true, "changed enter:a>b enter:b>a", "exit:a>b exit:a>b exit:b>a")]
+    public void AContactGoesOnOverTheComponentsAsAHandlerLeftThem(bool removes, bool adds, string enters, string exits)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        a.AddComponent<SphereCollider>().IsTrigger = true;
+        a.AddComponent<Rigidbody>();
+        var changer = a.AddComponent<Changer>();
+        (changer.removes, changer.adds) = (removes, adds);
+        a.AddComponent<EnterOnly>();
+        a.AddComponent<ExitOnly>();
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        b.AddComponent<SphereCollider>().IsTrigger = true;
+        b.AddComponent<EnterExitLog>();
+        host.RunFrame();
+        Assert.Equal(enters, string.Join(' ', ContactLog.Events));
+        ContactLog.Events.Clear();
+        b.Transform.Position = new Vector3(5, 0, 0);
+        host.RunFrame();
+        Assert.Equal(exits, string.Join(' ', ContactLog.Events));
+    }
+
     [Fact]
     public void ThrowingTriggerHandlerIsLoggedAndOthersStillHear()
     {
