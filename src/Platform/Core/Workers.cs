@@ -84,12 +84,32 @@ public static class Workers
             Volatile.Write(ref claim, (long)p << 32);
             Wake();
             WorkRanges(p);
-            var spin = new SpinWait();
-            while (Volatile.Read(ref completed) < rangeCount) spin.SpinOnce(-1);
+            WaitForRanges();
             body = null;
             var f = failure;
             failure = null;
             if (f != null) throw new AggregateException("a parallel pass failed", f);
+        }
+    }
+
+    // How long the caller spins on its core for the ranges still being worked before it yields it.
+    private static readonly long holdTicks = Stopwatch.Frequency / 2000;
+
+    /// <summary>
+    /// Waits for the taken ranges of the pass to complete. PERF: the caller first keeps its core, spinning: on a
+    /// busy machine a yield can hand it to another process for a whole time slice, long after the last range ended.
+    /// </summary>
+    private static void WaitForRanges()
+    {
+        if (Volatile.Read(ref completed) >= rangeCount) return;
+        long until = Stopwatch.GetTimestamp() + holdTicks;
+        while (Volatile.Read(ref completed) < rangeCount)
+        {
+            Thread.SpinWait(16);
+            if (Stopwatch.GetTimestamp() < until) continue;
+            var spin = new SpinWait();
+            while (Volatile.Read(ref completed) < rangeCount) spin.SpinOnce(-1);
+            return;
         }
     }
 
