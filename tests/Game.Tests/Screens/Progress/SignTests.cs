@@ -43,6 +43,31 @@ public sealed class SignTests
     }
 
     [Fact]
+    public void A_day_that_gives_energy_flies_coins_into_the_bar_without_counting_up_coins_not_paid()
+    {
+        using var p = new ProgressGame();
+        mgrSign.set7Signin(2);
+        p.Now = p.Now.AddDays(1);
+        var screen = p.Open<PanelSign>();
+        var row = db.get_sign_db("3")!;
+        Assert.Equal(ITEM_ID.MUSCLE, row.rewardItemId);
+        int coins = (int)p.Coins;
+        var bar = screen.comItemCoin!;
+        p.Game.Tap("CC_buttonSign");
+        Assert.Equal(3, mgrSign.get7Signin().count);
+        var layer = Director.getLayer(PANEL_LAYER.UI_TOP);
+        bool flew = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            flew |= layer.children.OfType<IconAnim>().Any();
+            Assert.Equal(coins.ToString(), bar.labelCurrGold!.text);
+            p.Game.Host.RunFrames(1);
+        }
+        Assert.True(flew, "no coins flew into the bar");
+        Assert.Equal(coins, p.Coins);
+    }
+
+    [Fact]
     public void The_ad_doubles_the_claim_once_and_never_signs_a_second_time_that_day()
     {
         using var p = new ProgressGame();
