@@ -208,6 +208,26 @@ public sealed class StartupFaultTests
         Assert.True(main.buttonStart!.visible);
     }
 
+    [Fact]
+    public void A_card_unlocked_by_its_ad_is_granted_when_its_reveal_cannot_be_made()
+    {
+        using var shipped = new ShippedCopy(dir => Damage(dir, "assets_game_fgui_getnewcard_"));
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
+        mgrGame.setUsingStageId(2, 2);
+        game.Tap("cc_buttonCard");
+        Assert.True(game.RunUntil(() => game.Panel<PanelGame>()!.tabPanelDict.TryGetValue(PANEL_TAB_TYPE.card, out var p) && p.isLoaded, 3));
+        var page = (PanelCardIllu)game.Panel<PanelGame>()!.tabPanelDict[PANEL_TAB_TYPE.card];
+        Assert.True(game.RunUntil(() => page.cardItems().All(i => i.state != CustomCardIlluItem.STATE_WAITING), 3));
+        var locked = page.cardItems().Single(i => i.cardId == 1002);
+        Assert.Equal(CustomCardIlluItem.STATE_LOCKED, locked.state);
+        game.Tap(locked.buttonAdGet!);
+        Assert.True(RunUntilRealTime(game, () => game.Logs.Lines.Any(l => l.Message == "界面无法创建，已移除: ui://getNewCard/PanelGetNewCard")));
+        Assert.Equal(1, mItem.Inst!.getItemAmount("1002"));
+        Assert.True(game.RunUntil(() => page.cardItems().Single(i => i.cardId == 1002).state == CustomCardIlluItem.STATE_OWNED, 3));
+    }
+
     public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
     {
         { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),

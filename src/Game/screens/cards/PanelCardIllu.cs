@@ -250,7 +250,14 @@ public sealed class PanelCardIllu : PanelBase
                     revealing.Remove(id);
                     if (!isDisposed) refreshData();
                 },
-            }, null);
+            }, opened =>
+            {
+                if (opened) return;
+                // No reveal to close (its package cannot be had): the watched ad still gives the card.
+                revealing.Remove(id);
+                PanelGetNewCard.grantCard(id);
+                if (!isDisposed) refreshData();
+            });
             // The ad is watched: closing the game before the reveal must not lose the card.
             reveal.grantWhenTheGameEnds();
             mgrAdv.statisVideoShow(CustomCardIlluItem.AD_UNLOCK_CARD);
