@@ -42,13 +42,31 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void Loading_has_priority_from_the_first_frame_until_the_main_screen_is_open()
+    public void Loading_has_priority_from_the_first_frame_until_the_main_screen_is_open_but_not_while_waiting_for_the_tap()
     {
         using var game = new GameHarness();
         var seen = new List<(bool loadingShown, LoadingPriority priority)>();
-        Assert.True(game.RunUntilMainScreen(30, () => seen.Add((game.Panel<PanelLoading>() != null, Application.BackgroundLoadingPriority))));
+        // The shipped channel's age notice makes the loading screen wait for a tap once loading has ended.
+        Assert.True(game.RunUntil(() =>
+        {
+            seen.Add((game.Panel<PanelLoading>() != null, Application.BackgroundLoadingPriority));
+            return game.Panel<PanelLoading>() is { labelClickTip.visible: true };
+        }, 30));
         Assert.Contains(seen, s => s.loadingShown);
-        Assert.All(seen.Skip(1), s => Assert.Equal(LoadingPriority.High, s.priority));
+        Assert.All(seen.Skip(1).SkipLast(1), s => Assert.Equal(LoadingPriority.High, s.priority));
+        // Nothing loads while the player reads: the frames keep the display rate.
+        game.RunSeconds(1);
+        Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
+        game.Tap("cc_labelClickTip");
+        Assert.Equal(LoadingPriority.High, Application.BackgroundLoadingPriority);
+        seen.Clear();
+        Assert.True(game.RunUntil(() =>
+        {
+            bool open = game.Panel<PanelGame>() is { isLoaded: true };
+            if (!open) seen.Add((false, Application.BackgroundLoadingPriority));
+            return open;
+        }, 10));
+        Assert.All(seen, s => Assert.Equal(LoadingPriority.High, s.priority));
         Assert.Equal(LoadingPriority.Normal, Application.BackgroundLoadingPriority);
     }
 

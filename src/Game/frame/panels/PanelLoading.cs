@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Ui;
 
 namespace Game;
@@ -76,6 +77,9 @@ public sealed class PanelLoading : PanelBase
         {
             if (labelClickTip != null) labelClickTip.visible = true;
             ToolsUI.registerTouch(resNode!, onContentTouch);
+            // Nothing loads while the player reads: frames go back to the display rate instead of running back to back
+            // (a core kept busy for as long as the screen waits).
+            Application.BackgroundLoadingPriority = LoadingPriority.Normal;
             return;
         }
         letPlayerIn();
@@ -89,6 +93,8 @@ public sealed class PanelLoading : PanelBase
 
     private void letPlayerIn()
     {
+        // The main screen loads now; the start-up lowers the priority again once it is open.
+        Application.BackgroundLoadingPriority = LoadingPriority.High;
         JxEventDispatcher.DispatchEventImm("WAIT_LOADING_CLOSE", null);
         close(false);
     }
