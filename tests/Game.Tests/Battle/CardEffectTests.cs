@@ -151,6 +151,29 @@ public class CardEffectTests
         Assert.All(list, s => Assert.True(s.bDead || !h.Stage.enemySoldierList.Contains(s)));
     }
 
+    /// <summary>
+    /// A soldier under the held card's area falls before the card is let go (struck by an item played just before):
+    /// the card acts on the soldiers still standing under it instead of being refused.
+    /// </summary>
+    [Fact]
+    public void ASoldierThatFallsUnderAHeldCardLeavesTheCardToTheOthers()
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 2);
+        h.StartGame();
+        var card = h.Stage.playerCardList.First(c => c.cardId == 1006);   // -3 on enemies
+        int enemies = h.Stage.enemySoldierList.Count;
+        int listed = 0;
+        Assert.True(CardFinger.Drag(h.State.Frame.Host, h.Frames, h.Stage, card, h.Stage.enemySoldierList[0].Transform.Position, () =>
+        {
+            listed = h.Stage.hitedSoldierList.Count;
+            Assert.True(listed >= 2, "the area covers " + listed + " enemies");
+            h.Stage.hitedSoldierList[0].beKilled(100000, true);
+        }), "the card was refused");
+        Assert.DoesNotContain("请正确使用卡", h.Toasts);
+        h.Frames(120);
+        Assert.Equal(enemies - 1 - Math.Min(3, listed - 1), h.Stage.enemySoldierList.Count);
+    }
+
     /// <summary>The coin number of a fallen enemy rises 8 and grows to 1.5 in 1.5 s, then waits in its pool, keeping its size.</summary>
     [Fact]
     public void TheCoinNumberRisesAndComesBackFromItsPool()

@@ -52,9 +52,10 @@ public static class CardFinger
 
     /// <summary>
     /// Drags a card of the player's hand so that its area lands centred on <paramref name="target"/> (world, on
-    /// the ground); true when it left the hand. <paramref name="frames"/> runs the game for that many frames.
+    /// the ground); true when it left the hand. <paramref name="frames"/> runs the game for that many frames;
+    /// <paramref name="beforeRelease"/> runs while the card is held over its target.
     /// </summary>
-    public static bool Drag(HeadlessHost host, Action<int> frames, stageBase stage, CardScript card, Vector3 target)
+    public static bool Drag(HeadlessHost host, Action<int> frames, stageBase stage, CardScript card, Vector3 target, Action? beforeRelease = null)
     {
         var from = TouchPoint(stage, card) ?? TouchPoint(stage, card, true) ?? Screen(stage, card.Transform.Position);
         var to = Screen(stage, FingerPoint(target));
@@ -68,6 +69,7 @@ public static class CardFinger
         }
         host.PointerMove(to + new Vector2(0.5f, 0));
         frames(3);
+        beforeRelease?.Invoke();
         host.PointerUp(to);
         frames(2);
         return stage.playerCardList.Count < before;

@@ -69,7 +69,11 @@ public partial class stageBase
     {
         Log.Info("---doDrop");
         durCardActionExecute = 0;
-        if (hitedSoldierList == null || hitedSoldierList.Count == 0 || currHitedCardScript == null) return false;
+        if (hitedSoldierList == null || currHitedCardScript == null) return false;
+        // A soldier that fell under the area while the card was held is still listed (a fallen soldier reports no
+        // exit): it takes no card, and the card is not refused for it.
+        hitedSoldierList.RemoveAll(isGone);
+        if (hitedSoldierList.Count == 0) return false;
         var row = db.get_card_db(currHitedCardScript.cardId.ToString());
         if (row == null) return false;
         int n = hitedSoldierList.Count;
@@ -77,7 +81,7 @@ public partial class stageBase
         for (int i = 0; i < visits; i++)
         {
             var s = hitedSoldierList[i];
-            if (s == null || s.bDead || !accepts(bDroperIsPlayer, s, row)) return false;
+            if (!accepts(bDroperIsPlayer, s, row)) return false;
         }
         for (int i = 0; i < visits && i < hitedSoldierList.Count; i++)
         {
@@ -87,6 +91,8 @@ public partial class stageBase
         }
         return true;
     }
+
+    private static readonly Predicate<SoldierScript?> isGone = s => s == null || s.bDead;
 
     private void pulse(SoldierScript s)
     {
