@@ -155,7 +155,10 @@ public static partial class Physics
             Y0 = (int)MathF.Floor(min.Y * inv), Y1 = (int)MathF.Floor(max.Y * inv),
             Z0 = (int)MathF.Floor(min.Z * inv), Z1 = (int)MathF.Floor(max.Z * inv),
         };
-        b.Huge = (long)(b.X1 - b.X0 + 1) * (b.Y1 - b.Y0 + 1) * (b.Z1 - b.Z0 + 1) > HugeCells;
+        // Spans in long, each tested alone first: bounds beyond the int range give cells from int.MinValue to
+        // int.MaxValue, whose span overflows an int and whose product overflows a long (a grid walk of 2^96 cells).
+        long sx = (long)b.X1 - b.X0 + 1, sy = (long)b.Y1 - b.Y0 + 1, sz = (long)b.Z1 - b.Z0 + 1;
+        b.Huge = sx > HugeCells || sy > HugeCells || sz > HugeCells || sx * sy * sz > HugeCells;
         return b;
     }
 

@@ -131,6 +131,35 @@ public class ContactGridTests
         if (cellSize is 0f or 3f) Assert.True(Platform.Physics.CandidatePairsLastStep < 300 * 299 / 2 / 10, "grid tested " + Platform.Physics.CandidatePairsLastStep + " pairs");
     }
     /// <summary>
+    /// A trigger whose bounds reach beyond the cells an int can number (a billion units and more on every axis, as a
+    /// card's area scaled from its table row): kept out of the grid like any huge one, rather than walked cell by cell.
+    /// </summary>
+    [Theory]
+    [InlineData(1e9f, false)]
+    [InlineData(1e9f, true)]
+    [InlineData(1e30f, false)]
+    [InlineData(1e30f, true)]
+    public void A_trigger_wider_than_the_grid_can_number_meets_what_it_covers(float size, bool parallel)
+    {
+        using var host = new HeadlessHost();
+        int parallelFrom = Platform.Physics.ParallelFrom;
+        if (parallel) Platform.Physics.ParallelFrom = 1;
+        try
+        {
+            var rng = new System.Random(5);
+            for (int i = 0; i < 20; i++) MakeRandom(rng, i);
+            var area = MakeHuge(0, Vector3.One, Vector3.Zero, true, true);
+            area.Transform.LocalScale = new Vector3(size, size, size);
+            ContactLog.Events.Clear();
+            host.RunFrame();
+            var brute = Platform.Physics.FindContactsBruteForce();
+            Assert.Equal(brute, Platform.Physics.FindContactsGridNow());
+            Assert.Contains(ContactLog.Events, e => e.StartsWith("enter:huge0>", StringComparison.Ordinal));
+        }
+        finally { Platform.Physics.ParallelFrom = parallelFrom; }
+    }
+
+    /// <summary>
     /// A moving scene of colliders under colliders, two on one object and a crowd under a moving parent: every
     /// contact event of every step, in order, with the world shapes made on the workers or not.
     /// </summary>
