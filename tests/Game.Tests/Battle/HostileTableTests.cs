@@ -50,6 +50,7 @@ public sealed class HostileTableTests
         { "a card with no prefab", _ => db.get_card_db("1001")!.prefab = "Assets/none", false },
         { "a card with no area", _ => db.get_card_db("1001")!.effectAreaSize = 0, false },
         { "a card with a negative area", _ => db.get_card_db("1001")!.effectAreaSize = -3, false },
+        { "a card with an area a billion units wide", _ => db.get_card_db("1001")!.effectAreaSize = 1e9f, false },
         { "a card with an unknown target", _ => db.get_card_db("1001")!.effectTarget = 99, false },
         { "a shape card to no unit", _ => handOf(CARD_SKILL_TYPE.shape, 999), true },
         { "a weapon card to no weapon", _ => handOf(CARD_SKILL_TYPE.atkWeapon, 999), true },

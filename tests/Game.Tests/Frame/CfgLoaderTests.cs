@@ -85,6 +85,8 @@ public class CfgLoaderTests : IDisposable
         { Card(CARD_SKILL_TYPE.mul, 50), "card_db 行 [1007] 字段 param1: 50 超出 0..10", "1001" },
         { Card(CARD_SKILL_TYPE.div, 0), "card_db 行 [1007] 字段 param1: 0 超出 1..1000", "1001" },
         { Card(CARD_SKILL_TYPE.scale, 2, 2000000000), "card_db 行 [1007] 字段 param2: 2000000000 超出 0..100", "1001" },
+        { "{ \"card_db\": { \"1001\": { \"id\": \"1001\" }, \"1007\": { \"id\": \"1007\", \"effectAreaSize\": 1e39 } } }", "card_db 行 [1007] 字段 effectAreaSize: Infinity 不是有限数", "1001" },
+        { "{ \"npc_db\": { \"1\": { \"id\": \"1\" }, \"7\": { \"id\": \"7\", \"oriScale\": 1, \"navAgentRadius\": -1e39 } } }", "npc_db 行 [7] 字段 navAgentRadius: -Infinity 不是有限数", "1" },
     };
 
     [Theory]
@@ -95,14 +97,15 @@ public class CfgLoaderTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "配置表 " + line + "，该行不使用");
         Assert.Null(db.get_stage_level_db("7"));
         Assert.Null(db.get_card_db("1007"));
-        Assert.True(db.get_stage_level_db(kept) != null || db.get_card_db(kept) != null);
+        Assert.Null(db.get_npc_db("7"));
+        Assert.True(db.get_stage_level_db(kept) != null || db.get_card_db(kept) != null || db.get_npc_db(kept) != null);
     }
 
     [Fact]
     public void The_shipped_tables_are_within_the_ranges_the_game_can_play()
     {
         var all = System.Text.Json.JsonSerializer.Deserialize<db.AllDbType>(File.ReadAllText(Platform.Files.AssetRoot.Resolve(CfgLoader.CFG_KEY)), GameJson.Options)!;
-        Assert.Equal(0, CfgLimits.refuseOutOfRange(all));
+        Assert.Equal(0, CfgLimits.refuseUnusable(all));
     }
 
     [Theory]

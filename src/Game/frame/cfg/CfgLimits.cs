@@ -6,9 +6,10 @@ namespace Game;
 
 /// <summary>
 /// The rows the game cannot use as they stand: a row written as null (every reader takes a row of a table as there),
-/// and a row whose numbers make the battle build soldiers beyond what it can play (a count read as it stands would
-/// have the stage instantiate billions of them). Such a row is refused when the document is read (taken out of its
-/// table) with an error line naming the table, the row and the field; the rest of the document is used.
+/// a row with a float too large to be finite, and a row whose numbers make the battle build soldiers beyond what it
+/// can play (a count read as it stands would have the stage instantiate billions of them). Such a row is refused when
+/// the document is read (taken out of its table) with an error line naming the table, the row and the field; the
+/// rest of the document is used.
 /// </summary>
 public static class CfgLimits
 {
@@ -25,8 +26,11 @@ public static class CfgLimits
 
     private static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
-    /// <summary>Takes every row written as null out of its table (keyed, list and grouped alike); the number refused.</summary>
-    public static int refuseEmptyRows(db.AllDbType all)
+    /// <summary>
+    /// Takes every row the game cannot use out of its table, in one walk of the document (keyed, list and grouped
+    /// tables alike); the number of rows refused.
+    /// </summary>
+    public static int refuseUnusable(db.AllDbType all)
     {
         int refused = 0;
         foreach (var f in tableFields)
@@ -34,19 +38,7 @@ public static class CfgLimits
             switch (f.GetValue(all))
             {
                 case IDictionary map:
-                    var empty = new List<object>();
-                    foreach (DictionaryEntry e in map)
-                    {
-                        if (e.Value == null) empty.Add(e.Key);
-                        // a grouped table: a screen's list of rows
-                        else if (e.Value is IList rows) refused += refuseNullItems(rows, f.Name, e.Key + "][");
-                    }
-                    foreach (var key in empty)
-                    {
-                        refusedLine(f.Name, key.ToString()!);
-                        map.Remove(key);
-                    }
-                    refused += empty.Count;
+                    refused += refuseRows(map, f.Name);
                     break;
                 case IList list:
                     refused += refuseNullItems(list, f.Name, "");
@@ -56,39 +48,71 @@ public static class CfgLimits
         return refused;
     }
 
+    private static int refuseRows(IDictionary table, string tableName)
+    {
+        int refused = 0;
+        List<object>? keys = null;
+        foreach (DictionaryEntry e in table)
+        {
+            string? problem;
+            if (e.Value == null) problem = "为空 (null)";
+            else if (e.Value is IList rows)
+            {
+                // a grouped table: a screen's list of rows
+                refused += refuseNullItems(rows, tableName, e.Key + "][");
+                continue;
+            }
+            else if ((nonFinite(e.Value) ?? rowProblem(e.Value)) is { } bad) problem = "字段 " + bad.field + ": " + bad.problem;
+            else continue;
+            refusedLine(tableName, e.Key.ToString()!, problem);
+            (keys ??= new List<object>()).Add(e.Key);
+        }
+        if (keys == null) return refused;
+        foreach (var key in keys) table.Remove(key);
+        return refused + keys.Count;
+    }
+
     private static int refuseNullItems(IList list, string tableName, string prefix)
     {
         int refused = 0;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (list[i] != null) continue;
-            refusedLine(tableName, prefix + i);
+            refusedLine(tableName, prefix + i, "为空 (null)");
             list.RemoveAt(i);
             refused++;
         }
         return refused;
     }
 
-    private static void refusedLine(string tableName, string key) =>
-        Log.Error("配置表 " + tableName + " 行 [" + key + "] 为空 (null)，该行不使用");
+    private static void refusedLine(string tableName, string key, string problem) =>
+        Log.Error("配置表 " + tableName + " 行 [" + key + "] " + problem + "，该行不使用");
 
-    /// <summary>Takes every out-of-range row out of its table; the number of rows refused.</summary>
-    public static int refuseOutOfRange(db.AllDbType all) =>
-        refuse(all.stage_level_db, nameof(db.AllDbType.stage_level_db), stageProblem)
-        + refuse(all.card_db, nameof(db.AllDbType.card_db), cardProblem);
-
-    private static int refuse<TRow>(Dictionary<string, TRow>? table, string tableName, Func<TRow, (string field, string problem)?> check) where TRow : class
+    private static (string field, string problem)? rowProblem(object row) => row switch
     {
-        if (table == null) return 0;
-        var refused = new List<string>();
-        foreach (var (key, row) in table)
+        db_d.stage_level_db stage => stageProblem(stage),
+        db_d.card_db card => cardProblem(card),
+        _ => null,
+    };
+
+    // The float fields of each row class, found once.
+    private static readonly Dictionary<Type, FieldInfo[]> floatFields = new();
+
+    /// <summary>
+    /// A float beyond a float's range reads as infinite: an area, a size or a radius the battle cannot place (a card
+    /// that fits no soldier, soldiers that leave the field).
+    /// </summary>
+    private static (string field, string problem)? nonFinite(object row)
+    {
+        var type = row.GetType();
+        if (!floatFields.TryGetValue(type, out var fields))
+            floatFields[type] = fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(float)).ToArray();
+        foreach (var f in fields)
         {
-            if (check(row) is not { } bad) continue;
-            Log.Error("配置表 " + tableName + " 行 [" + key + "] 字段 " + bad.field + ": " + bad.problem + "，该行不使用");
-            refused.Add(key);
+            var v = (float)f.GetValue(row)!;
+            if (!float.IsFinite(v)) return (f.Name, v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 不是有限数");
         }
-        foreach (var key in refused) table.Remove(key);
-        return refused.Count;
+        return null;
     }
 
     private static (string, string)? stageProblem(db_d.stage_level_db row)

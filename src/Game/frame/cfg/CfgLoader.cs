@@ -99,8 +99,7 @@ public static class CfgLoader
         if (all == null) return "配置表读取失败: 文档为空 (null)";
         Log.Info("decode cfg cost time:" + (sw.ElapsedMilliseconds / 1000f).ToString(CultureInfo.InvariantCulture));
         sw.Restart();
-        CfgLimits.refuseEmptyRows(all);
-        CfgLimits.refuseOutOfRange(all);
+        CfgLimits.refuseUnusable(all);
         var clash = initCfg(all);
         if (clash != null) return clash;
         db._allDbs = all;
