@@ -53,6 +53,8 @@ public class JxStorageTests
 
         Assert.Equal(36 + "_desktop".Length, id.Length);
         Assert.Equal(id, (string?)JsonNode.Parse(File.ReadAllText(Path.Combine(h.DataDir, "jxsdk", "JxUserDevice_uuid")))!["uuid"]);
+        // The unusable text is named in the log (an oversized one by the storage that would not read it).
+        Assert.Contains(h.Logs.Lines, l => l.Message.Contains("设备id无法读取") || l.Message.Contains("存储值过大"));
     }
 
     [Fact]

@@ -74,8 +74,8 @@ public class JxToolsTests
     public void Generated_ids_keep_their_layout(double draw)
     {
         using var h = new SdkHarness();
-        var before = JxTools.nextDouble;
-        JxTools.nextDouble = () => draw;
+        var before = JxTools.idDraw;
+        JxTools.idDraw = () => draw;
         try
         {
             var id = JxTools.generateUUID();
@@ -83,8 +83,22 @@ public class JxToolsTests
         }
         finally
         {
-            JxTools.nextDouble = before;
+            JxTools.idDraw = before;
         }
+    }
+
+    [Fact]
+    public void Two_installs_started_alike_get_different_device_ids()
+    {
+        // Every install starts the game's random source from the same seed, and two may start in the same tick.
+        using var h = new SdkHarness();
+        var instant = new DateTime(2026, 12, 28, 9, 0, 0);
+        JxTools.now = () => instant;
+        Platform.GameRandom.SetSeed(1);
+        var first = JxTools.generateUUID();
+        Platform.GameRandom.SetSeed(1);
+        var second = JxTools.generateUUID();
+        Assert.NotEqual(first[9..], second[9..]);
     }
 
     [Fact]

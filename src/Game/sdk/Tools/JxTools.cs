@@ -21,6 +21,12 @@ public static partial class JxTools
     /// <summary>Uniform draw from [0, 1): the game's one seeded random source.</summary>
     internal static Func<double> nextDouble = GameRandom.NextDouble;
 
+    /// <summary>
+    /// What a generated id mixes into each of its draws. The game's seeded source alone is not enough: every install
+    /// starts it from the same seed, so ids made from it would share all but their clock digits on every device.
+    /// </summary>
+    internal static Func<double> idDraw = Random.Shared.NextDouble;
+
     public static string PersistentDataPath => persistentDataPath();
 
     public static string GetTime(string format)
@@ -74,7 +80,9 @@ public static partial class JxTools
         var sb = new StringBuilder(template.Length);
         foreach (char c in template)
         {
-            int r = (int)Math.Floor(random() * 16);
+            // The game's draw is still taken, so the game's own random sequence after it is what it was.
+            double draw = (random() + idDraw()) % 1.0;
+            int r = (int)Math.Floor(draw * 16);
             long s = n + r;
             int d = (int)(s % 16);
             n = s / 16;

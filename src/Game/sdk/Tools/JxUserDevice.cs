@@ -13,14 +13,15 @@ public sealed class JxUserDevice : JxSingleton<JxUserDevice>
 
     protected override void Init()
     {
-        var stored = JxJson.TryParse(JxStorageManager.getStorage(STORAGE_KEY, "", MAX_STORED_BYTES));
-        var id = JxTools.getStringValue(stored, "uuid");
+        var text = JxStorageManager.getStorage(STORAGE_KEY, "", MAX_STORED_BYTES);
+        var id = JxTools.getStringValue(JxJson.TryParse(text), "uuid");
         if (!string.IsNullOrEmpty(id))
         {
             _uuid = id;
             return;
         }
         // No id yet, or a stored text that is not the expected object: make one and keep it.
+        if (text.Length > 0) JxLog.logWarning(TAG, "设备id无法读取, 重新生成");
         _uuid = JxTools.generateUUID() + "_" + JxCop.copChannelId;
         var doc = new System.Text.Json.Nodes.JsonObject { ["uuid"] = _uuid };
         JxStorageManager.setStorage(STORAGE_KEY, JxJson.ToText(doc));
