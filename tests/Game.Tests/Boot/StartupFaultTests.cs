@@ -228,6 +228,25 @@ public sealed class StartupFaultTests
         Assert.True(game.RunUntil(() => page.cardItems().Single(i => i.cardId == 1002).state == CustomCardIlluItem.STATE_OWNED, 3));
     }
 
+    [Fact]
+    public void A_start_card_choice_that_cannot_be_made_starts_the_battle_without_it()
+    {
+        using var shipped = new ShippedCopy(dir => Damage(dir, "assets_game_fgui_cardselect_"));
+        using var game = new GameHarness();
+        Assert.True(game.RunUntilMainScreen());
+        Assert.True(game.DismissSignPopUp());
+        // stage 4 offers a card before its battle
+        mgrGame.setUsingStageId(4, STAGE_TYPE.common);
+        Assert.True(mgrGame.getStageViewDataByStageId(4) is { bAlertCardSelect: true, startCardSelectArr.Length: > 0 });
+        JxEventDispatcher.DispatchEvent(BASE_MSG.MSG_RELOAD_STAGE);
+        game.Host.RunFrames(60);
+        game.Record(BASE_MSG.MSG_GAME_START);
+        game.Tap("cc_buttonStart");
+        Assert.True(RunUntilRealTime(game, () => game.Events.Count > 0), "the battle never started");
+        Assert.Contains(game.Logs.Lines, l => l.Message == "界面无法创建，已移除: ui://cardSelect/PanelCardSelect");
+        Assert.True(game.Panel<PanelGame>()!.buttonBack!.visible);
+    }
+
     public static TheoryData<string, Action<string>, string[]> CfgFaults => new()
     {
         { "bundle damaged", dir => Damage(dir, "assets_game_cfg_"),
