@@ -138,6 +138,7 @@ public static partial class Physics
     internal static void AddBody(Rigidbody b)
     {
         bodies.Add(b);
+        if (!b.IsKinematic) BodyMayMove();
         BodyLayoutChanged();
     }
 
@@ -155,11 +156,17 @@ public static partial class Physics
 
     private static int bodyLayout = 1;
 
+    // PERF: whether a body may move by itself; the step walks the bodies only then (a crowd's are all kinematic).
+    private static bool someBodyMoves;
+
+    internal static void BodyMayMove() => someBodyMoves = true;
+
     internal static void Reset()
     {
         colliders.Clear();
         Array.Clear(colliderOn);
         bodies.Clear();
+        someBodyMoves = false;
         BodyLayoutChanged();
         byId.Clear();
         current.Clear();
@@ -191,14 +198,18 @@ public static partial class Physics
     private static void MoveBodies()
     {
         float dt = Time.DeltaTime;
-        if (dt <= 0) return;
+        if (dt <= 0 || !someBodyMoves) return;
+        bool moves = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.IsKinematic || !b.GameObject.ActiveInHierarchy) continue;
+            if (b.IsKinematic) continue;
+            moves = true;
+            if (!b.GameObject.ActiveInHierarchy) continue;
             if (b.UseGravity) b.Velocity += Gravity * dt;
             b.Transform.Position += b.Velocity * dt;
         }
+        someBodyMoves = moves;
     }
 
     private static void Gather()

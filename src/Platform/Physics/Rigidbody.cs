@@ -9,7 +9,17 @@ namespace Platform;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public bool IsKinematic { get; set; } = true;
+    private bool kinematic = true;
+
+    public bool IsKinematic
+    {
+        get => kinematic;
+        set
+        {
+            kinematic = value;
+            if (!value) Physics.BodyMayMove();
+        }
+    }
     public bool UseGravity { get; set; }
     public Vector3 Velocity { get; set; }
 

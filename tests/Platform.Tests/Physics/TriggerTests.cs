@@ -229,6 +229,30 @@ public class TriggerTests
         Assert.Equal(exits, string.Join(' ', ContactLog.Events));
     }
 
+    /// <summary>A body that is not kinematic moves by its velocity each step, whenever it stopped being kinematic.</summary>
+    [Fact]
+    public void ABodyMovesByItsVelocityOnlyWhileItIsNotKinematic()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("mover");
+        var body = go.AddComponent<Rigidbody>();
+        body.Velocity = new Vector3(6, 0, 0);
+        host.RunFrames(10);
+        Assert.Equal(Vector3.Zero, go.Transform.Position);
+        body.IsKinematic = false;
+        host.RunFrames(10);
+        Assert.Equal(1f, go.Transform.Position.X, 3);
+        body.IsKinematic = true;
+        host.RunFrames(10);
+        Assert.Equal(1f, go.Transform.Position.X, 3);
+        // a copy of a moving body moves too
+        body.IsKinematic = false;
+        var copy = GameObject.Instantiate(go);
+        body.IsKinematic = true;
+        host.RunFrames(10);
+        Assert.Equal(2f, copy.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void ThrowingTriggerHandlerIsLoggedAndOthersStillHear()
     {
