@@ -10,8 +10,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// The picture of one frame of the game, taken once and drawn by a bare Raylib-cs loop the fastest way Raylib
-/// allows: every renderer the camera shows (its box in the view, as the game tests it) with its world matrix, colour
-/// and texture in one instance buffer uploaded once, one instanced rlgl call per mesh, texture and lighting (opaque
+/// allows: every renderer the camera shows (its box in the view, as the game tests it) with its world matrix, colour,
+/// texture and rectangle of it in one instance buffer uploaded once, one instanced rlgl call per mesh, texture and lighting (opaque
 /// ones grouped, see-through ones in runs of their back-to-front order) with the colour per instance, the shader's
 /// uniforms set once; and the UI as it was drawn, premultiplied, in one textured quad. Raylib's own DrawMeshInstanced is not used:
 /// it makes, fills and deletes a buffer of matrices and sets every material uniform on each call, which software
@@ -19,7 +19,7 @@ namespace Benchmarks;
 /// </summary>
 internal sealed unsafe class BareScene
 {
-    private const int TransformLocation = 8, ColorLocation = 12, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    private const int TransformLocation = 8, ColorLocation = 12, RectLocation = 13, GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     // OpenGL's names for the premultiplying blend: colour by source alpha, alpha added under what is there.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
@@ -30,6 +30,7 @@ internal sealed unsafe class BareScene
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceRect;
         uniform mat4 mvp;
         uniform float lit;
         out vec2 fragTexCoord;
@@ -39,7 +40,7 @@ internal sealed unsafe class BareScene
         {
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             fragLight = mix(1.0, 0.55 + 0.6 * max(dot(n, vec3(0.3244, 0.8111, -0.4867)), 0.0), lit);
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = instanceRect.xy + vertexTexCoord * instanceRect.zw;
             fragColor = instanceColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
@@ -63,6 +64,7 @@ internal sealed unsafe class BareScene
     {
         public Matrix4x4 World;
         public uint Color;
+        public Vector4 Rect;
     }
 
     private readonly record struct Item(int Order, float Distance, RMesh Mesh, uint Texture, bool Lit, Instance Instance);
@@ -113,6 +115,7 @@ internal sealed unsafe class BareScene
             Matrix4x4 world;
             Platform.Color color;
             Platform.Texture2D? texture;
+            var rect = new Vector4(0, 0, 1, 1);
             bool seeThroughItem, lit;
             if (r is MeshRenderer mr && mr.Mesh != null)
             {
@@ -134,6 +137,7 @@ internal sealed unsafe class BareScene
                 mesh = PrimitiveMeshes.Quad;
                 color = sr.DrawMaterial != null ? sr.Color * sr.DrawMaterial.Color : sr.Color;
                 texture = s.Texture;
+                rect = s.UvRect;
                 lit = false;
                 seeThroughItem = true;
             }
@@ -146,7 +150,7 @@ internal sealed unsafe class BareScene
                 if (!textures.TryGetValue(texture, out var t)) textures[texture] = t = BareRaylib.Upload(texture);
                 tex = t.Id;
             }
-            var item = new Item(r.SortingOrder, Vector3.DistanceSquared(world.Translation, camPos), rm, tex, lit, new Instance { World = world, Color = Pack(Rgba(color)) });
+            var item = new Item(r.SortingOrder, Vector3.DistanceSquared(world.Translation, camPos), rm, tex, lit, new Instance { World = world, Color = Pack(Rgba(color)), Rect = rect });
             (seeThroughItem ? seeThrough : solid).Add(item);
             Renderers++;
         }
@@ -161,7 +165,7 @@ internal sealed unsafe class BareScene
         {
             Rlgl.EnableVertexArray(m.VaoId);
             Rlgl.EnableVertexBuffer(instanceVbo);
-            for (uint i = 0; i < 5; i++)
+            for (uint i = 0; i < 6; i++)
             {
                 Rlgl.EnableVertexAttribute(TransformLocation + i);
                 Rlgl.SetVertexAttributeDivisor(TransformLocation + i, 1);
@@ -257,6 +261,7 @@ internal sealed unsafe class BareScene
             int offset = g.First * stride;
             for (uint i = 0; i < 4; i++) Rlgl.SetVertexAttribute(TransformLocation + i, 4, GlFloat, false, stride, offset + (int)i * 16);
             Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, stride, offset + 64);
+            Rlgl.SetVertexAttribute(RectLocation, 4, GlFloat, false, stride, offset + 68);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, g.Count);
         }
     }

@@ -7,12 +7,14 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Platform.RaylibBackend;
 
 /// <summary>One instance of an instanced mesh draw: its world matrix (System.Numerics layout, which is what the
-/// shader reads as a column-major matrix of column vectors) and its colour as four bytes, red first.</summary>
+/// shader reads as a column-major matrix of column vectors), its colour as four bytes, red first, and the rectangle
+/// of the texture its texture coordinates map into (offset and size).</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]
 internal struct MeshInstance
 {
     public Matrix4x4 World;
     public uint Color;
+    public Vector4 Rect;
 
     public static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 }
@@ -77,6 +79,7 @@ internal sealed unsafe class GpuCache : IDisposable
             for (uint i = 0; i < 4; i++)
                 Attribute((uint)Shaders.InstanceTransformLocation + i, GlFloat, false, stride, (int)i * 16);
             Attribute(Shaders.InstanceColorLocation, GlUnsignedByte, true, stride, 64);
+            Attribute(Shaders.InstanceRectLocation, GlFloat, false, stride, 68);
             Rlgl.DisableVertexArray();
             e.InstanceCapacity = capacity;
         }

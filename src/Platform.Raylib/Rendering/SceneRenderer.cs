@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Platform.Mesh Mesh;
         public Matrix4x4 World;
         public uint Color;
+        /// <summary>The part of the texture drawn: a sprite's rectangle, the whole texture for meshes.</summary>
+        public Vector4 Rect;
         public Raylib_cs.Texture2D Texture;
         public bool Lit;
         public int Order;
@@ -67,7 +69,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new(1024);
     private readonly List<DrawItem> transparent = new(256);
     private readonly List<Camera> cameraOrder = new(4);
-    private readonly Dictionary<Sprite, Platform.Mesh> spriteMeshes = new(ReferenceEqualityComparer.Instance);
     private MeshInstance[] instances = new MeshInstance[256];
     private readonly Shader shader;
     private readonly int litLoc, lightLoc, mvpLoc;
@@ -215,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world;
             Color color;
             Platform.Texture2D? texture;
+            Vector4 rect;
             bool lit;
             if (r is MeshRenderer mr)
             {
@@ -224,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 world = r.Transform.LocalToWorldMatrix;
                 color = mat?.Color ?? Color.white;
                 texture = mat?.MainTexture;
+                rect = Shaders.WholeTexture;
                 lit = mat?.Lit ?? true;
             }
             else if (r is SpriteRenderer sr)
@@ -240,15 +243,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (sr.FlipX ^ sr.FlipY) world = Matrix4x4.CreateScale(1, 1, -1) * world;
                 color = sr.Color;
                 if (sr.DrawMaterial != null) color *= sr.DrawMaterial.Color;
-                mesh = SpriteMesh(s);
+                // Every sprite is the one quad, its rectangle mapping the quad onto its part of the texture.
+                mesh = PrimitiveMeshes.Quad;
                 texture = s.Texture;
+                rect = s.UvRect;
                 lit = false;
             }
             else continue;
             if (!ViewFrustum.Reaches(frustum, mesh.Bounds, world)) continue;
             var item = new DrawItem
             {
-                Mesh = mesh, World = world, Color = MeshInstance.Pack(color.ToRaylib()), Lit = lit, Order = r.SortingOrder,
+                Mesh = mesh, World = world, Color = MeshInstance.Pack(color.ToRaylib()), Rect = rect, Lit = lit, Order = r.SortingOrder,
                 Texture = texture != null ? cache.Get(texture) : white, MeshId = cache.Get(mesh).VaoId,
             };
             bool isTransparent = color.a < 0.999f || (r.DrawMaterial?.RenderQueue ?? -1) >= 3000 || r is SpriteRenderer;
@@ -273,19 +278,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The layers a camera draws: its culling mask without the UI layer, whose objects the UI pass draws at their nodes.</summary>
     internal static int CameraMask(Camera cam) => cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
 
-    private Platform.Mesh SpriteMesh(Sprite s)
-    {
-        if (s.X == 0 && s.Y == 0 && s.Width == s.Texture.Width && s.Height == s.Texture.Height) return PrimitiveMeshes.Quad;
-        if (spriteMeshes.TryGetValue(s, out var m)) return m;
-        var q = PrimitiveMeshes.Quad;
-        float u0 = s.X / (float)s.Texture.Width, u1 = (s.X + s.Width) / (float)s.Texture.Width;
-        float v0 = s.Y / (float)s.Texture.Height, v1 = (s.Y + s.Height) / (float)s.Texture.Height;
-        var uv = new[] { new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0) };
-        m = new Platform.Mesh("sprite", q.Vertices, q.Normals, uv, q.Triangles);
-        spriteMeshes[s] = m;
-        return m;
-    }
-
     /// <summary>Draws a sorted list: each run of neighbours with the same mesh, texture and lighting in one call.</summary>
     private void DrawRuns(List<DrawItem> items)
     {
@@ -300,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = start; i < end; i++)
             {
                 var it = items[i];
-                instances[i - start] = new MeshInstance { World = it.World, Color = it.Color };
+                instances[i - start] = new MeshInstance { World = it.World, Color = it.Color, Rect = it.Rect };
             }
             DrawInstances(first.Mesh, first.Texture, first.Lit, instances.AsSpan(0, end - start));
             start = end;
@@ -335,7 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var light = uiLight;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
-        var one = new MeshInstance { World = toScreen, Color = MeshInstance.Pack(color.ToRaylib()) };
+        var one = new MeshInstance { World = toScreen, Color = MeshInstance.Pack(color.ToRaylib()), Rect = Shaders.WholeTexture };
         DrawInstances(mesh, texture != null ? cache.Get(texture) : white, lit, new ReadOnlySpan<MeshInstance>(&one, 1));
         light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);

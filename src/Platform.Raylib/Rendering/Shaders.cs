@@ -2,14 +2,19 @@ namespace Platform.RaylibBackend;
 
 /// <summary>
 /// GLSL sources of the scene renderer: one directional light, colour times texture. Every mesh is drawn
-/// instanced: each instance brings its world matrix and its colour as vertex attributes, so renderers that
-/// share a mesh and a texture go to the GPU in one call.
+/// instanced: each instance brings its world matrix, its colour and its rectangle of the texture (a sprite's part of
+/// a shared texture, the whole texture for meshes) as vertex attributes, so renderers that share a mesh and a texture
+/// go to the GPU in one call.
 /// </summary>
 internal static class Shaders
 {
     /// <summary>First attribute location of the instance matrix (four in a row), clear of the mesh's own attributes.</summary>
     public const int InstanceTransformLocation = 8;
     public const int InstanceColorLocation = 12;
+    public const int InstanceRectLocation = 13;
+
+    /// <summary>The instance rectangle that keeps a mesh's own texture coordinates.</summary>
+    public static readonly System.Numerics.Vector4 WholeTexture = new(0, 0, 1, 1);
 
     public const string LitVertex = """
         #version 330
@@ -18,6 +23,7 @@ internal static class Shaders
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceRect;
         uniform mat4 mvp;
         uniform vec3 lightDir;
         uniform float lit;
@@ -33,7 +39,7 @@ internal static class Shaders
             vec3 n = normalize(cofactors * vertexNormal) * sign(dot(a, cross(b, c)));
             float d = max(dot(n, -lightDir), 0.0);
             fragLight = mix(1.0, 0.55 + 0.6 * d, lit);
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = instanceRect.xy + vertexTexCoord * instanceRect.zw;
             fragColor = instanceColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform;
 
 /// <summary>A rectangle of a texture drawn by sprite renderers, with its pixels per world unit.</summary>
@@ -11,6 +13,7 @@ public sealed class Sprite
         Texture = texture;
         X = x; Y = y; Width = width; Height = height;
         PixelsPerUnit = pixelsPerUnit;
+        UvRect = new Vector4(x / (float)texture.Width, y / (float)texture.Height, width / (float)texture.Width, height / (float)texture.Height);
     }
 
     public Texture2D Texture { get; }
@@ -19,5 +22,7 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
     public float PixelsPerUnit { get; }
+    /// <summary>The rectangle in texture coordinates: the offset of its top left corner (x, y) and its size (z, w).</summary>
+    public Vector4 UvRect { get; }
     public string Name { get; set; } = "sprite";
 }

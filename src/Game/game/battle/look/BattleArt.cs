@@ -51,35 +51,44 @@ public static class BattleArt
         ['÷'] = new byte[] { 0, 4, 0, 31, 0, 4, 0 },
     };
 
-    private static readonly Dictionary<char, Sprite> digitSprites = new();
+    private static Dictionary<char, Sprite>? glyphSprites;
 
     public static IEnumerable<char> glyphChars => glyphs.Keys;
 
     /// <summary>A white glyph with a dark outline, 4 pixels per font pixel; tinted by the sprite colour.</summary>
-    public static Sprite glyph(char ch)
+    public static Sprite glyph(char ch) => (glyphSprites ??= glyphSheet())[ch];
+
+    // PERF: every glyph is a rectangle of one texture, so a run of a number's glyphs draws in one call.
+    private static Dictionary<char, Sprite> glyphSheet()
     {
-        if (digitSprites.TryGetValue(ch, out var s)) return s;
+        // Each glyph lies between copies of its opposite edge columns: the filtering at its edges reads what it read
+        // when each glyph was a texture of its own (textures repeat), never a neighbour.
         const int scale = 4, pad = 2;
         int w = 5 * scale + pad * 2, h = 7 * scale + pad * 2;
-        var tex = new Texture2D(w, h, null, "glyph_" + ch);
-        var rows = glyphs[ch];
-        bool on(int x, int y)
+        var tex = new Texture2D(glyphs.Count * (w + 2), h, null, "glyphs");
+        var sprites = new Dictionary<char, Sprite>();
+        int left = 0;
+        foreach (var (ch, rows) in glyphs)
         {
-            int gx = (x - pad) / scale, gy = (y - pad) / scale;
-            if (x < pad || y < pad || gx >= 5 || gy >= 7) return false;
-            return (rows[gy] >> (4 - gx) & 1) != 0;
-        }
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+            bool on(int x, int y)
             {
-                bool inside = on(x, y);
-                bool edge = !inside && (on(x - 1, y) || on(x + 1, y) || on(x, y - 1) || on(x, y + 1) || on(x - 2, y) || on(x + 2, y) || on(x, y - 2) || on(x, y + 2));
-                tex.SetPixel(x, y, inside ? new Color(1, 1, 1, 1) : edge ? new Color(0.1f, 0.1f, 0.15f, 1) : new Color(0, 0, 0, 0));
+                int gx = (x - pad) / scale, gy = (y - pad) / scale;
+                if (x < pad || y < pad || gx >= 5 || gy >= 7) return false;
+                return (rows[gy] >> (4 - gx) & 1) != 0;
             }
+            for (int y = 0; y < h; y++)
+                for (int column = -1; column <= w; column++)
+                {
+                    int x = (column + w) % w;
+                    bool inside = on(x, y);
+                    bool edge = !inside && (on(x - 1, y) || on(x + 1, y) || on(x, y - 1) || on(x, y + 1) || on(x - 2, y) || on(x + 2, y) || on(x, y - 2) || on(x, y + 2));
+                    tex.SetPixel(left + 1 + column, y, inside ? new Color(1, 1, 1, 1) : edge ? new Color(0.1f, 0.1f, 0.15f, 1) : new Color(0, 0, 0, 0));
+                }
+            sprites[ch] = new Sprite(tex, left + 1, 0, w, h, 100f) { Name = "glyph_" + ch };
+            left += w + 2;
+        }
         tex.Apply();
-        s = new Sprite(tex, 100f) { Name = "glyph_" + ch };
-        digitSprites[ch] = s;
-        return s;
+        return sprites;
     }
 
     private static readonly Dictionary<string, Sprite> icons = new();
