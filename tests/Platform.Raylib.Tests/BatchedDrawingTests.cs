@@ -19,6 +19,18 @@ public class BatchedDrawingTests
         return t;
     }
 
+    // Four cells of 8 x 8 pixels on one texture, two gap pixels apart: red, green (top row), blue, yellow.
+    private static readonly Color[] SheetColors = { new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1f, 1f, 0f) };
+
+    private static Sprite[] SheetSprites()
+    {
+        var sheet = new Texture2D(18, 18);
+        for (int cell = 0; cell < 4; cell++)
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++) sheet.SetPixel(cell % 2 * 10 + x, cell / 2 * 10 + y, SheetColors[cell]);
+        return Enumerable.Range(0, 4).Select(cell => new Sprite(sheet, cell % 2 * 10, cell / 2 * 10, 8, 8, 4)).ToArray();
+    }
+
     private static Camera LookingDown()
     {
         var cam = new GameObject("cam").AddComponent<Camera>();
@@ -82,18 +94,18 @@ public class BatchedDrawingTests
                 Add("head" + i, PrimitiveMeshes.Sphere, shared, p + new Vector3(0, 1.2f + (i % 4) * 0.3f, 0), new Vector3(0.6f));
             }
             // See-through layers: overlapping glass spheres of two sorting orders and alternating colours, and
-            // sprites of two textures, all drawn back to front in their order.
+            // sprites of two textures (one of them the four rectangles of a sheet), all drawn back to front in their order.
             for (int i = 0; i < 30; i++)
             {
                 var g = Add("glass" + i, PrimitiveMeshes.Sphere, glass, new Vector3((i - 15) * 0.5f, 2.5f, (i % 3) * 0.7f), new Vector3(1.4f), order: i % 2);
                 g.Material.Color = i % 2 == 0 ? new Color(1f, 0.2f, 0.2f, 0.5f) : new Color(0.2f, 1f, 1f, 0.6f);
             }
-            var spriteA = new Sprite(Checker(Color.white, Color.red), 4);
             var spriteB = new Sprite(Checker(Color.white, Color.green), 4);
+            var sheet = SheetSprites();
             for (int i = 0; i < 40; i++)
             {
                 var s = new GameObject("sprite" + i).AddComponent<SpriteRenderer>();
-                s.Sprite = i % 3 == 0 ? spriteB : spriteA;
+                s.Sprite = i % 3 == 0 ? spriteB : sheet[i % 4];
                 s.Billboard = true;
                 s.Color = new Color(1f, 1f, 1f, 0.4f + (i % 5) * 0.15f);
                 s.Transform.Position = new Vector3((i % 10 - 5) * 0.6f, 3.5f + (i / 10) * 0.3f, (i % 7) * 0.4f - 1);
@@ -116,6 +128,41 @@ public class BatchedDrawingTests
             Assert.Equal(0, differ);
             // The crowd is really there: the picture is not one flat colour.
             Assert.True(batched.Distinct().Count() > 50);
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [WindowFact]
+    public void Sprites_of_one_texture_show_each_its_own_rectangle_and_draw_in_one_call()
+    {
+        Engine.Reset();
+        var dir = Path.Combine(Path.GetTempPath(), "sheet-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using (var host = new WindowHost(new HostOptions { FixedStep = true }))
+        {
+            host.Open();
+            var cam = LookingDown();
+            var sprites = SheetSprites();
+            var places = new Vector3[4];
+            for (int i = 0; i < 4; i++)
+            {
+                var s = new GameObject("cell" + i).AddComponent<SpriteRenderer>();
+                s.Sprite = sprites[i];
+                s.Billboard = true;
+                s.Transform.Position = places[i] = new Vector3(i * 2.5f - 3.75f, 1, 0);
+            }
+            host.RunFrame();
+            var pixels = Frame(host, Path.Combine(dir, "sheet.png"));
+            Assert.Equal(4, host.DrawnLastFrame);
+            Assert.Equal(1, host.Scene!.DrawCallsLastFrame);
+            for (int i = 0; i < 4; i++)
+            {
+                var p = cam.WorldToScreenPoint(places[i]);
+                int at = ((int)p.Y * Screen.Width + (int)p.X) * 4;
+                var want = SheetColors[i];
+                Assert.True(Math.Abs(pixels[at] - want.r * 255) < 30 && Math.Abs(pixels[at + 1] - want.g * 255) < 30 && Math.Abs(pixels[at + 2] - want.b * 255) < 30,
+                    $"cell {i}: ({pixels[at]}, {pixels[at + 1]}, {pixels[at + 2]})");
+            }
         }
         Directory.Delete(dir, true);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Diagnostics;
 using Raylib_cs;
 
@@ -15,64 +16,25 @@ namespace Platform.RaylibBackend;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>What one renderer's draw needs: the call it can share (mesh, texture, lighting) and its instance.</summary>
     private struct DrawItem
     {
         public Platform.Mesh Mesh;
-        public Matrix4x4 World;
-        public uint Color;
-        /// <summary>The part of the texture drawn: a sprite's rectangle, the whole texture for meshes.</summary>
-        public Vector4 Rect;
-        public Raylib_cs.Texture2D Texture;
+        public uint Texture;
         public bool Lit;
-        public int Order;
-        public float Distance;
-        public uint MeshId;
-        /// <summary>The sorting group's id (0 for none); inside a group the renderer's own order and distance.</summary>
-        public int Group;
-        public int InnerOrder;
-        public float InnerDistance;
+        public MeshInstance Instance;
     }
-
-    private sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = a.MeshId.CompareTo(b.MeshId);
-            if (c != 0) return c;
-            c = a.Texture.Id.CompareTo(b.Texture.Id);
-            return c != 0 ? c : a.Lit.CompareTo(b.Lit);
-        }
-    }
-
-    private sealed class TransparentOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            if (c != 0) return c;
-            // Equal units still keep each group's renderers together.
-            c = a.Group.CompareTo(b.Group);
-            if (c != 0) return c;
-            c = a.InnerOrder.CompareTo(b.InnerOrder);
-            return c != 0 ? c : b.InnerDistance.CompareTo(a.InnerDistance);
-        }
-    }
-
-    private static readonly OpaqueOrder opaqueOrder = new();
-    private static readonly TransparentOrder transparentOrder = new();
 
     private readonly GpuCache cache;
-    private readonly List<DrawItem> opaque = new(1024);
-    private readonly List<DrawItem> transparent = new(256);
+    // The frame's renderers in the order they were collected; the keys put them in drawing order.
+    private readonly List<DrawItem> items = new(1024);
+    private readonly List<OpaqueKey> opaque = new(1024);
+    private readonly List<TransparentKey> transparent = new(256);
     private readonly List<Camera> cameraOrder = new(4);
     private MeshInstance[] instances = new MeshInstance[256];
     private readonly Shader shader;
     private readonly int litLoc, lightLoc, mvpLoc;
-    private Raylib_cs.Texture2D white;
+    private readonly uint white;
     // The planes of the view being drawn (inside where dot(n, p) + d >= 0), for leaving out what it cannot show.
     private readonly Plane[] frustum = new Plane[6];
 
@@ -107,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int texLoc = Raylib.GetShaderLocation(shader, "texture0");
         int unit = 0;
         Raylib.SetShaderValue(shader, texLoc, &unit, ShaderUniformDataType.Int);
-        white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        white = Rlgl.GetTextureIdDefault();
     }
 
     /// <summary>
@@ -172,8 +134,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
 
         Collect(cam);
-        opaque.Sort(opaqueOrder);
-        transparent.Sort(transparentOrder);
+        opaque.Sort();
+        transparent.Sort();
         DrawRuns(opaque);
         if (transparent.Count > 0)
         {
@@ -201,6 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(Camera cam)
     {
+        items.Clear();
         opaque.Clear();
         transparent.Clear();
         var camPos = cam.Transform.Position;
@@ -251,59 +214,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else continue;
             if (!ViewFrustum.Reaches(frustum, mesh.Bounds, world)) continue;
-            var item = new DrawItem
+            uint textureId = texture != null ? cache.Get(texture).Id : white;
+            int index = items.Count;
+            items.Add(new DrawItem
             {
-                Mesh = mesh, World = world, Color = MeshInstance.Pack(color.ToRaylib()), Rect = rect, Lit = lit, Order = r.SortingOrder,
-                Texture = texture != null ? cache.Get(texture) : white, MeshId = cache.Get(mesh).VaoId,
-            };
+                Mesh = mesh, Texture = textureId, Lit = lit,
+                Instance = new MeshInstance { World = world, Color = MeshInstance.Pack(color.ToRaylib()), Rect = rect },
+            });
+            int order = r.SortingOrder;
             bool isTransparent = color.a < 0.999f || (r.DrawMaterial?.RenderQueue ?? -1) >= 3000 || r is SpriteRenderer;
             if (isTransparent)
             {
-                item.Distance = Vector3.DistanceSquared(world.Translation, camPos);
-                item.InnerOrder = item.Order;
-                item.InnerDistance = item.Distance;
+                float distance = Vector3.DistanceSquared(world.Translation, camPos);
                 var group = r.SortingGroup;
-                if (group != null)
-                {
-                    item.Group = group.id;
-                    item.Order = group.SortingOrder;
-                    item.Distance = Vector3.DistanceSquared(group.Transform.Position, camPos);
-                }
-                transparent.Add(item);
+                transparent.Add(group == null
+                    ? new TransparentKey(order, distance, 0, order, distance, index)
+                    : new TransparentKey(group.SortingOrder, Vector3.DistanceSquared(group.Transform.Position, camPos), group.id, order, distance, index));
             }
-            else opaque.Add(item);
+            else opaque.Add(new OpaqueKey(order, cache.Get(mesh).VaoId, textureId, lit, index));
         }
     }
 
     /// <summary>The layers a camera draws: its culling mask without the UI layer, whose objects the UI pass draws at their nodes.</summary>
     internal static int CameraMask(Camera cam) => cam.CullingMask & ~(1 << Platform.Ui.DisplayObject.UiLayer);
 
-    /// <summary>Draws a sorted list: each run of neighbours with the same mesh, texture and lighting in one call.</summary>
-    private void DrawRuns(List<DrawItem> items)
+    /// <summary>Draws the collected renderers in the order of the sorted <paramref name="keys"/>: each run of
+    /// neighbours with the same mesh, texture and lighting in one call.</summary>
+    private void DrawRuns<TKey>(List<TKey> keys) where TKey : struct, IDrawKey
     {
-        int count = items.Count;
+        int count = keys.Count;
         if (instances.Length < count) instances = new MeshInstance[Math.Max(count, instances.Length * 2)];
+        var all = CollectionsMarshal.AsSpan(items);
+        var order = CollectionsMarshal.AsSpan(keys);
         for (int start = 0; start < count;)
         {
-            var first = items[start];
+            ref var first = ref all[order[start].Index];
+            instances[0] = first.Instance;
             int end = start + 1;
             if (Batching)
-                while (end < count && SameCall(first, items[end])) end++;
-            for (int i = start; i < end; i++)
-            {
-                var it = items[i];
-                instances[i - start] = new MeshInstance { World = it.World, Color = it.Color, Rect = it.Rect };
-            }
+                for (; end < count; end++)
+                {
+                    ref var next = ref all[order[end].Index];
+                    if (!ReferenceEquals(next.Mesh, first.Mesh) || next.Texture != first.Texture || next.Lit != first.Lit) break;
+                    instances[end - start] = next.Instance;
+                }
             DrawInstances(first.Mesh, first.Texture, first.Lit, instances.AsSpan(0, end - start));
             start = end;
         }
     }
 
-    private static bool SameCall(in DrawItem a, in DrawItem b) =>
-        ReferenceEquals(a.Mesh, b.Mesh) && a.Texture.Id == b.Texture.Id && a.Lit == b.Lit;
-
     /// <summary>One instanced draw of <paramref name="mesh"/> under the current rlgl matrices and GL state.</summary>
-    private void DrawInstances(Platform.Mesh mesh, Raylib_cs.Texture2D texture, bool lit, ReadOnlySpan<MeshInstance> batch)
+    private void DrawInstances(Platform.Mesh mesh, uint texture, bool lit, ReadOnlySpan<MeshInstance> batch)
     {
         var m = cache.WithInstances(mesh, batch);
         Rlgl.EnableShader(shader.Id);
@@ -313,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(m.VaoId);
         Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, batch.Length);
         Rlgl.DisableVertexArray();
@@ -328,7 +289,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = uiLight;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
         var one = new MeshInstance { World = toScreen, Color = MeshInstance.Pack(color.ToRaylib()), Rect = Shaders.WholeTexture };
-        DrawInstances(mesh, texture != null ? cache.Get(texture) : white, lit, new ReadOnlySpan<MeshInstance>(&one, 1));
+        DrawInstances(mesh, texture != null ? cache.Get(texture).Id : white, lit, new ReadOnlySpan<MeshInstance>(&one, 1));
         light = LightDirection;
         Raylib.SetShaderValue(shader, lightLoc, &light, ShaderUniformDataType.Vec3);
     }
