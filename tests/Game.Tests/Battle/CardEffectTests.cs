@@ -174,6 +174,49 @@ public class CardEffectTests
         Assert.Equal(enemies - 1 - Math.Min(3, listed - 1), h.Stage.enemySoldierList.Count);
     }
 
+    /// <summary>
+    /// A card for both sides whose area covers soldiers of both (big squads stand close): each listed soldier is
+    /// multiplied on its own side, and of the soldiers a subtract or divide removes only the enemies pay coins.
+    /// The list begins with either side.
+    /// </summary>
+    [Theory]
+    [InlineData(1004, false, 1, 1, 0)]   // x2 over player, enemy: a copy each, on its own side
+    [InlineData(1004, true, 1, 1, 0)]
+    [InlineData(1006, false, -1, -2, 2)] // -3 over player, enemy, enemy: the two enemies pay
+    [InlineData(1006, true, -1, -2, 2)]
+    [InlineData(1008, false, -1, -1, 1)] // /2 over four: the first two go, one of each side
+    [InlineData(1008, true, -1, -1, 1)]
+    public void ACardOverSoldiersOfBothSidesActsOnEachOnItsOwnSide(int cardId, bool enemyFirst, int dPlayer, int dEnemy, int paid)
+    {
+        using var h = new BattleHarness(STAGE_TYPE.common, 10);
+        h.StartGame();
+        var players = h.Stage.playerSoldierList.Take(2).ToList();
+        var enemies = h.Stage.enemySoldierList.Take(2).ToList();
+        var list = cardId switch
+        {
+            1004 => new List<SoldierScript> { players[0], enemies[0] },
+            1006 => new List<SoldierScript> { players[0], enemies[0], enemies[1] },
+            _ => new List<SoldierScript> { players[0], enemies[0], players[1], enemies[1] },
+        };
+        if (enemyFirst)
+        {
+            // the same soldiers, the first two of the list swapped
+            (list[0], list[1]) = (list[1], list[0]);
+        }
+        int playerCount = h.Stage.playerSoldierList.Count, enemyCount = h.Stage.enemySoldierList.Count;
+        double coins = h.State.Bag.getItemAmount(ITEM_ID.COIN);
+        int addCoin = db.get_coin_level_db(mgrGame.getCurrCoinLevel().ToString())!.addCoin;
+
+        Assert.True(h.Stage.doDrop(true, list, Card(cardId)));
+        h.Frames(60 * 2);
+
+        Assert.Equal(playerCount + dPlayer, h.Stage.playerSoldierList.Count);
+        Assert.Equal(enemyCount + dEnemy, h.Stage.enemySoldierList.Count);
+        Assert.Equal(coins + paid * (double)addCoin, h.State.Bag.getItemAmount(ITEM_ID.COIN));
+        Assert.All(h.Stage.playerSoldierList, p => Assert.Same(h.Stage.playerSoldierHolder!.Transform, p.Transform.Parent));
+        Assert.All(h.Stage.enemySoldierList, e => Assert.Same(h.Stage.enemySoldierHolder!.Transform, e.Transform.Parent));
+    }
+
     /// <summary>The coin number of a fallen enemy rises 8 and grows to 1.5 in 1.5 s, then waits in its pool, keeping its size.</summary>
     [Fact]
     public void TheCoinNumberRisesAndComesBackFromItsPool()

@@ -115,7 +115,17 @@ public partial class stageBase
                 if (e) subEnemySoldier(list, row.param1); else subPlayerSoldier(list, row.param1);
                 break;
             case CARD_SKILL_TYPE.mul:
-                if (e) mulEnemySoldier(list, row.param1); else mulPlayerSoldier(list, row.param1);
+                // A card for both sides may cover soldiers of both: each is multiplied on its own side.
+                if (e)
+                {
+                    mulEnemySoldier(list, row.param1);
+                    mulPlayerSoldier(list, row.param1);
+                }
+                else
+                {
+                    mulPlayerSoldier(list, row.param1);
+                    mulEnemySoldier(list, row.param1);
+                }
                 break;
             case CARD_SKILL_TYPE.div:
                 if (e) divEnemySoldier(list, row.param1); else divPlayerSoldier(list, row.param1);
@@ -253,7 +263,7 @@ public partial class stageBase
         for (int i = 0; i < hitedSoldierList.Count; i++)
         {
             var src = hitedSoldierList[i];
-            if (src == null || src.bDead) continue;
+            if (src == null || src.bDead || src.bEnemy) continue;
             var p = src.Transform.Position;
             mgrGame.playEffect("fx_flare_01", new Vector3(p.X, 1.6f, p.Z));
             src.toNormalColor();
@@ -278,7 +288,7 @@ public partial class stageBase
         for (int i = 0; i < hitedSoldierList.Count; i++)
         {
             var src = hitedSoldierList[i];
-            if (src == null || src.bDead) continue;
+            if (src == null || src.bDead || !src.bEnemy) continue;
             src.toNormalColor();
             var cells = cardSoldierCells(src.gridX, src.gridY, count, true);
             int made = Math.Min(Math.Max(count, 0), cells.Count);
@@ -314,23 +324,30 @@ public partial class stageBase
         tryRemoveUsedGrid(gx, gy, e);
     }
 
-    private void subSoldiers(List<SoldierScript> list, int count, bool bEnemy)
+    /// <summary>Removes a listed soldier; an enemy pays its coins (a card for both sides may list soldiers of both).</summary>
+    private void removeListed(SoldierScript s)
+    {
+        bool enemy = s.bEnemy;
+        removeSoldier(s);
+        if (enemy) payCoinsForRemovedEnemy();
+    }
+
+    private void subSoldiers(List<SoldierScript> list, int count)
     {
         int n = Math.Min(list.Count, Math.Max(1, count));
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var s = list[i];
             if (s == null || s.bDead) continue;
-            removeSoldier(s);
-            if (bEnemy) payCoinsForRemovedEnemy();
+            removeListed(s);
         }
     }
 
-    public void subPlayerSoldier(List<SoldierScript> hitedSoldierList, int count) => subSoldiers(hitedSoldierList, count, false);
+    public void subPlayerSoldier(List<SoldierScript> hitedSoldierList, int count) => subSoldiers(hitedSoldierList, count);
 
-    public void subEnemySoldier(List<SoldierScript> hitedSoldierList, int count) => subSoldiers(hitedSoldierList, count, true);
+    public void subEnemySoldier(List<SoldierScript> hitedSoldierList, int count) => subSoldiers(hitedSoldierList, count);
 
-    private void divSoldiers(List<SoldierScript> list, int count, bool bEnemy)
+    private void divSoldiers(List<SoldierScript> list, int count)
     {
         if (count < 1) return;
         int n = list.Count;
@@ -340,14 +357,13 @@ public partial class stageBase
             var s = list[i];
             list.RemoveAt(i);
             if (s == null || s.bDead) continue;
-            removeSoldier(s);
-            if (bEnemy) payCoinsForRemovedEnemy();
+            removeListed(s);
         }
     }
 
-    public void divPlayerSoldier(List<SoldierScript> hitedSoldierList, int count) => divSoldiers(hitedSoldierList, count, false);
+    public void divPlayerSoldier(List<SoldierScript> hitedSoldierList, int count) => divSoldiers(hitedSoldierList, count);
 
-    public void divEnemySoldier(List<SoldierScript> hitedSoldierList, int count) => divSoldiers(hitedSoldierList, count, true);
+    public void divEnemySoldier(List<SoldierScript> hitedSoldierList, int count) => divSoldiers(hitedSoldierList, count);
 
     public void scalePlayerSoldier(SoldierScript? soldierScript, int scaleParam)
     {
