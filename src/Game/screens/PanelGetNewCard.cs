@@ -81,7 +81,10 @@ public sealed class PanelGetNewCard : PanelBase
     /// written. Only for an opener whose card nothing else settles (an ad was watched for it): the stage settles the
     /// card of a won stage itself, and a position's reward stays to be claimed.
     /// </summary>
-    public void grantWhenTheGameEnds() => displayObject.gameObject.AddComponent<GrantOnQuit>().reveal = this;
+    public void grantWhenTheGameEnds()
+    {
+        if (!isDisposed) displayObject.gameObject.AddComponent<GrantOnQuit>().reveal = this;
+    }
 
     private sealed class GrantOnQuit : Behaviour
     {

@@ -242,7 +242,8 @@ public sealed class PanelCardIllu : PanelBase
                 return;
             }
             revealing.Add(id);
-            var reveal = Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext
+            PanelGetNewCard? reveal = null;
+            reveal = Director.openPanel<PanelGetNewCard>(new PanelGetNewCardContext
             {
                 cardId = id,
                 cb = () =>
@@ -252,7 +253,8 @@ public sealed class PanelCardIllu : PanelBase
                 },
             }, opened =>
             {
-                if (opened) return;
+                // A reveal closed while it loaded was closed on purpose.
+                if (opened || reveal is { isDisposed: true }) return;
                 // No reveal to close (its package cannot be had): the watched ad still gives the card.
                 revealing.Remove(id);
                 PanelGetNewCard.grantCard(id);
