@@ -127,7 +127,8 @@ def setting_row(icon, label, switch_name, extra=None):
         node("graph", "rowBg", (0, 0), (420, 76), shape="roundRect", radius=20, fill="#FFF4DA", line=2, lineColor="#E0B978"),
         node("image", "icon", (14, 10), (56, 56), src=icon),
         text("label", (84, 0), (180, 76), label, font=30, color=INK, align="left", outline=0),
-        node("component", switch_name, (286, 10), src="Switch"),
+        # pressed, the switch grows about its middle (the screen gives it press feedback)
+        node("component", switch_name, (286, 10), pivot=[0.5, 0.5], src="Switch"),
     ]
     if extra:
         kids[1:2] = extra
