@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Tests.Frame;
 using Platform.Ui;
 
@@ -73,6 +74,30 @@ public sealed class WidgetTests
         row.tab.selectedIndex = 1;
         row.tab.DispatchEvent(UiEvents.Changed);
         Assert.Equal(new[] { shared }, got);
+    }
+
+    /// <summary>The nodes the screens give press feedback: a pressed one grows about its middle, over none of its neighbours' edges it did not cross.</summary>
+    [Theory]
+    [InlineData("main", "PanelGame", new[] { "cc_buttonUpgradeCoin", "cc_buttonUpgradePower" })]
+    [InlineData("setting", "PanelSetting", new[] { "cc_buttonSwitchMusic", "cc_buttonSwitchEffect", "cc_buttonSwitchShock", "cc_buttonSwithchVideo" })]
+    public void A_pressed_node_of_the_screens_grows_about_its_middle(string package, string item, string[] nodes)
+    {
+        using var h = new ScreenHarness();
+        ResLoader.loadFuiPackageAsync("Assets/Game/fgui/" + package + "/" + package, null);
+        Assert.True(h.Host.RunUntil(() => UIPackage.GetByName(package) != null, 2));
+        var screen = (GComponent)UIPackage.CreateObject(package, item)!;
+        foreach (var name in nodes)
+        {
+            var node = screen.findChild(name)!;
+            Vector2 centre() => node.LocalToGlobal(new Vector2(node.width / 2, node.height / 2));
+            var before = centre();
+            new ScaleButton().setGuiNode(node);
+            node.DispatchEvent(UiEvents.TouchBegin);
+            h.Host.RunFrames(6);
+            Assert.Equal(1.1f, node.scaleX, 3);
+            Assert.True(Vector2.Distance(before, centre()) < 0.5f, name + " moved its middle from " + before + " to " + centre());
+        }
+        screen.Dispose();
     }
 
     [Fact]
