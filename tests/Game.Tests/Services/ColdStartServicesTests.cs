@@ -54,6 +54,25 @@ public sealed class ColdStartServicesTests
     }
 
     [Fact]
+    public void AChannelsLongPublicationNoticeFitsItsPlaceAtTheFootOfTheLoadingScreen()
+    {
+        var notice = string.Concat(Enumerable.Repeat("著作权人：某某网络科技有限公司  审批文号：国新出审[2026]1234号  健康游戏忠告：抵制不良游戏，拒绝盗版游戏。", 3));
+        using var b = new BridgedGame("cardbattle-licence-", _ =>
+        {
+            var local = (JsonObject)JxConfig.localJsonData.DeepClone();
+            local["s_sdk_licence_info"] = notice;
+            JxConfig.localJsonData = local;
+        });
+        var game = b.Game;
+        Assert.True(game.RunUntil(() => game.Panel<PanelLoading>() is { labelLicenseInfo.visible: true }, 10));
+        var label = game.Panel<PanelLoading>()!.labelLicenseInfo!;
+        Assert.Equal(notice, label.text);
+        Assert.True(label.GetLayout().lines.Count > 1);
+        Assert.True(label.textWidth <= label.width - 2 * Platform.Ui.GTextField.Gutter + 0.01f);
+        Assert.True(label.textHeight <= label.height - 2 * Platform.Ui.GTextField.Gutter + 0.01f);
+    }
+
+    [Fact]
     public void TheDesktopBuildShowsTheNoticesAndTheChannelButtonsAndTheDemoChannelAnswersThem()
     {
         var bridge = new RecordingBridge();
