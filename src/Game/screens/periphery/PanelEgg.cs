@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Diagnostics;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -57,6 +58,8 @@ public sealed class PanelEgg : PanelBase
         bOver = false;
         var cop = db.cop_db.egg_dialog;
         // A shortened parameter list keeps the built-in tapping rule rather than failing to open.
+        if (cop == null || cop.Length < 4)
+            Log.Warning("PanelEgg: egg_dialog has " + (cop?.Length ?? 0) + " values, 4 are read; the built-in ones stand in");
         iMinTime = cop != null && cop.Length > 2 ? cop[2] : 3;
         iMaxCount = cop != null && cop.Length > 3 ? cop[3] : 10;
         aClickTime.Clear();

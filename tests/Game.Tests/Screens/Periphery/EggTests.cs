@@ -79,6 +79,8 @@ public sealed class EggTests
             Assert.True(egg.bOver);
             // Quick taps stay recent and the bar (8 a tap) is still below the drawn 85..99, so the count decides.
             Assert.Equal(tapsToBreak, taps);
+            // A list too short to read is named in the log.
+            Assert.Equal(cop.Length < 4, p.Game.Logs.Lines.Any(l => l.Message.StartsWith("PanelEgg: egg_dialog has ", StringComparison.Ordinal)));
         }
         finally { db.cop_db.egg_dialog = saved; }
     }
