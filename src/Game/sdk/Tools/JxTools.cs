@@ -80,7 +80,8 @@ public static partial class JxTools
         var sb = new StringBuilder(template.Length);
         foreach (char c in template)
         {
-            // The game's draw is still taken, so the game's own random sequence after it is what it was.
+            // Both are drawn: the game's seeded sequence goes on as its seed gives it, and the id's own source
+            // makes the id differ between installs.
             double draw = (random() + idDraw()) % 1.0;
             int r = (int)Math.Floor(draw * 16);
             long s = n + r;
