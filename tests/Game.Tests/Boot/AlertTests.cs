@@ -117,6 +117,11 @@ public sealed class AlertTests
             var ps = go.AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
             ps.Loop = false;
+            // a switched-off part of the effect is not one of its particle systems
+            var off = new GameObject("off");
+            off.Transform.SetParent(go.Transform, false);
+            off.AddComponent<ParticleSystem>().PlayOnAwake = false;
+            off.SetActive(false);
             return go;
         });
         GEffect? loaded = null;

@@ -27,7 +27,7 @@ public sealed class GEffect
             if (isDisposed || ps != null || template == null) return;
             var copy = GameObject.Instantiate(template);
             copy.Transform.SetParent(gameObject.Transform, false);
-            ps = copy.GetComponentsInChildren<ParticleSystem>(true);
+            ps = copy.GetComponentsInChildren<ParticleSystem>();
             onLoad?.Invoke(this);
         });
     }
