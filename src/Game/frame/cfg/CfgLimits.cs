@@ -24,8 +24,6 @@ public static class CfgLimits
 
     private static readonly string[] gridFields = { "playerInitSoldierGridPos", "enemyInitSoldierGridPos", "enemyContinueInitSoldierGridPos" };
 
-    private static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
-
     /// <summary>
     /// Takes every row the game cannot use out of its table, in one walk of the document (keyed, list and grouped
     /// tables alike); the number of rows refused.
@@ -33,7 +31,7 @@ public static class CfgLimits
     public static int refuseUnusable(db.AllDbType all)
     {
         int refused = 0;
-        foreach (var f in tableFields)
+        foreach (var f in CfgLoader.tableFields)
         {
             switch (f.GetValue(all))
             {

@@ -107,7 +107,8 @@ public static class CfgLoader
         return null;
     }
 
-    private static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    /// <summary>The 31 tables of the root record.</summary>
+    internal static readonly FieldInfo[] tableFields = typeof(db.AllDbType).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>
     /// The game's own document carries every table: one that lacks a table is a damaged copy, and playing on would
