@@ -153,6 +153,17 @@ public sealed class GameHarness : IDisposable
 
     public void Tap(GObject node) => Host.Tap(CenterOf(node));
 
+    /// <summary>Drags a finger up over the middle of a scrolling page, <paramref name="times"/> times, each by twice <paramref name="reach"/>.</summary>
+    public void DragUp(GObject page, float reach, int times)
+    {
+        var centre = CenterOf(page);
+        for (int i = 0; i < times; i++)
+        {
+            Host.Drag(centre + new Vector2(0, reach), centre - new Vector2(0, reach), 20);
+            RunSeconds(0.3f);
+        }
+    }
+
     public bool Logged(string text) => Logs.Contains(text);
 
     /// <summary>Index of the first log line containing the text, -1 when none.</summary>

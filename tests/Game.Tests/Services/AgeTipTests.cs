@@ -63,12 +63,7 @@ public sealed class AgeTipTests
             Assert.True(page.y + page.height <= tip.buttonClose!.y);
             Assert.True(tip.labelTip.height > page.height);
 
-            var centre = GameHarness.CenterOf(page);
-            for (int i = 0; i < 6; i++)
-            {
-                game.Host.Drag(centre + new System.Numerics.Vector2(0, 150), centre - new System.Numerics.Vector2(0, 150), 20);
-                game.RunSeconds(0.3f);
-            }
+            game.DragUp(page, 150, 6);
             Assert.True(pane.maxScrollY > 0);
             Assert.Equal(pane.maxScrollY, pane.posY, 1);
             Assert.False(tip.isDisposed); // a drag is no tap on the close button

@@ -31,7 +31,18 @@ public sealed class PrivacyConsentTests
             else Assert.True(Game.RunUntilMainScreen(), "the main screen did not open");
             Game.RunSeconds(0.6f); // the dialog's open animation
         }
+
+        /// <summary>Opens the policy screen by its button, the policy fetched from <paramref name="url"/>.</summary>
+        public PanelPrivacy OpenPolicy(string url)
+        {
+            PrivacyConsent.policyUrl = url;
+            Game.Tap("cc_buttonPrivacy");
+            Assert.True(Game.RunUntil(() => Game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
+            return Game.Panel<PanelPrivacy>()!;
+        }
     }
+
+    private static string policyAt(LoopbackHttpServer server) => "http://127.0.0.1:" + server.Port + "/notice/policy/oppobriskopolicy.json";
 
     [Fact]
     public void Ads_and_statistics_go_out_while_the_tip_waits_and_yes_stores_the_consent_and_closes_it()
@@ -113,10 +124,7 @@ public sealed class PrivacyConsentTests
         using var server = new LoopbackHttpServer();
         using var b = new Booted();
         var game = b.Game;
-        PrivacyConsent.policyUrl = "http://127.0.0.1:1/notice/policy/oppobriskopolicy.json";
-        game.Tap("cc_buttonPrivacy");
-        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
-        var policy = game.Panel<PanelPrivacy>()!;
+        var policy = b.OpenPolicy("http://127.0.0.1:1/notice/policy/oppobriskopolicy.json");
         Assert.True(b.RunUntilWall(() => policy.text_desc!.text == PanelPrivacy.LOAD_FAILED_TEXT));
         game.RunSeconds(0.6f);
         game.Tap(policy.buttonYes!);
@@ -134,10 +142,7 @@ public sealed class PrivacyConsentTests
         using var server = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Text(body) };
         using var b = new Booted();
         var game = b.Game;
-        PrivacyConsent.policyUrl = "http://127.0.0.1:" + server.Port + "/notice/policy/oppobriskopolicy.json";
-        game.Tap("cc_buttonPrivacy");
-        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
-        var policy = game.Panel<PanelPrivacy>()!;
+        var policy = b.OpenPolicy(policyAt(server));
         Assert.True(b.RunUntilWall(() => policy.text_desc!.text == shown), policy.text_desc!.text);
         Assert.DoesNotContain(game.Errors, e => e.Message.Contains("Exception"));
     }
@@ -149,11 +154,7 @@ public sealed class PrivacyConsentTests
     public void A_policy_address_that_is_not_a_web_address_is_not_fetched(string url)
     {
         using var b = new Booted();
-        var game = b.Game;
-        PrivacyConsent.policyUrl = url;
-        game.Tap("cc_buttonPrivacy");
-        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
-        Assert.Equal(PanelPrivacy.LOAD_FAILED_TEXT, game.Panel<PanelPrivacy>()!.text_desc!.text);
+        Assert.Equal(PanelPrivacy.LOAD_FAILED_TEXT, b.OpenPolicy(url).text_desc!.text);
     }
 
     [Fact]
@@ -163,22 +164,14 @@ public sealed class PrivacyConsentTests
         using var server = new LoopbackHttpServer { Handler = _ => LoopbackHttpServer.Reply.Text(System.Text.Json.JsonSerializer.Serialize(new { policyText = text })) };
         using var b = new Booted();
         var game = b.Game;
-        PrivacyConsent.policyUrl = "http://127.0.0.1:" + server.Port + "/notice/policy/oppobriskopolicy.json";
-        game.Tap("cc_buttonPrivacy");
-        Assert.True(game.RunUntil(() => game.Panel<PanelPrivacy>() is { isLoaded: true }, 2));
-        var policy = game.Panel<PanelPrivacy>()!;
+        var policy = b.OpenPolicy(policyAt(server));
         Assert.True(b.RunUntilWall(() => policy.text_desc!.text == text));
         game.RunSeconds(0.6f); // the open animation
         var page = policy.text_desc!.parent!;
         var pane = page.scrollPane!;
 
         // Drags on the text, up and up again, bring its last lines into the page.
-        var centre = GameHarness.CenterOf(page);
-        for (int i = 0; i < 12; i++)
-        {
-            game.Host.Drag(centre + new System.Numerics.Vector2(0, 250), centre - new System.Numerics.Vector2(0, 250), 20);
-            game.RunSeconds(0.3f);
-        }
+        game.DragUp(page, 250, 12);
         Assert.True(pane.maxScrollY > 0);
         Assert.Equal(pane.maxScrollY, pane.posY, 1);
         Assert.NotNull(game.Panel<PanelPrivacy>()); // a drag is no tap on the button below
