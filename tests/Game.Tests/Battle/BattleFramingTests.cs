@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Game.Sdk;
 using Game.Tests.Boot;
 using Game.Tests.Frame;
 using Platform;
@@ -102,10 +103,30 @@ public sealed class BattleFramingTests
         return true;
     }
 
-    [Fact]
-    public void Every_common_stage_shows_the_numbers_of_both_squads_clear_of_the_main_screen_controls()
+    /// <summary>
+    /// Random sequences a player meets: several seeds, each on a first start (the device id is made, which takes
+    /// draws) and on a later one (the stored id is read, so every draw of the stages comes earlier); the spawn
+    /// cells' small shifts differ with each.
+    /// </summary>
+    public static readonly TheoryData<int, bool> Sequences = new()
     {
-        using var game = new GameHarness(seed: 5);
+        { 5, false }, { 5, true }, { 6, false }, { 6, true }, { 17, false }, { 17, true }, { 40, false }, { 40, true },
+        { 123, false }, { 123, true }, { 2024, false }, { 2024, true },
+    };
+
+    /// <summary>Leaves in the data directory the device id a first start made, as a later start finds it.</summary>
+    private static void storeDeviceId()
+    {
+        var dir = Path.Combine(Application.PersistentDataPath, "jxsdk");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, JxUserDevice.STORAGE_KEY), "{\"uuid\":\"3f2a9c1e-7b4d-4e8a-9c0f-1d2e3f4a5b6c_desktop\"}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Every_common_stage_shows_the_numbers_of_both_squads_clear_of_the_main_screen_controls(int seed, bool storedId)
+    {
+        using var game = new GameHarness(seed, beforeBoot: storedId ? storeDeviceId : null);
         var player = new SessionPlayer(game);
         Assert.True(player.Ready());
         int stages = db.get_stage_level_db_map()!.Values.Count(r => r.stageType == STAGE_TYPE.common);

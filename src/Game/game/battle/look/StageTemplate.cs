@@ -28,8 +28,9 @@ public static class StageTemplate
         // outer files inside the coin bar and the side buttons, the player's squad above the upgrade blocks
         var normal = mark(rig, "MainCameraNormal", new Vector3(0, 10f, -17.5f), new Vector3(30, 0, 0));
         // the card view leaves the top of the screen, below the title plate, to the enemy's hand, and stands a
-        // little to the right so that the player's outer files stay clear of the ad cards at the right edge
-        mark(rig, "MainCameraCard", new Vector3(0.8f, 14f, -19f), new Vector3(28, 0, 0));
+        // little to the right so that the player's outer files stay clear of the ad cards at the right edge, a
+        // soldier of the outer file shifted its whole 0.1 to the right included
+        mark(rig, "MainCameraCard", new Vector3(0.9f, 14f, -19f), new Vector3(28, 0, 0));
         // the second card phase is played from here: the survivors' rows of five (from x -5 on, the first row on
         // the continue holder's line, the others behind it) and the second wave beyond them. Seen from high and
         // steep, so that sixteen rows (80 survivors; ten rows at the enlarged gap), a card's drop on the last of
