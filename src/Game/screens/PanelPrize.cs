@@ -158,7 +158,7 @@ public sealed class PanelPrize : PanelBase
         if (button == null || !button.visible) return;
         if (freeCount <= 0)
         {
-            mgrAdv.dispatchAdv(ADV_ID, num(n), false, false);
+            if (!adAwaited) mgrAdv.dispatchAdv(ADV_ID, num(n), false, false);
             return;
         }
         button.visible = false;
@@ -213,9 +213,19 @@ public sealed class PanelPrize : PanelBase
         fillData();
     }
 
-    public void on_click_buttonAd() => mgrAdv.dispatchAdv(ADV_ID, null, false, false);
+    // While an ad's result is still to come its three opens are the player's: a second ad would only grant them
+    // again, and a closed screen would no longer hear the result.
+    private static bool adAwaited => mgrAdv.isAwaitingResult(ADV_ID);
 
-    public void on_click_buttonOk() => doClose();
+    public void on_click_buttonAd()
+    {
+        if (!adAwaited) mgrAdv.dispatchAdv(ADV_ID, null, false, false);
+    }
+
+    public void on_click_buttonOk()
+    {
+        if (!adAwaited) doClose();
+    }
 
     public void doClose()
     {

@@ -65,7 +65,14 @@ public sealed class PanelResultFail : PanelBase
     /// <summary>The game ends before the screen was closed (or opened): its coins, as its close button pays them.</summary>
     public static void payOwed() => mItem.Inst?.addItem(ITEM_ID.COIN, consolationCoins(), -1);
 
-    public void on_click_buttonAd() => mgrAdv.dispatchAdv(advId, null, false, false);
+    // While the skipping ad's result is still to come the choice is the ad's: the plain close (or a second ad)
+    // would end the screen first and leave the watched ad nothing to give.
+    private bool adAwaited => mgrAdv.isAwaitingResult(advId);
+
+    public void on_click_buttonAd()
+    {
+        if (!closed && !adAwaited) mgrAdv.dispatchAdv(advId, null, false, false);
+    }
 
     private void onAdvSuc(object? data)
     {
@@ -74,7 +81,7 @@ public sealed class PanelResultFail : PanelBase
 
     public void on_click_buttonClose()
     {
-        if (closed) return;
+        if (closed || adAwaited) return;
         GameStatistics.statisCommonEvent("68001", "0", "0");
         doClose(false);
     }

@@ -111,8 +111,13 @@ public sealed class PanelResultSuc : PanelBase
         node.SetScale(s, s);
     }
 
+    // While the multiplying ad's result is still to come the coins are the ad's: the plain take (or a second ad)
+    // would end the screen first and leave the watched ad nothing to pay.
+    private bool adAwaited => mgrAdv.isAwaitingResult(advId);
+
     public void on_click_buttonAd()
     {
+        if (ended || adAwaited) return;
         rot?.SetPaused(true);
         mgrAdv.dispatchAdv(advId, null, false, false);
     }
@@ -126,7 +131,7 @@ public sealed class PanelResultSuc : PanelBase
 
     public void on_click_buttonClose()
     {
-        if (ended) return;
+        if (ended || adAwaited) return;
         GameStatistics.statisCommonEvent("68000", "0", "0");
         doEnd(1);
     }

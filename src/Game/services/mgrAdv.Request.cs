@@ -28,6 +28,17 @@ public sealed partial class mgrAdv
     /// <summary>How many ad requests are waiting for their result.</summary>
     public static int pendingCount => pending.Count;
 
+    /// <summary>
+    /// Whether an ad of the point was requested and its result is still to come (until the pause time-out, so that a
+    /// host that never answers cannot keep a screen's other choices shut for good). A screen whose plain choice would
+    /// take what the watched ad pays holds that choice back meanwhile: the ad's late result would find it taken.
+    /// </summary>
+    public static bool isAwaitingResult(string advName)
+    {
+        foreach (var p in pending) if (p.holdsPause && p.userData.advName == advName) return true;
+        return false;
+    }
+
     /// <summary>Requests an ad at the point; true when the request went to the host.</summary>
     public static bool dispatchAdv(string? advName, string? param = null, bool ignoreCheck = false, bool showLoading = false)
     {

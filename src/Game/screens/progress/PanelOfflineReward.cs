@@ -62,15 +62,18 @@ public sealed class PanelOfflineReward : PanelBase
 
     public void on_click_buttonClose() => doClose();
 
+    // While the double ad's result is still to come the reward is the ad's: the plain take, or the closed screen
+    // that no longer hears the result, would leave the watched ad nothing to pay.
+    private bool payable => ctx is { bPaid: false } && !mgrAdv.isAwaitingResult(AD_POINT);
+
     public void on_click_buttonAd()
     {
-        if (ctx is not { bPaid: false }) return;
-        mgrAdv.dispatchAdv(AD_POINT, null, false, false);
+        if (payable) mgrAdv.dispatchAdv(AD_POINT, null, false, false);
     }
 
     private void doClose()
     {
-        if (ctx is not { bPaid: false }) return;
+        if (!payable) return;
         int before = CoinBarPayout.coinsHeld();
         mgrGame.playGetMoneySound();
         mgrGame.payOfflineReward(ctx, ctx.rewardCount);

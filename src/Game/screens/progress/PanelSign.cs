@@ -86,14 +86,24 @@ public sealed class PanelSign : PanelBase
         groupBtns.x = MathF.Round((resNode.width - groupBtns.width) / 2);
     }
 
+    // While the double ad's result is still to come the day is the ad's: a plain sign-in, a second ad or a closed
+    // screen (which no longer hears the result) would leave the watched ad nothing to pay.
+    private static bool adAwaited => mgrAdv.isAwaitingResult(AD_POINT);
+
     public void on_click_buttonSign()
     {
-        if (signedCount <= DAYS - 1 && !isSigned) signinSuc(false);
+        if (signedCount <= DAYS - 1 && !isSigned && !adAwaited) signinSuc(false);
     }
 
-    public void on_click_buttonAd() => mgrAdv.dispatchAdv(AD_POINT, null, false, false);
+    public void on_click_buttonAd()
+    {
+        if (!adAwaited) mgrAdv.dispatchAdv(AD_POINT, null, false, false);
+    }
 
-    public void on_click_buttonClose() => close(false);
+    public void on_click_buttonClose()
+    {
+        if (!adAwaited) close(false);
+    }
 
     private void onAdvShowSuc(object? data)
     {
