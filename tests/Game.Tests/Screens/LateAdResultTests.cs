@@ -14,7 +14,7 @@ public sealed class LateAdResultTests
     /// <summary>One screen: its ad button, its plain buttons, and the check of what the ad's result paid.</summary>
     private sealed record Case(PanelBase screen, string ad, string[] plain, bool closesOnResult, Action paidOnce);
 
-    public static TheoryData<string> Screens => new() { "sign", "offline", "success", "fail", "prize" };
+    public static TheoryData<string> Screens => new() { "sign", "offline", "success", "fail", "prize", "challenge" };
 
     private static Case open(ProgressGame p, string which)
     {
@@ -65,6 +65,16 @@ public sealed class LateAdResultTests
                     Assert.Equal(new[] { true }, told);
                     Assert.Equal(coins + consolation, p.Coins);
                 });
+            }
+            case "challenge":
+            {
+                Assert.True(p.Game.DismissSignPopUp());
+                int stars = mgrGame.getCurrentPositionStarCount();
+                var win = p.Open<PanelChallengeSuccessResultDialog>(new PanelChallengeSuccessResultDialogContext
+                    { originPositionId = 1, originPositionShowStarCount = 0, newPositionId = 1, newPositionShowStarCount = 1 });
+                Assert.True(p.Game.RunUntil(() => win.buttonsShown, 5), "the buttons never came");
+                return new Case(win, "CC_buttonAd", new[] { "CC_buttonClose" }, false,
+                    () => Assert.Equal(stars + 1, mgrGame.getCurrentPositionStarCount()));
             }
             default:
             {

@@ -197,9 +197,19 @@ public abstract class ChallengeResultDialog : PanelBase
         addOneStar();
     }
 
-    public void on_click_buttonAd() => mgrAdv.dispatchAdv(advName, null);
+    // While the ad's result is still to come its star is the player's: a second ad would find it used, and a closed
+    // dialog would no longer hear the result.
+    private bool adAwaited => mgrAdv.isAwaitingResult(advName);
 
-    public void on_click_buttonClose() => close(true);
+    public void on_click_buttonAd()
+    {
+        if (!adAwaited) mgrAdv.dispatchAdv(advName, null);
+    }
+
+    public void on_click_buttonClose()
+    {
+        if (!adAwaited) close(true);
+    }
 
     public override void Dispose()
     {
