@@ -253,10 +253,12 @@ public sealed class PanelCardIllu : PanelBase
                 },
             }, opened =>
             {
-                // A reveal closed while it loaded was closed on purpose.
-                if (opened || reveal is { isDisposed: true }) return;
-                // No reveal to close (its package cannot be had): the watched ad still gives the card.
+                if (opened) return;
+                // Kept as revealing, the card would answer every later ad as unlocked already and give nothing.
                 revealing.Remove(id);
+                // A reveal closed while it loaded was closed on purpose.
+                if (reveal is { isDisposed: true }) return;
+                // No reveal to close (its package cannot be had): the watched ad still gives the card.
                 PanelGetNewCard.grantCard(id);
                 if (!isDisposed) refreshData();
             });

@@ -208,6 +208,26 @@ public sealed class CardIlluTests
     }
 
     [Fact]
+    public void A_reveal_closed_while_it_loads_leaves_the_card_to_be_unlocked_by_another_ad()
+    {
+        using var game = new GameHarness(seed: 18);
+        var page = openCardTab(game, "1002", "1003");
+        game.Tap(item(page, 1001).buttonAdGet!);
+        Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() != null, 10), "no reveal after the ad");
+        var first = game.Panel<PanelGetNewCard>()!;
+        Assert.False(first.isLoaded);
+        first.close(true);
+        game.RunSeconds(0.5f);
+        Assert.Equal(0, mItem.Inst!.getItemAmount("1001"));
+
+        game.Tap(item(page, 1001).buttonAdGet!);
+        Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() is { isLoaded: true }, 10), "the second ad revealed nothing");
+        game.Tap("CC_buttonClose");
+        Assert.True(game.RunUntil(() => game.Panel<PanelGetNewCard>() == null, 2));
+        Assert.Equal(1, mItem.Inst.getItemAmount("1001"));
+    }
+
+    [Fact]
     public void A_double_tap_on_the_unlock_ad_reveals_and_grants_the_card_once()
     {
         using var game = new GameHarness(seed: 17);
