@@ -14,7 +14,7 @@ public sealed class LateAdResultTests
     /// <summary>One screen: its ad button, its plain buttons, and the check of what the ad's result paid.</summary>
     private sealed record Case(PanelBase screen, string ad, string[] plain, bool closesOnResult, Action paidOnce);
 
-    public static TheoryData<string> Screens => new() { "sign", "offline", "success", "fail", "prize", "challenge" };
+    public static TheoryData<string> Screens => new() { "sign", "offline", "success", "fail", "prize", "challenge", "energy", "freeskin" };
 
     private static Case open(ProgressGame p, string which)
     {
@@ -75,6 +75,25 @@ public sealed class LateAdResultTests
                 Assert.True(p.Game.RunUntil(() => win.buttonsShown, 5), "the buttons never came");
                 return new Case(win, "CC_buttonAd", new[] { "CC_buttonClose" }, false,
                     () => Assert.Equal(stars + 1, mgrGame.getCurrentPositionStarCount()));
+            }
+            case "energy":
+            {
+                Assert.True(p.Game.DismissSignPopUp());
+                int cancelled = 0;
+                p.Open<PanelEnergyInfinite>(new PanelEnergyInfiniteContext { cancleCallback = () => cancelled++ });
+                return new Case(p.Game.Panel<PanelEnergyInfinite>()!, "CC_buttonAd", new[] { "CC_buttonClose" }, false, () =>
+                {
+                    Assert.Equal(1, mgrGame.getEnergyInfiniteAdLookedCount());
+                    Assert.Equal(0, cancelled);
+                });
+            }
+            case "freeskin":
+            {
+                Assert.True(p.Game.DismissSignPopUp());
+                var offer = p.Open<PanelFreeSkin>(new PanelFreeSkinContext { skinId = 3 });
+                // the way out the channel's switch shows, with the other one
+                return new Case(offer, "cc_button_ad", new[] { offer.button_no!.visible ? "cc_button_no" : "cc_buttonClose" }, true,
+                    () => Assert.True(mgrGame.isUnlockedSkinId(3)));
             }
             default:
             {

@@ -57,17 +57,21 @@ public sealed class PanelEnergyInfinite : PanelBase
         marker.setFull(looked >= k);
     }
 
+    // While an ad's result is still to come it counts towards the series: a second ad could find the series complete,
+    // and a closed screen would no longer hear the result.
+    private bool adAwaited => mgrAdv.isAwaitingResult(advId);
+
     [UnloggedClick]
     public void on_click_buttonAd()
     {
-        if (done) return;
+        if (done || adAwaited) return;
         mgrAdv.dispatchAdv(advId, null, false, false);
     }
 
     [UnloggedClick]
     public void on_click_buttonClose()
     {
-        if (done) return;
+        if (done || adAwaited) return;
         ctx?.cancleCallback?.Invoke();
         close(false);
     }

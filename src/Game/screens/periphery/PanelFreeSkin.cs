@@ -72,15 +72,25 @@ public sealed class PanelFreeSkin : PanelBase
         if (buttonClose != null) buttonClose.visible = !showNo;
     }
 
+    // While the ad's result is still to come the skin is the player's: a second ad would find the offer gone, and a
+    // closed screen would no longer hear the result.
+    private bool adAwaited => mgrAdv.isAwaitingResult(advName);
+
     public void on_click_button_ad()
     {
-        if (ctx == null) return;
+        if (ctx == null || adAwaited) return;
         mgrAdv.dispatchAdv(advName, ctx.skinId.ToString(CultureInfo.InvariantCulture), false, false);
     }
 
-    public void on_click_button_no() => close(false);
+    public void on_click_button_no()
+    {
+        if (!adAwaited) close(false);
+    }
 
-    public void on_click_buttonClose() => close(false);
+    public void on_click_buttonClose()
+    {
+        if (!adAwaited) close(false);
+    }
 
     public void on_click_LB_buttonNativeBannerGo() { }
 
