@@ -83,5 +83,6 @@ public static class GameBoot
         db.cop_db.resetToBuiltIn();
         FileRecord.record = null;
         Pool.Inst.ResetState();
+        mgrGame.ResetBattleState();
     }
 }

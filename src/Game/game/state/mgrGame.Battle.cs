@@ -19,6 +19,15 @@ public sealed partial class mgrGame
     public static long lastPlayCoinLevelUpgradSoundTime;
     public static long lastPlayPowerLevelUpgradSoundTime;
 
+    /// <summary>Forgets the battle's process-wide values so a second boot in the same process starts as a fresh launch.</summary>
+    public static void ResetBattleState()
+    {
+        bEnemyTurn = false;
+        loseGameCount = 0;
+        lastPlayClickSoundTime = lastPlayGetMoneySoundTime = lastPlayAddCarSoundTime = 0;
+        lastPlayMergeCarSoundTime = lastPlayCoinLevelUpgradSoundTime = lastPlayPowerLevelUpgradSoundTime = 0;
+    }
+
     public static string getAtkWeaponObjectPoolKey(int id) => "atk_weapon" + id;
     public static string getAtkWeaponBulletObjectPoolKey(int id) => "atk_weapon_bullet" + id;
     public static string getDefWeaponObjectPoolKey(int id) => "def_weapon" + id;
