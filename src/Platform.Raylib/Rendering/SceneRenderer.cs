@@ -168,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
         var camPos = cam.Transform.Position;
         var camRot = cam.Transform.Rotation;
-        var list = Graphics.Renderers;
+        var list = Graphics.ActiveRenderers;
         int mask = CameraMask(cam);
         for (int i = 0; i < list.Count; i++)
         {

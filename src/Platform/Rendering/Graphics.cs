@@ -9,6 +9,9 @@ namespace Platform;
 public static class Graphics
 {
     private static readonly List<Renderer> renderers = new(512);
+    // PERF: the live renderers of objects active in the hierarchy, kept as objects come and go, so the 3D pass walks
+    // these instead of every renderer (a crowd's inactive templates and spare parts outnumber what is shown).
+    private static readonly List<Renderer> active = new(512);
     private static readonly List<IOverlayPass> overlays = new();
     private static readonly List<IOverlayPass> sortedOverlays = new();
     private static bool overlaysDirty;
@@ -21,6 +24,9 @@ public static class Graphics
 
     /// <summary>Live renderers, in no particular order (the renderer sorts what it draws).</summary>
     public static IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>The live renderers whose object is active in the hierarchy, in no particular order.</summary>
+    public static IReadOnlyList<Renderer> ActiveRenderers => active;
 
     public static void AddOverlay(IOverlayPass pass)
     {
@@ -57,6 +63,40 @@ public static class Graphics
     {
         r.renderSlot = renderers.Count;
         renderers.Add(r);
+        if (r.GameObject.activeInHierarchy) AddActive(r);
+    }
+
+    /// <summary>A live renderer's object became active or inactive in the hierarchy.</summary>
+    internal static void ActivityChanged(Renderer r)
+    {
+        if (!Holds(renderers, r, r.renderSlot)) return;
+        if (r.GameObject.activeInHierarchy) AddActive(r);
+        else RemoveActive(r);
+    }
+
+    private static void AddActive(Renderer r)
+    {
+        if (Holds(active, r, r.activeSlot)) return;
+        r.activeSlot = active.Count;
+        active.Add(r);
+    }
+
+    private static void RemoveActive(Renderer r)
+    {
+        if (Holds(active, r, r.activeSlot)) SwapRemove(active, r.activeSlot, static (x, i) => x.activeSlot = i);
+        r.activeSlot = -1;
+    }
+
+    // A slot may be stale after a reset, so it counts only where the list holds the renderer there.
+    private static bool Holds(List<Renderer> list, Renderer r, int slot) => slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], r);
+
+    // Swap-remove keeps removal O(1).
+    private static void SwapRemove(List<Renderer> list, int i, Action<Renderer, int> moved)
+    {
+        var last = list[^1];
+        list[i] = last;
+        moved(last, i);
+        list.RemoveAt(list.Count - 1);
     }
 
     private static int groupLayout = 1;
@@ -86,22 +126,16 @@ public static class Graphics
 
     internal static void Remove(Renderer r)
     {
-        int i = r.renderSlot;
-        if (i >= 0 && i < renderers.Count && ReferenceEquals(renderers[i], r))
-        {
-            // Swap-remove keeps removal O(1).
-            var last = renderers[^1];
-            renderers[i] = last;
-            last.renderSlot = i;
-            renderers.RemoveAt(renderers.Count - 1);
-        }
+        if (Holds(renderers, r, r.renderSlot)) SwapRemove(renderers, r.renderSlot, static (x, i) => x.renderSlot = i);
         else renderers.Remove(r);
         r.renderSlot = -1;
+        RemoveActive(r);
     }
 
     internal static void Reset()
     {
         renderers.Clear();
+        active.Clear();
         liveGroups = 0;
         GroupLayoutChanged();
         overlays.Clear();

@@ -50,6 +50,7 @@ public abstract class Renderer : Component
     public Material? DrawMaterial => material;
 
     internal int renderSlot = -1;
+    internal int activeSlot = -1;
 
     // PERF: the nearest sorting group changes only with groups and parents, so the walk up the parents is done
     // again only after one of those changed.
@@ -78,6 +79,7 @@ public abstract class Renderer : Component
     internal override void ResetCopiedState(Component original)
     {
         renderSlot = -1;
+        activeSlot = -1;
         groupLayoutSeen = 0;
         // A copy of a renderer with its own material gets its own copy too, so tints stay apart.
         if (ownsMaterial && material != null) material = new Material(material);

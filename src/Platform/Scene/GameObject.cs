@@ -14,7 +14,19 @@ public sealed class GameObject
     /// <summary>Where the behaviours that hear contacts stand among the components; null once the components change.</summary>
     internal int[]? triggerReceivers;
     private bool activeSelf = true;
-    internal bool activeInHierarchy;
+    private bool activeInHierarchyValue;
+    internal bool activeInHierarchy
+    {
+        get => activeInHierarchyValue;
+        set
+        {
+            if (activeInHierarchyValue == value) return;
+            activeInHierarchyValue = value;
+            var comps = components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Renderer r) Graphics.ActivityChanged(r);
+        }
+    }
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool awakened;
