@@ -36,8 +36,7 @@ public sealed class BattleHarness : IDisposable, IEventListener
         // The stage alone has no download queue: templates load at once, which keeps a fight repeatable frame by
         // frame. The booted game's battles load them through the queue.
         BattleHost.loadRes = (key, cb) => cb(Resources.Load<GameObject>(key));
-        mgrGame.loseGameCount = 0;
-        mgrGame.bEnemyTurn = false;
+        mgrGame.ResetBattleState();
         mgrGame.setStageType(stageType);
         mgrGame.setUsingStageId(stageId, stageType);
         foreach (var id in watched) JxEventDispatcher.RegisterEvent(id, this, d => Events.Add((id, d)));

@@ -40,8 +40,7 @@ public sealed class BattleWindowTests
             Application.PersistentDataPath = dir;
             GameRandom.SetSeed(1);
             BattleHost.reset();
-            mgrGame.loseGameCount = 0;
-            mgrGame.bEnemyTurn = false;
+            mgrGame.ResetBattleState();
             host = new WindowHost(new HostOptions { FixedStep = true });
             host.Open();
             Environment.SetEnvironmentVariable(BattleDev.EnvVar, spec);

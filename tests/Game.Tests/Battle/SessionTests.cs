@@ -13,7 +13,7 @@ public sealed class SessionTests
     [Fact]
     public void Fifty_stages_leave_the_scene_and_the_bus_as_they_were_one_pass_of_the_loop_earlier()
     {
-        using var game = new GameHarness(seed: 7, beforeBoot: () => { mgrGame.bEnemyTurn = false; mgrGame.loseGameCount = 0; });
+        using var game = new GameHarness(seed: 7);
         var player = new SessionPlayer(game);
         Assert.True(player.Ready(), "the main screen or its first stage did not come up");
         // the counts after each stage, by the table row of the stage then laid out (the last ten rows repeat)

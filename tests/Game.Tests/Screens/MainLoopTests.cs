@@ -21,7 +21,7 @@ public sealed class MainLoopTests
     public void A_won_common_stage_chains_the_wheel_the_chests_and_the_new_card_and_the_next_stage_waits_on_the_main_screen()
     {
         // battle tests elsewhere in the process may leave the turn flag of a challenge set
-        using var game = new GameHarness(seed: 5, beforeBoot: () => { mgrGame.bEnemyTurn = false; mgrGame.loseGameCount = 0; });
+        using var game = new GameHarness(seed: 5);
         game.Record(BASE_MSG.MSG_GAME_START, BASE_MSG.MSG_START_FIGHT, BASE_MSG.MSG_GAME_OVER, BASE_MSG.MSG_TOUCH_FULL_EVENT_START, "UI_SHOW_TIP");
         Assert.True(ready(game), "the main screen or its stage did not come up");
         db.cop_db.b_alert_common_suc_view = 1;

@@ -58,7 +58,7 @@ public sealed class HostileSaveTests : IDisposable
     private GameHarness start()
     {
         // battle tests elsewhere in the process may leave the turn flag of a challenge set
-        return new GameHarness(dataDir: dir, beforeBoot: () => { Clock.Source = () => now; mgrGame.bEnemyTurn = false; mgrGame.loseGameCount = 0; });
+        return new GameHarness(dataDir: dir, beforeBoot: () => Clock.Source = () => now);
     }
 
     private static List<string> exceptions(IEnumerable<string> lines) => lines.Where(m => m.Contains("Exception", StringComparison.Ordinal)).ToList();
